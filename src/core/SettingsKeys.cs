@@ -1,0 +1,19 @@
+namespace Ceria.Core;
+
+/// <summary>Keys of the stored settings that the code itself names (level keys come from scenes).</summary>
+public static class SettingsKeys
+{
+    // Sound defaults written at start-up; nothing reads them back.
+    public const string Sound = "sound";
+    public const string VoiceVolume = "voicevolume";
+    public const string MusicVolume = "musicvolume";
+    public const string Volume = "volume";
+    public const string VolumeEfek = "volumeefek";
+
+    public const string BgmVolume = "bgm_volume";
+    public const string SfxVolume = "sfx_volume";
+    public const string VolumeBgm = "volume_bgm";
+    public const string Skor = "skor";
+    public const string Halaman = "halaman";
+    public const string InformasiAwal = "informasi_awal";
+}

@@ -1,0 +1,23 @@
+namespace Ceria.Platform;
+
+/// <summary>
+/// The one pointer (mouse or touch) for one frame, in screen pixels: origin at the top-left corner of the
+/// window, y growing downwards. A press and release within one frame sets both edges.
+/// </summary>
+public struct PointerState
+{
+    public float X, Y;
+    /// <summary>Held at the end of the frame.</summary>
+    public bool Down;
+    /// <summary>Went down during the frame.</summary>
+    public bool Pressed;
+    /// <summary>Came up during the frame.</summary>
+    public bool Released;
+    /// <summary>Wheel movement this frame; positive scrolls up.</summary>
+    public float Wheel;
+    /// <summary>Escape or the platform's back action this frame.</summary>
+    public bool Back;
+}
+
+/// <summary>Where the runtime reads the pointer each frame.</summary>
+public interface IInputSource { PointerState Poll(double time); }

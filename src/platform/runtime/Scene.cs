@@ -1,0 +1,48 @@
+namespace Ceria.Platform;
+
+/// <summary>The objects of one loaded scene (or of the keep-alive set, which is never unloaded).</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> RootList = new();
+
+    public string Name { get; }
+    public Engine Engine { get; }
+
+    /// <summary>False while the scene is being built: nothing in it is active and no moment fires.</summary>
+    public bool IsLive { get; internal set; }
+
+    internal Scene(Engine engine, string name) { Engine = engine; Name = name; }
+
+    public IReadOnlyList<GameObject> Roots => RootList;
+
+    /// <summary>Creates an object in this scene, under <paramref name="parent"/> or at the root.</summary>
+    public GameObject CreateObject(string name, GameObject? parent = null, bool active = true)
+    {
+        var go = new GameObject(Engine, this, name);
+        go.SetActiveSelfRaw(active);
+        if (parent != null)
+        {
+            if (parent.Scene != this) throw new InvalidOperationException($"'{parent.Path}' belongs to another scene");
+            parent.AttachChildRaw(go);
+        }
+        else RootList.Add(go);
+        if (IsLive) Engine.RefreshActivity(go);
+        return go;
+    }
+
+    /// <summary>Finds an object by its path ("/a/b/c"), active or not. Used for references typed into scenes.</summary>
+    public GameObject? FindByPath(string path)
+    {
+        var parts = path.Trim('/').Split('/');
+        if (parts.Length == 0 || parts[0].Length == 0) return null;
+        GameObject? cur = null;
+        foreach (var r in RootList) if (r.Name == parts[0]) { cur = r; break; }
+        for (int i = 1; cur != null && i < parts.Length; i++)
+        {
+            GameObject? next = null;
+            foreach (var c in cur.ChildList) if (c.Name == parts[i]) { next = c; break; }
+            cur = next;
+        }
+        return cur;
+    }
+}

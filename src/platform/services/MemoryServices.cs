@@ -1,0 +1,68 @@
+namespace Ceria.Platform;
+
+/// <summary>Keeps log lines in memory (tests) and optionally forwards them.</summary>
+public sealed class MemoryLog : IAppLog
+{
+    private readonly IAppLog? _next;
+    public List<string> Lines { get; } = new();
+    public MemoryLog(IAppLog? next = null) { _next = next; }
+    public void Info(string message) { Lines.Add("INFO " + message); _next?.Info(message); }
+    public void Warn(string message) { Lines.Add("WARN " + message); _next?.Warn(message); }
+    public void Error(string message) { Lines.Add("ERROR " + message); _next?.Error(message); }
+    public bool Contains(string text) => Lines.Exists(l => l.Contains(text, StringComparison.Ordinal));
+}
+
+/// <summary>The default shared generator. Unseeded unless a seed is given (for repeatable test runs).</summary>
+public sealed class SystemRandomSource : IRandomSource
+{
+    private const int Steps = 1 << 24;
+    private readonly Random _random;
+    public SystemRandomSource(int? seed = null) { _random = seed is int s ? new Random(s) : new Random(); }
+
+    public float Range(float min, float max)
+    {
+        // 2^24 + 1 evenly spaced values so that both ends can be drawn.
+        float t = _random.Next(Steps + 1) / (float)Steps;
+        return min + (max - min) * t;
+    }
+
+    public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _random.Next(min, maxExclusive);
+}
+
+public sealed class SystemLocalClock : ILocalClock { public DateTime Now => DateTime.Now; }
+
+/// <summary>Records addresses instead of opening them (headless runs and tests).</summary>
+public sealed class RecordingBrowser : IBrowser
+{
+    private readonly IAppLog? _log;
+    public List<string> Opened { get; } = new();
+    public RecordingBrowser(IAppLog? log = null) { _log = log; }
+    public bool Open(string url)
+    {
+        if (!SafeUrl.TryNormalize(url, out var safe)) { _log?.Warn($"Refused to open web address '{url}': only absolute http and https addresses are opened"); return false; }
+        Opened.Add(safe);
+        return true;
+    }
+}
+
+/// <summary>Settings that live only as long as the process.</summary>
+public sealed class MemorySettingsStore : ISettingsStore
+{
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    public int GetInt(string key) => _values.TryGetValue(key, out var v) && v is int i ? i : 0;
+    public float GetFloat(string key) => _values.TryGetValue(key, out var v) && v is float f ? f : 0f;
+    public string GetString(string key) => _values.TryGetValue(key, out var v) && v is string s ? s : "";
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public void SetInt(string key, int value) => _values[key] = value;
+    public void SetFloat(string key, float value) => _values[key] = value;
+    public void SetString(string key, string value) => _values[key] = value;
+    public void EndFrame() { }
+    public void Flush() { }
+}
+
+public sealed class FixedScreen : IScreen
+{
+    public int Width { get; set; }
+    public int Height { get; set; }
+    public FixedScreen(int width = 1280, int height = 720) { Width = width; Height = height; }
+}

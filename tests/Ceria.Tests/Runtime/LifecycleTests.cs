@@ -1,0 +1,182 @@
+using Ceria.Platform;
+
+namespace Ceria.Tests.Runtime;
+
+public class LifecycleTests
+{
+    private static (HeadlessHost host, List<string> journal) Make(Action<Scene, List<string>> build)
+    {
+        var journal = new List<string>();
+        var host = new HeadlessHost();
+        host.Register("s", s => build(s, journal));
+        Assert.True(host.Start("s"));
+        return (host, journal);
+    }
+
+    private static Recorder Rec(GameObject go, List<string> j) => (Recorder)go.AddComponent(new Recorder { Journal = j });
+
+    [Fact]
+    public void Inactive_parent_gets_nothing_until_activated_then_created_active_start_update()
+    {
+        GameObject parent = null!;
+        var (host, j) = Make((s, j) =>
+        {
+            parent = s.CreateObject("p", active: false);
+            Rec(s.CreateObject("c", parent), j);
+        });
+        host.Step(2);
+        Assert.Empty(j);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c:created", "c:active" }, j);
+        host.Step();
+        Assert.Equal(new[] { "c:created", "c:active", "c:start", "c:update" }, j);
+    }
+
+    [Fact]
+    public void Deactivate_and_reactivate_fires_each_moment_once_and_start_only_once()
+    {
+        GameObject a = null!;
+        var (host, j) = Make((s, j) => { a = s.CreateObject("a"); Rec(a, j); });
+        host.Step();
+        a.SetActive(false);
+        a.SetActive(false);
+        host.Step();
+        a.SetActive(true);
+        a.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "a:created", "a:active", "a:start", "a:update", "a:inactive", "a:active", "a:update" }, j);
+    }
+
+    [Fact]
+    public void Object_activated_from_another_update_starts_and_updates_from_the_next_frame()
+    {
+        GameObject b = null!;
+        var (host, j) = Make((s, j) =>
+        {
+            var a = s.CreateObject("a");
+            b = s.CreateObject("b", active: false);
+            Rec(b, j);
+            var ra = Rec(a, j);
+            ra.OnUpdate = r => b.SetActive(true);
+        });
+        host.Step();
+        Assert.Equal(new[] { "a:created", "a:active", "a:start", "a:update", "b:created", "b:active" }, j);
+        j.Clear();
+        host.Step();
+        Assert.Equal(new[] { "b:start", "a:update", "b:update" }, j);
+    }
+
+    [Fact]
+    public void Object_removed_mid_frame_gets_no_more_calls_and_its_children_go_with_it()
+    {
+        GameObject victim = null!;
+        var (host, j) = Make((s, j) =>
+        {
+            var killer = s.CreateObject("k");
+            victim = s.CreateObject("v");
+            Rec(s.CreateObject("vc", victim), j);
+            Rec(victim, j);
+            Rec(killer, j).OnUpdate = r => { if (r.Engine.Frame == 2) victim.Remove(); };
+        });
+        host.Step();
+        j.Clear();
+        host.Step();
+        Assert.Equal(new[] { "k:update", "v:inactive", "vc:inactive", "v:removed", "vc:removed" }, j);
+        j.Clear();
+        host.Step();
+        Assert.Equal(new[] { "k:update" }, j);
+        Assert.Null(host.Engine.Find("v"));
+        Assert.True(victim.IsRemoved);
+    }
+
+    [Fact]
+    public void Copy_gets_a_fresh_lifecycle_and_references_into_the_copied_tree_are_remapped()
+    {
+        GameObject original = null!;
+        var (host, j) = Make((s, j) =>
+        {
+            original = s.CreateObject("o");
+            var child = s.CreateObject("oc", original);
+            var r = Rec(original, j);
+            r.Tag = "orig";
+            r.Target = child;
+        });
+        host.Step();
+        j.Clear();
+        var copy = host.Engine.Copy(original);
+        var rc = copy.GetComponent<Recorder>()!;
+        // Lists are copied, not shared: the copy keeps its own journal.
+        Assert.Empty(j);
+        Assert.Equal(new[] { "orig:created", "orig:active" }, rc.Journal);
+        Assert.Same(copy.GetChild(0), rc.Target);
+        Assert.NotSame(original.GetComponent<Recorder>(), rc);
+        host.Step();
+        Assert.Equal(new[] { "orig:update" }, j);
+        Assert.Equal(new[] { "orig:created", "orig:active", "orig:start", "orig:update" }, rc.Journal);
+    }
+
+    [Fact]
+    public void Keep_alive_object_survives_two_loads_and_the_rest_is_removed()
+    {
+        var journal = new List<string>();
+        var host = new HeadlessHost();
+        GameObject keeper = null!;
+        host.Register("one", s =>
+        {
+            keeper = s.CreateObject("keeper");
+            Rec(keeper, journal).OnStarted = r => r.Engine.KeepAlive(r.GameObject);
+            Rec(s.CreateObject("local1"), journal);
+        });
+        host.Register("two", s => Rec(s.CreateObject("local2"), journal));
+        host.Start("one");
+        host.Step();
+        Assert.True(host.Engine.LoadScene("two"));
+        host.Step();
+        Assert.Equal("two", host.Engine.CurrentSceneName);
+        Assert.True(host.Engine.LoadScene("two"));
+        host.Step();
+        Assert.Same(keeper, host.Engine.Find("keeper"));
+        Assert.Equal(1, journal.Count(x => x == "keeper:start"));
+        Assert.DoesNotContain("keeper:inactive", journal);
+        Assert.Contains("local1:removed", journal);
+        Assert.Equal(2, journal.Count(x => x == "local2:created"));
+        Assert.Equal(1, journal.Count(x => x == "local2:removed"));
+    }
+
+    [Fact]
+    public void Unknown_scene_keeps_the_current_one_and_logs()
+    {
+        var (host, _) = Make((s, j) => s.CreateObject("x"));
+        Assert.False(host.Engine.LoadScene("nowhere"));
+        host.Step();
+        Assert.Equal("s", host.Engine.CurrentSceneName);
+        Assert.NotNull(host.Engine.Find("x"));
+        Assert.True(host.Log.Contains("\"nowhere\" does not exist"));
+    }
+
+    [Fact]
+    public void Component_added_to_an_active_object_gets_its_moments_at_once()
+    {
+        GameObject a = null!;
+        var (host, j) = Make((s, j) => a = s.CreateObject("a"));
+        host.Step();
+        Rec(a, j);
+        Assert.Equal(new[] { "a:created", "a:active" }, j);
+        host.Step();
+        Assert.Equal(new[] { "a:created", "a:active", "a:start", "a:update" }, j);
+    }
+
+    [Fact]
+    public void Object_activated_by_a_start_moment_starts_and_updates_in_the_same_frame()
+    {
+        GameObject b = null!;
+        var (host, j) = Make((s, j) =>
+        {
+            b = s.CreateObject("b", active: false);
+            Rec(b, j);
+            Rec(s.CreateObject("a"), j).OnStarted = r => b.SetActive(true);
+        });
+        host.Step();
+        Assert.Equal(new[] { "a:created", "a:active", "a:start", "b:created", "b:active", "b:start", "a:update", "b:update" }, j);
+    }
+}

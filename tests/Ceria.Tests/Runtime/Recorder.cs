@@ -1,0 +1,22 @@
+using Ceria.Platform;
+
+namespace Ceria.Tests.Runtime;
+
+/// <summary>Writes every moment it receives into a shared journal as "name:moment".</summary>
+public sealed class Recorder : Component, IUpdate
+{
+    public List<string> Journal = new();
+    public string Tag = "";
+    public GameObject? Target;
+    public Action<Recorder>? OnUpdate;
+    public Action<Recorder>? OnStarted;
+
+    private void Note(string m) => Journal.Add($"{(Tag.Length > 0 ? Tag : GameObject.Name)}:{m}");
+
+    protected override void OnCreated() => Note("created");
+    protected override void OnActivated() => Note("active");
+    protected override void OnStart() { Note("start"); OnStarted?.Invoke(this); }
+    protected override void OnDeactivated() => Note("inactive");
+    protected override void OnRemoved() => Note("removed");
+    public void Update() { Note("update"); OnUpdate?.Invoke(this); }
+}
