@@ -97,9 +97,12 @@ public sealed class AnimationSystem
     internal void Add(Animator a) { if (!_animators.Contains(a)) _animators.Add(a); }
     internal void Remove(Animator a) => _animators.Remove(a);
 
-    internal void Play(Animator a, string state, int layer, float normalizedTime) { }
-    internal string CurrentState(Animator a, int layer) => "";
-    internal float NormalizedTime(Animator a, int layer) => 0f;
+    // Until clips are played for real, remember what was asked so callers can be observed.
+    private readonly Dictionary<(Animator, int), (string State, float Time)> _requested = new();
+
+    internal void Play(Animator a, string state, int layer, float normalizedTime) => _requested[(a, layer)] = (state, normalizedTime);
+    internal string CurrentState(Animator a, int layer) => _requested.TryGetValue((a, layer), out var r) ? r.State : "";
+    internal float NormalizedTime(Animator a, int layer) => _requested.TryGetValue((a, layer), out var r) ? r.Time : 0f;
 
     internal void Step(float dt) { }
 }

@@ -1,0 +1,44 @@
+namespace Ceria.Platform;
+
+/// <summary>
+/// One call bound in a scene: an operation of a component with at most one constant argument, resolved
+/// to a delegate when the scene loads, so raising it never looks anything up by name.
+/// </summary>
+public sealed class SceneCall
+{
+    public SceneCall(Component target, string operation, Action invoke, string description)
+    {
+        Target = target;
+        Operation = operation;
+        Invoke = invoke;
+        Description = description;
+    }
+
+    public Component Target { get; }
+    public string Operation { get; }
+    public Action Invoke { get; }
+    public string Description { get; }
+    public override string ToString() => Description;
+}
+
+/// <summary>A list of bound calls (button clicks, animation events, the ad manager's events), raised in order.</summary>
+public sealed class SceneEvent
+{
+    private readonly List<SceneCall> _calls = new();
+
+    public IReadOnlyList<SceneCall> Calls => _calls;
+    public void Add(SceneCall call) => _calls.Add(call);
+    public void Add(Action action, Component target, string name = "code") => _calls.Add(new SceneCall(target, name, action, name));
+    public void Clear() => _calls.Clear();
+
+    public void Raise()
+    {
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var call = _calls[i];
+            // A call whose object was removed has nothing left to act on.
+            if (call.Target.GameObject.IsRemoved) continue;
+            call.Invoke();
+        }
+    }
+}
