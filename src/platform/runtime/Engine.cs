@@ -13,6 +13,7 @@ public sealed class EngineServices
     public IScreen Screen { get; init; } = new FixedScreen();
     public IInputSource? Input { get; init; }
     public IAudioDevice? Audio { get; init; }
+    public ITextMeasurer TextMeasurer { get; init; } = new FixedWidthTextMeasurer();
 }
 
 /// <summary>
@@ -144,6 +145,16 @@ public sealed class Engine
     }
 
     public void RequestQuit() => QuitRequested = true;
+
+    private readonly WorldDrawCollector _worldDraw = new();
+
+    /// <summary>Fills <paramref name="list"/> with what this frame shows: the world, then the interface layer.</summary>
+    public void CollectDraw(DrawList list)
+    {
+        list.Clear();
+        _worldDraw.Collect(this, list);
+        Ui.CollectDraw(list);
+    }
 
     /// <summary>Opens a web address through the platform's safe opener.</summary>
     public bool OpenUrl(string url)

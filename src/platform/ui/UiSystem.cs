@@ -8,4 +8,7 @@ public sealed class UiSystem
 
     /// <summary>The topmost element under a screen point that takes pointer input, or null.</summary>
     public GameObject? HitTest(float screenX, float screenY) => null;
+
+    /// <summary>Appends the interface layer's draw commands (after the world's).</summary>
+    public void CollectDraw(DrawList list) { }
 }
