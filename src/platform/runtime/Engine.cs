@@ -42,6 +42,7 @@ public sealed class Engine
     public ISettingsStore Settings => Services.Settings;
     public IRandomSource Random => Services.Random;
     public IScreen Screen => Services.Screen;
+    public ILocalClock LocalClock => Services.LocalClock;
 
     public SceneRegistry Scenes { get; } = new();
     public NameIndex Names { get; } = new();
