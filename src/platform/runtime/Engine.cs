@@ -36,6 +36,7 @@ public sealed class Engine
     private readonly List<Component> _routineOwners = new();
     private string? _pendingLoad;
     private Scene _current;
+    internal readonly List<BackAction> BackActions = new();
 
     public EngineServices Services { get; }
     public IAppLog Log => Services.Log;
@@ -176,6 +177,7 @@ public sealed class Engine
         Input = Services.Input?.Poll(Time) ?? default;
 
         RunStarts();
+        if (Input.Back && BackActions.Count > 0) BackActions[^1].OnBack.Raise();
         Pointer.Step(Input);
         RunUpdates();
         RunRoutines();

@@ -98,3 +98,38 @@ public class LookupTests
         Assert.NotNull(e.Find("other"));
     }
 }
+
+public class BackActionTests
+{
+    [Fact]
+    public void Escape_raises_the_latest_active_back_action_and_nothing_without_one()
+    {
+        var host = new HeadlessHost();
+        var calls = new List<string>();
+        GameObject popup = null!;
+        host.Register("s", s =>
+        {
+            var scene = s.CreateObject("scene");
+            var a = scene.AddComponent<BackAction>();
+            a.OnBack.Add(() => calls.Add("scene"), a);
+            popup = s.CreateObject("popup", active: false);
+            var b = popup.AddComponent<BackAction>();
+            b.OnBack.Add(() => calls.Add("popup"), b);
+        });
+        host.Register("empty", s => s.CreateObject("x"));
+        host.Start("s");
+        host.Input.Back();
+        host.Step();
+        popup.SetActive(true);
+        host.Input.Back();
+        host.Step();
+        popup.SetActive(false);
+        host.Input.Back();
+        host.Step();
+        Assert.Equal(new[] { "scene", "popup", "scene" }, calls);
+        host.Engine.LoadSceneNow("empty");
+        host.Input.Back();
+        host.Step();
+        Assert.Equal(3, calls.Count);
+    }
+}
