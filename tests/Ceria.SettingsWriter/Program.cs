@@ -40,14 +40,18 @@ public static class Program
         string text = new('x', 256);
         for (int i = 0; i < filler; i++) store.SetString("f" + i.ToString("D4"), text);
         int seq = store.GetInt(SeqKey);
-        long n = 0;
+        long n = 0, endFrameTicks = 0;
         for (; n != count; n++)
         {
             store.SetInt(SeqKey, ++seq);
+            long t0 = Stopwatch.GetTimestamp();
             store.EndFrame();
+            endFrameTicks += Stopwatch.GetTimestamp() - t0;
             store.Flush();
             Console.WriteLine(seq);
         }
+        if (count >= 0)
+            Console.Error.WriteLine($"EndFrame on the frame thread: {endFrameTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, n):0.0} us per save");
         return n;
     }
 

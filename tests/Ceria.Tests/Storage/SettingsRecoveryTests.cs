@@ -141,4 +141,18 @@ public class SettingsRecoveryTests
         Assert.False(third.IsReadOnly);
         Assert.Equal((10, 1), (third.GetInt("skor"), third.GetInt("level2")));
     }
+
+    [Fact]
+    public void Second_store_leaves_an_unreadable_file_where_it_is()
+    {
+        using var dir = new TempFolder();
+        using var first = new FileSettingsStore(dir.Path, new MemoryLog());
+        File.WriteAllText(dir.File("settings.json"), "{");
+        var log = new MemoryLog();
+        using var second = new FileSettingsStore(dir.Path, log);
+        Assert.True(second.IsReadOnly);
+        Assert.Equal("{", File.ReadAllText(dir.File("settings.json")));
+        Assert.Single(Directory.GetFiles(dir.Path, "settings.json*"));
+        Assert.Contains(log.Lines, l => l.Contains("could not be read") && l.Contains("starting with empty settings"));
+    }
 }
