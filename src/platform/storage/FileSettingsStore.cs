@@ -7,9 +7,9 @@ namespace Ceria.Platform;
 /// The stored settings, kept in memory and saved to <c>settings.json</c> in the data folder.
 ///
 /// Reads and writes touch only memory, so a written value is read back at once; they come from the frame
-/// thread only. The writes of one frame
-/// are coalesced into one save at <see cref="EndFrame"/> (a game writes several keys in a row, and each
-/// save costs an fsync), and the save itself runs on a writer thread (see <see cref="SettingsSaver"/>).
+/// thread only. The writes of one frame are coalesced into one save at <see cref="EndFrame"/> (a game
+/// writes several keys in a row, and each save costs an fsync), and the save itself runs on a writer
+/// thread (see <see cref="SettingsSaver"/>).
 /// Every save replaces the file atomically, so a kill or power loss leaves the old or the new file.
 ///
 /// A lock file held for the store's lifetime keeps a second instance on the same folder from clobbering
