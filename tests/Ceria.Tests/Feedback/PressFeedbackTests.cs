@@ -18,6 +18,7 @@ public class PressFeedbackTests
     [InlineData(2f, false, 1f, 1f, 1f, 0.5f, 0.5f, 2f)]
     [InlineData(2f, true, 1f, 1f, 1f, 2f, 0.5f, 2f)]
     [InlineData(0f, false, 2f, 2f, 3f, 1.6666666f, 1.6666666f, 1.2f)]
+    [InlineData(0f, true, 2f, 2f, 3f, 2.4f, 1.6666666f, 1.2f)]
     public void Tombolscale_press_scales_with_z_1_and_release_restores_the_recorded_size(
         float factor, bool squash, float x, float y, float z, float pressedX, float pressedY, float factorAfter)
     {
