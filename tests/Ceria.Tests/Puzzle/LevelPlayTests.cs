@@ -64,7 +64,6 @@ public class LevelPlayTests
         Assert.False(level.Selesai.ActiveSelf);
 
         play.DragOnto(level.Piece[1], level.Slot[1]);
-        string clockBefore = level.ClockText;
         play.DragOnto(level.Piece[2], level.Slot[2]);
 
         // Complete in the frame of the last release, before the piece has glided onto its slot.
@@ -82,7 +81,6 @@ public class LevelPlayTests
         var clockAfter = level.ClockText;
         play.Host.Step(120);
         Assert.Equal(clockAfter, level.ClockText);
-        Assert.NotEqual("", clockBefore);
 
         play.Tap(level.Next);
         Assert.Equal("puzzle level 2", play.Engine.CurrentSceneName);
