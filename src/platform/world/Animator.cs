@@ -225,6 +225,9 @@ public sealed class Animator : Component
             }
             int next = layer.IndexOf(exit.To);
             if (next < 0) { exit = null; _layers[l].Time = Math.Min(to, len); Sample(l, _layers[l].State, state, _layers[l].Time); return; }
+            // The state leaves its pose at the exit point, so what the next state does not animate stays there.
+            Sample(l, _layers[l].State, state, exitAt);
+            if (!IsActive || _layers[l].Version != version) return;
             float leftover = to - exitAt;
             Enter(l, next, 0f);
             _layers[l].Entered = false;
