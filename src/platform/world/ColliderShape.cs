@@ -16,7 +16,8 @@ internal struct ColliderShape
 
     public static bool Overlap(in ColliderShape a, in ColliderShape b)
     {
-        if (a.MaxX < b.MinX || b.MaxX < a.MinX || a.MaxY < b.MinY || b.MaxY < a.MinY) return false;
+        // Written so that a NaN anywhere (an object moved to NaN) means no overlap.
+        if (!(a.MaxX >= b.MinX && b.MaxX >= a.MinX && a.MaxY >= b.MinY && b.MaxY >= a.MinY)) return false;
         if (a.IsCircle && b.IsCircle)
         {
             float dx = a.Cx - b.Cx, dy = a.Cy - b.Cy, rr = a.R + b.R;
@@ -31,7 +32,7 @@ internal struct ColliderShape
 
     public bool Contains(float x, float y)
     {
-        if (x < MinX || x > MaxX || y < MinY || y > MaxY) return false;
+        if (!(x >= MinX && x <= MaxX && y >= MinY && y <= MaxY)) return false;
         if (IsCircle) { float dx = x - Cx, dy = y - Cy; return dx * dx + dy * dy <= R * R; }
         return AxisAligned || InsideQuad(this, x, y);
     }

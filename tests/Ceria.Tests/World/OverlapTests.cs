@@ -171,3 +171,27 @@ public class OverlapTests
         }
     }
 }
+
+public class OverlapEdgeTests
+{
+    [Fact]
+    public void A_copy_overlaps_on_its_own_and_an_object_at_NaN_overlaps_and_hits_nothing()
+    {
+        var f = new WorldFixture();
+        var piece = f.Box("piece", 0, 0);
+        f.Box("slot", 3, 0);
+        f.Host.Step();
+        var copy = f.Engine.Copy(piece);
+        copy.Name = "copy";
+        copy.GetComponent<Probe>()!.Journal = f.Journal; // copies get their own lists
+        copy.Transform.LocalPosition = new Vec3(3.2f, 0, 0);
+        f.Host.Step();
+        Assert.Equal(new[] { "copy:begin:slot", "slot:begin:copy" }, f.Take().OrderBy(x => x, StringComparer.Ordinal));
+
+        copy.Transform.LocalPosition = new Vec3(float.NaN, 0, 0);
+        f.Host.Step();
+        Assert.Equal(new[] { "copy:end:slot", "slot:end:copy" }, f.Take().OrderBy(x => x, StringComparer.Ordinal));
+        Assert.False(copy.GetComponent<Collider2D>()!.ContainsPoint(0, 0));
+        Assert.Same(piece, f.Engine.Pointer.HitWorld(640, 360)!.GameObject);
+    }
+}
