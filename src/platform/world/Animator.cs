@@ -228,7 +228,9 @@ public sealed class Animator : Component
             // The state leaves its pose at the exit point, so what the next state does not animate stays there.
             Sample(l, _layers[l].State, state, exitAt);
             if (!IsActive || _layers[l].Version != version) return;
-            float leftover = to - exitAt;
+            // Time past the exit point carries into the next state at that state's own speed.
+            float oldSpeed = state.Speed > 0 ? state.Speed : 0f;
+            float leftover = oldSpeed > 0 ? (to - exitAt) / oldSpeed : 0f;
             Enter(l, next, 0f);
             _layers[l].Entered = false;
             version = _layers[l].Version;
@@ -237,6 +239,9 @@ public sealed class Animator : Component
             to = leftover > 0 ? leftover * (state.Speed > 0 ? state.Speed : 0f) : 0f;
             inclusive = true;
         }
+        // A ring of states that all end at once: stop in the last one reached, at its start.
+        _layers[l].Time = 0f;
+        Sample(l, _layers[l].State, state, 0f);
     }
 
     private void TakeTriggerTransition(AnimatorLayer layer, int l)

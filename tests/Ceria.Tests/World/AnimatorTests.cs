@@ -214,3 +214,72 @@ public class AnimatorTests
         Assert.Null(c.Problem());
     }
 }
+
+public class AnimatorEdgeTests
+{
+    [Fact]
+    public void States_that_end_at_once_in_a_ring_do_not_hang_the_frame()
+    {
+        var host = new HeadlessHost();
+        var controller = new AnimatorController
+        {
+            Layers =
+            {
+                new AnimatorLayer
+                {
+                    States =
+                    {
+                        new AnimatorState { Name = "a", Transitions = { new AnimatorTransition { To = "b" } } },
+                        new AnimatorState { Name = "b", Transitions = { new AnimatorTransition { To = "a" } } },
+                    },
+                },
+            },
+        };
+        Animator anim = null!;
+        host.Register("s", s => anim = (Animator)s.CreateObject("x").AddComponent(new Animator { Controller = controller }));
+        host.Start("s");
+        host.Step(3);
+        Assert.Contains(anim.CurrentState(), new[] { "a", "b" });
+    }
+
+    [Fact]
+    public void Layers_play_independently_and_the_later_layer_wins_where_both_write()
+    {
+        static AnimationClip Move(AnimatedProperty p, float to) => new()
+        {
+            Length = 1,
+            Curves = { new AnimationCurve { Property = p, Keys = { new Keyframe { Time = 0, Vector = Ceria.Core.Vec3.Zero }, new Keyframe { Time = 1, Vector = new Ceria.Core.Vec3(to, to, to) } } } },
+        };
+        var controller = new AnimatorController
+        {
+            Layers =
+            {
+                new AnimatorLayer { States = { new AnimatorState { Name = "geser", Clip = Move(AnimatedProperty.Position, 1) } } },
+                new AnimatorLayer
+                {
+                    States =
+                    {
+                        new AnimatorState { Name = "diam" },
+                        new AnimatorState { Name = "lompat", Clip = Move(AnimatedProperty.Position, 10) },
+                        new AnimatorState { Name = "besar", Clip = Move(AnimatedProperty.Scale, 4) },
+                    },
+                },
+            },
+        };
+        var host = new HeadlessHost { FixedDeltaTime = 0.5f };
+        Animator anim = null!;
+        host.Register("s", s => anim = (Animator)s.CreateObject("x").AddComponent(new Animator { Controller = controller }));
+        host.Start("s");
+        host.Step(2);
+        var t = anim.Transform;
+        Assert.Equal(0.5f, t.LocalPosition.X); // layer 1 in a state without a clip writes nothing
+        anim.Play("besar", 1, 0.5f);
+        host.Step();
+        Assert.Equal(1f, t.LocalPosition.X);
+        Assert.Equal(2f, t.LocalScale.X);
+        Assert.Equal("geser", anim.CurrentState(0));
+        anim.Play("lompat", 1, 0.5f);
+        host.Step();
+        Assert.Equal(5f, t.LocalPosition.X);
+    }
+}
