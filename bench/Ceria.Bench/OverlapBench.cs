@@ -77,11 +77,24 @@ public sealed class OverlapBench : IBenchCase
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         int gcs = GC.CollectionCount(0) - gcBefore;
 
+        // The overlap step on its own: move everything by hand, time only the step.
+        var drifters = new List<Drifter>();
+        foreach (var root in engine.CurrentScene.Roots) if (root.GetComponent<Drifter>() is Drifter d) drifters.Add(d);
+        var overlapOnly = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            for (int k = 0; k < drifters.Count; k++) drifters[k].Update();
+            overlapOnly.Start();
+            engine.Overlaps.Step();
+            overlapOnly.Stop();
+        }
+
         Array.Sort(times);
         double mean = total.Elapsed.TotalMilliseconds / frames;
         Console.WriteLine($"colliders: {count}, frames: {frames}, touching now: {engine.Overlaps.TouchingCount}");
         Console.WriteLine($"overlap reports: {Drifter.Begins} begins, {Drifter.Ends} ends ({(Drifter.Begins + Drifter.Ends) / (double)frames:F1} per frame)");
         Console.WriteLine($"frame time: mean {mean:F4} ms, median {times[frames / 2]:F4} ms, p99 {times[(int)(frames * 0.99)]:F4} ms, max {times[^1]:F4} ms ({1000 / mean:F0} frames/s)");
+        Console.WriteLine($"overlap step alone: mean {overlapOnly.Elapsed.TotalMilliseconds / frames:F4} ms");
         Console.WriteLine($"allocated: {allocated} bytes over {frames} steady frames ({allocated / (double)frames:F2} bytes/frame), gen0 collections: {gcs}");
     }
 }

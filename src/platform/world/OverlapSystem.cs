@@ -6,8 +6,8 @@ namespace Ceria.Platform;
 /// Deactivating or removing a collider's object ends its overlaps at once, reported to the other side only
 /// (and only while that side is active); disabling a collider ends them at the next step, reported to both.
 ///
-/// Broad phase: sort-and-sweep on x over this frame's bounds. Touching pairs are kept as keys of two stable
-/// collider ids in a set, so a steady frame allocates nothing.
+/// Broad phase: sort-and-sweep over this frame's bounds, along the axis of greater spread. Touching pairs
+/// are kept as keys of two stable collider ids in a set, so a steady frame allocates nothing.
 /// </summary>
 public sealed class OverlapSystem
 {
@@ -111,15 +111,22 @@ public sealed class OverlapSystem
         _releasedIds.Clear();
 
         int n = 0;
+        double sx = 0, sxx = 0, sy = 0, syy = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (!c.Live) continue;
             c.ComputeShape(ref c.Shape);
-            _live[n] = c;
-            _keys[n] = c.Shape.MinX;
-            _order[n] = n;
-            n++;
+            _live[n++] = c;
+            double cx = c.Shape.MinX + c.Shape.MaxX, cy = c.Shape.MinY + c.Shape.MaxY;
+            if (double.IsFinite(cx) && double.IsFinite(cy)) { sx += cx; sxx += cx * cx; sy += cy; syy += cy * cy; }
+        }
+        // Sweep along the axis the colliders spread over most (a column of slots sweeps on y).
+        bool onY = n > 1 && syy - sy * sy / n > sxx - sx * sx / n;
+        for (int i = 0; i < n; i++)
+        {
+            _keys[i] = onY ? _live[i].Shape.MinY : _live[i].Shape.MinX;
+            _order[i] = i;
         }
         Array.Sort(_keys, _order, 0, n);
 
@@ -127,8 +134,8 @@ public sealed class OverlapSystem
         for (int i = 0; i < n; i++)
         {
             var a = _live[_order[i]];
-            float maxX = a.Shape.MaxX;
-            for (int j = i + 1; j < n && _keys[j] <= maxX; j++)
+            float max = onY ? a.Shape.MaxY : a.Shape.MaxX;
+            for (int j = i + 1; j < n && _keys[j] <= max; j++)
             {
                 var b = _live[_order[j]];
                 if (!a.IsTrigger && !b.IsTrigger) continue;

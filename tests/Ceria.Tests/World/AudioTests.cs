@@ -22,10 +22,10 @@ public class AudioTests
         host.Register("s", s =>
         {
             var go = s.CreateObject("klik");
-            src = go.AddComponent(new AudioSource { Clip = new AudioClip { Path = "audio/klik.wav", Length = 1f }, Loop = loop, PlayOnAwake = playOnAwake }) as AudioSource;
+            src = (AudioSource)go.AddComponent(new AudioSource { Clip = new AudioClip { Path = "audio/klik.wav", Length = 1f }, Loop = loop, PlayOnAwake = playOnAwake });
         });
         Assert.True(host.Start("s"));
-        return (host, src!);
+        return (host, src);
     }
 
     [Theory]

@@ -132,15 +132,17 @@ public class OverlapTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Broad_phase_finds_exactly_the_pairs_an_all_pairs_test_finds(int seed)
+    [InlineData(4, true)]
+    public void Broad_phase_finds_exactly_the_pairs_an_all_pairs_test_finds(int seed, bool column = false)
     {
+        float w = column ? 1 : 20, h = column ? 30 : 10;
         var f = new WorldFixture();
         var rnd = new Random(seed);
         var colliders = new List<Collider2D>();
         for (int i = 0; i < 150; i++)
         {
             var go = f.Engine.CreateObject("c" + i);
-            go.Transform.LocalPosition = new Vec3((float)rnd.NextDouble() * 20 - 10, (float)rnd.NextDouble() * 10 - 5, 0);
+            go.Transform.LocalPosition = new Vec3(((float)rnd.NextDouble() - 0.5f) * w, ((float)rnd.NextDouble() - 0.5f) * h, 0);
             go.Transform.LocalRotation = rnd.Next(4) == 0 ? (float)rnd.NextDouble() * 90 : 0;
             Collider2D c = rnd.Next(2) == 0
                 ? new BoxCollider2D { Size = new Vec3(0.2f + (float)rnd.NextDouble() * 2, 0.2f + (float)rnd.NextDouble(), 0) }
