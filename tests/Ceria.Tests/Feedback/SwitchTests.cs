@@ -129,7 +129,7 @@ public class SwitchTests
         });
         play.play_animasi();
         Assert.Equal("goyang", a.CurrentState(0));
-        Assert.Equal("", b.CurrentState(0));
+        Assert.Equal("diam", b.CurrentState(0)); // still in its default state: never played
         Assert.Equal(1f, b.Speed); // untouched: not frozen, not played
     }
 
