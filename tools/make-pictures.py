@@ -5,7 +5,7 @@ Usage: python3 tools/make-pictures.py   (needs ImageMagick 6 or 7 on PATH as `co
 
 Everything is drawn from primitives (circles, polygons, rounded rectangles); nothing is hand-drawn.
 - Puzzle pictures: rumah.png (600x400, cut 3x2), ikan.png (600x600, cut 3x3), matahari.png (600x600),
-  each cut picture with its tiles under images/<name>/tile_<row>_<col>.png and a faint guide
+  matahari_maskot.png (400x400, transparent), each cut picture with its tiles under images/<name>/tile_<row>_<col>.png and a faint guide
   images/<name>/bayangan.png shown behind the empty slots.
 - Icons (256x256, transparent): speaker on/off, music note, back, replay, next, lock.
 The output is committed; the game never runs this script.
@@ -198,6 +198,7 @@ def main():
     picture_matahari(os.path.join(OUT, "matahari.png"))
     picture_rumah(os.path.join(OUT, "rumah.png"))
     picture_ikan(os.path.join(OUT, "ikan.png"))
+    draw(os.path.join(OUT, "matahari_maskot.png"), 400, 400, "xc:none", sun_face(200, 200, 120))
     cut("rumah", os.path.join(OUT, "rumah.png"), 3, 2)
     cut("ikan", os.path.join(OUT, "ikan.png"), 3, 3)
     icons()

@@ -63,7 +63,9 @@ $S "$TMP/hebat_mix.wav" -C 3 "$OUT/hebat.ogg"
 say halo.ogg "Halo! Ayo bermain!"
 say selamat.ogg "Hebat! Semua level selesai!" 130
 say waktu_habis_suara.ogg "Waktu habis! Ayo coba lagi." 135
-for w in bola ikan buku; do say "kata_$w.ogg" "$w" 120; done
+# starts after the time-up tones (both play when the panel opens)
+$S "$OUT/waktu_habis_suara.ogg" "$TMP/wh.wav" pad 1.5 0 && $S "$TMP/wh.wav" -C 3 "$OUT/waktu_habis_suara.ogg"
+for w in ikan bunga kucing; do say "kata_$w.ogg" "$w" 120; done
 
 # ---------------------------------------------------------------- music
 
