@@ -230,13 +230,13 @@ def icon_button(name, icon, comps, pos, text, s=0.5, order=55):
 def prefab_selesai():
     """The finished panel "selesai": score, unlock, praise sound, twinkling stars and three buttons.
     Instances set `skor.score`, `skor.score_text`, `buka_gembok.perfname` and the star switch lists."""
-    return obj("selesai", active=False, pos=(0, 0, -3), comps=[
+    return obj("selesai", active=False, pos=(0, -0.3, -3), comps=[
         {"type": "skor", "score": 10, "score_text": ""},
         {"type": "buka_gembok", "perfname": ""},
         audio("audio/hebat.ogg", play_on_awake=True),
         {"type": "sound_volume"},
     ], children=[
-        obj("redup", comps=[sr(shape("rect", 40, 24, "#0d47a155"), 50)]),
+        obj("redup", pos=(0, 0.3), comps=[sr(shape("rect", 40, 24, "#0d47a155"), 50)]),
         obj("kartu", pos=(0, -0.2), comps=[sr(shape("roundrect", 11, 7.4, "#fffde7", "#ffb300", 0.15, 0.15), 51)]),
         obj("pita", pos=(0, 3.2), comps=[sr(shape("roundrect", 5.6, 1.3, "#ff7043", "#bf360c", 0.08, 0.5), 52)],
             children=[obj("judul", comps=[tr("Hebat!", 0.95, WHITE, 53)])]),
@@ -245,9 +245,9 @@ def prefab_selesai():
         obj("teks skor", pos=(0, 0.45), comps=[tr("Skor kamu", 0.5, BROWN, 53)]),
         obj("angka skor", pos=(0, -0.45), comps=[tr("0", 1.0, "#e65100", 53)]),
         icon_button("menu", "images/ikon_kembali.png",
-                    [{"type": "open_scene", "scene_name": LEVEL_MENU}], (-3.3, -2.45), "Menu"),
-        icon_button("main lagi", "images/ikon_ulang.png", [{"type": "main_lagi"}], (0, -2.45), "Ulang"),
-        icon_button("lanjut", "images/ikon_lanjut.png", [{"type": "lanjut_level"}], (3.3, -2.45), "Lanjut", s=0.6),
+                    [{"type": "open_scene", "scene_name": LEVEL_MENU}], (-3.3, -2.3), "Menu", s=0.58),
+        icon_button("main lagi", "images/ikon_ulang.png", [{"type": "main_lagi"}], (0, -2.3), "Ulang", s=0.58),
+        icon_button("lanjut", "images/ikon_lanjut.png", [{"type": "lanjut_level"}], (3.3, -2.3), "Lanjut", s=0.7),
     ])
 
 
@@ -408,13 +408,14 @@ def mini_tiles():
 
 
 def soon_card(name, title, sample, fill, y):
-    return obj(name, pos=(3.5, y), comps=[sr(shape("roundrect", 7.0, 1.8, fill, darker(fill, 0.75), 0.08, 0.3), 10,
+    """An activity of the next slice: shown, but with no collider, so it cannot be pressed."""
+    return obj(name, pos=(3.6, y), comps=[sr(shape("roundrect", 7.4, 1.8, fill, darker(fill, 0.75), 0.08, 0.3), 10,
                                               color=[0.9, 0.9, 0.9, 1])], children=[
-        obj("contoh", pos=(-2.45, 0), comps=[sr(shape("ellipse", 1.35, 1.35, "#ffffffcc"), 11)],
-            children=[obj("teks", comps=[tr(sample, 0.6, darker(fill, 0.5), 12)])]),
-        obj("nama", pos=(-0.35, 0.05), comps=[tr(title, 0.7, WHITE, 12)]),
-        obj("segera", pos=(2.15, 0), comps=[sr(shape("roundrect", 2.3, 0.66, WHITE, "#9e9e9e", 0.05, 0.5), 11)],
-            children=[obj("teks", comps=[tr("Segera hadir", 0.33, "#757575", 12)])]),
+        obj("contoh", pos=(-2.8, 0), comps=[sr(shape("ellipse", 1.4, 1.4, "#ffffffcc"), 11)],
+            children=[obj("teks", comps=[tr(sample, 0.55 if len(sample) < 3 else 0.36, darker(fill, 0.5), 12)])]),
+        obj("nama", pos=(-0.45, 0.02), comps=[tr(title, 0.62, WHITE, 12)]),
+        obj("segera", pos=(2.4, 0), comps=[sr(shape("roundrect", 2.4, 0.62, WHITE, "#9e9e9e", 0.05, 0.5), 11)],
+            children=[obj("teks", comps=[tr("Segera hadir", 0.3, "#757575", 12)])]),
     ])
 
 
@@ -463,7 +464,7 @@ def level_entry(n, kind, x, y):
         {"type": "nama", "perfname": level_key(n), "notif": f"{base}/terkunci"},
         *press_feedback(),
     ], children=[
-        obj("terkunci", comps=[sr(shape("roundrect", w, h, "#cfd8dc", "#90a4ae", 0.12, 0.22), 21)]),
+        obj("terkunci", comps=[sr(shape("roundrect", w, h, "#90a4ae", "#607d8b", 0.12, 0.22), 21)]),
         obj("angka", pos=(0, 0.2), comps=[tr(str(n), 1.3, WHITE, 22)]),
         obj("jenis", pos=(0, -0.85), comps=[tr(caption, 0.4, WHITE, 22)]),
         # The lock lies over the whole card (its collider takes the press, so a locked level does
@@ -519,8 +520,8 @@ LEVELS = [
     {"kind": "huruf", "word": "IKAN", "time": 70, "points": 15},
     {"kind": "huruf", "word": "BUNGA", "time": 65, "points": 20},
     {"kind": "huruf", "word": "KUCING", "time": 60, "points": 20},
-    {"kind": "gambar", "picture": "rumah", "cols": 3, "rows": 2, "time": 50, "points": 25},
-    {"kind": "gambar", "picture": "ikan", "cols": 3, "rows": 3, "time": 45, "points": 30},
+    {"kind": "gambar", "picture": "rumah", "cols": 3, "rows": 2, "tile": 1.8, "time": 50, "points": 25},
+    {"kind": "gambar", "picture": "ikan", "cols": 3, "rows": 3, "tile": 1.55, "time": 45, "points": 30},
 ]
 
 INSTRUCTION = {
@@ -600,11 +601,11 @@ def level_play_area(lv):
     else:
         name, cols, rows = lv["picture"], lv["cols"], lv["rows"]
         n = cols * rows
-        tile = 1.5
+        tile = lv["tile"]
         s = tile / TILE
         cx, cy = 3.9, -0.7
         spos = grid(n, cols, cx, cy, tile, tile)
-        ppos = grid(n, 3, -4.3, -0.7, 1.9, 1.9)
+        ppos = grid(n, 3, -4.3, -0.7, tile + 0.35, tile + 0.35)
         for i in range(n):
             rr_, cc_ = i // cols, i % cols
             pieces.append(piece(i, ppos[i], sr(f"images/{name}/tile_{rr_}_{cc_}.png", 10),
@@ -615,7 +616,7 @@ def level_play_area(lv):
         pw, ph = cols * tile, rows * tile
         deco += [obj("bingkai", pos=(cx, cy), comps=[sr(shape("roundrect", pw + 0.5, ph + 0.5, "#ffffff", "#8d6e63", 0.12, 0.08), 0)]),
                  obj("bayangan", pos=(cx, cy), scale=(s, s), comps=[sr(f"images/{name}/bayangan.png", 1)]),
-                 obj("meja potongan", pos=(-4.3, -0.7), comps=[sr(shape("roundrect", 6.6, 1.9 * math.ceil(n / 3) + 0.8, "#ffffff66", "#ffffffcc", 0.08, 0.12), -5)])]
+                 obj("meja potongan", pos=(-4.3, -0.7), comps=[sr(shape("roundrect", 3 * (tile + 0.35) + 0.6, (tile + 0.35) * math.ceil(n / 3) + 0.6, "#ffffff66", "#ffffffcc", 0.08, 0.12), -5)])]
     return obj("game", children=deco + [
         obj("potongan", comps=[{"type": "random_puzzle"}], children=pieces),
         obj("slot", comps=[{"type": "puzzle_cek", "game": "/game", "selesai": "/selesai"}], children=slots),
@@ -674,9 +675,9 @@ def scene_level(n, lv):
         back_action(),
         obj("judul", pos=(0, 4.25), comps=[tr(f"Level {n}", 0.85, "#1a237e", 41)]),
         obj("petunjuk", pos=(0, 3.45), comps=[tr(INSTRUCTION[lv["kind"]], 0.5, BROWN, 41)]),
-        obj("waktu", pos=(6.9, 4.05), comps=[
-            sr(shape("roundrect", 2.7, 1.05, WHITE, RED, 0.1, 0.5), 40),
-            tr(f"{mins:02d} : {secs:02d}", 0.62, "#c62828", 41),
+        obj("waktu", pos=(6.85, 4.05), comps=[
+            sr(shape("roundrect", 3.0, 1.05, WHITE, RED, 0.1, 0.5), 40),
+            tr(f"{mins:02d} : {secs:02d}", 0.56, "#c62828", 41),
             {"type": "timer", "gameover": "/waktu habis", "game": "/game", "detik": secs, "menit": mins},
         ]),
         level_play_area(lv),
