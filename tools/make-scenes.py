@@ -25,6 +25,12 @@ PPU = 100.0
 ICON = 256 / PPU          # world size of a 256 px icon at scale 1
 TILE = 200 / PPU          # world size of a 200 px picture tile at scale 1
 
+# The volume component on the music object "bgm". "sound_volume" makes it follow the float "bgm_volume"
+# (the interface toggle in "main"), full in main/menu and a third in the puzzle levels. The other
+# choice, "bgm_volume", follows the integer switch "volume_bgm" (the sprite toggle) and is lowered
+# while "tombol audio" speaks. Only one of the two may sit on the object: both set the volume.
+MUSIC_VOLUME_COMPONENT = "sound_volume"
+
 MENU_SCENE = "menu"
 LEVEL_MENU = "pilih level"
 
@@ -353,7 +359,7 @@ def scene_loading():
         # The music object lives from here on (kept alive by `bgm`); it starts playing in "main".
         # It is made here, not in "main", because "main" can be visited again and a second
         # music object would play the track twice.
-        obj("bgm", comps=[audio("audio/musik.ogg", loop=True), {"type": "bgm"}, {"type": "sound_volume"}]),
+        obj("bgm", comps=[audio("audio/musik.ogg", loop=True), {"type": "bgm"}, {"type": MUSIC_VOLUME_COMPONENT}]),
         # Level 1 is always open. Set here, one scene before the level menu reads it.
         obj("level pertama", comps=[{"type": "buka_gembok", "perfname": level_key(1)}]),
     ])

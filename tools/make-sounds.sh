@@ -18,7 +18,7 @@ S="sox -q"
 # klik.wav: a short, soft wooden "tok".
 $S -n -r $R -c 1 -b 16 "$TMP/k1.wav" synth 0.05 sine 1400 fade q 0.002 0.05 0.045
 $S -n -r $R -c 1 -b 16 "$TMP/k2.wav" synth 0.05 sine 700 fade q 0.002 0.05 0.045
-$S -m "$TMP/k1.wav" "$TMP/k2.wav" -b 16 "$OUT/klik.wav" gain -n -6
+$S -m "$TMP/k1.wav" "$TMP/k2.wav" -b 16 "$OUT/klik.wav" gain -n -9
 
 # benar.wav: a bright rising chime (C6 E6 G6 C7), each note ringing on.
 i=0
