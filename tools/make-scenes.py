@@ -31,6 +31,11 @@ TILE = 200 / PPU          # world size of a 200 px picture tile at scale 1
 # while "tombol audio" speaks. Only one of the two may sit on the object: both set the volume.
 MUSIC_VOLUME_COMPONENT = "sound_volume"
 
+# Fraction of the remaining distance a piece covers per frame (x3 following the finger and snapping onto
+# its slot, x1 gliding home). Tuned for the 300 frames a second that `open_scene` asks for: the finger
+# is followed within ~60 ms, a released piece glides home in ~0.4 s.
+BACKSPEED = 0.04
+
 MENU_SCENE = "menu"
 LEVEL_MENU = "pilih level"
 
@@ -239,6 +244,7 @@ def prefab_selesai():
     return obj("selesai", active=False, pos=(0, -0.3, -3), comps=[
         {"type": "skor", "score": 10, "score_text": ""},
         {"type": "buka_gembok", "perfname": ""},
+        {"type": "setscale", "onstart": True, "ondown": False, "onwait": True, "obj": [], "size": vec(0.82, 0.82, 1)},
         audio("audio/hebat.ogg", play_on_awake=True),
         {"type": "sound_volume"},
     ], children=[
@@ -380,6 +386,11 @@ def scene_main():
             {"type": "sound_volume"},
             *press_feedback(squash=False),
         ], children=[label("Sentuh aku!", 0.42, "#e65100", 21, (0, -1.75), s)]),
+        obj("balok huruf", pos=(5.6, -1.7), children=[
+            obj(f"balok {ch}", pos=(x, y), rotation=rot, comps=[sr(shape("roundrect", 1.4, 1.4, c, darker(c), 0.07, 0.22), 10 + k)],
+                children=[obj("huruf", comps=[tr(ch, 0.95, WHITE, 11 + k)])])
+            for k, (ch, x, y, rot, c) in enumerate([("A", -0.8, -0.7, 0, RED), ("B", 0.8, -0.7, 0, BLUE),
+                                                     ("C", 0.0, 0.75, 0, GREEN)])]),
         inst("tombol_teks", name="tombol main", pos=(0, -1.6), scale=(1.15, 1.15), overrides={
             "": {"open_scene": {"scene_name": MENU_SCENE}},
             "label": {"TextRenderer": {"text": "Main", "FontSize": 0.95}}}),
@@ -551,7 +562,8 @@ def grid(n, cols, cx, cy, dx, dy):
     return out
 
 
-def piece(i, pos, sprite_comp, collider, extra_children=None, scale=None, placed=None, held=None):
+def piece(i, pos, sprite_comp, collider, extra_children=None, scale=None, placed=None, held=None,
+          benar="/suara/benar"):
     """One `drag_obj` piece; its target is slot i+1."""
     s = scale or 1.0
     return obj(f"potongan {i + 1}", pos=pos, scale=(s, s) if scale else None, comps=[
@@ -560,10 +572,10 @@ def piece(i, pos, sprite_comp, collider, extra_children=None, scale=None, placed
         {"type": "drag_obj",
          "newScale": vec(held or s * 1.1, held or s * 1.1, 1),
          "scaleTempel": vec(placed or s, placed or s, 1),
-         "backspeed": 0.08,
+         "backspeed": BACKSPEED,
          "new_z_Trans": -0.5, "new_y_Trans": 0, "new_x_Trans": 0,
          "target": f"/game/slot/slot {i + 1}",
-         "benar": "/suara/benar", "kembali": "/suara/kembali"},
+         "benar": benar, "kembali": "/suara/kembali"},
     ], children=extra_children)
 
 
@@ -596,7 +608,8 @@ def level_play_area(lv):
             pieces.append(piece(i, ppos[i],
                                 sr(shape("roundrect", 1.7, 1.7, col, darker(col), 0.08, 0.25), 10 + 2 * i),
                                 box(1.7, 1.7, trigger=True),
-                                extra_children=[obj("huruf", comps=[tr(ch, 1.15, WHITE, 11 + 2 * i)])]))
+                                extra_children=[obj("huruf", comps=[tr(ch, 1.15, WHITE, 11 + 2 * i)])],
+                                benar=f"/suara/huruf {ch}"))
             slots.append(obj(f"slot {i + 1}", pos=spos[i], comps=[
                 sr(shape("roundrect", 1.8, 1.8, "#ffffffdd", "#90a4ae", 0.08, 0.25), 2),
                 tr(ch, 1.15, "#b0bec5", 3),
@@ -669,6 +682,8 @@ def word_picture(word, pos):
 
 def scene_level(n, lv):
     mins, secs = divmod(lv["time"], 60)
+    letter_sounds = [obj(f"huruf {ch}", comps=[audio(f"audio/huruf_{ch}.ogg"), {"type": "sound_volume"}])
+                     for ch in sorted(set(lv.get("word", "")))]
     return scene([
         camera(BACKGROUND[lv["kind"]]),
         inst("latar"),
@@ -676,7 +691,7 @@ def scene_level(n, lv):
         obj("suara", children=[
             obj("benar", comps=[audio("audio/benar.wav"), {"type": "sound_volume"}]),
             obj("kembali", comps=[audio("audio/kembali.wav"), {"type": "sound_volume"}]),
-        ]),
+        ] + letter_sounds),
         back_button(LEVEL_MENU),
         back_action(),
         obj("judul", pos=(0, 4.25), comps=[tr(f"Level {n}", 0.85, "#1a237e", 41)]),
@@ -689,7 +704,8 @@ def scene_level(n, lv):
         level_play_area(lv),
         inst("selesai", name="selesai", overrides={
             "": {"skor": {"score": lv["points"], "score_text": "/selesai/angka skor"},
-                 "buka_gembok": {"perfname": level_key(n + 1)}},
+                 "buka_gembok": {"perfname": level_key(n + 1)},
+                 "setscale": {"obj": ["/selesai/lanjut"]}},
             **star_switch_overrides("selesai")}),
         inst("waktu_habis", name="waktu habis"),
     ])

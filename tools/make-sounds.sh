@@ -67,6 +67,15 @@ say waktu_habis_suara.ogg "Waktu habis! Ayo coba lagi." 135
 $S "$OUT/waktu_habis_suara.ogg" "$TMP/wh.wav" pad 1.5 0 && $S "$TMP/wh.wav" -C 3 "$OUT/waktu_habis_suara.ogg"
 for w in ikan bunga kucing; do say "kata_$w.ogg" "$w" 120; done
 
+# huruf_X.ogg: the success chime with the letter's name spoken over it, for the letter levels.
+for l in A B C G I K N U; do
+  espeak-ng -v id -s 120 -p 70 -w "$TMP/l.wav" "$l"
+  $S "$TMP/l.wav" -r $R -c 1 "$TMP/l44.wav" gain -n -1 pad 0.25
+  $S "$OUT/benar.wav" "$TMP/b_soft.wav" gain -8
+  $S -m "$TMP/b_soft.wav" "$TMP/l44.wav" "$TMP/lm.wav" gain -n -1
+  $S "$TMP/lm.wav" -C 3 "$OUT/huruf_$l.ogg"
+done
+
 # ---------------------------------------------------------------- music
 
 # musik.ogg: 16 bars at 120 beats a minute (32.0 s), C major, a marimba-like melody over a
