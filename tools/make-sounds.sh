@@ -26,7 +26,7 @@ for n in C6 E6 G6 C7; do
   $S -n -r $R -c 1 -b 16 "$TMP/b$i.wav" synth 0.9 pluck $n synth 0.9 sine mix $n fade q 0.003 0.9 0.6 pad "$(echo "$i*0.07" | bc -l)"
   i=$((i+1))
 done
-$S -m "$TMP/b0.wav" "$TMP/b1.wav" "$TMP/b2.wav" "$TMP/b3.wav" -b 16 "$OUT/benar.wav" gain -n -3 trim 0 1.1
+$S -m "$TMP/b0.wav" "$TMP/b1.wav" "$TMP/b2.wav" "$TMP/b3.wav" -b 16 "$OUT/benar.wav" gain -n -3 trim 0 1.1 fade q 0.001 -0 0.2
 
 # kembali.wav: a gentle falling "wiuu" as the piece slides home.
 $S -n -r $R -c 1 -b 16 "$OUT/kembali.wav" synth 0.32 sine 660-330 fade q 0.02 0.32 0.15 gain -n -8
@@ -72,7 +72,7 @@ for l in A B C G I K N U; do
   espeak-ng -v id -s 120 -p 70 -w "$TMP/l.wav" "$l"
   $S "$TMP/l.wav" -r $R -c 1 "$TMP/l44.wav" gain -n -1 pad 0.25
   $S "$OUT/benar.wav" "$TMP/b_soft.wav" gain -8
-  $S -m "$TMP/b_soft.wav" "$TMP/l44.wav" "$TMP/lm.wav" gain -n -1
+  $S -m "$TMP/b_soft.wav" "$TMP/l44.wav" "$TMP/lm.wav" gain -n -1 fade q 0.001 -0 0.1
   $S "$TMP/lm.wav" -C 3 "$OUT/huruf_$l.ogg"
 done
 
