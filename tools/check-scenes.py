@@ -10,7 +10,8 @@ The check expands prefab instances with their overrides and then looks for: refe
 do not exist, missing pictures and sounds, scene names that name no scene file (including the next
 level of every level's next-level button), slots with children, pieces whose target is not a slot of
 their level, pressable objects without a collider, and the names other components look up.
-PREVIEW_SHOW="selesai,waktu habis" draws those inactive objects as if shown.
+PREVIEW_SHOW="selesai,waktu habis" draws those inactive objects as if shown;
+PREVIEW_UNLOCKED="level1,level2" draws the level menu with those keys stored as 1.
 The preview is an approximation of the real drawing (shapes, pictures and texts in drawing order
 through the camera size that the camera fitting picks for the aspect); it is for eyeballing layouts.
 """
@@ -192,9 +193,26 @@ def world_items(roots):
     items = []
 
     show = {x for x in os.environ.get("PREVIEW_SHOW", "").split(",") if x}
+    unlocked = {x for x in os.environ.get("PREVIEW_UNLOCKED", "").split(",") if x}
+    hidden = set()
+    for o in roots:
+        stack = [o]
+        while stack:
+            x = stack.pop()
+            stack += x.get("children", [])
+            for c in comps(x):
+                if c["type"] == "gembok_level" and c.get("perfname") in unlocked:
+                    hidden.add(id(x))
+                if c["type"] == "nama":
+                    if c.get("perfname") in unlocked:
+                        hidden.add(c.get("notif"))
+                    else:
+                        c["__own_hidden__"] = True
 
     def walk(o, px, py, psx, psy, prot, active):
         if (not o.get("active", True) and o["name"] not in show) or not active:
+            return
+        if id(o) in hidden or o.get("__path__") in hidden:
             return
         lx, ly = (o.get("position") or [0, 0, 0])[:2]
         lz = (o.get("position") or [0, 0, 0])[2] if len(o.get("position") or []) > 2 else 0
@@ -205,7 +223,8 @@ def world_items(roots):
         wsx, wsy = psx * sx, psy * sy
         rot = prot + o.get("rotation", 0)
         for c in comps(o):
-            if c["type"] in ("SpriteRenderer", "TextRenderer") and c.get("Visible", True):
+            own_hidden = c["type"] == "SpriteRenderer" and any(x.get("__own_hidden__") for x in comps(o))
+            if c["type"] in ("SpriteRenderer", "TextRenderer") and c.get("Visible", True) and not own_hidden:
                 items.append((c.get("Order", 0), -lz, len(items), c, wx, wy, wsx, wsy, rot))
         for ch in o.get("children", []):
             walk(ch, wx, wy, wsx, wsy, rot, True)
