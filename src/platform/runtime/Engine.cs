@@ -175,6 +175,7 @@ public sealed class Engine
         Input = Services.Input?.Poll(Time) ?? default;
 
         RunStarts();
+        Ui.Step(Input);
         Pointer.Step(Input);
         RunUpdates();
         RunRoutines();

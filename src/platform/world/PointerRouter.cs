@@ -50,7 +50,7 @@ public sealed class PointerRouter
             var el = _pressedUi;
             _pressedUi = null;
             Fire(el, Moment.UiUp);
-            if (_engine.Ui.HitTest(x, y) == el) Fire(el, Moment.UiClick);
+            if (!_engine.Ui.PressWasDragged && _engine.Ui.HitTest(x, y) == el) Fire(el, Moment.UiClick);
         }
     }
 
