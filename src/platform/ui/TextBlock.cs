@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ceria.Platform;
 
 /// <summary>
@@ -149,9 +151,15 @@ internal sealed class TextBlock
                 ls = ws; i = ws; lastEnd = -1;
                 continue;
             }
-            // Alone on its line and still too wide: break between characters, at least one per line.
-            int k = ls + 1;
-            while (k < we && m.Measure(s.AsSpan(ls, k + 1 - ls), px) <= maxW) k++;
+            // Alone on its line and still too wide: break between characters, at least one per line, never
+            // inside a character made of several code units (surrogate pairs, combining marks).
+            int k = ls + StringInfo.GetNextTextElementLength(s.AsSpan(ls, we - ls));
+            while (k < we)
+            {
+                int next = k + StringInfo.GetNextTextElementLength(s.AsSpan(k, we - k));
+                if (m.Measure(s.AsSpan(ls, next - ls), px) > maxW) break;
+                k = next;
+            }
             _lines.Add((ls, k));
             widest = MathF.Max(widest, m.Measure(s.AsSpan(ls, k - ls), px));
             ls = k; i = k;
