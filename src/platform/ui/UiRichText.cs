@@ -47,7 +47,7 @@ public sealed class UiRichText : UiElement, ITextLabel
     public int LinkIndexAt(float screenX, float screenY)
     {
         if (!IsActive) return -1;
-        if (!LaidOut) Engine.Ui.Layout();
+        Engine.Ui.EnsureLayout();
         if (!LaidOut || !ClipContains(screenX, screenY)) return -1;
         var b = Refresh();
         var r = LaidOutRect;

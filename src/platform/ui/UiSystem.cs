@@ -33,6 +33,7 @@ public sealed class UiSystem
     private int _nodeCount;
     private int[] _clipEnds = new int[8];
     private int _screenW, _screenH;
+    private long _layoutFrame = -1;
 
     private UiScrollView? _drag;
     private bool _dragging;
@@ -137,6 +138,7 @@ public sealed class UiSystem
     /// <summary>Lays out every active canvas for the current screen size; drawing and hit tests call it themselves.</summary>
     public void Layout()
     {
+        _layoutFrame = _engine.Frame;
         _screenW = _engine.ScreenWidth;
         _screenH = _engine.ScreenHeight;
         _nodeCount = 0;
@@ -150,6 +152,12 @@ public sealed class UiSystem
             canvas.Scale = k;
             Visit(canvas.GameObject, k, 0, 0, 1, 1, 0, 0, _screenW / k, _screenH / k, default, false, null);
         }
+    }
+
+    /// <summary>Lays out unless this frame already has (queries between passes read the rectangles left then).</summary>
+    internal void EnsureLayout()
+    {
+        if (_layoutFrame != _engine.Frame || _screenW != _engine.ScreenWidth || _screenH != _engine.ScreenHeight) Layout();
     }
 
     private int SortCanvases()
@@ -223,6 +231,9 @@ public sealed class UiSystem
             own.ScrollRangePixels = 0;
         }
 
+        var stack = go.GetComponent<UiVerticalLayout>();
+        if (stack != null && !stack.IsActive) stack = null;
+        float cursor = ly + lh - (stack?.PaddingTop ?? 0);  // top of the next stacked child
         var children = go.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
@@ -232,11 +243,27 @@ public sealed class UiSystem
             // An object without a rect fills its parent.
             Vec3 aMin = r?.AnchorMin ?? Vec3.Zero, aMax = r?.AnchorMax ?? new Vec3(1, 1, 0);
             Vec3 pivot = r?.Pivot ?? new Vec3(0.5f, 0.5f, 0), pos = r?.AnchoredPosition ?? Vec3.Zero, size = r?.Size ?? Vec3.Zero;
+            var scale = child.Transform.LocalScale;
+            var fit = child.GetComponent<UiVerticalLayout>();
+            if (fit != null && fit.IsActive && fit.FitHeight)
+            {
+                // The stack decides the height: anchors no longer stretch it.
+                float stackH = fit.StackHeight();
+                float midY = aMin.Y + (aMax.Y - aMin.Y) * pivot.Y;
+                aMin.Y = aMax.Y = midY;
+                size.Y = stackH;
+            }
             float cw = (aMax.X - aMin.X) * lw + size.X;
             float ch = (aMax.Y - aMin.Y) * lh + size.Y;
             float refX = lx + (aMin.X + (aMax.X - aMin.X) * pivot.X) * lw + pos.X;
             float refY = ly + (aMin.Y + (aMax.Y - aMin.Y) * pivot.Y) * lh + pos.Y;
-            var scale = child.Transform.LocalScale;
+            if (stack != null)
+            {
+                float h = size.Y * MathF.Abs(scale.Y);
+                ch = size.Y;
+                refY = cursor - (1 - pivot.Y) * h;
+                cursor -= h + stack.Spacing;
+            }
             float csx = sx * scale.X, csy = sy * scale.Y;
             float ctx = tx + sx * refX, cty = ty + sy * refY;
             if (scroll != null && ReferenceEquals(child, scroll.Content) && scroll.IsActive)
