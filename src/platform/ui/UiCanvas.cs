@@ -14,15 +14,19 @@ public sealed class UiCanvas : Component
     public float ScaleFor(int screenWidth, int screenHeight)
     {
         // A bad reference size must not break the screen: such a canvas is simply not scaled.
-        if (!(ReferenceWidth > 0) || !(ReferenceHeight > 0) || float.IsInfinity(ReferenceWidth) || float.IsInfinity(ReferenceHeight)) return 1f;
+        if (!(ReferenceWidth > 0 && ReferenceHeight > 0 && float.IsFinite(ReferenceWidth) && float.IsFinite(ReferenceHeight))) return 1f;
         float match = float.IsNaN(MatchWidthOrHeight) ? 0.5f : Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         float logW = MathF.Log2(screenWidth / ReferenceWidth);
         float logH = MathF.Log2(screenHeight / ReferenceHeight);
         return MathF.Pow(2f, logW + (logH - logW) * match);
     }
 
+    internal bool ReferenceChecked;
+
     /// <summary>The scale of the latest layout pass.</summary>
     public float Scale { get; internal set; } = 1f;
+
+    protected override void OnCloned() => ReferenceChecked = false;
 
     protected override void OnActivated() => Engine.Ui.AddCanvas(this);
     protected override void OnDeactivated() => Engine.Ui.RemoveCanvas(this);

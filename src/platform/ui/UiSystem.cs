@@ -149,6 +149,12 @@ public sealed class UiSystem
             _sorted[i] = null!;
             float k = canvas.ScaleFor(_screenW, _screenH);
             if (!(k > 0) || float.IsInfinity(k)) k = 1f;
+            if (!canvas.ReferenceChecked)
+            {
+                canvas.ReferenceChecked = true;
+                if (!(canvas.ReferenceWidth > 0 && canvas.ReferenceHeight > 0 && float.IsFinite(canvas.ReferenceWidth) && float.IsFinite(canvas.ReferenceHeight)))
+                    _engine.Log.Warn($"Canvas '{canvas.GameObject.Path}' has reference size {canvas.ReferenceWidth}x{canvas.ReferenceHeight}; it is drawn unscaled");
+            }
             canvas.Scale = k;
             Visit(canvas.GameObject, k, 0, 0, 1, 1, 0, 0, _screenW / k, _screenH / k, default, false, null);
         }
@@ -253,15 +259,18 @@ public sealed class UiSystem
                 aMin.Y = aMax.Y = midY;
                 size.Y = stackH;
             }
-            float cw = (aMax.X - aMin.X) * lw + size.X;
-            float ch = (aMax.Y - aMin.Y) * lh + size.Y;
-            float refX = lx + (aMin.X + (aMax.X - aMin.X) * pivot.X) * lw + pos.X;
-            float refY = ly + (aMin.Y + (aMax.Y - aMin.Y) * pivot.Y) * lh + pos.Y;
+            // A size that shrinks a stretched element below nothing leaves it empty, not turned inside out.
+            float cw = MathF.Max(0, (aMax.X - aMin.X) * lw + size.X);
+            float ch = MathF.Max(0, (aMax.Y - aMin.Y) * lh + size.Y);
+            // The transform's local position adds to the anchored position, so animated moves show.
+            var offset = child.Transform.LocalPosition;
+            float refX = lx + (aMin.X + (aMax.X - aMin.X) * pivot.X) * lw + pos.X + offset.X;
+            float refY = ly + (aMin.Y + (aMax.Y - aMin.Y) * pivot.Y) * lh + pos.Y + offset.Y;
             if (stack != null)
             {
                 float h = size.Y * MathF.Abs(scale.Y);
                 ch = size.Y;
-                refY = cursor - (1 - pivot.Y) * h;
+                refY = cursor - (1 - pivot.Y) * h + offset.Y;
                 cursor -= h + stack.Spacing;
             }
             float csx = sx * scale.X, csy = sy * scale.Y;

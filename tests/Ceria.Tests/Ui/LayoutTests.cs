@@ -114,4 +114,31 @@ public class LayoutTests
         Assert.Equal(new Color4(1, 0, 0, 0.5f), cmd.Color);
         Assert.Equal((590f, 335f, 100f, 50f), (cmd.X, cmd.Y, cmd.W, cmd.H));
     }
+
+    [Fact]
+    public void Transform_position_moves_an_element_as_animations_do()
+    {
+        GameObject box = null!;
+        var host = Start(s => box = Box(s, Canvas(s), "b", 0, 0, 100, 100));
+        box.Transform.LocalPosition = new Vec3(30, 40, 0);
+        host.Engine.Ui.Layout();
+        AssertRect(new ScreenRect(620, 270, 100, 100), box.GetComponent<UiRect>()!.ScreenRect);
+    }
+
+    [Fact]
+    public void Bad_sizes_are_reported_or_emptied_and_the_screen_still_draws()
+    {
+        UiRect inside = null!;
+        var host = Start(s =>
+        {
+            var c = s.CreateObject("bad");
+            c.AddComponent(new UiCanvas { ReferenceWidth = 0, ReferenceHeight = float.NaN });
+            inside = Element(s, c, "inside", V(0, 0), V(1, 1), V(0.5f, 0.5f), V(0, 0), V(-2000, -100)).GetComponent<UiRect>()!;
+            inside.GameObject.AddComponent(new UiImage());
+        });
+        var draw = Draw(host);
+        Assert.True(host.Log.Contains("Canvas '/bad' has reference size 0xNaN"));
+        AssertRect(new ScreenRect(640, 50, 0, 620), inside.ScreenRect);
+        Assert.Single(draw);
+    }
 }
