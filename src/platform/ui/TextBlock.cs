@@ -25,7 +25,11 @@ internal sealed class TextBlock
     private ITextMeasurer? _measurer;
 
     private readonly List<(int Start, int End)> _lines = new();
-    public readonly List<TextSegment> Segments = new();
+    public List<TextSegment> Segments { get; private set; } = new();
+    // The previous layout's pieces: a new layout of the same text reuses their strings, so a label whose
+    // size animates does not allocate while its lines stay the same.
+    private List<TextSegment> _previous = new();
+    private RichTextDocument? _previousDoc;
     public float FontPixels { get; private set; }
     public int LineCount => _lines.Count;
 
@@ -54,7 +58,10 @@ internal sealed class TextBlock
     private void Build(RichTextDocument doc, float px, float w, float h, bool wrap, bool shrink,
                        TextAlign align, TextVerticalAlign valign, ITextMeasurer m)
     {
+        (_previous, Segments) = (Segments, _previous);
         Segments.Clear();
+        if (!ReferenceEquals(doc, _previousDoc)) _previous.Clear();
+        _previousDoc = doc;
         var text = doc.Visible;
         if (!(px > 0)) px = 0;
         bool canWrap = wrap && w > 0;
@@ -83,7 +90,7 @@ internal sealed class TextBlock
             if (b <= a) continue;
             if (plain)
             {
-                Segments.Add(new TextSegment(text.Substring(a, b - a), 0, y, w, lineH, align, -1));
+                Segments.Add(new TextSegment(Piece(text, a, b - a), a, 0, y, w, lineH, align, -1));
                 continue;
             }
             float lw = m.Measure(text.AsSpan(a, b - a), px);
@@ -95,9 +102,19 @@ internal sealed class TextBlock
                 if (e <= s) continue;
                 float sx = x0 + m.Measure(text.AsSpan(a, s - a), px);
                 float sw = m.Measure(text.AsSpan(s, e - s), px);
-                Segments.Add(new TextSegment(text.Substring(s, e - s), sx, y, sw, lineH, TextAlign.Left, k));
+                Segments.Add(new TextSegment(Piece(text, s, e - s), s, sx, y, sw, lineH, TextAlign.Left, k));
             }
         }
+    }
+
+    private string Piece(string text, int start, int length)
+    {
+        for (int i = 0; i < _previous.Count; i++)
+        {
+            var p = _previous[i];
+            if (p.Start == start && p.Text.Length == length) return p.Text;
+        }
+        return text.Substring(start, length);
     }
 
     private bool Fits(float widest, float px, float w, float h)

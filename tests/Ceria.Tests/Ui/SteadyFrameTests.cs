@@ -29,9 +29,13 @@ public class SteadyFrameTests
         var ui = host.Engine.Ui;
         var pointer = new PointerState { X = 640, Y = 360, Down = true };
 
+        int frame = 0;
         void Frame()
         {
             score.Text = score.Text;  // set every frame, unchanged
+            // A pulsing label: its size changes every frame, its lines do not.
+            score.GameObject.Transform.LocalScale = new Vec3(1 + 0.01f * (frame % 5), 1 + 0.01f * (frame % 5), 1);
+            frame++;
             ui.Step(pointer);
             ui.HitTest(640, 360);
             rich.LinkAt(640, 360);
