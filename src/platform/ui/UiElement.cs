@@ -12,6 +12,9 @@ public abstract class UiElement : Component
     /// <summary>Screen pixels per reference pixel at this element (canvas scale times object scales).</summary>
     internal float PixelScale = 1f;
     internal bool LaidOut;
+    /// <summary>Sum of the local z rotations from the canvas down (degrees, anticlockwise). Only pictures turn;
+    /// layout and hit tests use the unrotated rectangle.</summary>
+    internal float Rotation;
 
     /// <summary>Whether the element is hit by the pointer (and so blocks what lies beneath).</summary>
     internal abstract bool TakesPointer { get; }

@@ -40,6 +40,6 @@ public sealed class UiImage : UiElement
             float fw = sprite.Width * k, fh = sprite.Height * k;
             x += (w - fw) / 2; y += (h - fh) / 2; w = fw; h = fh;
         }
-        list.AddSprite(sprite, x, y, w, h, DrawColor);
+        list.AddSprite(sprite, x, y, w, h, DrawColor, -Rotation);
     }
 }

@@ -156,7 +156,7 @@ public sealed class UiSystem
                     _engine.Log.Warn($"Canvas '{canvas.GameObject.Path}' has reference size {canvas.ReferenceWidth}x{canvas.ReferenceHeight}; it is drawn unscaled");
             }
             canvas.Scale = k;
-            Visit(canvas.GameObject, k, 0, 0, 1, 1, 0, 0, _screenW / k, _screenH / k, default, false, null);
+            Visit(canvas.GameObject, k, 0, 0, 1, 1, 0, 0, _screenW / k, _screenH / k, default, false, null, 0);
         }
     }
 
@@ -196,7 +196,7 @@ public sealed class UiSystem
     // The frame of an object: local point (px, py), y up in reference pixels relative to its pivot, maps to
     // canvas point (tx + sx * px, ty + sy * py). (lx, ly, lw, lh) is its rectangle in that local space.
     private void Visit(GameObject go, float k, float tx, float ty, float sx, float sy,
-                       float lx, float ly, float lw, float lh, ScreenRect clip, bool clipped, UiScrollView? scroll)
+                       float lx, float ly, float lw, float lh, ScreenRect clip, bool clipped, UiScrollView? scroll, float rotation)
     {
         float x0 = tx + sx * lx, x1 = tx + sx * (lx + lw);
         float y0 = ty + sy * ly, y1 = ty + sy * (ly + lh);
@@ -218,6 +218,7 @@ public sealed class UiSystem
             e.ClipRect = clip;
             e.Clipped = clipped;
             e.PixelScale = pixelScale;
+            e.Rotation = rotation;
             e.LaidOut = true;
             takes |= e.TakesPointer;
             if (e is UiScrollView v && own == null) own = v;
@@ -277,7 +278,8 @@ public sealed class UiSystem
             float ctx = tx + sx * refX, cty = ty + sy * refY;
             if (scroll != null && ReferenceEquals(child, scroll.Content) && scroll.IsActive)
                 cty += ScrollShift(scroll, k, cty, csy, pivot.Y, ch);
-            Visit(child, k, ctx, cty, csx, csy, -pivot.X * cw, -pivot.Y * ch, cw, ch, clip, clipped, scroll);
+            Visit(child, k, ctx, cty, csx, csy, -pivot.X * cw, -pivot.Y * ch, cw, ch, clip, clipped, scroll,
+                  rotation + child.Transform.LocalRotation);
         }
         _nodes[index].End = _nodeCount;
     }

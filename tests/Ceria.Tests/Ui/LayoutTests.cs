@@ -116,13 +116,16 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Transform_position_moves_an_element_as_animations_do()
+    public void Transform_position_and_rotation_move_an_element_as_animations_do()
     {
         GameObject box = null!;
         var host = Start(s => box = Box(s, Canvas(s), "b", 0, 0, 100, 100));
+        box.AddComponent(new UiImage());
         box.Transform.LocalPosition = new Vec3(30, 40, 0);
-        host.Engine.Ui.Layout();
+        box.Transform.LocalRotation = 90;
+        var cmd = Assert.Single(Draw(host));
         AssertRect(new ScreenRect(620, 270, 100, 100), box.GetComponent<UiRect>()!.ScreenRect);
+        Assert.Equal(-90f, cmd.Rotation);  // clockwise on screen is positive
     }
 
     [Fact]
