@@ -19,9 +19,9 @@ public sealed class EngineServices
 /// <summary>
 /// The engine runtime: the current scene, the keep-alive objects and the frame loop.
 ///
-/// One frame, in order: start moments of components that became active since the last frame (repeated
-/// until none is left, so objects activated by a start moment start in the same frame); scroll-view drags and
-/// wheel turns; pointer moments; every-frame moments; routines; animation; overlap moments; audio; then a requested scene load.
+/// One frame, in order: scroll-view drags and wheel turns; start moments of components that became active
+/// since the last frame (repeated until none is left, so objects activated by a start moment start in the same frame); pointer moments;
+/// every-frame moments; routines; animation; overlap moments; audio; then a requested scene load.
 ///
 /// Structural changes made by a component during any of these walks are safe and follow one rule:
 /// activation, deactivation, creation and removal take effect at once (their moments fire at once and
@@ -174,8 +174,8 @@ public sealed class Engine
         ReadScreen();
         Input = Services.Input?.Poll(Time) ?? default;
 
-        RunStarts();
         Ui.Step(Input);
+        RunStarts();
         Pointer.Step(Input);
         RunUpdates();
         RunRoutines();
