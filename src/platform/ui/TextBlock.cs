@@ -67,13 +67,18 @@ internal sealed class TextBlock
         bool canWrap = wrap && w > 0;
         float maxW = canWrap ? w : float.PositiveInfinity;
         float widest = BreakLines(text, px, maxW, canWrap, m);
-        if (shrink && px > MinShrinkPixels)
+        if (shrink && px > MinShrinkPixels && !Fits(widest, px, w, h))
         {
-            while (px > MinShrinkPixels && !Fits(widest, px, w, h))
+            // Widths grow with the size, so fitting is monotonic: search the largest whole pixel size that fits.
+            float lo = MinShrinkPixels, hi = px;
+            while (true)
             {
-                px = MathF.Max(MinShrinkPixels, MathF.Ceiling(px) - 1f);
-                widest = BreakLines(text, px, maxW, canWrap, m);
+                float mid = MathF.Floor((lo + hi) / 2);
+                if (mid <= lo) break;
+                if (Fits(BreakLines(text, mid, maxW, canWrap, m), mid, w, h)) lo = mid; else hi = mid;
             }
+            px = lo;
+            BreakLines(text, px, maxW, canWrap, m);
         }
         FontPixels = px;
 
