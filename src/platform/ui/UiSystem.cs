@@ -100,7 +100,8 @@ public sealed class UiSystem
                     _drag.DragBy(p.Y - _lastY);
                     _lastY = p.Y;
                 }
-                if (p.Released || !p.Down) { _drag = null; _dragging = false; }
+                // Released and down again within the frame means a new press is held: keep it.
+                if (!p.Down) { _drag = null; _dragging = false; }
             }
         }
         if (p.Wheel != 0)
