@@ -64,7 +64,7 @@ public sealed class PointerRouter
             var el = _pressedUi;
             _pressedUi = null;
             Fire(el, Moment.UiUp);
-            if (HitUi(x, y) == el) Fire(el, Moment.UiClick);
+            if (!_engine.Ui.PressWasDragged && HitUi(x, y) == el) Fire(el, Moment.UiClick);
         }
     }
 
