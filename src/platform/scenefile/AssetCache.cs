@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>
 /// Sprites and clips by path under one content folder, so every scene that names an asset shares one

@@ -1,6 +1,6 @@
 using Ceria.Core;
 
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>
 /// A sprite: "images/cat.png" (a PNG under the content folder), a generated shape

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>Reads a sound file's length in seconds from its headers, without decoding it.</summary>
 public static class AudioInfo

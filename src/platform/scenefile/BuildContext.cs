@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>Where a converted value goes: a member of an object, or an item of a list or array.</summary>
 internal readonly struct Slot

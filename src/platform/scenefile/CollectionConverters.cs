@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Linq.Expressions;
 
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 internal sealed class ListConverter : ValueConverter
 {

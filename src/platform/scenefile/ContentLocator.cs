@@ -1,4 +1,4 @@
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>
 /// Finds the content folder the same way from <c>dotnet run</c>, the build output and a published folder.

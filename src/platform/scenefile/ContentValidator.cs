@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>Checks every scene and prefab of a content folder, treating missing assets as errors.</summary>
 public static class ContentValidator

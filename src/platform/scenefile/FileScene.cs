@@ -1,4 +1,4 @@
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>A scene read from a file under content/scenes/ (or from text, for tests), named after the file.</summary>
 public sealed class FileScene : ISceneSource

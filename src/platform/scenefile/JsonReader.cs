@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>Malformed JSON, with the place where reading stopped.</summary>
 public sealed class JsonParseException : Exception
@@ -32,6 +32,7 @@ public sealed class JsonReader
     private int _line = 1;
     private int _lineStart;
     private int _depth;
+    private string? _pendingKey;
     private readonly StringBuilder _sb = new();
     // Keys repeat a lot in scene files; share their strings.
     private readonly Dictionary<string, string> _keys = new(StringComparer.Ordinal);
@@ -143,6 +144,7 @@ public sealed class JsonReader
             if (_pos >= _text.Length || _text[_pos] != ':') throw Fail(obj, $"unexpected {DescribeHere()}; expected ':' after \"{key}\"");
             _pos++;
             SkipSpace(obj);
+            _pendingKey = key;
             var value = ReadValue(obj);
             value.Parent = obj;
             value.Key = key;
@@ -185,11 +187,12 @@ public sealed class JsonReader
     }
 
     // Containers are linked to their parent before their contents are read, so an error inside names the full path.
-    private static void Link(JsonValue node, JsonValue? container)
+    private void Link(JsonValue node, JsonValue? container)
     {
         if (container == null) return;
         node.Parent = container;
         if (container.Kind == JsonKind.Array) node.Index = container.Children!.Count;
+        else node.Key = _pendingKey;
     }
 
     private void ReadWord(string word, JsonValue? container)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 public enum JsonKind { Object, Array, String, Number, True, False, Null }
 

@@ -1,4 +1,4 @@
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>Suggestions for a misspelt name: the known names closest to it.</summary>
 internal static class NameHints

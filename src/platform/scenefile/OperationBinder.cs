@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>
 /// Binds a component's public operation (no parameter, or one int, float, string or bool) to an

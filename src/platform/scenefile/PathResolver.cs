@@ -1,4 +1,4 @@
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>
 /// Finds the object a path in a scene file names. "/a/b" starts at the scene root; in a prefab, a path

@@ -1,4 +1,4 @@
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>
 /// A reference to a scene object, or to a component (or interface) carried by one, by path. Resolved after

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 internal sealed class IntConverter : ValueConverter
 {

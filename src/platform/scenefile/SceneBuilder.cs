@@ -1,4 +1,4 @@
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>An expanded prefab: its root object, the base of the prefab's relative paths.</summary>
 internal sealed class PrefabFrame

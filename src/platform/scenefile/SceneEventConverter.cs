@@ -1,4 +1,4 @@
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>
 /// A list of calls <c>{ "object", "component", "operation", "argument"? }</c>. The shape is checked at once;

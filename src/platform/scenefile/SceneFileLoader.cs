@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>
 /// Loads scene files of one content folder: the component catalog, the shared assets and the rules of

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>The registry of scenes is the set of files under content/scenes/.</summary>
 public static class SceneFiles

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Ceria.Core;
 
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>Turns a JSON value into a value of one field type. One instance per type, shared by all loads.</summary>
 internal abstract class ValueConverter

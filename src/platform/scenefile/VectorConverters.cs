@@ -1,6 +1,6 @@
 using Ceria.Core;
 
-namespace Ceria.Platform.SceneFiles;
+namespace Ceria.Platform;
 
 /// <summary>[x, y, z], or [x, y] with the given z.</summary>
 internal sealed class Vec3Converter : ValueConverter
