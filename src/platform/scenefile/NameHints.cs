@@ -12,9 +12,9 @@ internal static class NameHints
         {
             all.Add(k);
             int d = Distance(wrong.ToLowerInvariant(), k.ToLowerInvariant());
-            int limit = Math.Max(2, Math.Min(wrong.Length, k.Length) / 3);
-            if (string.Equals(wrong, k, StringComparison.OrdinalIgnoreCase)) d = 0;
-            if (d <= limit) close.Add((d, k));
+            int shorter = Math.Min(wrong.Length, k.Length);
+            // Short names are all close to each other; a hint must keep part of what was typed.
+            if (d <= Math.Max(1, shorter / 3) && d < shorter) close.Add((d, k));
         }
         if (close.Count > 0)
         {
@@ -29,21 +29,21 @@ internal static class NameHints
         return $" ({listLabel}: " + string.Join(", ", all) + ")";
     }
 
+    /// <summary>Edits (insert, delete, replace, swap two neighbours) from one name to the other.</summary>
     private static int Distance(string a, string b)
     {
-        var prev = new int[b.Length + 1];
-        var cur = new int[b.Length + 1];
-        for (int j = 0; j <= b.Length; j++) prev[j] = j;
+        var d = new int[a.Length + 1, b.Length + 1];
+        for (int i = 0; i <= a.Length; i++) d[i, 0] = i;
+        for (int j = 0; j <= b.Length; j++) d[0, j] = j;
         for (int i = 1; i <= a.Length; i++)
         {
-            cur[0] = i;
             for (int j = 1; j <= b.Length; j++)
             {
                 int cost = a[i - 1] == b[j - 1] ? 0 : 1;
-                cur[j] = Math.Min(Math.Min(cur[j - 1] + 1, prev[j] + 1), prev[j - 1] + cost);
+                d[i, j] = Math.Min(Math.Min(d[i - 1, j] + 1, d[i, j - 1] + 1), d[i - 1, j - 1] + cost);
+                if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1]) d[i, j] = Math.Min(d[i, j], d[i - 2, j - 2] + 1);
             }
-            (prev, cur) = (cur, prev);
         }
-        return prev[b.Length];
+        return d[a.Length, b.Length];
     }
 }

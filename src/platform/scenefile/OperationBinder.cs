@@ -69,7 +69,7 @@ internal static class OperationBinder
         foreach (var m in overloads)
         {
             var ps = m.GetParameters();
-            parts.Add(ps.Length == 0 ? "no argument" : $"a {Converters.Name(ps[0].ParameterType)}");
+            parts.Add(ps.Length == 0 ? "no argument" : (ps[0].ParameterType == typeof(int) ? "an int" : "a " + Converters.Name(ps[0].ParameterType)));
         }
         return string.Join(" or ", parts);
     }
