@@ -16,6 +16,10 @@ public sealed class AssetCache
     private readonly object _lock = new();
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<ShapeKey, Sprite> _shapes = new();
+
+    private readonly record struct ShapeKey(SpriteKind Kind, float Width, float Height, Ceria.Core.Color4 Fill, Ceria.Core.Color4 Outline,
+                                            float OutlineWidth, float Roundness, int Sides, string Text);
 
     public AssetCache(string contentRoot)
     {
@@ -63,12 +67,19 @@ public sealed class AssetCache
     }
 
     /// <summary>One shared instance per distinct generated shape.</summary>
-    public Sprite Shape(Sprite shape)
+    public Sprite Shape(SpriteKind kind, float width, float height, Ceria.Core.Color4 fill, Ceria.Core.Color4 outline,
+                        float outlineWidth, float roundness, int sides, string text)
     {
+        var key = new ShapeKey(kind, width, height, fill, outline, outlineWidth, roundness, sides, text);
         lock (_lock)
         {
-            if (_sprites.TryGetValue(shape.Key, out var cached)) return cached;
-            _sprites[shape.Key] = shape;
+            if (_shapes.TryGetValue(key, out var cached)) return cached;
+            var shape = new Sprite
+            {
+                Kind = kind, Width = width, Height = height, Fill = fill, Outline = outline,
+                OutlineWidth = outlineWidth, Roundness = roundness, Sides = sides, Text = text,
+            };
+            _shapes[key] = shape;
             return shape;
         }
     }

@@ -41,16 +41,16 @@ internal sealed class SpriteConverter : ValueConverter
             if (t.IsString) text = t.String; else { Fail(ctx, t, "a string", out _); good = false; }
         }
 
-        var image = v.Get("image");
-        var shape = v.Get("shape");
-        if (image != null && shape != null) { ctx.KeyError(image, "a sprite has either \"shape\" or \"image\", not both"); ok = false; return null; }
-        if (image != null)
+        var imageOrNull = v.Get("image");
+        var shapeOrNull = v.Get("shape");
+        if (imageOrNull is { } both && shapeOrNull != null) { ctx.KeyError(both, "a sprite has either \"shape\" or \"image\", not both"); ok = false; return null; }
+        if (imageOrNull is { } image)
         {
             if (!image.IsString || image.String.Length == 0) { Fail(ctx, image, "a PNG path", out ok); return null; }
             if (!good) { ok = false; return null; }
             return Image(image, image.String, width, height, ctx, out ok);
         }
-        if (shape == null) { ctx.MissingError(v, "shape", "a sprite object needs \"shape\" (" + string.Join(", ", Shapes) + ") or \"image\""); ok = false; return null; }
+        if (shapeOrNull is not { } shape) { ctx.MissingError(v, "shape", "a sprite object needs \"shape\" (" + string.Join(", ", Shapes) + ") or \"image\""); ok = false; return null; }
         SpriteKind kind;
         switch (shape.IsString ? shape.String : "")
         {
@@ -66,11 +66,7 @@ internal sealed class SpriteConverter : ValueConverter
                 return null;
         }
         if (!good) { ok = false; return null; }
-        return ctx.Loader.Assets.Shape(new Sprite
-        {
-            Kind = kind, Width = width, Height = height, Fill = fill, Outline = outline,
-            OutlineWidth = outlineWidth, Roundness = roundness, Sides = sides, Text = text,
-        });
+        return ctx.Loader.Assets.Shape(kind, width, height, fill, outline, outlineWidth, roundness, sides, text);
     }
 
     private static Sprite? Image(JsonValue node, string path, float width, float height, BuildContext ctx, out bool ok)
@@ -100,8 +96,7 @@ internal sealed class AudioClipConverter : ValueConverter
         {
             foreach (var m in v.Items)
                 if (Array.IndexOf(Keys, m.Key) < 0) { ctx.KeyError(m, $"unknown clip key \"{m.Key}\"" + NameHints.For(m.Key!, Keys, "keys")); ok = false; }
-            var p = v.Get("path");
-            if (p == null) { ctx.MissingError(v, "path", "a clip object needs \"path\""); ok = false; return null; }
+            if (v.Get("path") is not { } p) { ctx.MissingError(v, "path", "a clip object needs \"path\""); ok = false; return null; }
             if (v.Get("stream") is { } s)
             {
                 if (s.IsBool) stream = s.Bool; else { Fail(ctx, s, "true or false", out ok); }

@@ -49,11 +49,44 @@ internal sealed class BuildContext
     public readonly List<string> Warnings = new();
     public readonly List<PendingRef> Refs = new();
     public readonly List<PendingCall> Calls = new();
+    /// <summary>Trees parsed for this build, given back to the pool when it ends.</summary>
+    public readonly List<JsonTree> Trees = new();
     /// <summary>Prefab files being expanded, outermost first, to catch cycles.</summary>
     public readonly List<string> PrefabChain = new();
     /// <summary>Prefab documents parsed during this build (null: it could not be read).</summary>
     public readonly Dictionary<string, JsonValue?> Prefabs = new(StringComparer.Ordinal);
     private int _dropped;
+    private Dictionary<string, GameObject>? _rootIndex;
+    private Dictionary<GameObject, Dictionary<string, GameObject>>? _childIndex;
+
+    /// <summary>
+    /// The first child of that name (a root when <paramref name="parent"/> is null). Only used once the tree
+    /// is complete; long child lists get an index so references into them do not scan the list each time.
+    /// </summary>
+    public GameObject? FindChild(GameObject? parent, string name)
+    {
+        var level = parent == null ? Scene.Roots : parent.Children;
+        if (level.Count < 16)
+        {
+            for (int i = 0; i < level.Count; i++) if (level[i].Name == name) return level[i];
+            return null;
+        }
+        Dictionary<string, GameObject>? index;
+        if (parent == null) index = _rootIndex ??= Index(level);
+        else
+        {
+            _childIndex ??= new Dictionary<GameObject, Dictionary<string, GameObject>>();
+            if (!_childIndex.TryGetValue(parent, out index)) _childIndex[parent] = index = Index(level);
+        }
+        return index.TryGetValue(name, out var found) ? found : null;
+    }
+
+    private static Dictionary<string, GameObject> Index(IReadOnlyList<GameObject> level)
+    {
+        var d = new Dictionary<string, GameObject>(level.Count, StringComparer.Ordinal);
+        for (int i = 0; i < level.Count; i++) d.TryAdd(level[i].Name, level[i]);
+        return d;
+    }
 
     public void Error(JsonValue node, string message) => Add(Errors, Format(node.File, node.Line, node.Column, node.Path, message));
 
@@ -85,5 +118,7 @@ internal sealed class BuildContext
     public void Finish()
     {
         if (_dropped > 0) Errors.Add($"... and {_dropped} more errors");
+        foreach (var t in Trees) t.Release();
+        Trees.Clear();
     }
 }

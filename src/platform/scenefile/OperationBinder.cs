@@ -16,7 +16,7 @@ internal static class OperationBinder
     private static readonly ConcurrentDictionary<MethodInfo, Delegate> Invokers = new();
     private static readonly Type[] ArgTypes = { typeof(int), typeof(float), typeof(string), typeof(bool) };
 
-    public static Action? Bind(Component target, JsonValue opNode, JsonValue? arg, BuildContext ctx, out string argText)
+    public static Action? Bind(Component target, JsonValue opNode, JsonValue? argOrNull, BuildContext ctx, out string argText)
     {
         argText = "";
         var ops = For(target.GetType());
@@ -28,7 +28,7 @@ internal static class OperationBinder
             return null;
         }
         MethodInfo? chosen = null;
-        if (arg == null)
+        if (argOrNull is not { } arg)
         {
             foreach (var m in overloads) if (m.GetParameters().Length == 0) chosen = m;
             if (chosen == null)

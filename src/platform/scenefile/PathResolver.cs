@@ -23,7 +23,6 @@ internal static class PathResolver
             return null;
         }
         GameObject? cur = absolute ? null : @base;
-        IReadOnlyList<GameObject> level = absolute ? ctx.Scene.Roots : @base!.Children;
         for (int i = 0; i < parts.Length; i++)
         {
             var name = parts[i];
@@ -34,11 +33,10 @@ internal static class PathResolver
                 if (cur == null) { ctx.Error(node, $"\"{path}\" goes above the prefab's root"); return null; }
                 continue;
             }
-            level = cur == null ? ctx.Scene.Roots : cur.Children;
-            GameObject? next = null;
-            for (int k = 0; k < level.Count; k++) if (level[k].Name == name) { next = level[k]; break; }
+            var next = ctx.FindChild(cur, name);
             if (next == null)
             {
+                var level = cur == null ? ctx.Scene.Roots : cur.Children;
                 var names = new List<string>();
                 for (int k = 0; k < level.Count; k++) names.Add(level[k].Name);
                 string where = cur == null ? "the scene root" : $"\"{cur.Path}\"";

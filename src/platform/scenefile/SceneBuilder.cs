@@ -21,8 +21,7 @@ internal sealed class SceneBuilder
         if (!root.IsObject) { _ctx.Error(root, "expected a scene object {\"objects\": [...]}, found " + root.Describe()); return; }
         foreach (var m in root.Items)
             if (m.Key != "objects") _ctx.KeyError(m, $"unknown key \"{m.Key}\" of a scene (a scene has \"objects\")");
-        var objects = root.Get("objects");
-        if (objects == null) { _ctx.MissingError(root, "objects", "a scene needs \"objects\": [...]"); return; }
+        if (root.Get("objects") is not { } objects) { _ctx.MissingError(root, "objects", "a scene needs \"objects\": [...]"); return; }
         if (!objects.IsArray) { _ctx.Error(objects, "expected an array of objects, found " + objects.Describe()); return; }
         foreach (var o in objects.Items) BuildChild(o, null, null);
         Resolve();
@@ -52,10 +51,9 @@ internal sealed class SceneBuilder
     private GameObject BuildPlain(JsonValue node, GameObject? parent, PrefabFrame? rootOf, PrefabFrame? frame = null)
     {
         frame ??= rootOf;
-        var nameNode = node.Get("name");
         string name = "(unnamed)";
-        if (nameNode == null) _ctx.MissingError(node, "name", "an object needs a \"name\"");
-        else name = ReadName(nameNode);
+        if (node.Get("name") is { } nameNode) name = ReadName(nameNode);
+        else _ctx.MissingError(node, "name", "an object needs a \"name\"");
         bool active = true;
         if (node.Get("active") is { } a)
         {
@@ -77,8 +75,7 @@ internal sealed class SceneBuilder
     private GameObject? BuildChild(JsonValue node, GameObject? parent, PrefabFrame? frame)
     {
         if (!node.IsObject) { _ctx.Error(node, "expected an object {\"name\": ...}, found " + node.Describe()); return null; }
-        var prefab = node.Get("prefab");
-        if (prefab != null)
+        if (node.Get("prefab") is { } prefab)
         {
             if (!prefab.IsString || prefab.String.Length == 0) { _ctx.Error(prefab, "expected a prefab path (\"prefabs/panel.prefab.json\"), found " + prefab.Describe()); return null; }
             return BuildInstance(prefab.String, prefab, node, parent, frame);
@@ -98,15 +95,14 @@ internal sealed class SceneBuilder
             _ctx.Error(prefabNode, "prefab cycle: " + string.Join(" -> ", cycle));
             return null;
         }
-        var root = LoadPrefabRoot(relative, prefabNode);
-        if (root == null) return null;
+        if (LoadPrefabRoot(relative, prefabNode) is not { } root) return null;
         chain.Add(relative);
         var frame = new PrefabFrame();
         var go = BuildPlain(root, parent, frame);
         chain.RemoveAt(chain.Count - 1);
-        if (placement == null) return go;
+        if (placement is not { } place) return go;
         // The placing object's own keys override the prefab root's; their paths are the placing file's.
-        foreach (var m in placement.Items)
+        foreach (var m in place.Items)
         {
             switch (m.Key)
             {
@@ -133,16 +129,25 @@ internal sealed class SceneBuilder
             else if (!File.Exists(full)) _ctx.Error(at, $"no prefab file \"{relative}\" in the content folder");
             else
             {
-                try { doc = JsonReader.Parse(File.ReadAllText(full), _ctx.Loader.Display(relative)); }
+                try
+                {
+                    var parsed = JsonReader.ParseFile(full, _ctx.Loader.Display(relative), pooled: true);
+                    _ctx.Trees.Add(parsed.Tree);
+                    doc = parsed;
+                }
                 catch (JsonParseException e) { _ctx.AddRaw(e.Message); }
                 catch (IOException e) { _ctx.Error(at, $"prefab file \"{relative}\" cannot be read: {e.Message}"); }
             }
             _ctx.Prefabs[relative] = doc;
         }
-        if (doc == null) return null;
+        if (doc is not { } d) return null;
+        return PrefabRoot(d);
+    }
+
+    private JsonValue? PrefabRoot(JsonValue doc)
+    {
         if (!doc.IsObject) { _ctx.Error(doc, "expected a prefab object, found " + doc.Describe()); return null; }
-        var list = doc.Get("objects");
-        if (list == null) return doc;
+        if (doc.Get("objects") is not { } list) return doc;
         if (doc.Count != 1 || !list.IsArray || list.Count != 1 || !list.Items[0].IsObject)
         {
             _ctx.Error(list, "a prefab holds one root object (or \"objects\" with exactly one object)");
@@ -247,8 +252,7 @@ internal sealed class SceneBuilder
     private void BuildComponent(JsonValue node, GameObject go, PrefabFrame? frame)
     {
         if (!node.IsObject) { _ctx.Error(node, "expected a component {\"type\": ...}, found " + node.Describe()); return; }
-        var typeNode = node.Get("type");
-        if (typeNode == null) { _ctx.MissingError(node, "type", "a component needs \"type\""); return; }
+        if (node.Get("type") is not { } typeNode) { _ctx.MissingError(node, "type", "a component needs \"type\""); return; }
         if (!typeNode.IsString) { _ctx.Error(typeNode, "expected a component name, found " + typeNode.Describe()); return; }
         var c = _ctx.Loader.Catalog.Create(typeNode.String, out var error);
         if (c == null) { _ctx.Error(typeNode, error!); return; }

@@ -43,12 +43,10 @@ internal sealed class SceneEventConverter : ValueConverter
             }
             foreach (var key in new[] { "object", "component", "operation" })
             {
-                var m = call.Get(key);
-                if (m == null) { ctx.MissingError(call, key, $"a call needs \"{key}\""); ok = false; }
+                if (call.Get(key) is not { } m) { ctx.MissingError(call, key, $"a call needs \"{key}\""); ok = false; }
                 else if (!m.IsString || m.String.Length == 0) { Fail(ctx, m, "a non-empty string", out _); ok = false; }
             }
-            var arg = call.Get("argument");
-            if (arg != null && !(arg.IsNumber || arg.IsString || arg.IsBool || arg.IsNull))
+            if (call.Get("argument") is { } arg && !(arg.IsNumber || arg.IsString || arg.IsBool || arg.IsNull))
             {
                 Fail(ctx, arg, "an argument that is a number, a string, true or false", out _);
                 ok = false;
@@ -60,10 +58,10 @@ internal sealed class SceneEventConverter : ValueConverter
     public static void Resolve(in PendingCall p, BuildContext ctx)
     {
         var call = p.Node;
-        var objNode = call.Get("object")!;
+        var objNode = call.Get("object")!.Value;
         var go = PathResolver.Resolve(objNode, p.Base, ctx, out _);
         if (go == null) return;
-        var compNode = call.Get("component")!;
+        var compNode = call.Get("component")!.Value;
         string compName = compNode.String;
         Component? target = null;
         foreach (var c in go.Components) if (PathResolver.IsNamed(c, compName)) { target = c; break; }
@@ -72,7 +70,7 @@ internal sealed class SceneEventConverter : ValueConverter
             ctx.Error(compNode, $"\"{go.Path}\" carries no component \"{compName}\" ({PathResolver.DescribeComponents(go)})");
             return;
         }
-        var opNode = call.Get("operation")!;
+        var opNode = call.Get("operation")!.Value;
         var arg = call.Get("argument");
         if (arg is { IsNull: true }) arg = null;
         var action = OperationBinder.Bind(target, opNode, arg, ctx, out var argText);

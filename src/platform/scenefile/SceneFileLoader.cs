@@ -34,9 +34,12 @@ public sealed class SceneFileLoader
     internal List<string> BuildScene(Scene scene, string relative, string? text, bool validating, List<string> warnings)
     {
         var ctx = new BuildContext(this, scene, validating, standalonePrefab: false);
-        var doc = Parse(relative, text, ctx);
-        if (doc != null) new SceneBuilder(ctx).BuildScene(doc);
-        return Finish(ctx, warnings);
+        try
+        {
+            if (Parse(relative, text, ctx) is { } doc) new SceneBuilder(ctx).BuildScene(doc);
+        }
+        finally { Finish(ctx, warnings); }
+        return ctx.Errors;
     }
 
     /// <summary>Builds one prefab file on its own (paths into a placing scene are not checked).</summary>
@@ -44,35 +47,40 @@ public sealed class SceneFileLoader
     {
         var ctx = new BuildContext(this, scene, validating, standalonePrefab: true);
         // Parsed here first so a malformed prefab is reported against its own file.
-        var doc = Parse(relative, null, ctx);
-        if (doc != null)
+        try
         {
-            ctx.Prefabs[relative] = doc;
-            new SceneBuilder(ctx).BuildPrefab(relative, doc);
+            if (Parse(relative, null, ctx) is { } doc)
+            {
+                ctx.Prefabs[relative] = doc;
+                new SceneBuilder(ctx).BuildPrefab(relative, doc);
+            }
         }
-        return Finish(ctx, warnings);
+        finally { Finish(ctx, warnings); }
+        return ctx.Errors;
     }
 
-    private static List<string> Finish(BuildContext ctx, List<string> warnings)
+    private static void Finish(BuildContext ctx, List<string> warnings)
     {
         ctx.Finish();
         warnings.AddRange(ctx.Warnings);
-        return ctx.Errors;
     }
 
     private JsonValue? Parse(string relative, string? text, BuildContext ctx)
     {
         var display = Display(relative);
-        if (text == null)
+        try
         {
-            try { text = File.ReadAllText(Path.Combine(ContentRoot, relative)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                ctx.AddRaw($"{display}: the file cannot be read: {e.Message}");
-                return null;
-            }
+            var doc = text == null
+                ? JsonReader.ParseFile(Path.Combine(ContentRoot, relative), display, pooled: true)
+                : JsonReader.ParseText(text, display, pooled: true);
+            ctx.Trees.Add(doc.Tree);
+            return doc;
         }
-        try { return JsonReader.Parse(text, display); }
         catch (JsonParseException e) { ctx.AddRaw(e.Message); return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ctx.AddRaw($"{display}: the file cannot be read: {e.Message}");
+            return null;
+        }
     }
 }

@@ -9,17 +9,17 @@ public class JsonReaderTests
     {
         var text = "// a scene\n{\n  \"objects\": [ /* none yet */\n    { \"name\": \"a b\", \"n\": -1.5e2, \"ok\": true, },\n  ],\n\t\"s\": \"x\\\"\\u0041\"\n}\n";
         var root = JsonReader.Parse(text, "content/scenes/t.json");
-        var obj = root.Get("objects")!.Items[0];
+        var obj = root.Get("objects")!.Value.Items[0];
         Assert.Equal((4, 5), (obj.Line, obj.Column));
-        var n = obj.Get("n")!;
+        var n = obj.Get("n")!.Value;
         Assert.Equal(-150, n.Number);
         Assert.Equal((4, 27), (n.Line, n.Column));
         Assert.Equal((4, 22), (n.KeyLine, n.KeyColumn));
         Assert.Equal("$.objects[0].n", n.Path);
         Assert.Equal("content/scenes/t.json", n.File);
-        Assert.True(obj.Get("ok")!.Bool);
-        Assert.Equal("x\"A", root.Get("s")!.String);
-        Assert.Equal((6, 7), (root.Get("s")!.Line, root.Get("s")!.Column));
+        Assert.True(obj.Get("ok")!.Value.Bool);
+        Assert.Equal("x\"A", root.Get("s")!.Value.String);
+        Assert.Equal((6, 7), (root.Get("s")!.Value.Line, root.Get("s")!.Value.Column));
         Assert.Equal("$.objects[0][\"a b\"]", obj.PathOf("a b"));
     }
 
