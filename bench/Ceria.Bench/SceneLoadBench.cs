@@ -36,7 +36,7 @@ public sealed class SceneLoadBench : IBenchCase
             var loader = SceneFiles.RegisterAll(engine, root, new[] { typeof(BenchWalker).Assembly });
             Console.WriteLine($"scene file: {objects} objects, {json.Length / 1024} KiB");
 
-            Measure("parse", rounds, () => JsonReader.Parse(json, "big.json"));
+            Measure("parse", rounds, () => JsonReader.ParseText(json, "big.json", pooled: true).Tree.Release());
             // The same tree made by code: what the runtime itself costs, for comparison.
             Measure("by code", rounds, () => ByCode(engine, objects));
             var doc = JsonReader.Parse(json, "big.json");

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Ceria.Platform;
@@ -22,6 +23,8 @@ public sealed class JsonParseException : Exception
 /// <summary>
 /// Reads human-written JSON: <c>//</c> and <c>/* */</c> comments, trailing commas in arrays and objects.
 /// Every node keeps its line and column (1-based; a tab counts as one column).
+/// The reading loops are compiled fully optimised at once: a scene is loaded a few times per run, too few
+/// for tiered compilation to reach them before the load is over.
 /// </summary>
 public sealed class JsonReader
 {
@@ -138,6 +141,7 @@ public sealed class JsonReader
         return c < ' ' ? $"character U+{(int)c:X4}" : $"'{c}'";
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SkipSpace(int container)
     {
         while (_pos < _length)
@@ -166,6 +170,7 @@ public sealed class JsonReader
     }
 
     /// <summary>Adds a node in the place announced by the container; returns its index.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int NewNode(JsonKind kind, int parent, int line, int column)
     {
         var tree = _tree;
@@ -182,6 +187,7 @@ public sealed class JsonReader
         return i;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int ReadValue(int container)
     {
         if (_pos >= _length) throw Fail(container, "unexpected end of file; expected a value");
@@ -219,6 +225,7 @@ public sealed class JsonReader
         if (++_depth > MaxDepth) throw Fail(container, $"nested more than {MaxDepth} levels deep");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Push(int child)
     {
         if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
@@ -226,6 +233,7 @@ public sealed class JsonReader
     }
 
     /// <summary>Moves a closed container's children from the pending stack into the tree, contiguous.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Close(int node, int first)
     {
         int n = _pendingCount - first;
@@ -237,6 +245,7 @@ public sealed class JsonReader
         _pendingCount = first;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int ReadObject(int container, int line, int col)
     {
         Enter(container);
@@ -273,6 +282,7 @@ public sealed class JsonReader
         return obj;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int ReadArray(int container, int line, int col)
     {
         Enter(container);
@@ -298,6 +308,7 @@ public sealed class JsonReader
         return arr;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadWord(string word, int container)
     {
         if (_pos + word.Length > _length || !_text.AsSpan(_pos, word.Length).SequenceEqual(word) ||
@@ -306,6 +317,7 @@ public sealed class JsonReader
         _pos += word.Length;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private double ReadNumber(int container)
     {
         int start = _pos;
@@ -338,6 +350,7 @@ public sealed class JsonReader
 
     // Short plain decimals ("0.25", "-12"): digits as an exact integer divided by an exact power of ten is the
     // correctly rounded double, with no general parse. Everything else goes to double.Parse.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool TryFastNumber(ReadOnlySpan<char> s, out double value)
     {
         value = 0;
@@ -360,6 +373,7 @@ public sealed class JsonReader
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private string Share(ReadOnlySpan<char> span)
     {
         if (span.Length == 0) return "";
@@ -370,6 +384,7 @@ public sealed class JsonReader
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int SkipDigits()
     {
         int n = 0;
@@ -377,6 +392,7 @@ public sealed class JsonReader
         return n;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private string ReadString(int container)
     {
         int line = _line, col = Column;
