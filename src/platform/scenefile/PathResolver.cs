@@ -29,8 +29,9 @@ internal static class PathResolver
             if (!absolute && name == ".") continue;
             if (!absolute && name == "..")
             {
-                cur = cur?.Parent;
-                if (cur == null) { ctx.Error(node, $"\"{path}\" goes above the prefab's root"); return null; }
+                // A prefab's own paths stay inside it, wherever it is placed.
+                if (cur == @base) { ctx.Error(node, $"\"{path}\" goes above the prefab's root"); return null; }
+                cur = cur!.Parent;
                 continue;
             }
             var next = ctx.FindChild(cur, name);

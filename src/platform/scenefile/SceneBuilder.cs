@@ -37,12 +37,7 @@ internal sealed class SceneBuilder
     private void Resolve()
     {
         var refs = _ctx.Refs;
-        for (int i = 0; i < refs.Count; i++)
-        {
-            var p = refs[i];
-            try { p.Converter.Resolve(p, _ctx); }
-            catch (Exception e) when (e is not OutOfMemoryException) { _ctx.Error(p.Node, "the reference was refused: " + e.GetBaseException().Message); }
-        }
+        for (int i = 0; i < refs.Count; i++) Resolve(refs[i]);
         var calls = _ctx.Calls;
         for (int i = 0; i < calls.Count; i++) SceneEventConverter.Resolve(calls[i], _ctx);
     }
@@ -72,6 +67,38 @@ internal sealed class SceneBuilder
     }
 
     // Objects inside a prefab are built with the prefab's frame; the frame is threaded through children.
+    /// <summary>
+    /// Resolves the prefab's own (relative) paths as soon as its tree is built, before the placement renames
+    /// or moves anything in it; paths into the scene wait for the whole file.
+    /// </summary>
+    private void ResolveInside(GameObject root, int refsFrom, int callsFrom)
+    {
+        var refs = _ctx.Refs;
+        int keep = refsFrom;
+        for (int i = refsFrom; i < refs.Count; i++)
+        {
+            var p = refs[i];
+            if (p.Base == root && !p.Node.String.StartsWith('/')) Resolve(p);
+            else refs[keep++] = p;
+        }
+        refs.RemoveRange(keep, refs.Count - keep);
+        var calls = _ctx.Calls;
+        keep = callsFrom;
+        for (int i = callsFrom; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (c.Base == root && !c.Node.Get("object")!.Value.String.StartsWith('/')) SceneEventConverter.Resolve(c, _ctx);
+            else calls[keep++] = c;
+        }
+        calls.RemoveRange(keep, calls.Count - keep);
+    }
+
+    private void Resolve(in PendingRef p)
+    {
+        try { p.Converter.Resolve(p, _ctx); }
+        catch (Exception e) when (e is not OutOfMemoryException) { _ctx.Error(p.Node, "the reference was refused: " + e.GetBaseException().Message); }
+    }
+
     private GameObject? BuildChild(JsonValue node, GameObject? parent, PrefabFrame? frame)
     {
         if (!node.IsObject) { _ctx.Error(node, "expected an object {\"name\": ...}, found " + node.Describe()); return null; }
@@ -98,8 +125,10 @@ internal sealed class SceneBuilder
         if (LoadPrefabRoot(relative, prefabNode) is not { } root) return null;
         chain.Add(relative);
         var frame = new PrefabFrame();
+        int refsFrom = _ctx.Refs.Count, callsFrom = _ctx.Calls.Count;
         var go = BuildPlain(root, parent, frame);
         chain.RemoveAt(chain.Count - 1);
+        ResolveInside(go, refsFrom, callsFrom);
         if (placement is not { } place) return go;
         // The placing object's own keys override the prefab root's; their paths are the placing file's.
         foreach (var m in place.Items)

@@ -187,6 +187,31 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_placement_adds_components_and_children_and_overrides_pick_the_nth_component()
+    {
+        using var content = new ContentFolder();
+        content.Write("prefabs/slot.prefab.json", """
+            { "name": "slot", "components": [ { "type": "Marker", "note": "first" }, { "type": "Marker", "note": "second", "link": "label/.." } ],
+              "children": [ { "name": "label" } ] }
+            """);
+        content.Write("scenes/s.json", """
+            { "objects": [ { "name": "board", "children": [
+              { "prefab": "prefabs/slot.prefab.json", "name": "slot 1",
+                "components": [ { "type": "Mover", "target": "/board/slot 1/extra" } ],
+                "children": [ { "name": "extra" } ],
+                "overrides": { "": { "Marker[1]": { "note": "changed" } }, "label": { "name": "judul" } } } ] } ] }
+            """);
+        var host = content.Start("s");
+        var slot = host.Engine.CurrentScene.FindByPath("/board/slot 1")!;
+        var markers = new List<Marker>();
+        slot.GetComponents(markers);
+        Assert.Equal(new[] { "first", "changed" }, markers.Select(m => m.note));
+        Assert.Same(slot, markers[1].link);
+        Assert.Equal(new[] { "judul", "extra" }, slot.Children.Select(c => c.Name));
+        Assert.Same(slot.Children[1], slot.GetComponent<Mover>()!.target);
+    }
+
+    [Fact]
     public void Assets_are_shared_between_scenes_and_clip_lengths_come_from_the_files()
     {
         using var content = new ContentFolder();
