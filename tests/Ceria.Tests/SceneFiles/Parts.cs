@@ -65,4 +65,7 @@ public sealed class Marker : Component
     public GameObject? link;
     public string note = "";
     public void ping() => note += "ping;";
+    public int hits;
+    public void hit(int n) => hits += n;
+    public void hit() => hits++;
 }

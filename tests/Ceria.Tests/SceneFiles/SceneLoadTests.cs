@@ -119,6 +119,25 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void Raising_a_bound_event_looks_nothing_up_and_allocates_nothing()
+    {
+        using var content = new ContentFolder();
+        content.Write("scenes/e.json", """
+            { "objects": [ { "name": "b", "components": [ { "type": "UiButton", "OnClick": [
+              { "object": "/b", "component": "Marker", "operation": "hit", "argument": 2 },
+              { "object": "/b", "component": "Marker", "operation": "hit" } ] }, { "type": "Marker" } ] } ] }
+            """);
+        var host = content.Start("e");
+        var go = host.Engine.CurrentScene.FindByPath("/b")!;
+        var click = go.GetComponent<UiButton>()!.OnClick;
+        click.Raise();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) click.Raise();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3003, go.GetComponent<Marker>()!.hits);
+    }
+
+    [Fact]
     public void Read_only_lists_of_nested_classes_fill_in_place_as_animation_controllers_need()
     {
         using var content = new ContentFolder();
