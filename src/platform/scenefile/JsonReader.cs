@@ -5,21 +5,6 @@ using System.Text;
 
 namespace Ceria.Platform;
 
-/// <summary>Malformed JSON, with the place where reading stopped.</summary>
-public sealed class JsonParseException : Exception
-{
-    public JsonParseException(string file, int line, int column, string path, string problem)
-        : base($"{file}:{line}:{column}: {path}: malformed JSON: {problem}")
-    {
-        File = file; Line = line; Column = column; Problem = problem;
-    }
-
-    public string File { get; }
-    public int Line { get; }
-    public int Column { get; }
-    public string Problem { get; }
-}
-
 /// <summary>
 /// Reads human-written JSON: <c>//</c> and <c>/* */</c> comments, trailing commas in arrays and objects.
 /// Every node keeps its line and column (1-based; a tab counts as one column).
@@ -118,13 +103,12 @@ public sealed class JsonReader
 
     private JsonValue Parse()
     {
-        var r = this;
-        r.SkipSpace(-1);
-        if (r._pos >= r._length) throw r.Fail(-1, "the file is empty; expected a JSON value");
-        int root = r.ReadValue(-1);
-        r.SkipSpace(root);
-        if (r._pos < r._length) throw r.Fail(root, $"unexpected {r.DescribeHere()} after the end of the document");
-        return new JsonValue(r._tree, root);
+        SkipSpace(-1);
+        if (_pos >= _length) throw Fail(-1, "the file is empty; expected a JSON value");
+        int root = ReadValue(-1);
+        SkipSpace(root);
+        if (_pos < _length) throw Fail(root, $"unexpected {DescribeHere()} after the end of the document");
+        return new JsonValue(_tree, root);
     }
 
     private int Column => _pos - _lineStart + 1;
