@@ -46,7 +46,7 @@ public sealed class Mover : Component
     public Action? callback;
 
     public readonly List<string> Journal = new();
-    public bool Activated;
+    public bool WasActivated;
 
     public void gepeng() => Journal.Add("gepeng");
     public void setskor(int n) => Journal.Add($"setskor {n}");
@@ -56,7 +56,7 @@ public sealed class Mover : Component
     public void toggle(bool b) => Journal.Add($"toggle {b}");
     public int counted() { Journal.Add("counted"); return 1; }
 
-    protected override void OnActivated() => Activated = true;
+    protected override void OnActivated() => WasActivated = true;
 }
 
 /// <summary>A second behaviour, for references between components.</summary>

@@ -82,7 +82,7 @@ public class SceneLoadTests
         Assert.Equal((2, new Color4(0, 0, 1, 1)), (game.GetComponent<SpriteRenderer>()!.Order, game.GetComponent<SpriteRenderer>()!.Color));
         Assert.Equal(TextAlign.Left, scene.FindByPath("/ui/title")!.GetComponent<UiText>()!.Align);
         Assert.Equal("Ayo", m.caption!.Text);
-        Assert.True(m.Activated);
+        Assert.True(m.WasActivated);
 
         m.done.Raise();
         Assert.Equal(new[] { "gepeng", "setskor 10", "speed 1.5", "speed int 2", "setname budi", "toggle False", "counted" }, m.Journal);
