@@ -104,6 +104,12 @@ public class SceneLoadTests
         var host = content.Start("good");
         var before = host.Engine.CurrentScene.FindByPath("/a")!;
 
+        // Built but not live: no moment, no look-up.
+        var built = new Scene(host.Engine, "built");
+        Assert.Empty(content.Loader().BuildScene(built, "scenes/good.json", null, false, new List<string>()));
+        Assert.False(built.FindByPath("/a")!.GetComponent<Mover>()!.WasActivated);
+        Assert.Same(before, host.Engine.Find("a"));
+
         Assert.False(host.Engine.LoadSceneNow("broken"));
         Assert.Equal("good", host.Engine.CurrentSceneName);
         Assert.Same(before, host.Engine.Find("a"));
