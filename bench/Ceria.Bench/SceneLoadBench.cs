@@ -35,6 +35,10 @@ public sealed class SceneLoadBench : IBenchCase
             var engine = new Engine();
             var loader = SceneFiles.RegisterAll(engine, root, new[] { typeof(BenchWalker).Assembly });
             Console.WriteLine($"scene file: {objects} objects, {json.Length / 1024} KiB");
+            // The first load of a run, with the loader's code not yet compiled: what the game meets at start.
+            long c0 = Stopwatch.GetTimestamp();
+            if (!engine.LoadSceneNow("big")) throw new InvalidOperationException("load failed");
+            Console.WriteLine(FormattableString.Invariant($"{"first load",-14} {Stopwatch.GetElapsedTime(c0).TotalMilliseconds:F1} ms (cold)"));
 
             Measure("parse", rounds, () => JsonReader.ParseText(json, "big.json", pooled: true).Tree.Release());
             // The same tree made by code: what the runtime itself costs, for comparison.

@@ -1,7 +1,7 @@
 namespace Ceria.Platform;
 
 /// <summary>
-/// A reference to a scene object, or to a component (or interface) carried by one, by path. Resolved after
+/// A reference to a scene object (or its transform), or to a component (or interface) carried by one, by path. Resolved after
 /// the whole tree is built, so it may point forward and at inactive objects. "" or null is none.
 /// </summary>
 internal sealed class ReferenceConverter : ValueConverter
@@ -23,6 +23,7 @@ internal sealed class ReferenceConverter : ValueConverter
         var go = PathResolver.Resolve(p.Node, p.Base, ctx, out _);
         if (go == null) return;
         if (_type == typeof(GameObject)) { p.Slot.Set(go); return; }
+        if (_type == typeof(Transform)) { p.Slot.Set(go.Transform); return; }
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {

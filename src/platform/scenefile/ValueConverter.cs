@@ -48,7 +48,7 @@ internal static class Converters
         if (t == typeof(Sprite)) return new SpriteConverter();
         if (t == typeof(AudioClip)) return new AudioClipConverter();
         if (t == typeof(SceneEvent)) return new SceneEventConverter();
-        if (t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t) || t.IsInterface && !IsCollection(t))
+        if (t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || t.IsInterface && !IsCollection(t))
             return new ReferenceConverter(t);
         var inner = Nullable.GetUnderlyingType(t);
         if (inner != null) return For(inner) is { } ic ? new NullableConverter(ic) : null;

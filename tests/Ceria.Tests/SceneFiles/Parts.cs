@@ -63,6 +63,7 @@ public sealed class Mover : Component
 public sealed class Marker : Component
 {
     public GameObject? link;
+    public Transform? place;
     public string note = "";
     public void ping() => note += "ping;";
     public int hits;

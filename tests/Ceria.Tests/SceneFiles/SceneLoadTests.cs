@@ -35,7 +35,7 @@ public class SceneLoadTests
           ],
           "children": [
             { "name": "slots", "children": [
-              { "name": "slot 1", "components": [ { "type": "BoxCollider2D", "Size": [2, 2, 0], "IsTrigger": true }, { "type": "Marker", "link": "/game" } ] },
+              { "name": "slot 1", "components": [ { "type": "BoxCollider2D", "Size": [2, 2, 0], "IsTrigger": true }, { "type": "Marker", "link": "/game", "place": "/ui/title" } ] },
               { "name": "slot 2", "active": false },
             ] },
           ] },
@@ -73,6 +73,7 @@ public class SceneLoadTests
         Assert.Same(slot1.GetComponent<BoxCollider2D>(), m.area);
         Assert.Equal(new[] { slot1, null, slot2 }, m.slots);
         Assert.Same(game, slot1.GetComponent<Marker>()!.link);
+        Assert.Same(scene.FindByPath("/ui/title")!.Transform, slot1.GetComponent<Marker>()!.place);
         Assert.Equal((SpriteKind.RoundedRectangle, 2f, 1f, 0.5f), (m.picture!.Kind, m.picture.Width, m.picture.Height, m.picture.Roundness));
         Assert.Equal(new Color4(1, 0.8f, 0, 1), m.picture.Fill);
         Assert.Equal(2, m.tuning!.gain);
