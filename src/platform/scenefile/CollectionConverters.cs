@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Linq.Expressions;
 
 namespace Ceria.Platform;
 
@@ -13,7 +12,7 @@ internal sealed class ListConverter : ValueConverter
     {
         _type = listType;
         _item = item;
-        _create = Expression.Lambda<Func<IList>>(Expression.New(listType)).Compile();
+        _create = Emit.Constructor<IList>(listType);
     }
 
     public override object? Read(JsonValue v, BuildContext ctx, GameObject? @base, Slot slot, out bool ok)
@@ -74,7 +73,7 @@ internal sealed class ObjectConverter : ValueConverter
     public ObjectConverter(Type type)
     {
         _type = type;
-        _create = Expression.Lambda<Func<object>>(Expression.New(type)).Compile();
+        _create = Emit.Constructor<object>(type);
     }
 
     public override object? Read(JsonValue v, BuildContext ctx, GameObject? @base, Slot slot, out bool ok)

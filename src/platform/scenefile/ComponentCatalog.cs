@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Ceria.Platform;
@@ -39,7 +38,17 @@ public sealed class ComponentCatalog
             error = $"unknown component \"{name}\"" + NameHints.For(name, _types.Keys, "components");
             return null;
         }
-        try { return _factories[type](); }
+        try
+        {
+            Func<Component>? make;
+            lock (_factories)
+            {
+                // Made on first use: most catalogued classes never appear in a given run's scenes.
+                if (!_factories.TryGetValue(type, out make))
+                    _factories[type] = make = Emit.Constructor<Component>(type);
+            }
+            return make();
+        }
         catch (Exception e)
         {
             error = $"component {name} could not be created: {e.GetBaseException().Message}";
@@ -56,8 +65,7 @@ public sealed class ComponentCatalog
         {
             if (t == null || t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;
             if (!t.IsPublic && !t.IsNestedPublic) continue;
-            var ctor = t.GetConstructor(Type.EmptyTypes);
-            if (ctor == null) continue;
+            if (t.GetConstructor(Type.EmptyTypes) == null) continue;
             if (_ambiguous.TryGetValue(t.Name, out var list)) { list.Add(t); continue; }
             if (_types.TryGetValue(t.Name, out var other))
             {
@@ -66,7 +74,6 @@ public sealed class ComponentCatalog
                 continue;
             }
             _types[t.Name] = t;
-            _factories[t] = Expression.Lambda<Func<Component>>(Expression.New(ctor)).Compile();
         }
     }
 }

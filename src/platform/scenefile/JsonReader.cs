@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Ceria.Platform;
@@ -8,8 +7,6 @@ namespace Ceria.Platform;
 /// <summary>
 /// Reads human-written JSON: <c>//</c> and <c>/* */</c> comments, trailing commas in arrays and objects.
 /// Every node keeps its line and column (1-based; a tab counts as one column).
-/// The reading loops are compiled fully optimised at once: a scene is loaded a few times per run, too few
-/// for tiered compilation to reach them before the load is over.
 /// </summary>
 public sealed class JsonReader
 {
@@ -125,7 +122,6 @@ public sealed class JsonReader
         return c < ' ' ? $"character U+{(int)c:X4}" : $"'{c}'";
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SkipSpace(int container)
     {
         while (_pos < _length)
@@ -154,7 +150,6 @@ public sealed class JsonReader
     }
 
     /// <summary>Adds a node in the place announced by the container; returns its index.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int NewNode(JsonKind kind, int parent, int line, int column)
     {
         var tree = _tree;
@@ -171,7 +166,6 @@ public sealed class JsonReader
         return i;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int ReadValue(int container)
     {
         if (_pos >= _length) throw Fail(container, "unexpected end of file; expected a value");
@@ -209,7 +203,6 @@ public sealed class JsonReader
         if (++_depth > MaxDepth) throw Fail(container, $"nested more than {MaxDepth} levels deep");
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Push(int child)
     {
         if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
@@ -217,7 +210,6 @@ public sealed class JsonReader
     }
 
     /// <summary>Moves a closed container's children from the pending stack into the tree, contiguous.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Close(int node, int first)
     {
         int n = _pendingCount - first;
@@ -229,7 +221,6 @@ public sealed class JsonReader
         _pendingCount = first;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int ReadObject(int container, int line, int col)
     {
         Enter(container);
@@ -266,7 +257,6 @@ public sealed class JsonReader
         return obj;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int ReadArray(int container, int line, int col)
     {
         Enter(container);
@@ -292,7 +282,6 @@ public sealed class JsonReader
         return arr;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReadWord(string word, int container)
     {
         if (_pos + word.Length > _length || !_text.AsSpan(_pos, word.Length).SequenceEqual(word) ||
@@ -301,7 +290,6 @@ public sealed class JsonReader
         _pos += word.Length;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private double ReadNumber(int container)
     {
         int start = _pos;
@@ -334,7 +322,6 @@ public sealed class JsonReader
 
     // Short plain decimals ("0.25", "-12"): digits as an exact integer divided by an exact power of ten is the
     // correctly rounded double, with no general parse. Everything else goes to double.Parse.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool TryFastNumber(ReadOnlySpan<char> s, out double value)
     {
         value = 0;
@@ -357,7 +344,6 @@ public sealed class JsonReader
         return true;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private string Share(ReadOnlySpan<char> span)
     {
         if (span.Length == 0) return "";
@@ -368,7 +354,6 @@ public sealed class JsonReader
         return s;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int SkipDigits()
     {
         int n = 0;
@@ -376,7 +361,6 @@ public sealed class JsonReader
         return n;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private string ReadString(int container)
     {
         int line = _line, col = Column;

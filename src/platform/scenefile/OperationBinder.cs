@@ -1,13 +1,12 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Ceria.Platform;
 
 /// <summary>
 /// Binds a component's public operation (no parameter, or one int, float, string or bool) to an
-/// <see cref="Action"/> with its constant argument. Invokers are compiled once per method; raising a bound
+/// <see cref="Action"/> with its constant argument. Invokers are emitted once per method; raising a bound
 /// call allocates nothing.
 /// </summary>
 internal static class OperationBinder
@@ -36,7 +35,7 @@ internal static class OperationBinder
                 ctx.Error(opNode, $"operation {typeName}.{name} needs an argument: {Signatures(overloads)}");
                 return null;
             }
-            var inv0 = (Action<Component>)Invokers.GetOrAdd(chosen, Compile);
+            var inv0 = (Action<Component>)Invokers.GetOrAdd(chosen, Emit.Invoker);
             return () => inv0(target);
         }
         // An integral number prefers an int parameter, then a float one.
@@ -55,7 +54,7 @@ internal static class OperationBinder
             ctx.Error(arg, $"operation {typeName}.{name} takes {Signatures(overloads)}, found {arg.Describe()}");
             return null;
         }
-        var inv = Invokers.GetOrAdd(chosen, Compile);
+        var inv = Invokers.GetOrAdd(chosen, Emit.Invoker);
         var pt = chosen.GetParameters()[0].ParameterType;
         if (pt == typeof(int)) { int a = (int)arg.Number; argText = a.ToString(CultureInfo.InvariantCulture); var f = (Action<Component, int>)inv; return () => f(target, a); }
         if (pt == typeof(float)) { float a = (float)arg.Number; argText = a.ToString("R", CultureInfo.InvariantCulture); var f = (Action<Component, float>)inv; return () => f(target, a); }
@@ -99,16 +98,5 @@ internal static class OperationBinder
     {
         var pa = a.GetParameters(); var pb = b.GetParameters();
         return pa.Length == pb.Length && (pa.Length == 0 || pa[0].ParameterType == pb[0].ParameterType);
-    }
-
-    private static Delegate Compile(MethodInfo m)
-    {
-        var c = Expression.Parameter(typeof(Component), "c");
-        var ps = m.GetParameters();
-        var self = Expression.Convert(c, m.DeclaringType!);
-        if (ps.Length == 0) return Expression.Lambda<Action<Component>>(Expression.Call(self, m), c).Compile();
-        var a = Expression.Parameter(ps[0].ParameterType, "a");
-        var type = typeof(Action<,>).MakeGenericType(typeof(Component), ps[0].ParameterType);
-        return Expression.Lambda(type, Expression.Call(self, m, a), c, a).Compile();
     }
 }

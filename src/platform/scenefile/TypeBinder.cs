@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Ceria.Platform;
 
-/// <summary>One settable member of a class: its converter and a setter compiled once for the type.</summary>
+/// <summary>One settable member of a class: its converter and a setter emitted once for the type.</summary>
 internal sealed class MemberBinder
 {
     public MemberBinder(string name, Type type, ValueConverter? converter, Action<object, object?>? setter, Func<object, object?>? getter)
@@ -65,19 +64,10 @@ internal sealed class TypeBinder
     private void Add(MemberInfo m, Type type, bool settable)
     {
         var conv = Converters.For(type);
-        var o = Expression.Parameter(typeof(object), "o");
-        var access = Expression.MakeMemberAccess(Expression.Convert(o, Type), m);
         Action<object, object?>? setter = null;
         Func<object, object?>? getter = null;
-        if (conv != null && settable)
-        {
-            var v = Expression.Parameter(typeof(object), "v");
-            setter = Expression.Lambda<Action<object, object?>>(Expression.Assign(access, Expression.Convert(v, type)), o, v).Compile();
-        }
-        else if (conv != null)
-        {
-            getter = Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), o).Compile();
-        }
+        if (conv != null && settable) setter = Emit.Setter(Type, m, type);
+        else if (conv != null) getter = Emit.Getter(Type, m, type);
         _members[m.Name] = new MemberBinder(m.Name, type, conv, setter, getter);
     }
 
