@@ -38,12 +38,19 @@ public static class WindowRunner
         GameSetup.RegisterScenes(engine, contentRoot);
         if (!GameRun.StartScene(engine, o.Scene)) return 1;
 
+        engine.AppStateChanged += state => log.Info($"App state: {(state == AppState.Background ? "background" : "foreground")}");
+
+        // A polite kill (SIGTERM, Ctrl+C) ends the loop like closing the window, so the settings are flushed.
+        bool stop = false;
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; Volatile.Write(ref stop, true); });
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; Volatile.Write(ref stop, true); });
+
         var schedule = GameRun.Schedule(o, engine, window.RequestScreenshot);
         int frames = o.Frames ?? int.MaxValue;
         int code = window.Run(engine, e =>
         {
             schedule.RunDue(e.Time);
-            if (e.Frame >= frames) e.RequestQuit();
+            if (e.Frame >= frames || Volatile.Read(ref stop)) e.RequestQuit();
         });
         log.Info($"Window closed after {engine.Frame} frames");
         return code;
