@@ -110,6 +110,11 @@ xdotool mousedown 1; sleep 0.05; xdotool mouseup 1
 sleep 0.2
 [[ $(log_count "tombol: pressed") -eq 2 ]] || fail "a 50 ms press was not seen"
 step "  a 50 ms press was seen"
+# ---- a click whose press and release arrive between two frames still counts
+xdotool click 1
+sleep 0.2
+[[ $(log_count "tombol: pressed") -eq 3 ]] || fail "a click within one frame was not seen"
+step "  a click within one frame was seen"
 
 # ---- drag the ball to a new place
 step "drag the ball"

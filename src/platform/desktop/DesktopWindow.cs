@@ -23,7 +23,8 @@ public sealed class DesktopWindow : IDisposable
     private bool _closed;
 
     public IScreen Screen { get; } = new RaylibScreen();
-    public IInputSource Input { get; } = new RaylibInput();
+    private readonly RaylibInput _input = new();
+    public IInputSource Input => _input;
     /// <summary>Null when no sound device opened.</summary>
     public IAudioDevice? Audio => _audio;
     public ITextMeasurer TextMeasurer => _fonts;
@@ -131,6 +132,7 @@ public sealed class DesktopWindow : IDisposable
         if (_closed) return;
         _closed = true;
         _renderer.Dispose();
+        _input.Dispose();
         _fonts.Dispose();
         if (_audio != null) { _audio.Dispose(); Raylib.CloseAudioDevice(); }
         Raylib.CloseWindow();
