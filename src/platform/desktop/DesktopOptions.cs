@@ -11,4 +11,6 @@ public sealed class DesktopOptions
     /// <summary>The shipped font, relative to the content root.</summary>
     public string FontPath { get; init; } = "fonts/Andika-Regular.ttf";
     public bool Audio { get; init; } = true;
+    /// <summary>Multisampled edges; costly where the GPU is emulated in software.</summary>
+    public bool Antialias { get; init; } = true;
 }
