@@ -34,6 +34,7 @@ public static class GameSetup
     public static void RegisterScenes(Engine engine, string contentRoot)
     {
         engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        engine.Scenes.Register(PreviewScene.Name, PreviewScene.Build);
     }
 
     /// <summary>Checks a content folder; every problem is one message naming the file and place.</summary>

@@ -152,6 +152,20 @@ GAME_PID=""
 log_has "Window closed after"
 if grep -E ' ERROR ' "$LOG"; then fail "the log has errors"; fi
 
+# ---- images from a content folder, the placeholder for a missing one, accented text (a second, short run)
+step "the preview scene with a content folder of its own"
+cp -r "$(dirname "$GAME_DLL")/content" "$OUT/content"
+mkdir -p "$OUT/content/images"
+convert -size 96x96 xc:'#e03030' -fill white -draw 'circle 48,48 48,20' "$OUT/content/images/contoh.png"
+dotnet "$GAME_DLL" --data-dir "$OUT/data" --mute --content "$OUT/content" --scene pratinjau --frames 90 \
+  --screenshot-at "0.5:$OUT/6-preview.png" >"$OUT/preview.log" 2>&1 || fail "the preview run failed"
+[[ -f $OUT/6-preview.png ]] || fail "the preview screenshot was not written"
+expect 6-preview 180 150 224 48 48 "the red image from content/images"
+expect 6-preview 280 252 255 255 255 "the white circle inside the image"
+expect 6-preview 667 175 255 0 255 "the magenta placeholder of the missing image"
+grep -q "Image 'images/tidak-ada.png' is missing" "$OUT/preview.log" || fail "the missing image was not logged"
+[[ $(grep -c "tidak-ada.png" "$OUT/preview.log") -eq 1 ]] || fail "the missing image was logged more than once"
+
 # ---- without a display: one clear line and exit code 2, no native crash
 set +e
 env -u DISPLAY dotnet "$GAME_DLL" --mute >"$OUT/nodisplay.log" 2>&1
