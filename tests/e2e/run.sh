@@ -55,9 +55,11 @@ not_blank() {
   (( colours > 20 )) || fail "$1.png looks blank ($colours colours)"
   step "  $1.png has $colours colours"
 }
-log_has() { grep -q -- "$1" "$LOG" || fail "log has no line with '$1'"; }
-log_count() { grep -c -- "$1" "$LOG" || true; }
-wait_log() { for _ in $(seq 100); do grep -q -- "$1" "$LOG" && return 0; kill -0 "$GAME_PID" 2>/dev/null || fail "game exited while waiting for '$1'"; sleep 0.05; done; fail "timed out waiting for '$1'"; }
+# The app log: the file in the data folder once the game writes one, else what it printed.
+applog() { if [[ -s $OUT/data/ceria.log ]]; then echo "$OUT/data/ceria.log"; else echo "$LOG"; fi; }
+log_has() { grep -q -- "$1" "$(applog)" || fail "log has no line with '$1'"; }
+log_count() { grep -c -- "$1" "$(applog)" || true; }
+wait_log() { for _ in $(seq 100); do grep -q -- "$1" "$(applog)" && return 0; kill -0 "$GAME_PID" 2>/dev/null || fail "game exited while waiting for '$1'"; sleep 0.05; done; fail "timed out waiting for '$1'"; }
 
 # ---- start the game
 step "starting the game on :$DISPLAY_NUM"
@@ -72,7 +74,7 @@ for _ in $(seq 100); do
 done
 [[ -n $WID ]] || fail "no window named Ceria appeared"
 wait_log "First frame presented"
-step "window $WID: $(grep -o 'First frame presented.*' "$LOG")"
+step "window $WID: $(grep -o 'First frame presented.*' "$(applog)")"
 wait_log "Screenshot written"
 sleep 0.2
 
@@ -150,7 +152,7 @@ wait "$GAME_PID" && code=0 || code=$?
 GAME_PID=""
 (( code == 0 )) || fail "the game exited with code $code"
 log_has "Window closed after"
-if grep -E ' ERROR ' "$LOG"; then fail "the log has errors"; fi
+if grep -E ' ERROR ' "$(applog)"; then fail "the log has errors"; fi
 
 # ---- images from a content folder, the placeholder for a missing one, accented text (a second, short run)
 step "the preview scene with a content folder of its own"
@@ -158,13 +160,13 @@ cp -r "$(dirname "$GAME_DLL")/content" "$OUT/content"
 mkdir -p "$OUT/content/images"
 convert -size 96x96 xc:'#e03030' -fill white -draw 'circle 48,48 48,20' "$OUT/content/images/contoh.png"
 dotnet "$GAME_DLL" --data-dir "$OUT/data" --mute --content "$OUT/content" --scene pratinjau --frames 90 \
-  --screenshot-at "0.5:$OUT/6-preview.png" >"$OUT/preview.log" 2>&1 || fail "the preview run failed"
+  --screenshot-at "0.5:$OUT/6-preview.png" >>"$LOG" 2>&1 || fail "the preview run failed"
 [[ -f $OUT/6-preview.png ]] || fail "the preview screenshot was not written"
 expect 6-preview 180 150 224 48 48 "the red image from content/images"
 expect 6-preview 280 252 255 255 255 "the white circle inside the image"
 expect 6-preview 667 175 255 0 255 "the magenta placeholder of the missing image"
-grep -q "Image 'images/tidak-ada.png' is missing" "$OUT/preview.log" || fail "the missing image was not logged"
-[[ $(grep -c "tidak-ada.png" "$OUT/preview.log") -eq 1 ]] || fail "the missing image was logged more than once"
+log_has "Image 'images/tidak-ada.png' is missing"
+[[ $(log_count "tidak-ada.png") -eq 1 ]] || fail "the missing image was logged more than once"
 
 # ---- without a display: one clear line and exit code 2, no native crash
 set +e
