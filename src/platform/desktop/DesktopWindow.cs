@@ -68,41 +68,45 @@ public sealed class DesktopWindow : IDisposable
         int appliedRate = -1;
         bool background = false;
         var scene = engine.CurrentScene;
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        try
         {
-            if (engine.TargetFrameRate != appliedRate)
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
-                appliedRate = engine.TargetFrameRate;
-                Raylib.SetTargetFPS(appliedRate);
+                if (engine.TargetFrameRate != appliedRate)
+                {
+                    appliedRate = engine.TargetFrameRate;
+                    Raylib.SetTargetFPS(appliedRate);
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+                bool nowBackground = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+                if (nowBackground != background)
+                {
+                    background = nowBackground;
+                    engine.SetAppState(background ? AppState.Background : AppState.Foreground);
+                }
+
+                engine.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime));
+                afterStep?.Invoke(engine);
+                engine.CollectDraw(_list);
+                bool sceneChanged = engine.CurrentScene != scene;
+                scene = engine.CurrentScene;
+
+                Raylib.BeginDrawing();
+                _renderer.Draw(_list);
+                Raylib.EndDrawing();
+                _renderer.EndFrame(sceneChanged);
+
+                if (FirstFrameAfter == null)
+                {
+                    FirstFrameAfter = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    _log.Info($"First frame presented {FirstFrameAfter.Value.TotalMilliseconds:F0} ms after start");
+                }
+                if (_screenshots.Count > 0) TakeScreenshots();
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-
-            bool nowBackground = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
-            if (nowBackground != background)
-            {
-                background = nowBackground;
-                engine.SetAppState(background ? AppState.Background : AppState.Foreground);
-            }
-
-            engine.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime));
-            afterStep?.Invoke(engine);
-            engine.CollectDraw(_list);
-            bool sceneChanged = engine.CurrentScene != scene;
-            scene = engine.CurrentScene;
-
-            Raylib.BeginDrawing();
-            _renderer.Draw(_list);
-            Raylib.EndDrawing();
-            _renderer.EndFrame(sceneChanged);
-
-            if (FirstFrameAfter == null)
-            {
-                FirstFrameAfter = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                _log.Info($"First frame presented {FirstFrameAfter.Value.TotalMilliseconds:F0} ms after start");
-            }
-            if (_screenshots.Count > 0) TakeScreenshots();
         }
-        engine.Settings.Flush();
+        // Also when a frame throws: what the child achieved so far is kept.
+        finally { engine.Settings.Flush(); }
         return 0;
     }
 
