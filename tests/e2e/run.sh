@@ -63,7 +63,8 @@ wait_log() { for _ in $(seq 100); do grep -q -- "$1" "$(applog)" && return 0; ki
 
 # ---- start the game
 step "starting the game on :$DISPLAY_NUM"
-dotnet "$GAME_DLL" --data-dir "$OUT/data" --mute --screenshot-at "0.3:$OUT/inside.png" >"$LOG" 2>&1 &
+# Not muted: on a machine without a sound card the game must run the same, with one warning.
+dotnet "$GAME_DLL" --data-dir "$OUT/data" --screenshot-at "0.3:$OUT/inside.png" >"$LOG" 2>&1 &
 GAME_PID=$!
 WID=""
 for _ in $(seq 100); do
@@ -175,6 +176,12 @@ code=$?
 set -e
 (( code == 2 )) || fail "without a display the game exited with $code, expected 2"
 grep -q "no display" "$OUT/nodisplay.log" || fail "without a display there was no clear message"
+DEAD=$((DISPLAY_NUM + 100)); while [[ -e /tmp/.X11-unix/X$DEAD ]]; do DEAD=$((DEAD + 1)); done
+set +e
+DISPLAY=":$DEAD" dotnet "$GAME_DLL" --mute >"$OUT/deaddisplay.log" 2>&1
+code=$?
+set -e
+(( code == 2 )) || fail "with a display that does not answer the game exited with $code, expected 2"
 step "  without a display: exit 2, '$(head -n1 "$OUT/nodisplay.log")'"
 
 # ---- headless smoke run: no window, frames of the target frame rate
