@@ -19,8 +19,8 @@ public sealed class EngineServices
 /// <summary>
 /// The engine runtime: the current scene, the keep-alive objects and the frame loop.
 ///
-/// One frame, in order: start moments of components that became active since the last frame (repeated
-/// until none is left, so objects activated by a start moment start in the same frame); pointer moments;
+/// One frame, in order: scroll-view drags and wheel turns; start moments of components that became active
+/// since the last frame (repeated until none is left, so objects activated by a start moment start in the same frame); pointer moments;
 /// every-frame moments; routines; animation; overlap moments; audio; then a requested scene load.
 ///
 /// Structural changes made by a component during any of these walks are safe and follow one rule:
@@ -190,6 +190,7 @@ public sealed class Engine
         ReadScreen();
         Input = Services.Input?.Poll(Time) ?? default;
 
+        Ui.Step(Input);
         RunStarts();
         if (Input.Back && BackActions.Count > 0) BackActions[^1].OnBack.Raise();
         Pointer.Step(Input);

@@ -3,9 +3,10 @@ using Ceria.Core;
 namespace Ceria.Platform;
 
 /// <summary>
-/// Orthographic camera looking down -z... in effect along z: world x to the right, world y up.
+/// Orthographic camera looking along +z: world x to the right, world y up, larger z farther away.
 /// Screen convention (everywhere in the runtime): pixels, origin at the window's top-left corner, y down;
-/// a screen point's z is its depth, the world z distance in front of the camera.
+/// a screen point's z is its depth, the world z distance in front of the camera. The camera's own
+/// rotation and scale are ignored.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -15,10 +16,21 @@ public sealed class Camera : Component
     public bool IsMain = true;
     public Color4 Background = new(0.55f, 0.8f, 0.95f, 1f);
 
-    /// <summary>Width divided by height of the screen.</summary>
+    /// <summary>Width divided by height of the screen, as read at the start of the current frame.</summary>
     public float Aspect => Engine.ScreenWidth / (float)Engine.ScreenHeight;
 
-    private float UnitsPerPixel => 2f * OrthographicSize / Engine.ScreenHeight;
+    /// <summary>Half the visible width, in world units.</summary>
+    public float HalfWidth => OrthographicSize * Aspect;
+
+    /// <summary>World units per screen pixel. A size of 0 or less (or NaN) would fold the world onto a point; it reads as a tiny size instead.</summary>
+    public float UnitsPerPixel
+    {
+        get
+        {
+            float size = OrthographicSize > 1e-6f ? OrthographicSize : 1e-6f;
+            return 2f * size / Engine.ScreenHeight;
+        }
+    }
 
     public Vec3 ScreenToWorld(Vec3 screen)
     {
@@ -28,6 +40,8 @@ public sealed class Camera : Component
                         p.Y - (screen.Y - Engine.ScreenHeight * 0.5f) * u,
                         p.Z + screen.Z);
     }
+
+    public Vec3 ScreenToWorld(float x, float y, float depth = 0f) => ScreenToWorld(new Vec3(x, y, depth));
 
     public Vec3 WorldToScreen(Vec3 world)
     {
@@ -40,24 +54,4 @@ public sealed class Camera : Component
 
     protected override void OnActivated() => Engine.Cameras.Add(this);
     protected override void OnDeactivated() => Engine.Cameras.Remove(this);
-}
-
-/// <summary>Active cameras; answers which one is main.</summary>
-public sealed class CameraRegistry
-{
-    private readonly List<Camera> _active = new();
-    internal CameraRegistry(Engine engine) { }
-
-    public Camera? Main
-    {
-        get
-        {
-            for (int i = 0; i < _active.Count; i++) if (_active[i].IsMain) return _active[i];
-            return _active.Count > 0 ? _active[0] : null;
-        }
-    }
-
-    public IReadOnlyList<Camera> Active => _active;
-    internal void Add(Camera c) { if (!_active.Contains(c)) _active.Add(c); }
-    internal void Remove(Camera c) => _active.Remove(c);
 }

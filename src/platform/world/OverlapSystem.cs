@@ -2,86 +2,205 @@ namespace Ceria.Platform;
 
 /// <summary>
 /// Reports begin and end of overlaps between pairs of live colliders of which at least one is a trigger,
-/// once per transition, to the components of both objects. Deactivating or removing a collider ends its
-/// overlaps (reported to the side that is still active).
+/// once per transition, to the components of both objects. Runs once per frame after movement.
+/// Deactivating or removing a collider's object ends its overlaps at once, reported to the other side only
+/// (and only while that side is active); disabling a collider ends them at the next step, reported to both.
+///
+/// Broad phase: sort-and-sweep over this frame's bounds, along the axis of greater spread. Touching pairs
+/// are kept as keys of two stable collider ids in a set, so a steady frame allocates nothing.
 /// </summary>
 public sealed class OverlapSystem
 {
     private readonly Engine _engine;
     private readonly List<Collider2D> _colliders = new();
-    private readonly List<(Collider2D A, Collider2D B)> _touching = new();
-    private readonly List<Component> _scratch = new();
+    private Collider2D?[] _byId = new Collider2D?[64];
+    private readonly Stack<int> _freeIds = new();
+    private readonly List<int> _releasedIds = new();
+    private int _nextId;
+
+    // Sweep scratch, grown with the number of colliders.
+    private Collider2D[] _live = new Collider2D[64];
+    private float[] _keys = new float[64];
+    private int[] _order = new int[64];
+
+    private readonly HashSet<long> _touching = new();
+    private readonly HashSet<long> _current = new();
+    private readonly List<long> _ends = new();
+    private readonly List<long> _begins = new();
+    private readonly List<long> _removing = new();
+    private readonly ComponentSnapshot _targets = new();
 
     internal OverlapSystem(Engine engine) { _engine = engine; }
 
+    /// <summary>Colliders of active objects (enabled or not), in no particular order.</summary>
     public IReadOnlyList<Collider2D> Colliders => _colliders;
 
-    internal void Add(Collider2D c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
+    /// <summary>Pairs now touching.</summary>
+    public int TouchingCount => _touching.Count;
+
+    /// <summary>Whether the two colliders are recorded as overlapping (their begin reported, their end not yet).</summary>
+    public bool AreTouching(Collider2D a, Collider2D b)
+        => a.OverlapId >= 0 && b.OverlapId >= 0 && _touching.Contains(Key(a.OverlapId, b.OverlapId));
+
+    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    internal void Add(Collider2D c)
+    {
+        if (c.RegistryIndex >= 0) return;
+        // Ids freed during a frame wait for the next step, so none is reused while its pairs' reports are pending.
+        int id = _freeIds.Count > 0 ? _freeIds.Pop() : _nextId++;
+        if (id >= _byId.Length) Array.Resize(ref _byId, _byId.Length * 2);
+        _byId[id] = c;
+        c.OverlapId = id;
+        c.ContactCount = 0;
+        c.RegistryIndex = _colliders.Count;
+        _colliders.Add(c);
+        if (_colliders.Count > _live.Length)
+        {
+            int n = _live.Length * 2;
+            Array.Resize(ref _live, n);
+            Array.Resize(ref _keys, n);
+            Array.Resize(ref _order, n);
+        }
+    }
 
     internal void Remove(Collider2D c)
     {
-        _colliders.Remove(c);
-        for (int i = _touching.Count - 1; i >= 0; i--)
+        int index = c.RegistryIndex;
+        if (index < 0) return;
+        int last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[index] = moved;
+        moved.RegistryIndex = index;
+        _colliders.RemoveAt(last);
+        c.RegistryIndex = -1;
+
+        int id = c.OverlapId;
+        if (c.ContactCount > 0) EndAllOf(c, id);
+        _byId[id] = null;
+        c.OverlapId = -1;
+        _releasedIds.Add(id);
+    }
+
+    private void EndAllOf(Collider2D c, int id)
+    {
+        int start = _removing.Count;
+        foreach (var key in _touching)
+            if ((int)(key >> 32) == id || (int)key == id) _removing.Add(key);
+        int end = _removing.Count;
+        try
         {
-            var (a, b) = _touching[i];
-            if (a != c && b != c) continue;
-            _touching.RemoveAt(i);
-            var other = a == c ? b : a;
-            Report(other, c, begin: false);
+            for (int i = start; i < end; i++)
+            {
+                long key = _removing[i];
+                if (!_touching.Remove(key)) continue;
+                int lo = (int)(key >> 32), hi = (int)key;
+                var other = _byId[lo == id ? hi : lo];
+                c.ContactCount--;
+                if (other == null) continue;
+                other.ContactCount--;
+                Report(other, c, begin: false);
+            }
         }
+        finally { _removing.RemoveRange(start, _removing.Count - start); }
     }
 
     internal void Step()
     {
-        // Ends first, so that a pair that both ends and begins elsewhere reads in order.
-        for (int i = _touching.Count - 1; i >= 0; i--)
+        for (int i = 0; i < _releasedIds.Count; i++) _freeIds.Push(_releasedIds[i]);
+        _releasedIds.Clear();
+
+        int n = 0;
+        double sx = 0, sxx = 0, sy = 0, syy = 0;
+        for (int i = 0; i < _colliders.Count; i++)
         {
-            var (a, b) = _touching[i];
-            if (a.Live && b.Live && a.Overlaps(b)) continue;
-            _touching.RemoveAt(i);
-            Report(a, b, begin: false);
-            Report(b, a, begin: false);
+            var c = _colliders[i];
+            if (!c.Live) continue;
+            c.ComputeShape(ref c.Shape);
+            _live[n++] = c;
+            double cx = c.Shape.MinX + c.Shape.MaxX, cy = c.Shape.MinY + c.Shape.MaxY;
+            if (double.IsFinite(cx) && double.IsFinite(cy)) { sx += cx; sxx += cx * cx; sy += cy; syy += cy * cy; }
         }
-        int n = _colliders.Count;
+        // Sweep along the axis the colliders spread over most (a column of slots sweeps on y).
+        bool onY = n > 1 && syy - sy * sy / n > sxx - sx * sx / n;
         for (int i = 0; i < n; i++)
         {
-            var a = _colliders[i];
-            if (!a.Live) continue;
-            for (int j = i + 1; j < n && j < _colliders.Count; j++)
+            _keys[i] = onY ? _live[i].Shape.MinY : _live[i].Shape.MinX;
+            _order[i] = i;
+        }
+        Array.Sort(_keys, _order, 0, n);
+
+        _current.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var a = _live[_order[i]];
+            float max = onY ? a.Shape.MaxY : a.Shape.MaxX;
+            for (int j = i + 1; j < n && _keys[j] <= max; j++)
             {
-                var b = _colliders[j];
-                if (!b.Live || (!a.IsTrigger && !b.IsTrigger) || a.GameObject == b.GameObject) continue;
-                if (IsTouching(a, b) || !a.Overlaps(b)) continue;
-                _touching.Add((a, b));
-                Report(a, b, begin: true);
-                Report(b, a, begin: true);
+                var b = _live[_order[j]];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (a.GameObject == b.GameObject) continue;
+                if (!ColliderShape.Overlap(a.Shape, b.Shape)) continue;
+                _current.Add(Key(a.OverlapId, b.OverlapId));
             }
         }
-    }
+        for (int i = 0; i < n; i++) _live[i] = null!;
 
-    private bool IsTouching(Collider2D a, Collider2D b)
-    {
-        for (int i = 0; i < _touching.Count; i++)
+        foreach (var key in _touching) if (!_current.Contains(key)) _ends.Add(key);
+        foreach (var key in _current) if (!_touching.Contains(key)) _begins.Add(key);
+        if (_ends.Count == 0 && _begins.Count == 0) return;
+        try
         {
-            var t = _touching[i];
-            if ((t.A == a && t.B == b) || (t.A == b && t.B == a)) return true;
+            // Ends first, so a collider that leaves one partner and meets another hears it in that order.
+            for (int i = 0; i < _ends.Count; i++)
+            {
+                long key = _ends[i];
+                // Already ended by a removal during an earlier report.
+                if (!_touching.Remove(key)) continue;
+                var a = _byId[(int)(key >> 32)];
+                var b = _byId[(int)key];
+                if (a != null) a.ContactCount--;
+                if (b != null) b.ContactCount--;
+                if (a == null || b == null) continue;
+                Report(a, b, begin: false);
+                Report(b, a, begin: false);
+            }
+            for (int i = 0; i < _begins.Count; i++)
+            {
+                long key = _begins[i];
+                var a = _byId[(int)(key >> 32)];
+                var b = _byId[(int)key];
+                // An earlier report may have disabled, deactivated or removed one of them.
+                if (a == null || b == null || !a.Live || !b.Live || !_touching.Add(key)) continue;
+                a.ContactCount++;
+                b.ContactCount++;
+                Report(a, b, begin: true);
+                // The first side's handlers may have ended the pair already; the other side then hears nothing of it.
+                if (_touching.Contains(key)) Report(b, a, begin: true);
+            }
         }
-        return false;
+        finally
+        {
+            _ends.Clear();
+            _begins.Clear();
+        }
     }
 
     private void Report(Collider2D self, Collider2D other, bool begin)
     {
-        if (!self.IsActive) return;
-        _scratch.Clear();
-        var comps = self.GameObject.Components;
-        for (int i = 0; i < comps.Count; i++) _scratch.Add(comps[i]);
-        for (int i = 0; i < _scratch.Count; i++)
+        if (!self.IsActive || !self.GameObject.ActiveInHierarchy) return;
+        int start = _targets.Push(self.GameObject);
+        int end = _targets.Count;
+        try
         {
-            var c = _scratch[i];
-            if (!c.IsActive) continue;
-            if (begin) (c as IOverlapBegin)?.OnOverlapBegin(other);
-            else (c as IOverlapEnd)?.OnOverlapEnd(other);
+            for (int i = start; i < end; i++)
+            {
+                var c = _targets[i];
+                if (!c.IsActive) continue;
+                if (begin) (c as IOverlapBegin)?.OnOverlapBegin(other);
+                else (c as IOverlapEnd)?.OnOverlapEnd(other);
+            }
         }
-        _scratch.Clear();
+        finally { _targets.Pop(start); }
     }
 }

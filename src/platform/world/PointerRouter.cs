@@ -2,17 +2,21 @@ namespace Ceria.Platform;
 
 /// <summary>
 /// Turns the pointer into moments. An interface element under the pointer takes the press (and the world
-/// beneath gets none); otherwise the topmost live collider under it does. The pressed object keeps the press
-/// until release, which is delivered to it wherever the pointer is then.
+/// beneath gets none); otherwise the live collider under it that is drawn on top does. The pressed object
+/// gets a held moment every frame the press lasts, moved or not, and the release wherever the pointer is
+/// then, provided it is still active. A press and release within one frame arrive as press then release.
 /// </summary>
 public sealed class PointerRouter
 {
     private readonly Engine _engine;
     private GameObject? _pressedWorld;
     private GameObject? _pressedUi;
-    private readonly List<Component> _scratch = new();
+    private readonly ComponentSnapshot _targets = new();
 
     internal PointerRouter(Engine engine) { _engine = engine; }
+
+    /// <summary>Stands in for the interface layer's hit test (tests of the world without interface elements).</summary>
+    internal Func<float, float, GameObject?>? UiHitTestOverride;
 
     /// <summary>The object holding the current world press, if any.</summary>
     public GameObject? PressedObject => _pressedWorld;
@@ -21,15 +25,25 @@ public sealed class PointerRouter
 
     internal void Step(in PointerState p)
     {
-        if (p.Pressed) Press(p.X, p.Y);
-        if (p.Down && !p.Released && _pressedWorld != null) Fire(_pressedWorld, Moment.Held);
-        if (p.Released) Release(p.X, p.Y);
+        // Up then down within one frame (the pointer ends the frame down): the old press ends first.
+        bool releaseFirst = p.Pressed && p.Released && p.Down;
+        if (releaseFirst) Release(p.X, p.Y);
+        if (p.Pressed)
+        {
+            // A release the platform never reported: end the old press before starting a new one.
+            if (_pressedWorld != null || _pressedUi != null) Release(p.X, p.Y);
+            Press(p.X, p.Y);
+        }
+        if (p.Released && !releaseFirst) Release(p.X, p.Y);
+        else if (p.Down && _pressedWorld != null) Fire(_pressedWorld, Moment.Held);
     }
+
+    private GameObject? HitUi(float x, float y) => UiHitTestOverride != null ? UiHitTestOverride(x, y) : _engine.Ui.HitTest(x, y);
 
     private void Press(float x, float y)
     {
         _pressedWorld = null;
-        _pressedUi = _engine.Ui.HitTest(x, y);
+        _pressedUi = HitUi(x, y);
         if (_pressedUi != null) { Fire(_pressedUi, Moment.UiDown); return; }
         var hit = HitWorld(x, y);
         if (hit == null) return;
@@ -50,7 +64,7 @@ public sealed class PointerRouter
             var el = _pressedUi;
             _pressedUi = null;
             Fire(el, Moment.UiUp);
-            if (_engine.Ui.HitTest(x, y) == el) Fire(el, Moment.UiClick);
+            if (!_engine.Ui.PressWasDragged && HitUi(x, y) == el) Fire(el, Moment.UiClick);
         }
     }
 
@@ -59,7 +73,7 @@ public sealed class PointerRouter
     {
         var cam = _engine.Cameras.Main;
         if (cam == null) return null;
-        var w = cam.ScreenToWorld(new Ceria.Core.Vec3(screenX, screenY, 0));
+        var w = cam.ScreenToWorld(screenX, screenY);
         Collider2D? best = null;
         int bestOrder = int.MinValue;
         float bestZ = float.MaxValue;
@@ -82,24 +96,26 @@ public sealed class PointerRouter
 
     private void Fire(GameObject go, Moment m)
     {
-        // Copy first: a handler may add components or change the object.
-        _scratch.Clear();
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++) _scratch.Add(comps[i]);
-        for (int i = 0; i < _scratch.Count; i++)
+        if (go.IsRemoved || !go.ActiveInHierarchy) return;
+        int start = _targets.Push(go);
+        int end = _targets.Count;
+        try
         {
-            var c = _scratch[i];
-            if (!c.IsActive) continue;
-            switch (m)
+            for (int i = start; i < end; i++)
             {
-                case Moment.Press: (c as IPointerPress)?.OnPointerPress(); break;
-                case Moment.Held: (c as IPointerHeld)?.OnPointerHeld(); break;
-                case Moment.Release: (c as IPointerRelease)?.OnPointerRelease(); break;
-                case Moment.UiDown: (c as IUiPointerDown)?.OnUiPointerDown(); break;
-                case Moment.UiUp: (c as IUiPointerUp)?.OnUiPointerUp(); break;
-                case Moment.UiClick: (c as IUiPointerClick)?.OnUiPointerClick(); break;
+                var c = _targets[i];
+                if (!c.IsActive) continue;
+                switch (m)
+                {
+                    case Moment.Press: (c as IPointerPress)?.OnPointerPress(); break;
+                    case Moment.Held: (c as IPointerHeld)?.OnPointerHeld(); break;
+                    case Moment.Release: (c as IPointerRelease)?.OnPointerRelease(); break;
+                    case Moment.UiDown: (c as IUiPointerDown)?.OnUiPointerDown(); break;
+                    case Moment.UiUp: (c as IUiPointerUp)?.OnUiPointerUp(); break;
+                    case Moment.UiClick: (c as IUiPointerClick)?.OnUiPointerClick(); break;
+                }
             }
         }
-        _scratch.Clear();
+        finally { _targets.Pop(start); }
     }
 }

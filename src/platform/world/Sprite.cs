@@ -1,33 +1,86 @@
+using System.Globalization;
 using Ceria.Core;
 
 namespace Ceria.Platform;
 
-/// <summary>What a sprite is made from.</summary>
-public enum SpriteKind { Image, Rectangle, RoundedRectangle, Ellipse, Polygon, Star, Text }
-
 /// <summary>
-/// A picture asset: an image file under content/, a generated shape, or a glyph/text sprite.
-/// Sprites are shared values; renderers tint them. Width and Height are in world units.
+/// A picture asset: an image file under content/, a generated shape, or a glyph/text sprite. Data only:
+/// the backend turns it into a texture once and caches it by <see cref="Key"/>. Width and Height are in
+/// world units; renderers tint the sprite with their colour.
 /// </summary>
 public sealed class Sprite
 {
-    public SpriteKind Kind { get; init; } = SpriteKind.Rectangle;
-    /// <summary>Path under content/ for image sprites.</summary>
-    public string? Path { get; init; }
-    public float Width { get; init; } = 1f;
-    public float Height { get; init; } = 1f;
-    public Color4 Fill { get; init; } = Color4.White;
-    public Color4 Outline { get; init; } = Color4.Clear;
-    public float OutlineWidth { get; init; }
-    /// <summary>Corner radius (rounded rectangles) as a fraction of the shorter side.</summary>
-    public float Roundness { get; init; } = 0.25f;
-    /// <summary>Number of corners of polygons and points of stars.</summary>
-    public int Sides { get; init; } = 5;
-    /// <summary>Text of text sprites.</summary>
-    public string Text { get; init; } = "";
-    /// <summary>True when an image file was asked for but could not be found: drawn as a placeholder.</summary>
-    public bool Missing { get; init; }
+    private SpriteKind _kind = SpriteKind.Rectangle;
+    private string? _path;
+    private float _width = 1f, _height = 1f;
+    private Color4 _fill = Color4.White, _outline = Color4.Clear;
+    private float _outlineWidth;
+    private float _roundness = 0.25f;
+    private int _sides = 5;
+    private string _text = "";
+    private string? _font;
+    private bool _missing;
+    private string? _key;
 
-    public string Key => Kind == SpriteKind.Image ? "image:" + Path : $"{Kind}:{Width}x{Height}:{Fill}:{Outline}:{OutlineWidth}:{Roundness}:{Sides}:{Text}";
+    public Sprite() { }
+
+    public SpriteKind Kind { get => _kind; set { _kind = value; _key = null; } }
+    /// <summary>Path under content/ for image sprites.</summary>
+    public string? Path { get => _path; set { _path = value; _key = null; } }
+    public float Width { get => _width; set { _width = value; _key = null; } }
+    public float Height { get => _height; set { _height = value; _key = null; } }
+    /// <summary>Inside of a shape; colour of the letters of a text sprite.</summary>
+    public Color4 Fill { get => _fill; set { _fill = value; _key = null; } }
+    public Color4 Outline { get => _outline; set { _outline = value; _key = null; } }
+    /// <summary>Outline thickness in world units; 0 draws none.</summary>
+    public float OutlineWidth { get => _outlineWidth; set { _outlineWidth = value; _key = null; } }
+    /// <summary>Corner radius of rounded rectangles as a fraction of half the shorter side (0 square, 1 fully round).</summary>
+    public float Roundness { get => _roundness; set { _roundness = value; _key = null; } }
+    /// <summary>Corners of polygons, points of stars.</summary>
+    public int Sides { get => _sides; set { _sides = value; _key = null; } }
+    /// <summary>The letter or word of a text sprite, fitted into Width x Height.</summary>
+    public string Text { get => _text; set { _text = value ?? ""; _key = null; } }
+    /// <summary>Font file under content/ for text sprites; null for the backend's default font.</summary>
+    public string? Font { get => _font; set { _font = value; _key = null; } }
+    /// <summary>True when an image file was asked for but could not be found: drawn as a placeholder.</summary>
+    public bool Missing { get => _missing; set { _missing = value; _key = null; } }
+
+    public static Sprite Image(string path, float width = 1f, float height = 1f) => new() { Kind = SpriteKind.Image, Path = path, Width = width, Height = height };
+    public static Sprite Shape(SpriteKind kind, float width, float height, Color4 fill) => new() { Kind = kind, Width = width, Height = height, Fill = fill };
+    public static Sprite Glyph(string text, float width, float height, Color4 colour) => new() { Kind = SpriteKind.Text, Text = text, Width = width, Height = height, Fill = colour };
+
+    /// <summary>
+    /// Identity of the picture for texture caches: equal keys draw the same pixels. Built once per change,
+    /// so reading it every frame costs nothing.
+    /// </summary>
+    public string Key => _key ??= BuildKey();
+
+    private string BuildKey()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        return _kind switch
+        {
+            SpriteKind.Image => "image:" + _path,
+            SpriteKind.Text => string.Format(inv, "text:{0}x{1}:{2}:{3}:{4}:{5}:{6}", _width, _height, _fill, _outline, _outlineWidth, _font, _text),
+            _ => string.Format(inv, "{0}:{1}x{2}:{3}:{4}:{5}:{6}:{7}", _kind, _width, _height, _fill, _outline, _outlineWidth, _roundness, _sides),
+        };
+    }
+
+    /// <summary>What is wrong with these values for drawing, or null when they are fine.</summary>
+    public string? Problem()
+    {
+        if (!float.IsFinite(_width) || !float.IsFinite(_height) || _width < 0 || _height < 0)
+            return $"width and height must be finite and not negative (got {_width.ToString(CultureInfo.InvariantCulture)} x {_height.ToString(CultureInfo.InvariantCulture)})";
+        if (!float.IsFinite(_outlineWidth) || _outlineWidth < 0) return "outlineWidth must be finite and not negative";
+        switch (_kind)
+        {
+            case SpriteKind.Image when string.IsNullOrWhiteSpace(_path): return "an image sprite needs a path";
+            case SpriteKind.Polygon when _sides < 3: return $"a polygon needs at least 3 sides (got {_sides})";
+            case SpriteKind.Star when _sides < 2: return $"a star needs at least 2 points (got {_sides})";
+            case SpriteKind.RoundedRectangle when !(_roundness >= 0 && _roundness <= 1): return "roundness must be between 0 and 1";
+        }
+        return null;
+    }
+
     public override string ToString() => Key;
 }

@@ -2,7 +2,11 @@ using Ceria.Core;
 
 namespace Ceria.Platform;
 
-/// <summary>Draws a sprite at its object's place, tinted, in drawing order (higher on top).</summary>
+/// <summary>
+/// Draws a sprite centred on its object, scaled by the object's world scale, tinted by <see cref="Color"/>.
+/// Higher <see cref="Order"/> is drawn on top (and takes pointer presses first); equal orders draw the
+/// nearer object (smaller world z) on top.
+/// </summary>
 public sealed class SpriteRenderer : Component
 {
     public Sprite? Sprite;

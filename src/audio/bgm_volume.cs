@@ -1,0 +1,24 @@
+using Ceria.Core;
+using Ceria.Platform;
+
+namespace Ceria.Components;
+
+/// <summary>
+/// Sets its own audio source's volume from the integer music switch every frame, lowered to a fifth while
+/// the scene's audio button ("tombol audio") is sounding so that its voice is heard over the music.
+/// </summary>
+public sealed class bgm_volume : Component, IUpdate
+{
+    private const string AudioButtonName = "tombol audio";
+
+    public void Update()
+    {
+        var source = GetComponent<AudioSource>();
+        if (source == null) return;
+        float volume = Engine.Settings.GetInt(SettingsKeys.VolumeBgm);
+        // An audio button without a source of its own counts as silent.
+        var button = Engine.Find(AudioButtonName)?.GetComponent<AudioSource>();
+        if (button != null && button.IsPlaying) volume /= 5.0f;
+        source.Volume = volume;
+    }
+}

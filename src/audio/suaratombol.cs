@@ -1,0 +1,26 @@
+using Ceria.Platform;
+
+namespace Ceria.Components;
+
+/// <summary>A pressed world button: the scene's shared click ("sfx_klik"), then the button's own sound if it has one.</summary>
+public sealed class suaratombol : Component, IPointerPress, IPointerRelease
+{
+    private const string SharedClickName = "sfx_klik";
+
+    public void OnPointerPress() => tekan();
+
+    public void OnPointerRelease() => lepas();
+
+    /// <summary>Shared click first, then the own sound, both in this frame.</summary>
+    public void tekan()
+    {
+        // Looked up at every press: a click player that becomes active later is used from then on.
+        Engine.Find(SharedClickName)?.GetComponent<AudioSource>()?.Play();
+        playsound();
+    }
+
+    public void playsound() => GetComponent<AudioSource>()?.Play();
+
+    /// <summary>Releases are silent; kept so a scene can bind it.</summary>
+    public void lepas() { }
+}

@@ -1,0 +1,235 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Ceria.Platform;
+
+/// <summary>
+/// The stored settings, kept in memory and saved to <c>settings.json</c> in the data folder.
+///
+/// Reads and writes touch only memory, so a written value is read back at once; they come from the frame
+/// thread only. The writes of one frame are coalesced into one save at <see cref="EndFrame"/> (a game
+/// writes several keys in a row, and each save costs an fsync), and the save itself runs on a writer
+/// thread (see <see cref="SettingsSaver"/>).
+/// Every save replaces the file atomically, so a kill or power loss leaves the old or the new file.
+///
+/// A lock file held for the store's lifetime keeps a second instance on the same folder from clobbering
+/// the first one's file with its own stale view: that second instance runs read-only.
+/// </summary>
+public sealed class FileSettingsStore : ISettingsStore, IDisposable
+{
+    public const string FileName = "settings.json";
+    public const string LockFileName = "settings.lock";
+
+    private static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(10);
+
+    private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
+    private readonly IAppLog _log;
+    private readonly ILocalClock _clock;
+    private readonly string _tempPath;
+    private FileStream? _lock;
+    private SettingsSaver? _saver;
+    private bool _dirty;
+    private bool _failing;   // writer thread only: the last save failed, and that was logged
+
+    public string DataFolder { get; }
+    public string FilePath { get; }
+    /// <summary>True when this run's writes stay in memory (another instance, or an unusable folder).</summary>
+    public bool IsReadOnly => _saver == null;
+    /// <summary>Saves finished so far (for tests of coalescing).</summary>
+    internal long Saves => _saver?.Saves ?? 0;
+
+    public FileSettingsStore(string dataFolder, IAppLog log, ILocalClock? clock = null)
+    {
+        _log = log;
+        _clock = clock ?? new SystemLocalClock();
+        DataFolder = Path.GetFullPath(dataFolder);
+        FilePath = Path.Combine(DataFolder, FileName);
+        _tempPath = FilePath + ".tmp";
+
+        bool locked = TryLock();
+        if (locked) TryDelete(_tempPath);   // left by a run killed mid-save; its save never completed
+        bool loaded = Load(canMoveAside: locked);
+        if (locked && loaded) _saver = new SettingsSaver(Save);
+    }
+
+    public int GetInt(string key) => _values.TryGetValue(key, out var v) && v.Kind == SettingKind.Int ? v.Int : 0;
+    public float GetFloat(string key) => _values.TryGetValue(key, out var v) && v.Kind == SettingKind.Float ? v.Float : 0f;
+    public string GetString(string key) => _values.TryGetValue(key, out var v) && v.Kind == SettingKind.String ? v.String : "";
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void SetInt(string key, int value) => Set(key, SettingValue.OfInt(value));
+    public void SetFloat(string key, float value) => Set(key, SettingValue.OfFloat(value));
+
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        // A lone surrogate cannot be written as UTF-8; store what the file will hold, so the value read now
+        // is the value read in the next run.
+        if (HasLoneSurrogate(value))
+        {
+            string fixedValue = Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(value));
+            _log.Warn($"Setting \"{key}\": text with an unpaired surrogate was stored with U+FFFD in its place");
+            value = fixedValue;
+        }
+        Set(key, SettingValue.OfString(value));
+    }
+
+    private void Set(string key, SettingValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);
+        // Rewriting the same value is common (defaults written at every start) and costs no save.
+        if (existed && slot.Equals(value)) return;
+        slot = value;
+        _dirty = true;
+    }
+
+    public void EndFrame()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        _saver?.Post(new Dictionary<string, SettingValue>(_values, StringComparer.Ordinal));
+    }
+
+    public void Flush()
+    {
+        EndFrame();
+        if (_saver != null && !_saver.WaitIdle(FlushTimeout))
+            _log.Warn($"Saving settings to {FilePath} is taking more than {FlushTimeout.TotalSeconds:0} s; going on without waiting");
+    }
+
+    public void Dispose()
+    {
+        if (_saver != null)
+        {
+            Flush();
+            _saver.Dispose();
+            _saver = null;   // later writes stay in memory
+        }
+        _lock?.Dispose();
+        _lock = null;
+    }
+
+    private bool TryLock()
+    {
+        string lockPath = Path.Combine(DataFolder, LockFileName);
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+            // FileShare.None takes an exclusive lock (flock on Unix) that the OS drops when the process dies,
+            // so a crashed run never leaves a stale lock behind.
+            _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1);
+            var pid = Encoding.ASCII.GetBytes(Environment.ProcessId + "\n");
+            _lock.SetLength(0);
+            _lock.Write(pid);
+            _lock.Flush();
+            return true;
+        }
+        catch (IOException e) when (IsLockHeld(e))
+        {
+            _log.Warn($"Another Ceria is running with data folder {DataFolder}; settings of this run will not be saved");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Data folder {DataFolder} cannot be written ({e.Message}); settings of this run will not be saved");
+        }
+        _lock?.Dispose();
+        _lock = null;
+        return false;
+    }
+
+    /// <summary>Tells "somebody holds the lock" from other failures by the error code .NET reports for it:
+    /// EWOULDBLOCK from flock on Unix (11 on Linux, 35 on macOS), a sharing or lock violation on Windows.</summary>
+    private static bool IsLockHeld(IOException e)
+    {
+        if (e is FileNotFoundException or DirectoryNotFoundException or PathTooLongException) return false;
+        int code = e.HResult;
+        if (OperatingSystem.IsWindows()) return (code & 0xFFFF) is 32 or 33;
+        return code == (OperatingSystem.IsMacOS() ? 35 : 11);
+    }
+
+    /// <summary>Reads the file if there is one. An unreadable file is moved aside (never deleted) when this
+    /// store owns the folder; false when the store must not save, because the old file could not be kept.</summary>
+    private bool Load(bool canMoveAside)
+    {
+        string reason;
+        try
+        {
+            if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return true;
+            SettingsFile.Parse(File.ReadAllBytes(FilePath), _values);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SettingsFormatException)
+        {
+            reason = e.Message;
+        }
+        _values.Clear();
+
+        if (!canMoveAside)
+        {
+            _log.Warn($"Settings file {FilePath} could not be read ({reason}); starting with empty settings");
+            return false;
+        }
+        string aside = AsidePath();
+        try
+        {
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
+            else File.Move(FilePath, aside);
+            DirectorySync.Sync(DataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Settings file {FilePath} could not be read ({reason}) nor moved aside ({e.Message}); "
+                + "starting with empty settings that will not be saved");
+            return false;
+        }
+        _log.Warn($"Settings file {FilePath} could not be read ({reason}); moved it to {aside} and started with empty settings");
+        return true;
+    }
+
+    private string AsidePath()
+    {
+        string stem = FilePath + ".corrupt-" + _clock.Now.ToString("yyyyMMdd-HHmmss");
+        string path = stem;
+        for (int n = 2; File.Exists(path) || Directory.Exists(path); n++) path = stem + "-" + n;
+        return path;
+    }
+
+    /// <summary>Runs on the writer thread. A failure is logged once, not at every save, until a save works again.</summary>
+    private void Save(Dictionary<string, SettingValue> snapshot)
+    {
+        try
+        {
+            AtomicFile.Replace(FilePath, _tempPath, SettingsFile.Serialize(snapshot));
+            if (_failing)
+            {
+                _failing = false;
+                _log.Info($"Settings saved again to {FilePath}");
+            }
+        }
+        catch (Exception e)
+        {
+            TryDelete(_tempPath);
+            if (_failing) return;
+            _failing = true;
+            _log.Error($"Could not save settings to {FilePath} ({e.Message}); going on with the settings in memory");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static bool HasLoneSurrogate(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(c)) return true;
+        }
+        return false;
+    }
+}

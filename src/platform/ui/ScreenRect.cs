@@ -1,0 +1,27 @@
+namespace Ceria.Platform;
+
+/// <summary>A rectangle in screen pixels: origin at the window's top-left corner, y growing downwards.</summary>
+public readonly struct ScreenRect : IEquatable<ScreenRect>
+{
+    public readonly float X, Y, W, H;
+
+    public ScreenRect(float x, float y, float w, float h) { X = x; Y = y; W = w; H = h; }
+
+    public float Right => X + W;
+    public float Bottom => Y + H;
+
+    /// <summary>Left and top edges belong to the rectangle, right and bottom edges to its neighbours.</summary>
+    public bool Contains(float px, float py) => px >= X && px < X + W && py >= Y && py < Y + H;
+
+    public ScreenRect Intersect(in ScreenRect o)
+    {
+        float x0 = MathF.Max(X, o.X), y0 = MathF.Max(Y, o.Y);
+        float x1 = MathF.Min(Right, o.Right), y1 = MathF.Min(Bottom, o.Bottom);
+        return new ScreenRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    public bool Equals(ScreenRect o) => X.Equals(o.X) && Y.Equals(o.Y) && W.Equals(o.W) && H.Equals(o.H);
+    public override bool Equals(object? obj) => obj is ScreenRect r && Equals(r);
+    public override int GetHashCode() => HashCode.Combine(X, Y, W, H);
+    public override string ToString() => FormattableString.Invariant($"({X}, {Y}, {W}x{H})");
+}

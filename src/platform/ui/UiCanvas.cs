@@ -1,0 +1,33 @@
+namespace Ceria.Platform;
+
+/// <summary>Root of an interface tree, laid out for a reference resolution and scaled to the window.</summary>
+public sealed class UiCanvas : Component
+{
+    public float ReferenceWidth = 1280;
+    public float ReferenceHeight = 720;
+    /// <summary>0 fits the width, 1 the height, between blends the two (logarithmically).</summary>
+    public float MatchWidthOrHeight = 0.5f;
+    /// <summary>Canvases draw in ascending order (higher on top), all above the world.</summary>
+    public int SortOrder;
+
+    /// <summary>Screen pixels per reference pixel for a window of the given size.</summary>
+    public float ScaleFor(int screenWidth, int screenHeight)
+    {
+        // A bad reference size must not break the screen: such a canvas is simply not scaled.
+        if (!(ReferenceWidth > 0 && ReferenceHeight > 0 && float.IsFinite(ReferenceWidth) && float.IsFinite(ReferenceHeight))) return 1f;
+        float match = float.IsNaN(MatchWidthOrHeight) ? 0.5f : Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        float logW = MathF.Log2(screenWidth / ReferenceWidth);
+        float logH = MathF.Log2(screenHeight / ReferenceHeight);
+        return MathF.Pow(2f, logW + (logH - logW) * match);
+    }
+
+    internal bool ReferenceChecked;
+
+    /// <summary>The scale of the latest layout pass.</summary>
+    public float Scale { get; internal set; } = 1f;
+
+    protected override void OnCloned() => ReferenceChecked = false;
+
+    protected override void OnActivated() => Engine.Ui.AddCanvas(this);
+    protected override void OnDeactivated() => Engine.Ui.RemoveCanvas(this);
+}

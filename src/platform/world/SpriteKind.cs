@@ -1,0 +1,4 @@
+namespace Ceria.Platform;
+
+/// <summary>What a sprite is made from.</summary>
+public enum SpriteKind { Image, Rectangle, RoundedRectangle, Ellipse, Polygon, Star, Text }

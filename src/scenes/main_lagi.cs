@@ -1,0 +1,36 @@
+using Ceria.Core;
+using Ceria.Platform;
+
+namespace Ceria.Components;
+
+/// <summary>
+/// The replay button: shown at its own place while "selesai" is active, moved to the left (x = -4.21) while
+/// only "waktu habis" is; its release loads the current scene again.
+/// </summary>
+public sealed class main_lagi : Component, IUpdate, IPointerRelease
+{
+    private const float TimeUpX = -4.21f;
+
+    protected override void OnStart() => Refresh();
+
+    public void Update() => Refresh();
+
+    public void OnPointerRelease() => Engine.LoadScene(Engine.CurrentSceneName);
+
+    private void Refresh()
+    {
+        bool show;
+        if (Engine.Find("selesai") != null) show = true;
+        else if (Engine.Find("waktu habis") != null)
+        {
+            var p = Transform.LocalPosition;
+            if (p.X != TimeUpX) Transform.LocalPosition = new Vec3(TimeUpX, p.Y, p.Z);
+            show = true;
+        }
+        else show = false;
+        var col = GetComponent<Collider2D>();
+        var sprite = GetComponent<SpriteRenderer>();
+        if (col != null) col.Enabled = show;
+        if (sprite != null) sprite.Visible = show;
+    }
+}

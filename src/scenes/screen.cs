@@ -1,0 +1,28 @@
+using Ceria.Platform;
+
+namespace Ceria.Components;
+
+/// <summary>Fits the view of the camera on this object to the screen's shape, every frame.</summary>
+public sealed class screen : Component, IUpdate
+{
+    public void Update()
+    {
+        var main = Engine.Cameras.Main;
+        var own = GetComponent<Camera>();
+        if (main == null || own == null) return;
+        if (SizeFor(main.Aspect) is float size) own.OrthographicSize = size;
+    }
+
+    /// <summary>Half the visible height for an aspect ratio; null keeps the scene's size (very wide screens).</summary>
+    internal static float? SizeFor(float aspect)
+    {
+        // Float bounds: the aspect is a float, so 1.4f itself must fall in the second row.
+        if (aspect < 1.4f) return 6.64f;
+        if (aspect < 1.51f) return 5.92f;
+        if (aspect < 1.65f) return 5.55f;
+        if (aspect < 1.7f) return 5.32f;
+        if (aspect < 1.75f) return 5.2f;
+        if (aspect < 2.2f) return 5.0f;
+        return null;
+    }
+}

@@ -1,0 +1,74 @@
+using Ceria.Components;
+using Ceria.Platform;
+using Ceria.Tests.Feedback;
+
+namespace Ceria.Tests.Audio;
+
+public class ClickTests
+{
+    private static readonly AudioClip Klik = Tiny.Clip("audio/klik.wav", 0.2f);
+    private static readonly AudioClip Huruf = Tiny.Clip("audio/a.wav", 1f);
+
+    [Theory]
+    [InlineData(true, true, new[] { "sfx_klik:audio/klik.wav", "button:audio/a.wav" })]
+    [InlineData(false, true, new[] { "button:audio/a.wav" })]
+    [InlineData(true, false, new[] { "sfx_klik:audio/klik.wav" })]
+    [InlineData(false, false, new string[0])]
+    public void A_press_plays_the_shared_click_then_the_own_sound_in_that_frame(bool clickActive, bool ownSound, string[] expected)
+    {
+        var world = new Tiny(s =>
+        {
+            Tiny.Source(s.CreateObject("sfx_klik", active: clickActive), Klik);
+            var button = Tiny.Button(s);
+            if (ownSound) Tiny.Source(button, Huruf);
+            button.AddComponent<suaratombol>();
+        });
+        world.Host.Step();
+        world.Press();
+        long frame = world.Engine.Frame;
+        Assert.Equal(expected.Select(e => $"{e}@{frame}"), world.Audio.Played);
+
+        world.Release();
+        world.GameObjectNamed("button").GetComponent<suaratombol>()!.lepas();
+        Assert.Equal(expected.Length, world.Audio.Played.Count);
+    }
+
+    [Fact]
+    public void The_shared_click_is_looked_up_afresh_at_each_press()
+    {
+        GameObject click = null!;
+        var world = new Tiny(s =>
+        {
+            click = s.CreateObject("sfx_klik", active: false);
+            Tiny.Source(click, Klik);
+            Tiny.Button(s).AddComponent<suaratombol>();
+        });
+        world.Tap();
+        Assert.Empty(world.Audio.Played);
+        click.SetActive(true);
+        world.Tap();
+        Assert.Single(world.Audio.Played);
+    }
+
+    [Fact]
+    public void Interface_button_plays_the_shared_click_alone_and_is_silent_without_it()
+    {
+        GameObject click = null!;
+        sound_btn button = null!;
+        var world = new Tiny(s =>
+        {
+            click = s.CreateObject("sfx_klik", active: false);
+            Tiny.Source(click, Klik);
+            var go = s.CreateObject("tombol");
+            Tiny.Source(go, Huruf);
+            button = go.AddComponent<sound_btn>();
+        });
+        world.Host.Step();
+        ((IUiPointerDown)button).OnUiPointerDown();
+        Assert.Empty(world.Audio.Played);
+
+        click.SetActive(true);
+        ((IUiPointerDown)button).OnUiPointerDown();
+        Assert.Equal(new[] { $"sfx_klik:audio/klik.wav@{world.Engine.Frame}" }, world.Audio.Played);
+    }
+}

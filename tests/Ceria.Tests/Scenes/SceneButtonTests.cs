@@ -1,0 +1,110 @@
+using Ceria.Components;
+using Ceria.Platform;
+
+namespace Ceria.Tests.Scenes;
+
+public class SceneButtonTests
+{
+    private static HeadlessHost Host(Action<Scene, GameObject> button)
+    {
+        var host = new HeadlessHost();
+        host.Register("menu", s =>
+        {
+            s.CreateObject("Main Camera").AddComponent<Camera>();
+            var b = s.CreateObject("button");
+            b.AddComponent<SpriteRenderer>();
+            b.AddComponent<BoxCollider2D>();
+            button(s, b);
+        });
+        foreach (var n in new[] { "huruf", "kata", "kalimat" }) host.Register(n, s => s.CreateObject(n));
+        host.Start("menu");
+        host.Step();
+        return host;
+    }
+
+    /// <summary>Presses the button at the screen's centre, slides far off it, and releases there.</summary>
+    private static void PressSlideOffRelease(HeadlessHost host)
+    {
+        host.Input.MoveTo(640, 360);
+        host.Input.Press();
+        host.Step();
+        host.Input.MoveTo(40, 700);
+        host.Step();
+        host.Input.Release();
+        host.Step();
+    }
+
+    [Fact]
+    public void open_scene_asks_for_300_fps_and_loads_on_release_even_off_the_button()
+    {
+        var host = Host((s, b) => b.AddComponent(new open_scene { scene_name = "huruf" }));
+        Assert.Equal(300, host.Engine.TargetFrameRate);
+        PressSlideOffRelease(host);
+        Assert.Equal("huruf", host.Engine.CurrentSceneName);
+        // Global: kept after the scene is left.
+        Assert.Equal(300, host.Engine.TargetFrameRate);
+    }
+
+    [Fact]
+    public void open_scene_operations()
+    {
+        open_scene op = null!;
+        var host = Host((s, b) => op = (open_scene)b.AddComponent(new open_scene { scene_name = "huruf" }));
+        op.open_url("https://example.org/rate?id=ceria");
+        op.open_url("javascript:alert(1)");
+        Assert.Equal(new[] { "https://example.org/rate?id=ceria" }, host.OpenedUrls);
+
+        op.open_scene_baru("nowhere");
+        host.Step();
+        Assert.Equal("menu", host.Engine.CurrentSceneName);
+
+        var before = host.Engine.Find("button");
+        op.reset();
+        host.Step();
+        Assert.Equal("menu", host.Engine.CurrentSceneName);
+        Assert.NotSame(before, host.Engine.Find("button"));
+
+        op = host.Engine.Find("button")!.GetComponent<open_scene>()!;
+        op.open_scene_baru("kata");
+        host.Step();
+        Assert.Equal("kata", host.Engine.CurrentSceneName);
+    }
+
+    [Fact]
+    public void open_always_uses_its_setting()
+    {
+        open_scene op = null!;
+        var host = Host((s, b) => op = (open_scene)b.AddComponent(new open_scene { scene_name = "kalimat" }));
+        op.open();
+        host.Step();
+        Assert.Equal("kalimat", host.Engine.CurrentSceneName);
+    }
+
+    [Fact]
+    public void bukascene_loads_its_scene_on_a_world_release_off_the_button_and_on_an_interface_release()
+    {
+        bukascene bs = null!;
+        var host = Host((s, b) => bs = (bukascene)b.AddComponent(new bukascene { scene = "huruf" }));
+        bs.set_scene("kata");
+        PressSlideOffRelease(host);
+        Assert.Equal("kata", host.Engine.CurrentSceneName);
+
+        host.Engine.LoadSceneNow("menu");
+        bs = host.Engine.Find("button")!.GetComponent<bukascene>()!;
+        Assert.Equal("huruf", bs.scene);   // a replaced name lasts only until the scene is unloaded
+        bs.OnUiPointerUp();
+        host.Step();
+        Assert.Equal("huruf", host.Engine.CurrentSceneName);
+    }
+
+    [Fact]
+    public void opening_loads_the_name_it_was_last_given()
+    {
+        opening op = null!;
+        var host = Host((s, b) => op = (opening)b.AddComponent(new opening { scene_name = "huruf" }));
+        op.setscenename("kalimat");
+        op.open_scene();
+        host.Step();
+        Assert.Equal("kalimat", host.Engine.CurrentSceneName);
+    }
+}

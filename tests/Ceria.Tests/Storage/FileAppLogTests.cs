@@ -1,0 +1,69 @@
+using System.Text.RegularExpressions;
+using Ceria.Platform;
+
+namespace Ceria.Tests.Storage;
+
+public class FileAppLogTests
+{
+    [Fact]
+    public void Lines_are_timestamped_to_stderr_and_file_with_the_message_unchanged()
+    {
+        using var dir = new TempFolder();
+        var err = new StringWriter();
+        using (var log = new FileAppLog(dir.Path, stderr: err, clock: new FixedClock()))
+        {
+            log.Info("Interstitial ad is not ready yet.");
+            log.Warn("  spaced  ");
+            log.Error("Banner view failed to load an ad with error : x");
+        }
+        var lines = File.ReadAllLines(dir.File("ceria.log"));
+        Assert.Equal(err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries), lines);
+        Assert.Matches(new Regex(@"^2026-01-02T03:04:05\.678[+-]\d\d:\d\d INFO  Interstitial ad is not ready yet\.$"), lines[0]);
+        Assert.EndsWith(" WARN    spaced  ", lines[1]);
+        Assert.EndsWith(" ERROR Banner view failed to load an ad with error : x", lines[2]);
+    }
+
+    [Fact]
+    public void File_is_rotated_by_size_keeping_three_old_files()
+    {
+        using var dir = new TempFolder();
+        using (var log = new FileAppLog(dir.Path, maxBytes: 300, keep: 3, echo: false, clock: new FixedClock()))
+            for (int n = 0; n < 200; n++) log.Info("baris " + n.ToString("D3"));
+
+        var files = new[] { "ceria.log.3", "ceria.log.2", "ceria.log.1", "ceria.log" };
+        Assert.All(files, f => Assert.InRange(new FileInfo(dir.File(f)).Length, 1, 300));
+        Assert.False(File.Exists(dir.File("ceria.log.4")));
+        // Oldest to newest, the kept lines are the last ones written, in order and none lost in between.
+        var kept = files.SelectMany(f => File.ReadAllLines(dir.File(f))).Select(l => int.Parse(l[^3..])).ToList();
+        Assert.Equal(199, kept[^1]);
+        Assert.Equal(Enumerable.Range(kept[0], kept.Count), kept);
+    }
+
+    [Fact]
+    public void Lines_from_several_threads_are_never_interleaved()
+    {
+        using var dir = new TempFolder();
+        using (var log = new FileAppLog(dir.Path, echo: false))
+            Parallel.For(0, 8, t => { for (int n = 0; n < 250; n++) log.Warn($"thread {t} line {n}"); });
+        var lines = File.ReadAllLines(dir.File("ceria.log"));
+        Assert.Equal(2000, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^\S+ WARN  thread \d line \d+$", l));
+    }
+
+    [Fact]
+    public void Unwritable_log_file_goes_on_on_stderr_with_one_notice()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("plain-file"), "");
+        var err = new StringWriter();
+        using (var log = new FileAppLog(Path.Combine(dir.File("plain-file"), "ceria"), stderr: err))
+        {
+            log.Info("satu");
+            log.Info("dua");
+        }
+        var lines = err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("logging to stderr only", lines[0]);
+        Assert.EndsWith("INFO  dua", lines[2]);
+    }
+}

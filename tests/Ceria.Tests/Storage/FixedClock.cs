@@ -1,0 +1,8 @@
+using Ceria.Platform;
+
+namespace Ceria.Tests.Storage;
+
+public sealed class FixedClock : ILocalClock
+{
+    public DateTime Now { get; set; } = new(2026, 1, 2, 3, 4, 5, 678, DateTimeKind.Local);
+}

@@ -1,0 +1,158 @@
+using Ceria.Platform;
+
+namespace Ceria.Tests.Storage;
+
+public class SettingsRecoveryTests
+{
+    private static int Count(MemoryLog log, string text) => log.Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData("{\"version\":1,\"values\":{\"skor\":{\"type\":\"int\",\"val")]
+    [InlineData("{\"version\":1,\"values\":{\"skor\":{\"type\":\"int\",\"value\":\"lima\"}}}")]
+    [InlineData("\0\0\0\0")]
+    public void Corrupt_file_is_moved_aside_and_the_store_starts_empty(string contents)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("settings.json"), contents);
+        var log = new MemoryLog();
+        string aside = dir.File("settings.json.corrupt-20260102-030405");
+
+        using (var s = new FileSettingsStore(dir.Path, log, new FixedClock()))
+        {
+            Assert.False(s.IsReadOnly);
+            Assert.False(s.HasKey("skor"));
+            Assert.Equal(contents, File.ReadAllText(aside));
+            Assert.Contains(log.Lines, l => l.StartsWith("WARN ") && l.Contains(dir.File("settings.json")) && l.Contains("moved it to " + aside));
+            s.SetInt("skor", 5);
+        }
+        using var again = new FileSettingsStore(dir.Path, new MemoryLog());
+        Assert.Equal(5, again.GetInt("skor"));
+        Assert.True(File.Exists(aside));   // kept, never deleted
+    }
+
+    [Fact]
+    public void Unreadable_file_is_moved_aside_without_overwriting_an_earlier_one()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("settings.json.corrupt-20260102-030405"), "earlier");
+        Directory.CreateDirectory(dir.File("settings.json"));   // cannot be read as a file, even by root
+        var log = new MemoryLog();
+        using var s = new FileSettingsStore(dir.Path, log, new FixedClock());
+        Assert.False(s.IsReadOnly);
+        Assert.True(Directory.Exists(dir.File("settings.json.corrupt-20260102-030405-2")));
+        Assert.Equal("earlier", File.ReadAllText(dir.File("settings.json.corrupt-20260102-030405")));
+        s.SetInt("a", 1);
+        s.Flush();
+        Assert.True(File.Exists(dir.File("settings.json")));
+    }
+
+    [Fact]
+    public void Folder_that_cannot_be_created_leaves_the_store_in_memory_with_one_message()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("plain-file"), "");
+        var log = new MemoryLog();
+        using var s = new FileSettingsStore(Path.Combine(dir.File("plain-file"), "ceria"), log);
+        Assert.True(s.IsReadOnly);
+        for (int frame = 0; frame < 5; frame++) { s.SetInt("skor", frame); s.EndFrame(); }
+        s.Flush();
+        Assert.Equal(4, s.GetInt("skor"));
+        Assert.Single(log.Lines);
+        Assert.Contains("cannot be written", log.Lines[0]);
+        Assert.Contains("settings of this run will not be saved", log.Lines[0]);
+    }
+
+    [Fact]
+    public void Read_only_folder_leaves_the_store_in_memory()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempFolder();
+        File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            // Root ignores folder permissions; the test above covers an unwritable folder for root too.
+            if (CanCreateFileIn(dir.Path)) return;
+            var log = new MemoryLog();
+            using var s = new FileSettingsStore(dir.Path, log);
+            Assert.True(s.IsReadOnly);
+            s.SetInt("skor", 3);
+            s.Flush();
+            Assert.Equal(3, s.GetInt("skor"));
+            Assert.Single(log.Lines);
+        }
+        finally { File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+    }
+
+    private static bool CanCreateFileIn(string folder)
+    {
+        try { File.WriteAllText(Path.Combine(folder, "probe"), ""); return true; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    [Fact]
+    public void Failing_saves_are_logged_once_the_game_goes_on_and_a_later_save_recovers()
+    {
+        using var dir = new TempFolder();
+        var log = new MemoryLog();
+        using var s = new FileSettingsStore(dir.Path, log);
+        s.SetInt("skor", 1);
+        s.Flush();
+
+        // The temp file cannot be created where a folder of its name stands: a save fails like on a full disk.
+        Directory.CreateDirectory(dir.File("settings.json.tmp"));
+        for (int frame = 2; frame <= 6; frame++) { s.SetInt("skor", frame); s.EndFrame(); s.Flush(); }
+        Assert.Equal(6, s.GetInt("skor"));
+        Assert.Equal(1, Count(log, "Could not save settings to " + dir.File("settings.json")));
+        Assert.Contains("\"value\": 1", File.ReadAllText(dir.File("settings.json")));   // the old file is untouched
+
+        Directory.Delete(dir.File("settings.json.tmp"));
+        s.SetInt("skor", 7);
+        s.Flush();
+        Assert.Equal(1, Count(log, "Settings saved again"));
+        s.Dispose();
+        using var again = new FileSettingsStore(dir.Path, new MemoryLog());
+        Assert.Equal(7, again.GetInt("skor"));
+    }
+
+    [Fact]
+    public void Second_store_on_a_folder_reads_but_does_not_save_until_the_first_is_gone()
+    {
+        using var dir = new TempFolder();
+        var firstLog = new MemoryLog();
+        var first = new FileSettingsStore(dir.Path, firstLog);
+        first.SetInt("skor", 10);
+        first.Flush();
+
+        var log = new MemoryLog();
+        using (var second = new FileSettingsStore(dir.Path, log))
+        {
+            Assert.True(second.IsReadOnly);
+            Assert.Equal(new[] { $"WARN Another Ceria is running with data folder {dir.Path}; settings of this run will not be saved" }, log.Lines);
+            Assert.Equal(10, second.GetInt("skor"));
+            second.SetInt("skor", 99);
+            second.Flush();
+            Assert.Equal(99, second.GetInt("skor"));   // this run sees its own write
+        }
+
+        first.SetInt("level2", 1);
+        first.Dispose();
+        Assert.Empty(firstLog.Lines);
+        using var third = new FileSettingsStore(dir.Path, new MemoryLog());
+        Assert.False(third.IsReadOnly);
+        Assert.Equal((10, 1), (third.GetInt("skor"), third.GetInt("level2")));
+    }
+
+    [Fact]
+    public void Second_store_leaves_an_unreadable_file_where_it_is()
+    {
+        using var dir = new TempFolder();
+        using var first = new FileSettingsStore(dir.Path, new MemoryLog());
+        File.WriteAllText(dir.File("settings.json"), "{");
+        var log = new MemoryLog();
+        using var second = new FileSettingsStore(dir.Path, log);
+        Assert.True(second.IsReadOnly);
+        Assert.Equal("{", File.ReadAllText(dir.File("settings.json")));
+        Assert.Single(Directory.GetFiles(dir.Path, "settings.json*"));
+        Assert.Contains(log.Lines, l => l.Contains("could not be read") && l.Contains("starting with empty settings"));
+    }
+}
