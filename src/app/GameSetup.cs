@@ -19,12 +19,12 @@ public static class GameSetup
         return Path.GetFullPath("content");
     }
 
-    /// <summary>The app log and the settings store for a run.</summary>
+    /// <summary>The app log and the settings store for a run, in the data folder (--data-dir or the user's).</summary>
     public static (IAppLog Log, ISettingsStore Settings) OpenServices(string? dataDir)
     {
-        IAppLog log = new ConsoleAppLog();
-        if (!string.IsNullOrEmpty(dataDir)) Directory.CreateDirectory(dataDir);
-        return (log, new MemorySettingsStore());
+        var folder = DataDirectory.Resolve(dataDir);
+        var log = new FileAppLog(folder);
+        return (log, new FileSettingsStore(folder, log));
     }
 
     /// <summary>The assemblies whose components scenes may name.</summary>

@@ -15,8 +15,26 @@ public static class Program
             try { script = new InputScriptPlayer(InputScript.Load(o.InputFile)); }
             catch (InputScriptException e) { Console.Error.WriteLine("ceria: " + e.Message); return 2; }
         }
+        if (!o.Headless && !FindDisplay()) return WindowRunner.NoDisplayExitCode;
         var (log, settings) = GameSetup.OpenServices(o.DataDir);
-        return o.Headless ? HeadlessRunner.Run(o, log, settings, script) : RunWindow(o, log, settings, script);
+        try
+        {
+            return o.Headless ? HeadlessRunner.Run(o, log, settings, script) : RunWindow(o, log, settings, script);
+        }
+        finally
+        {
+            // The store's writer finishes its last save before the log closes.
+            (settings as IDisposable)?.Dispose();
+            (log as IDisposable)?.Dispose();
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool FindDisplay()
+    {
+        if (Ceria.Desktop.DisplayCheck.TryFind(out var reason)) return true;
+        Console.Error.WriteLine("ceria: " + reason);
+        return false;
     }
 
     // Kept out of line so a headless run never loads the desktop backend.

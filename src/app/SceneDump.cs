@@ -4,22 +4,17 @@ using Ceria.Platform;
 
 namespace Ceria.App;
 
-/// <summary>Screen rectangle in window pixels (origin top-left, y down).</summary>
-public readonly record struct ScreenRect(float X, float Y, float W, float H);
-
 /// <summary>
 /// A JSON picture of the running game for scripted checks: the scene name, the game time and every active
 /// object's path, name and screen rectangle (from its collider, else its sprite, else its interface rectangle).
 /// </summary>
 public static class SceneDump
 {
-    /// <summary>Where an interface element is on screen; until the interface layer answers, nothing.</summary>
-    public static Func<Engine, GameObject, ScreenRect?> UiRectOf { get; set; } = (_, _) => null;
-
     public static void Write(Engine engine, string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        engine.Ui.Layout();
         using var stream = File.Create(path);
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
@@ -80,7 +75,8 @@ public static class SceneDump
                 return (new ScreenRect(p.X - w / 2, p.Y - h / 2, w, h), "sprite");
             }
         }
-        if (go.GetComponent<UiRect>() != null && UiRectOf(engine, go) is ScreenRect ui) return (ui, "ui");
+        var ui = go.GetComponent<UiRect>();
+        if (ui != null && ui.IsActive) return (ui.ScreenRect, "ui");
         return (null, "");
     }
 }

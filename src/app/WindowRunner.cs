@@ -12,7 +12,7 @@ public static class WindowRunner
     {
         if (!DisplayCheck.TryFind(out var reason))
         {
-            Console.Error.WriteLine("ceria: " + reason);
+            log.Error("No display: " + reason);
             return NoDisplayExitCode;
         }
         var contentRoot = GameSetup.FindContentRoot(o.ContentDir);

@@ -153,6 +153,7 @@ wait "$GAME_PID" && code=0 || code=$?
 GAME_PID=""
 (( code == 0 )) || fail "the game exited with code $code"
 log_has "Window closed after"
+[[ -f $OUT/data/settings.json || -f $OUT/data/ceria.log ]] || fail "nothing was written to the data folder"
 if grep -E ' ERROR ' "$(applog)"; then fail "the log has errors"; fi
 
 # ---- images from a content folder, the placeholder for a missing one, accented text (a second, short run)
@@ -185,7 +186,7 @@ set -e
 step "  without a display: exit 2, '$(head -n1 "$OUT/nodisplay.log")'"
 
 # ---- headless smoke run: no window, frames of the target frame rate
-dotnet "$GAME_DLL" --headless --frames 120 --dump-at "1:$OUT/dump.json" >"$OUT/headless.log" 2>&1 || fail "headless run failed"
+dotnet "$GAME_DLL" --headless --frames 120 --data-dir "$OUT/data-headless" --dump-at "1:$OUT/dump.json" >"$OUT/headless.log" 2>&1 || fail "headless run failed"
 grep -q '"scene": "loading"' "$OUT/dump.json" || fail "headless dump has no scene name"
 step "  headless: $(grep -o 'Headless run.*' "$OUT/headless.log")"
 
