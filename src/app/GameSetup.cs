@@ -35,6 +35,7 @@ public static class GameSetup
     {
         engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         engine.Scenes.Register(PreviewScene.Name, PreviewScene.Build);
+        engine.Scenes.Register(PreviewUiScene.Name, PreviewUiScene.Build);
     }
 
     /// <summary>Checks a content folder; every problem is one message naming the file and place.</summary>

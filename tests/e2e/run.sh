@@ -170,6 +170,35 @@ expect 6-preview 667 175 255 0 255 "the magenta placeholder of the missing image
 log_has "Image 'images/tidak-ada.png' is missing"
 [[ $(log_count "tidak-ada.png") -eq 1 ]] || fail "the missing image was logged more than once"
 
+# ---- the interface layer: a list scrolled by the wheel stays clipped to its view
+step "the interface preview: scroll a clipped list with the wheel"
+dotnet "$GAME_DLL" --data-dir "$OUT/data" --mute --scene "pratinjau ui" >>"$LOG" 2>&1 &
+GAME_PID=$!
+WID=""
+for _ in $(seq 100); do
+  WID=$(xdotool search --name '^Ceria$' 2>/dev/null | head -n1 || true)
+  [[ -n $WID ]] && break
+  kill -0 "$GAME_PID" 2>/dev/null || fail "the interface preview exited before its window appeared"
+  sleep 0.1
+done
+[[ -n $WID ]] || fail "no window for the interface preview"
+sleep 0.8
+shot 7-ui
+expect 7-ui 940 160 255 153 38 "the orange enabled button"
+expect 7-ui 940 330 186 150 115 "the dimmed disabled button"
+expect 7-ui 400 235 140 204 102 "the first word of the list"
+xdotool mousemove --window "$WID" 340 400
+for _ in $(seq 10); do xdotool click 5; sleep 0.03; done
+sleep 0.4
+shot 8-ui-scrolled
+moved=$(compare -metric AE -extract 440x400+120+200 "$OUT/7-ui.png" "$OUT/8-ui-scrolled.png" null: 2>&1 || true)
+(( ${moved%% *} > 5000 )) || fail "the wheel did not scroll the list ($moved pixels changed)"
+expect 8-ui-scrolled 340 630 255 247 217 "the panel below the list (nothing drawn outside the view)"
+expect 8-ui-scrolled 340 170 255 247 217 "the panel above the list"
+step "  the list moved ($moved pixels changed) and stayed inside its view"
+kill -TERM "$GAME_PID"; wait "$GAME_PID" || fail "the interface preview did not end cleanly"
+GAME_PID=""
+
 # ---- without a display: one clear line and exit code 2, no native crash
 set +e
 env -u DISPLAY dotnet "$GAME_DLL" --mute >"$OUT/nodisplay.log" 2>&1
