@@ -4,7 +4,7 @@ namespace Ceria.Bench.Desktop;
 
 /// <summary>
 /// The scene both window benchmarks draw: 200 shapes (rectangles, rounded rectangles, circles, stars) in a
-/// 20 x 10 grid, each turning slowly, and 50 short texts, in a 1280 x 720 window.
+/// 20 x 10 grid, each turning slowly, and 50 short texts (interface labels in the engine), in a 1280 x 720 window.
 /// </summary>
 public static class BenchScene
 {

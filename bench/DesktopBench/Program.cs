@@ -3,8 +3,9 @@ using Ceria.Core;
 using Ceria.Desktop;
 using Ceria.Platform;
 
-// The benchmark scene run by the engine in the desktop window: scene objects with sprite and text
-// renderers, an every-frame component per sprite, the world draw collection and the draw-list renderer.
+// The benchmark scene run by the engine in the desktop window: 200 scene objects with sprite renderers and
+// an every-frame component each, 50 interface labels, the world and interface draw collection and the
+// draw-list renderer.
 // Usage: DesktopBench CONTENT_DIR [TARGET_FPS] [SECONDS] [msaa|nomsaa]
 var meter = new BenchScene.Meter(1.0, args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5.0);
 int target = args.Length > 1 ? int.Parse(args[1]) : 300;
@@ -53,16 +54,15 @@ static void Build(Scene scene)
         sr.Sprite = new Sprite { Kind = kinds[BenchScene.Kind(i)], Width = size, Height = size, Fill = new Color4(r / 255f, g / 255f, b / 255f, 1), Roundness = 0.25f, Sides = 5 };
         go.AddComponent<Turn>();
     }
+    // The 50 texts are interface elements: labels on a canvas at the window's own resolution.
+    var canvas = scene.CreateObject("Canvas");
+    canvas.AddComponent(new UiCanvas { ReferenceWidth = BenchScene.Width, ReferenceHeight = BenchScene.Height });
     for (int i = 0; i < BenchScene.Texts; i++)
     {
         var (x, y) = BenchScene.TextCentre(i);
-        var go = scene.CreateObject("text " + i);
-        go.Transform.LocalPosition = new Vec3((x - BenchScene.Width / 2f) / px, (BenchScene.Height / 2f - y) / px, 0);
-        var t = go.AddComponent<TextRenderer>();
-        t.Text = BenchScene.Text(i);
-        t.FontSize = BenchScene.TextPixels / px;
-        t.Color = new Color4(25 / 255f, 38 / 255f, 89 / 255f, 1);
-        t.Order = 1;
+        var go = scene.CreateObject("text " + i, canvas);
+        go.AddComponent(new UiRect { AnchorMin = Vec3.Zero, AnchorMax = Vec3.Zero, AnchoredPosition = new Vec3(x, BenchScene.Height - y, 0), Size = new Vec3(116, 24, 0) });
+        go.AddComponent(new UiText { Text = BenchScene.Text(i), FontSize = BenchScene.TextPixels, Color = new Color4(25 / 255f, 38 / 255f, 89 / 255f, 1), Wrap = false, ShrinkToFit = false });
     }
 }
 
