@@ -79,12 +79,26 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     public float Measure(ReadOnlySpan<char> text, float fontSize)
     {
         if (text.IsEmpty || fontSize <= 0) return 0;
-        var font = Get(fontSize, out var spacing);
+        var font = ForMeasuring(fontSize, out var spacing);
         int n = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_scratch.Length < n) _scratch = new byte[Math.Max(n, _scratch.Length * 2)];
         int len = Encoding.UTF8.GetBytes(text, _scratch);
         _scratch[len] = 0;
         fixed (byte* p = _scratch) return Raylib.MeasureTextEx(font, (sbyte*)p, fontSize, spacing).X;
+    }
+
+    // Shrink-to-fit layout tries many sizes; loading each would stall the frame. A loaded font at least as
+    // large measures a smaller size closely (widths scale with the size), so only drawn sizes are loaded.
+    private Font ForMeasuring(float pixels, out float spacing)
+    {
+        int want = Bucket(pixels);
+        if (!_fallback && !_bySize.ContainsKey(want))
+        {
+            int best = int.MaxValue;
+            foreach (var size in _bySize.Keys) if (size > want && size < best) best = size;
+            if (best != int.MaxValue) { spacing = 0f; return _bySize[best]; }
+        }
+        return Get(pixels, out spacing);
     }
 
     public void Dispose()
