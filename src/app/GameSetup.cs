@@ -33,7 +33,10 @@ public static class GameSetup
     /// <summary>Registers every scene of the game with the engine.</summary>
     public static void RegisterScenes(Engine engine, string contentRoot)
     {
+        // The demo stands in for "loading" until scene files register the real one (a later registration
+        // of the same name replaces it); it stays reachable under its own name for the end-to-end test.
         engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        engine.Scenes.Register(LoadingScene.DemoName, LoadingScene.Build);
         engine.Scenes.Register(PreviewScene.Name, PreviewScene.Build);
         engine.Scenes.Register(PreviewUiScene.Name, PreviewUiScene.Build);
     }

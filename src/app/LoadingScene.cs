@@ -4,12 +4,13 @@ using Ceria.Platform;
 namespace Ceria.App;
 
 /// <summary>
-/// The built-in "loading" scene used until scenes come from files: a sky, a sun, a star, a house shape,
+/// The built-in "loading" scene used until scenes come from files (also "pratinjau tombol"): a sky, a sun, a star, a house shape,
 /// a greeting, a button that changes colour while pressed and after, and a ball that can be dragged.
 /// </summary>
 public static class LoadingScene
 {
     public const string Name = "loading";
+    public const string DemoName = "pratinjau tombol";
 
     public static readonly Color4 Sky = new(0.55f, 0.8f, 0.95f, 1f);
     public static readonly Color4 ButtonIdle = new(0.15f, 0.35f, 0.85f, 1f);

@@ -64,7 +64,7 @@ wait_log() { for _ in $(seq 100); do grep -q -- "$1" "$(applog)" && return 0; ki
 # ---- start the game
 step "starting the game on :$DISPLAY_NUM"
 # Not muted: on a machine without a sound card the game must run the same, with one warning.
-dotnet "$GAME_DLL" --data-dir "$OUT/data" --screenshot-at "0.3:$OUT/inside.png" >"$LOG" 2>&1 &
+dotnet "$GAME_DLL" --data-dir "$OUT/data" --scene "pratinjau tombol" --screenshot-at "0.3:$OUT/inside.png" >"$LOG" 2>&1 &
 GAME_PID=$!
 WID=""
 for _ in $(seq 100); do
