@@ -148,6 +148,20 @@ public sealed class Engine
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Foreground until the host reports otherwise.</summary>
+    public AppState AppState { get; private set; } = AppState.Foreground;
+
+    /// <summary>Raised when the app goes to the background (focus lost, minimised) or comes back.</summary>
+    public event Action<AppState>? AppStateChanged;
+
+    /// <summary>Called by the host on focus changes; raises <see cref="AppStateChanged"/> once per change.</summary>
+    public void SetAppState(AppState state)
+    {
+        if (state == AppState) return;
+        AppState = state;
+        AppStateChanged?.Invoke(state);
+    }
+
     private readonly WorldDrawCollector _worldDraw = new();
 
     /// <summary>Fills <paramref name="list"/> with what this frame shows: the world, then the interface layer.</summary>

@@ -1,0 +1,149 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Ceria.App;
+
+/// <summary>
+/// The command line: `ceria [run] [options]` starts the game, `ceria validate [FOLDER]` checks the content.
+/// The actions are handed in, so parsing is testable without a window.
+/// </summary>
+public sealed class GameCli
+{
+    public const int DefaultHeadlessFrames = 600;
+
+    private readonly Option<string> _scene = new("--scene")
+    {
+        Description = "Scene to start in.",
+        HelpName = "NAME",
+        DefaultValueFactory = _ => "loading",
+        Recursive = true,
+    };
+    private readonly Option<string?> _dataDir = new("--data-dir")
+    {
+        Description = "Folder for the saved settings and the log, instead of the user's data folder.",
+        HelpName = "DIR",
+        Recursive = true,
+    };
+    private readonly Option<string?> _contentDir = new("--content")
+    {
+        Description = "Content folder (scenes, images, sounds, fonts) instead of the one shipped beside the game.",
+        HelpName = "DIR",
+        Recursive = true,
+    };
+    private readonly Option<bool> _fullscreen = new("--fullscreen")
+    {
+        Description = "Start full screen (F11 toggles it while playing).",
+        Recursive = true,
+    };
+    private readonly Option<WindowSize?> _size = new("--size")
+    {
+        Description = "Window size in pixels (default 1280x720).",
+        HelpName = "WxH",
+        Recursive = true,
+        CustomParser = r => WindowSize.TryParse(r.Tokens[0].Value, out var s, out var e) ? s : Fail<WindowSize?>(r, e),
+    };
+    private readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "Run without a window or the graphics library: frames of the target frame rate's frame time, as fast as possible.",
+        Recursive = true,
+    };
+    private readonly Option<int?> _frames = new("--frames")
+    {
+        Description = $"Quit after N frames (headless default: {DefaultHeadlessFrames}).",
+        HelpName = "N",
+        Recursive = true,
+        CustomParser = r => int.TryParse(r.Tokens[0].Value, out var n) && n > 0 ? n : Fail<int?>(r, $"'{r.Tokens[0].Value}' is not a frame count (a whole number, 1 or more)"),
+    };
+    private readonly Option<string?> _input = new("--input")
+    {
+        Description = "Replay a pointer script instead of the mouse: lines 'SECONDS move|down|up X Y', 'SECONDS wheel AMOUNT', 'SECONDS back' (game time, window pixels, '#' comments).",
+        HelpName = "FILE",
+        Recursive = true,
+    };
+    private readonly Option<List<TimedPath>> _screenshot = new("--screenshot-at")
+    {
+        Description = "Save a PNG of the window at a game time; repeatable (needs a window).",
+        HelpName = "SECONDS:FILE",
+        Recursive = true,
+        CustomParser = ParseTimed,
+    };
+    private readonly Option<List<TimedPath>> _dump = new("--dump-at")
+    {
+        Description = "Write the scene name and every active object's path, name and screen rectangle as JSON at a game time; repeatable.",
+        HelpName = "SECONDS:FILE",
+        Recursive = true,
+        CustomParser = ParseTimed,
+    };
+    private readonly Option<int?> _seed = new("--seed")
+    {
+        Description = "Seed the shared random generator, for repeatable runs (unseeded by default).",
+        HelpName = "N",
+        Recursive = true,
+    };
+    private readonly Option<bool> _mute = new("--mute")
+    {
+        Description = "Do not open the sound device.",
+        Recursive = true,
+    };
+    private readonly Argument<string?> _folder = new("FOLDER")
+    {
+        Description = "Content folder to check (default: the shipped content).",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
+    public RootCommand Root { get; }
+
+    public GameCli(Func<LaunchOptions, int> run, Func<string?, int> validate)
+    {
+        Root = new RootCommand("Ceria: a learning game for children (letters, words, sentences and puzzles), in a desktop window.");
+        foreach (var o in new Option[] { _scene, _dataDir, _contentDir, _fullscreen, _size, _headless, _frames, _input, _screenshot, _dump, _seed, _mute })
+            Root.Options.Add(o);
+        Root.SetAction(p => run(ToOptions(p)));
+
+        var runCommand = new Command("run", "Start the game (the default): in a window at \"loading\", or at --scene.");
+        runCommand.SetAction(p => run(ToOptions(p)));
+        Root.Subcommands.Add(runCommand);
+
+        var validateCommand = new Command("validate", "Check every scene and prefab of a content folder and list the problems; exit code 1 when there are any.");
+        validateCommand.Arguments.Add(_folder);
+        validateCommand.SetAction(p => validate(p.GetValue(_folder)));
+        Root.Subcommands.Add(validateCommand);
+    }
+
+    public int Invoke(string[] args) => Root.Parse(args).Invoke();
+
+    public ParseResult Parse(string[] args) => Root.Parse(args);
+
+    public LaunchOptions ToOptions(ParseResult p) => new()
+    {
+        Scene = p.GetValue(_scene) ?? "loading",
+        DataDir = p.GetValue(_dataDir),
+        ContentDir = p.GetValue(_contentDir),
+        Fullscreen = p.GetValue(_fullscreen),
+        Size = p.GetValue(_size) ?? new WindowSize(1280, 720),
+        Headless = p.GetValue(_headless),
+        Frames = p.GetValue(_frames),
+        InputFile = p.GetValue(_input),
+        Screenshots = p.GetValue(_screenshot) ?? new List<TimedPath>(),
+        Dumps = p.GetValue(_dump) ?? new List<TimedPath>(),
+        Seed = p.GetValue(_seed),
+        Mute = p.GetValue(_mute),
+    };
+
+    private static List<TimedPath> ParseTimed(ArgumentResult r)
+    {
+        var list = new List<TimedPath>();
+        foreach (var t in r.Tokens)
+        {
+            if (TimedPath.TryParse(t.Value, out var v, out var e)) list.Add(v);
+            else r.AddError(e);
+        }
+        return list;
+    }
+
+    private static T? Fail<T>(ArgumentResult r, string error)
+    {
+        r.AddError(error);
+        return default;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Ceria.Core;
+using Ceria.Platform;
+
+namespace Ceria.App;
+
+/// <summary>
+/// A JSON picture of the running game for scripted checks: the scene name, the game time and every active
+/// object's path, name and screen rectangle (from its collider, else its sprite, else its interface rectangle).
+/// </summary>
+public static class SceneDump
+{
+    public static void Write(Engine engine, string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        engine.Ui.Layout();
+        using var stream = File.Create(path);
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteString("scene", engine.CurrentSceneName);
+        w.WriteNumber("time", Math.Round(engine.Time, 4));
+        w.WriteNumber("frame", engine.Frame);
+        w.WriteNumber("screenWidth", engine.ScreenWidth);
+        w.WriteNumber("screenHeight", engine.ScreenHeight);
+        w.WriteStartArray("objects");
+        foreach (var root in engine.CurrentScene.Roots) WriteTree(engine, w, root);
+        foreach (var root in engine.KeepAliveScene.Roots) WriteTree(engine, w, root);
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private static void WriteTree(Engine engine, Utf8JsonWriter w, GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return;
+        w.WriteStartObject();
+        w.WriteString("path", go.Path);
+        w.WriteString("name", go.Name);
+        var (rect, from) = RectOf(engine, go);
+        if (rect is ScreenRect r)
+        {
+            w.WriteStartObject("rect");
+            w.WriteNumber("x", MathF.Round(r.X, 1));
+            w.WriteNumber("y", MathF.Round(r.Y, 1));
+            w.WriteNumber("w", MathF.Round(r.W, 1));
+            w.WriteNumber("h", MathF.Round(r.H, 1));
+            w.WriteEndObject();
+            w.WriteString("rectFrom", from);
+        }
+        else w.WriteNull("rect");
+        w.WriteEndObject();
+        foreach (var child in go.Children) WriteTree(engine, w, child);
+    }
+
+    public static (ScreenRect? Rect, string From) RectOf(Engine engine, GameObject go)
+    {
+        var cam = engine.Cameras.Main;
+        if (cam != null)
+        {
+            var col = go.GetComponent<Collider2D>();
+            if (col != null && col.IsActive)
+            {
+                col.GetBounds(out var x0, out var y0, out var x1, out var y1);
+                var a = cam.WorldToScreen(new Vec3(x0, y1, 0));
+                var b = cam.WorldToScreen(new Vec3(x1, y0, 0));
+                return (new ScreenRect(a.X, a.Y, b.X - a.X, b.Y - a.Y), "collider");
+            }
+            var sr = go.GetComponent<SpriteRenderer>();
+            if (sr?.Sprite != null && sr.IsActive)
+            {
+                float px = engine.ScreenHeight / (2f * cam.OrthographicSize);
+                var p = cam.WorldToScreen(sr.Transform.Position);
+                var s = sr.Transform.LossyScale;
+                float w = sr.Sprite.Width * MathF.Abs(s.X) * px, h = sr.Sprite.Height * MathF.Abs(s.Y) * px;
+                return (new ScreenRect(p.X - w / 2, p.Y - h / 2, w, h), "sprite");
+            }
+        }
+        var ui = go.GetComponent<UiRect>();
+        if (ui != null && ui.IsActive) return (ui.ScreenRect, "ui");
+        return (null, "");
+    }
+}

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using Ceria.Platform;
+
+namespace Ceria.App;
+
+/// <summary>
+/// Opens web addresses with the system's opener (xdg-open, open, explorer). Only what
+/// <see cref="SafeUrl.TryNormalize"/> accepts is opened, as the rebuilt address, passed as one argument
+/// without a shell, so no part of an address can become an option or a command.
+/// </summary>
+public sealed class SystemBrowser : IBrowser
+{
+    private readonly IAppLog _log;
+    private readonly Func<ProcessStartInfo, bool> _start;
+
+    public SystemBrowser(IAppLog log, Func<ProcessStartInfo, bool>? start = null)
+    {
+        _log = log;
+        _start = start ?? StartProcess;
+    }
+
+    public bool Open(string url)
+    {
+        if (!SafeUrl.TryNormalize(url, out var safe))
+        {
+            _log.Warn($"Refused to open web address '{Printable(url)}': only absolute http and https addresses without user information are opened");
+            return false;
+        }
+        var psi = new ProcessStartInfo(Opener()) { UseShellExecute = false };
+        psi.ArgumentList.Add(safe);
+        try
+        {
+            if (_start(psi)) { _log.Info($"Opened web address '{safe}'"); return true; }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            _log.Error($"Could not open web address '{safe}' with {psi.FileName}: {e.Message}");
+            return false;
+        }
+        _log.Error($"Could not open web address '{safe}' with {psi.FileName}");
+        return false;
+    }
+
+    public static string Opener()
+        => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    private static bool StartProcess(ProcessStartInfo psi)
+    {
+        using var p = Process.Start(psi);
+        return p != null;
+    }
+
+    // Keeps control characters of a refused address out of the log line.
+    private static string Printable(string? s)
+        => s == null ? "" : string.Concat(s.Select(c => char.IsControl(c) ? '?' : c));
+}

@@ -1,0 +1,58 @@
+using Ceria.Desktop;
+using Ceria.Platform;
+
+namespace Ceria.App;
+
+/// <summary>Runs the game in its desktop window. The only part of the executable that touches the graphics library.</summary>
+public static class WindowRunner
+{
+    public const int NoDisplayExitCode = 2;
+
+    public static int Run(LaunchOptions o, IAppLog log, ISettingsStore settings, IInputSource? script)
+    {
+        if (!DisplayCheck.TryFind(out var reason))
+        {
+            log.Error("No display: " + reason);
+            return NoDisplayExitCode;
+        }
+        var contentRoot = GameSetup.FindContentRoot(o.ContentDir);
+        using var window = DesktopWindow.Open(new DesktopOptions
+        {
+            Width = o.Size.Width,
+            Height = o.Size.Height,
+            Fullscreen = o.Fullscreen,
+            ContentRoot = contentRoot,
+            Audio = !o.Mute,
+        }, log);
+        var engine = new Engine(new EngineServices
+        {
+            Log = log,
+            Settings = settings,
+            Random = new SystemRandomSource(o.Seed),
+            Browser = new SystemBrowser(log),
+            Screen = window.Screen,
+            Input = script ?? window.Input,
+            Audio = window.Audio,
+            TextMeasurer = window.TextMeasurer,
+        });
+        GameSetup.RegisterScenes(engine, contentRoot);
+        if (!GameRun.StartScene(engine, o.Scene)) return 1;
+
+        engine.AppStateChanged += state => log.Info($"App state: {(state == AppState.Background ? "background" : "foreground")}");
+
+        // A polite kill (SIGTERM, Ctrl+C) ends the loop like closing the window, so the settings are flushed.
+        bool stop = false;
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; Volatile.Write(ref stop, true); });
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; Volatile.Write(ref stop, true); });
+
+        var schedule = GameRun.Schedule(o, engine, window.RequestScreenshot);
+        int frames = o.Frames ?? int.MaxValue;
+        int code = window.Run(engine, e =>
+        {
+            schedule.RunDue(e.Time);
+            if (e.Frame >= frames || Volatile.Read(ref stop)) e.RequestQuit();
+        });
+        log.Info($"Window closed after {engine.Frame} frames");
+        return code;
+    }
+}

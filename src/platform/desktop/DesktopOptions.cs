@@ -1,0 +1,16 @@
+namespace Ceria.Desktop;
+
+/// <summary>How the window opens and where the game's files are.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    /// <summary>The folder that image, sound and font paths are relative to.</summary>
+    public string ContentRoot { get; init; } = "content";
+    /// <summary>The shipped font, relative to the content root.</summary>
+    public string FontPath { get; init; } = "fonts/Andika-Regular.ttf";
+    public bool Audio { get; init; } = true;
+    /// <summary>Multisampled edges; costly where the GPU is emulated in software.</summary>
+    public bool Antialias { get; init; } = true;
+}

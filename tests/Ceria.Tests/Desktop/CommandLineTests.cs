@@ -1,0 +1,88 @@
+using Ceria.App;
+
+namespace Ceria.Tests.Desktop;
+
+public class CommandLineTests
+{
+    private static (LaunchOptions? Run, string? Validated, bool ValidateCalled, IReadOnlyList<string> Errors) Parse(params string[] args)
+    {
+        LaunchOptions? run = null;
+        string? folder = null;
+        bool validated = false;
+        var cli = new GameCli(o => { run = o; return 0; }, f => { folder = f; validated = true; return 0; });
+        var result = cli.Parse(args);
+        var errors = result.Errors.Select(e => e.Message).ToList();
+        if (errors.Count == 0) result.Invoke();
+        return (run, folder, validated, errors);
+    }
+
+    [Fact]
+    public void NoArgumentsStartTheLoadingSceneInA1280x720Window()
+    {
+        var (o, _, _, errors) = Parse();
+        Assert.Empty(errors);
+        Assert.NotNull(o);
+        Assert.Equal("loading", o!.Scene);
+        Assert.Equal(new WindowSize(1280, 720), o.Size);
+        Assert.False(o.Headless);
+        Assert.False(o.Fullscreen);
+        Assert.Null(o.Frames);
+        Assert.Null(o.Seed);
+        Assert.Empty(o.Screenshots);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryOptionIsReadWithOrWithoutTheRunCommand(bool runCommand)
+    {
+        var args = (runCommand ? new[] { "run" } : Array.Empty<string>()).Concat(new[]
+        {
+            "--scene", "puzzle level 3", "--data-dir", "/tmp/d", "--fullscreen", "--size", "800X600",
+            "--headless", "--frames", "42", "--input", "in.txt", "--seed", "7", "--mute",
+            "--screenshot-at", "0.5:a.png", "--screenshot-at", "2:C:\\shots\\b.png", "--dump-at", "1.25:d.json",
+        }).ToArray();
+        var (o, _, _, errors) = Parse(args);
+        Assert.Empty(errors);
+        Assert.Equal("puzzle level 3", o!.Scene);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.True(o.Fullscreen && o.Headless && o.Mute);
+        Assert.Equal(new WindowSize(800, 600), o.Size);
+        Assert.Equal(42, o.Frames);
+        Assert.Equal("in.txt", o.InputFile);
+        Assert.Equal(7, o.Seed);
+        Assert.Equal(new[] { new TimedPath(0.5, "a.png"), new TimedPath(2, "C:\\shots\\b.png") }, o.Screenshots);
+        Assert.Equal(new[] { new TimedPath(1.25, "d.json") }, o.Dumps);
+    }
+
+    [Theory]
+    [InlineData("--size", "1280", "WIDTHxHEIGHT")]
+    [InlineData("--size", "10x10", "out of range")]
+    [InlineData("--size", "-800x600", "WIDTHxHEIGHT")]
+    [InlineData("--frames", "0", "frame count")]
+    [InlineData("--frames", "many", "frame count")]
+    [InlineData("--screenshot-at", "shot.png", "SECONDS:FILE")]
+    [InlineData("--screenshot-at", "-1:shot.png", "time in seconds")]
+    [InlineData("--dump-at", "soon:d.json", "time in seconds")]
+    [InlineData("--dump-at", "3:", "SECONDS:FILE")]
+    public void BadValuesAreRefusedWithAMessageAndNothingRuns(string option, string value, string expected)
+    {
+        var (o, _, _, errors) = Parse(option, value);
+        Assert.Null(o);
+        Assert.Contains(errors, e => e.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ValidateTakesAnOptionalFolder()
+    {
+        var (run, folder, called, errors) = Parse("validate", "some/content");
+        Assert.Empty(errors);
+        Assert.Null(run);
+        Assert.True(called);
+        Assert.Equal("some/content", folder);
+
+        (_, folder, called, _) = Parse("validate");
+        Assert.True(called);
+        Assert.Null(folder);
+    }
+}

@@ -1,0 +1,70 @@
+using Ceria.App;
+using Ceria.Platform;
+
+namespace Ceria.Tests.Desktop;
+
+public class InputScriptTests
+{
+    [Fact]
+    public void ReadsEveryActionInFileOrderAndSkipsCommentsAndBlankLines()
+    {
+        var events = InputScript.Parse("""
+            # press the button
+            0.50 move 400 300
+            0.55 DOWN 400.5 300   # trailing comment
+
+            0.70 up 450 320
+            0.70 down 450 320
+            1 wheel -2
+            1.5 back
+            """, "tap.txt");
+        Assert.Equal(new[]
+        {
+            new InputEvent(0.5, InputEventKind.Move, 400, 300),
+            new InputEvent(0.55, InputEventKind.Down, 400.5f, 300),
+            new InputEvent(0.7, InputEventKind.Up, 450, 320),
+            new InputEvent(0.7, InputEventKind.Down, 450, 320),
+            new InputEvent(1, InputEventKind.Wheel, -2, 0),
+            new InputEvent(1.5, InputEventKind.Back, 0, 0),
+        }, events);
+    }
+
+    [Theory]
+    [InlineData("0.5 move 1 2\nsoon down 1 2", "tap.txt:2", "not a time")]
+    [InlineData("0.5 jump 1 2", "tap.txt:1", "unknown action 'jump'")]
+    [InlineData("0.5 move 1", "tap.txt:1", "takes 2 values")]
+    [InlineData("0.5 back now", "tap.txt:1", "takes 0 values")]
+    [InlineData("0.5 down x 2", "tap.txt:1", "not an x position")]
+    [InlineData("1 move 1 2\n\n0.5 move 1 2", "tap.txt:3", "before the previous line")]
+    [InlineData("-1 move 1 2", "tap.txt:1", "negative")]
+    [InlineData("0.5", "tap.txt:1", "expected an action")]
+    [InlineData("NaN move 1 2", "tap.txt:1", "not a time")]
+    public void BadLinesNameTheFileAndLine(string text, string where, string what)
+    {
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "tap.txt"));
+        Assert.StartsWith(where + ":", e.Message);
+        Assert.Contains(what, e.Message);
+    }
+
+    [Fact]
+    public void PlayerDeliversEventsAtTheirTimeAndATapWithinOneFrameAsBothEdges()
+    {
+        var player = new InputScriptPlayer(InputScript.Parse("0.1 down 10 20\n0.1 up 12 22\n0.3 down 5 5\n0.4 up 6 6", "s"));
+        var before = player.Poll(0.05);
+        Assert.False(before.Pressed || before.Released || before.Down);
+
+        var tap = player.Poll(0.1);
+        Assert.True(tap.Pressed);
+        Assert.True(tap.Released);
+        Assert.False(tap.Down);
+        Assert.Equal((12f, 22f), (tap.X, tap.Y));
+
+        var press = player.Poll(0.3);
+        Assert.True(press.Pressed && press.Down && !press.Released);
+        var held = player.Poll(0.35);
+        Assert.True(held.Down && !held.Pressed);
+        var release = player.Poll(0.4);
+        Assert.True(release.Released && !release.Down);
+        Assert.True(player.Finished);
+    }
+}
