@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Text.Json;
 using Ceria.Platform;
 
 namespace Ceria.App;
@@ -10,14 +9,8 @@ namespace Ceria.App;
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>The content folder: the override, else the one copied beside the executable, else ./content.</summary>
-    public static string FindContentRoot(string? overrideDir)
-    {
-        if (!string.IsNullOrEmpty(overrideDir)) return Path.GetFullPath(overrideDir);
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(beside)) return beside;
-        return Path.GetFullPath("content");
-    }
+    /// <summary>The content folder: the override, $CERIA_CONTENT, the copy beside the executable, else the nearest content/.</summary>
+    public static string FindContentRoot(string? overrideDir) => ContentLocator.Find(overrideDir);
 
     /// <summary>The app log and the settings store for a run, in the data folder (--data-dir or the user's).</summary>
     public static (IAppLog Log, ISettingsStore Settings) OpenServices(string? dataDir)
@@ -28,17 +21,17 @@ public static class GameSetup
     }
 
     /// <summary>The assemblies whose components scenes may name.</summary>
-    public static Assembly[] ComponentAssemblies() => new[] { typeof(Engine).Assembly, typeof(GameSetup).Assembly };
+    public static Assembly[] ComponentAssemblies() => new[] { typeof(Engine).Assembly, typeof(Ceria.Components.drag_obj).Assembly, typeof(GameSetup).Assembly };
 
     /// <summary>Registers every scene of the game with the engine.</summary>
     public static void RegisterScenes(Engine engine, string contentRoot)
     {
-        // The demo stands in for "loading" until scene files register the real one (a later registration
-        // of the same name replaces it); it stays reachable under its own name for the end-to-end test.
+        // The built-in previews go first: the content folder's scenes register after them and win on a name clash.
         engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         engine.Scenes.Register(LoadingScene.DemoName, LoadingScene.Build);
         engine.Scenes.Register(PreviewScene.Name, PreviewScene.Build);
         engine.Scenes.Register(PreviewUiScene.Name, PreviewUiScene.Build);
+        SceneFiles.RegisterAll(engine, contentRoot, ComponentAssemblies());
     }
 
     /// <summary>Checks a content folder; every problem is one message naming the file and place.</summary>
@@ -52,17 +45,7 @@ public static class GameSetup
         }
         var font = Path.Combine(contentRoot, "fonts", "Andika-Regular.ttf");
         if (!File.Exists(font)) problems.Add($"{font}: the shipped font is missing");
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        foreach (var dir in new[] { "scenes", "prefabs" })
-        {
-            var folder = Path.Combine(contentRoot, dir);
-            if (!Directory.Exists(folder)) continue;
-            foreach (var file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            {
-                try { using var _ = JsonDocument.Parse(File.ReadAllText(file), options); }
-                catch (JsonException e) { problems.Add($"{file}:{e.LineNumber + 1}:{e.BytePositionInLine + 1}: {e.Message}"); }
-            }
-        }
+        problems.AddRange(ContentValidator.Validate(contentRoot, ComponentAssemblies()));
         return problems;
     }
 }
