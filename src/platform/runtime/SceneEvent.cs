@@ -6,18 +6,21 @@ namespace Ceria.Platform;
 /// </summary>
 public sealed class SceneCall
 {
-    public SceneCall(Component target, string operation, Action invoke, string description)
+    public SceneCall(Component target, string operation, Action invoke, string description, object? argument = null)
     {
         Target = target;
         Operation = operation;
         Invoke = invoke;
         Description = description;
+        Argument = argument;
     }
 
     public Component Target { get; }
     public string Operation { get; }
     public Action Invoke { get; }
     public string Description { get; }
+    /// <summary>The constant argument (int, float, string or bool), or null for an operation without one.</summary>
+    public object? Argument { get; }
     public override string ToString() => Description;
 }
 

@@ -15,9 +15,10 @@ internal static class OperationBinder
     private static readonly ConcurrentDictionary<MethodInfo, Delegate> Invokers = new();
     private static readonly Type[] ArgTypes = { typeof(int), typeof(float), typeof(string), typeof(bool) };
 
-    public static Action? Bind(Component target, JsonValue opNode, JsonValue? argOrNull, BuildContext ctx, out string argText)
+    public static Action? Bind(Component target, JsonValue opNode, JsonValue? argOrNull, BuildContext ctx, out string argText, out object? argValue)
     {
         argText = "";
+        argValue = null;
         var ops = For(target.GetType());
         var name = opNode.String;
         var typeName = target.GetType().Name;
@@ -56,10 +57,10 @@ internal static class OperationBinder
         }
         var inv = Invokers.GetOrAdd(chosen, Emit.Invoker);
         var pt = chosen.GetParameters()[0].ParameterType;
-        if (pt == typeof(int)) { int a = (int)arg.Number; argText = a.ToString(CultureInfo.InvariantCulture); var f = (Action<Component, int>)inv; return () => f(target, a); }
-        if (pt == typeof(float)) { float a = (float)arg.Number; argText = a.ToString("R", CultureInfo.InvariantCulture); var f = (Action<Component, float>)inv; return () => f(target, a); }
-        if (pt == typeof(bool)) { bool a = arg.Bool; argText = a ? "true" : "false"; var f = (Action<Component, bool>)inv; return () => f(target, a); }
-        { string a = arg.String; argText = "\"" + a + "\""; var f = (Action<Component, string>)inv; return () => f(target, a); }
+        if (pt == typeof(int)) { int a = (int)arg.Number; argText = a.ToString(CultureInfo.InvariantCulture); argValue = a; var f = (Action<Component, int>)inv; return () => f(target, a); }
+        if (pt == typeof(float)) { float a = (float)arg.Number; argText = a.ToString("R", CultureInfo.InvariantCulture); argValue = a; var f = (Action<Component, float>)inv; return () => f(target, a); }
+        if (pt == typeof(bool)) { bool a = arg.Bool; argText = a ? "true" : "false"; argValue = a; var f = (Action<Component, bool>)inv; return () => f(target, a); }
+        { string a = arg.String; argText = "\"" + a + "\""; argValue = a; var f = (Action<Component, string>)inv; return () => f(target, a); }
     }
 
     private static string Signatures(List<MethodInfo> overloads)

@@ -73,9 +73,9 @@ internal sealed class SceneEventConverter : ValueConverter
         var opNode = call.Get("operation")!.Value;
         var arg = call.Get("argument");
         if (arg is { IsNull: true }) arg = null;
-        var action = OperationBinder.Bind(target, opNode, arg, ctx, out var argText);
+        var action = OperationBinder.Bind(target, opNode, arg, ctx, out var argText, out var argValue);
         if (action == null) return;
         var op = opNode.String;
-        p.Event.Add(new SceneCall(target, op, action, $"{go.Path} {compName}.{op}({argText})"));
+        p.Event.Add(new SceneCall(target, op, action, $"{go.Path} {compName}.{op}({argText})", argValue));
     }
 }
