@@ -26,7 +26,6 @@ import sys
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 CONTENT = os.path.join(ROOT, "content")
-PPU = 100.0
 
 REF_FIELDS = {"target", "benar", "kembali", "game", "selesai", "gameover", "score_text", "notif"}
 LIST_REF_FIELDS = {"obj_active", "obj_nonactive", "obj", "animasi_act", "animasi_nact"}
@@ -128,6 +127,8 @@ def check_scene(name, data, scene_names):
                             errors.append(f"{w}.{k}: {call['object']} has no {call['component']}")
                 if k in ("Sprite", "nyala", "mati", "Clip") and isinstance(v, str):
                     asset(v, f"{w}.{k}")
+                if k in ("Sprite", "nyala", "mati") and isinstance(v, dict) and "image" in v:
+                    asset(v["image"], f"{w}.{k}")
                 if k in ("scene_name", "load", "scene") and v not in scene_names:
                     errors.append(f"{w}.{k}: no scene '{v}'")
             if c["type"] == "lanjut_level":
@@ -280,11 +281,11 @@ def preview(name, roots, out_png, W, H):
             continue
         sp = c.get("Sprite")
         tint = c.get("Color")
-        if isinstance(sp, str):
-            path = os.path.join(CONTENT, sp)
-            iw, ih = (int(x) for x in subprocess.run(["identify", "-format", "%w %h", path], capture_output=True,
-                                                      text=True).stdout.split())
-            w, h = iw / PPU * abs(sx) * ppu, ih / PPU * abs(sy) * ppu
+        if isinstance(sp, str) or (isinstance(sp, dict) and "image" in sp):
+            # As the game draws it: a bare path is 1 x 1 unit, an image object has its own size.
+            path = os.path.join(CONTENT, sp if isinstance(sp, str) else sp["image"])
+            size = (1, 1) if isinstance(sp, str) else (sp.get("width", 1), sp.get("height", 1))
+            w, h = size[0] * abs(sx) * ppu, size[1] * abs(sy) * ppu
             mvg.append(f"image over {px - w / 2:.1f},{py - h / 2:.1f} {w:.1f},{h:.1f} '{path}'")
         elif isinstance(sp, dict):
             w, h = sp.get("width", 1) * abs(sx) * ppu, sp.get("height", 1) * abs(sy) * ppu
