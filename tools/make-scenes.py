@@ -199,19 +199,24 @@ def cloud(name, x, y, s):
 
 
 def prefab_latar():
-    """Friendly background: two hills and three clouds, behind everything and never pressable."""
+    """Friendly background: two hills and clouds, behind everything and never pressable. The clouds keep
+    to the gaps of the header band (back button, title, timer or score box) or beyond the 16:9 view."""
     return obj("latar", children=[
         obj("bukit belakang", pos=(5.5, -5.9), comps=[sr(shape("ellipse", 14, 4.4, "#9ccc65"), -20)]),
         obj("bukit depan", pos=(-5.5, -6.2), comps=[sr(shape("ellipse", 15, 4.2, "#7cb342"), -19)]),
-        cloud("awan 1", -6.3, 4.3, 0.7),
-        cloud("awan 2", 1.2, 4.6, 0.55),
-        cloud("awan 3", 6.8, 3.2, 0.5),
+        cloud("awan 1", -4.7, 4.5, 0.6),
+        cloud("awan 2", 3.5, 4.6, 0.5),
+        cloud("awan 3", 9.9, 2.9, 0.5),
+        # Only the taller 4:3 and 3:2 views and the widest 20:9 one reach these.
+        cloud("awan 4", -1.6, 5.95, 0.6),
+        cloud("awan 5", 6.2, 5.75, 0.5),
     ])
 
 
 def prefab_tombol_ikon():
-    """A round icon button that loads a scene (override `open_scene.scene_name` and the sprite)."""
-    s = 0.5
+    """A round icon button that loads a scene (override `open_scene.scene_name` and the sprite).
+    About 100 px across at 1280x720: a comfortable target for a small finger."""
+    s = 0.56
     return obj("tombol", scale=(s, s), comps=[
         sr("images/ikon_kembali.png", 40),
         box(ICON * 0.92, ICON * 0.92),
@@ -321,17 +326,19 @@ def back_button(scene, pos=(-7.7, 4.05)):
 
 def colourful_title(word, size, y, order=5, shadow=True):
     """A word drawn letter by letter in rainbow colours with a soft shadow."""
-    widths = {"C": 0.75, "e": 0.66, "r": 0.48, "i": 0.32, "a": 0.64}
+    # Advance widths of the shipped font (Andika) as a fraction of its line height (ascent + descent
+    # = 1.61 em), which is what FontSize sets, plus a little air between the letters.
+    widths = {c: w / 1.611 + 0.03 for c, w in {"C": 0.662, "e": 0.535, "r": 0.435, "i": 0.276, "a": 0.562}.items()}
     cols = [RED, ORANGE, "#f9a825", GREEN, BLUE, PURPLE]
-    total = sum(widths.get(c, 0.65) for c in word) * size
+    total = sum(widths.get(c, 0.4) for c in word) * size
     x = -total / 2
     kids = []
     for i, ch in enumerate(word):
-        w = widths.get(ch, 0.65) * size
+        w = widths.get(ch, 0.4) * size
         cx = x + w / 2
         x += w
         if shadow:
-            kids.append(obj(f"bayang {ch}{i}", pos=(cx + size * 0.05, -size * 0.05),
+            kids.append(obj(f"bayang {ch}{i}", pos=(cx + size * 0.03, -size * 0.03),
                             comps=[tr(ch, size, "#00000030", order - 1)]))
         kids.append(obj(f"huruf {ch}{i}", pos=(cx, 0), comps=[tr(ch, size, cols[i % len(cols)], order)]))
     return obj("judul", pos=(0, y), children=kids)
@@ -388,7 +395,7 @@ def scene_main():
         camera("#bfe9ff"),
         inst("latar"),
         inst("sfx_klik"),
-        colourful_title("Ceria", 2.8, 2.2),
+        colourful_title("Ceria", 3.4, 2.3),
         obj("subjudul", pos=(0, 0.55), comps=[tr("Belajar sambil bermain!", 0.6, BROWN, 5)]),
         obj("tombol audio", pos=(-5.6, -1.2), scale=(s, s), comps=[
             sr("images/matahari_maskot.png", 20),
@@ -405,15 +412,17 @@ def scene_main():
         inst("tombol_teks", name="tombol main", pos=(0, -1.6), scale=(1.15, 1.15), overrides={
             "": {"open_scene": {"scene_name": MENU_SCENE}},
             "label": {"TextRenderer": {"text": "Main", "FontSize": 0.95}}}),
-        obj("tombol suara", pos=(7.5, 3.95), scale=(0.5, 0.5), comps=[
+        # The same size on screen as the interface music toggle opposite (104 px at 1280x720).
+        obj("tombol suara", pos=(7.5, 3.9), scale=(0.57, 0.57), comps=[
             sr("images/ikon_suara_nyala.png", 40),
             box(ICON * 0.92, ICON * 0.92),
             {"type": "bgm_setvolume", "nyala": img("images/ikon_suara_nyala.png"), "mati": img("images/ikon_suara_mati.png")},
             *press_feedback(),
-        ], children=[label("Suara", 0.36, "#1a237e", 41, (0, -0.88), 0.5)]),
+        ], children=[label("Suara", 0.4, "#1a237e", 41, (0, -1.0), 0.57)]),
         ui_canvas([
             obj("tombol musik", comps=[
-                ui_rect((0, 1), (95, -80), (104, 104)),
+                # From the top centre, so it mirrors the sound toggle (world x 7.5) at every aspect.
+                ui_rect((0.5, 1), (-540, -79), (104, 104)),
                 {"type": "UiImage", "Sprite": "images/ikon_musik.png", "Color": [1, 1, 1, 1]},
                 {"type": "UiButton", "OnClick": [
                     {"object": "/Canvas/tombol musik", "component": "sound_setting", "operation": "set_volume"}]},
@@ -482,8 +491,8 @@ KIND_LOOK = {
 def level_entry(n, kind, x, y):
     fill, caption = KIND_LOOK[kind]
     w, h = 3.0, 2.7
-    ls = 0.34
-    lx, ly = 0.95, 0.78
+    ls = 0.42
+    lx, ly = 1.0, 0.85
     base = f"/level/level {n}"
     return obj(f"level {n}", pos=(x, y), comps=[
         sr(shape("roundrect", w, h, fill, darker(fill, 0.65), 0.12, 0.22), 20),
@@ -709,7 +718,7 @@ def scene_level(n, lv):
         obj("petunjuk", pos=(0, 3.45), comps=[tr(INSTRUCTION[lv["kind"]], 0.5, BROWN, 41)]),
         obj("waktu", pos=(6.85, 4.05), comps=[
             sr(shape("roundrect", 3.0, 1.05, WHITE, RED, 0.1, 0.5), 40),
-            tr(f"{mins:02d} : {secs:02d}", 0.56, "#c62828", 41),
+            tr(f"{mins:02d} : {secs:02d}", 0.7, "#c62828", 41),
             {"type": "timer", "gameover": "/waktu habis", "game": "/game", "detik": secs, "menit": mins},
         ]),
         level_play_area(lv),
