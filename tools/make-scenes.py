@@ -26,11 +26,12 @@ PPU = 100.0
 ICON = 256 / PPU          # world size of a 256 px icon at scale 1
 TILE = 200 / PPU          # world size of a 200 px picture tile at scale 1
 
-# The volume component on the music object "bgm". "sound_volume" makes it follow the float "bgm_volume"
-# (the interface toggle in "main"), full in main/menu and a third in the puzzle levels. The other
-# choice, "bgm_volume", follows the integer switch "volume_bgm" (the sprite toggle) and is lowered
-# while "tombol audio" speaks. Only one of the two may sit on the object: both set the volume.
-MUSIC_VOLUME_COMPONENT = "sound_volume"
+# The music plays as two layers that loop together, because the two music toggles of "main" follow
+# different settings and a volume component sets its source's volume outright (two on one object would
+# fight). "bgm" (melody and chords) carries "sound_volume": it follows the float "bgm_volume" (the
+# interface toggle "Musik"), full in main/menu and a third in the puzzle levels. "bgm irama" (bass and
+# beat) carries "bgm_volume": it follows the integer switch "volume_bgm" (the sprite toggle "Irama") and
+# is lowered while "tombol audio" speaks.
 
 # Fraction of the remaining distance a piece covers per frame (x3 following the finger and snapping onto
 # its slot, x1 gliding home). Tuned for the 300 frames a second that `open_scene` asks for: the finger
@@ -380,10 +381,11 @@ def scene_loading():
         obj("memuat", pos=(0, -3.1), comps=[tr("Memuat...", 0.5, "#1565c0", 5)]),
         obj("mulai", comps=[{"type": "loading", "load": "main", "jeda": 2}]),
         obj("pengatur suara", comps=[audio("audio/klik.wav"), {"type": "sound_volume"}]),
-        # The music object lives from here on (kept alive by `bgm`); it starts playing in "main".
-        # It is made here, not in "main", because "main" can be visited again and a second
-        # music object would play the track twice.
-        obj("bgm", comps=[audio("audio/musik.ogg", loop=True), {"type": "bgm"}, {"type": MUSIC_VOLUME_COMPONENT}]),
+        # The music objects live from here on (kept alive by `bgm`); it starts playing in "main".
+        # They are made here, not in "main", because "main" can be visited again and a second
+        # music object would play the track twice. Both start in the same frame, so the layers stay together.
+        obj("bgm", comps=[audio("audio/musik.ogg", loop=True), {"type": "bgm"}, {"type": "sound_volume"}]),
+        obj("bgm irama", comps=[audio("audio/irama.ogg", loop=True), {"type": "bgm"}, {"type": "bgm_volume"}]),
         # Level 1 is always open. Set here, one scene before the level menu reads it.
         obj("level pertama", comps=[{"type": "buka_gembok", "perfname": level_key(1)}]),
     ])
@@ -418,7 +420,7 @@ def scene_main():
             box(ICON * 0.92, ICON * 0.92),
             {"type": "bgm_setvolume", "nyala": img("images/ikon_suara_nyala.png"), "mati": img("images/ikon_suara_mati.png")},
             *press_feedback(),
-        ], children=[label("Suara", 0.4, "#1a237e", 41, (0, -1.0), 0.57)]),
+        ], children=[label("Irama", 0.4, "#1a237e", 41, (0, -1.0), 0.57)]),
         ui_canvas([
             obj("tombol musik", comps=[
                 # From the top centre, so it mirrors the sound toggle (world x 7.5) at every aspect.

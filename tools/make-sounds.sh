@@ -144,8 +144,13 @@ $S "$MUS/t.wav" "$MUS/tr.wav" "$MUS/tick1.wav"
 ticks=(); for _ in $(seq 64); do ticks+=("$MUS/tick1.wav"); done
 $S "${ticks[@]}" "$TMP/ticks.wav"
 
-$S -m -v 0.6 "$TMP/mel.wav" -v 0.55 "$TMP/bass.wav" -v 0.6 "$TMP/chords.wav" -v 0.5 "$TMP/ticks.wav" "$TMP/musik.wav" gain -n -3 trim 0 32
+# Two layers of one piece, each switched by its own toggle in the game: musik.ogg (melody and chords) and
+# irama.ogg (bass and beat). Both are cut to exactly 32 s so they loop together; played together they give
+# the whole mix at about the level of the effects, without clipping.
+$S -m -v 0.6 "$TMP/mel.wav" -v 0.6 "$TMP/chords.wav" "$TMP/musik.wav" gain -n -6 trim 0 32
+$S -m -v 0.55 "$TMP/bass.wav" -v 0.5 "$TMP/ticks.wav" "$TMP/irama.wav" gain -n -9 trim 0 32
 $S "$TMP/musik.wav" -C 2 "$OUT/musik.ogg"
+$S "$TMP/irama.wav" -C 2 "$OUT/irama.ogg"
 
 # ---------------------------------------------------------------- report
 for f in "$OUT"/*; do

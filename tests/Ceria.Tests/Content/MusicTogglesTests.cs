@@ -1,0 +1,51 @@
+using Ceria.App;
+using Ceria.Platform;
+using Ceria.Tests.SceneFormat;
+
+namespace Ceria.Tests.Content;
+
+/// <summary>The shipped scenes: both music toggles on "main" are heard, each on its own layer of the music.</summary>
+public class MusicTogglesTests
+{
+    private static HeadlessHost StartAtMain()
+    {
+        var host = new HeadlessHost();
+        SceneFiles.RegisterAll(host.Engine, Path.Combine(RepoPaths.Root, "content"), GameSetup.ComponentAssemblies());
+        Assert.True(host.Start("loading"));
+        host.StepSeconds(3);
+        Assert.Equal("main", host.Engine.CurrentSceneName);
+        host.Step(2);
+        return host;
+    }
+
+    private static void Tap(HeadlessHost host, string name)
+    {
+        host.Engine.Ui.Layout();
+        var rect = SceneDump.RectOf(host.Engine, host.Engine.Find(name)!).Rect!.Value;
+        host.Input.MoveTo(rect.X + rect.W / 2, rect.Y + rect.H / 2);
+        host.Input.Press();
+        host.Step(3);
+        host.Input.Release();
+        host.Step(3);
+    }
+
+    [Fact]
+    public void MusikSilencesTheMelodyAndIramaTheBeatAndEachComesBackOnItsOwn()
+    {
+        var host = StartAtMain();
+        var melody = host.Engine.Find("bgm")!.GetComponent<AudioSource>()!;
+        var beat = host.Engine.Find("bgm irama")!.GetComponent<AudioSource>()!;
+        (float, float, bool, bool) State() => (melody.Volume, beat.Volume, melody.IsPlaying, beat.IsPlaying);
+
+        Assert.Equal((1f, 1f, true, true), State());
+        Tap(host, "tombol musik");
+        Assert.Equal((0f, 1f, true, true), State());
+        Tap(host, "tombol suara");
+        Assert.Equal((0f, 0f, true, true), State());
+        Tap(host, "tombol musik");
+        Assert.Equal((1f, 0f, true, true), State());
+        Tap(host, "tombol suara");
+        Assert.Equal((1f, 1f, true, true), State());
+        Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("ERROR") || l.StartsWith("WARN"));
+    }
+}
