@@ -241,7 +241,8 @@ def star_group(name, active, pose, order):
     big = 1.12 if pose else 1.0
     rot = 12 if pose else 0
     fill = "#ffea00" if pose else "#ffd600"
-    stars = [(-2.3, 1.55, 1.3), (0, 1.85, 1.75), (2.3, 1.55, 1.3)]
+    # Below the ribbon even in the larger twinkle frame.
+    stars = [(-2.3, 1.3, 1.25), (0, 1.5, 1.6), (2.3, 1.3, 1.25)]
     return obj(name, active=active, comps=[
         {"type": "wait_set_act", "obj_active": [], "obj_nonactive": []}], children=[
         obj(f"bintang {i + 1}", pos=(x, y), rotation=(rot if i != 1 else -rot),
@@ -250,9 +251,10 @@ def star_group(name, active, pose, order):
 
 
 def icon_button(name, icon, comps, pos, text, s=0.5, order=55):
+    """A round icon button of a panel with its caption; captions of one row line up whatever the sizes."""
     return obj(name, pos=pos, scale=(s, s), comps=[sr(icon, order), box(ICON * 0.92, ICON * 0.92), *comps,
                                                    *press_feedback()],
-               children=[label(text, 0.42, BROWN, order + 1, (0, -0.95), s)])
+               children=[label(text, 0.42, BROWN, order + 1, (0, -1.2), s)])
 
 
 def prefab_selesai():
@@ -267,12 +269,13 @@ def prefab_selesai():
     ], children=[
         obj("redup", pos=(0, 0.3), comps=[sr(shape("rect", 40, 24, "#0d47a155"), 50)]),
         obj("kartu", pos=(0, -0.2), comps=[sr(shape("roundrect", 11, 7.4, "#fffde7", "#ffb300", 0.15, 0.15), 51)]),
-        obj("pita", pos=(0, 3.2), comps=[sr(shape("roundrect", 5.6, 1.3, "#ff7043", "#bf360c", 0.08, 0.5), 52)],
+        # Wide enough to hide the level's instruction line behind it.
+        obj("pita", pos=(0, 3.2), comps=[sr(shape("roundrect", 7.4, 1.3, "#ff7043", "#bf360c", 0.08, 0.5), 52)],
             children=[obj("judul", comps=[tr("Hebat!", 0.95, WHITE, 53)])]),
         star_group("bintang a", True, 0, 53),
         star_group("bintang b", False, 1, 53),
-        obj("teks skor", pos=(0, 0.45), comps=[tr("Skor kamu", 0.5, BROWN, 53)]),
-        obj("angka skor", pos=(0, -0.45), comps=[tr("0", 1.0, "#e65100", 53)]),
+        obj("teks skor", pos=(0, 0.2), comps=[tr("Skor kamu", 0.5, BROWN, 53)]),
+        obj("angka skor", pos=(0, -0.65), comps=[tr("0", 1.0, "#e65100", 53)]),
         icon_button("menu", "images/ikon_kembali.png",
                     [{"type": "open_scene", "scene_name": LEVEL_MENU}], (-3.3, -2.3), "Menu", s=0.58),
         icon_button("main lagi", "images/ikon_ulang.png", [{"type": "main_lagi"}], (0, -2.3), "Ulang", s=0.58),
@@ -289,17 +292,18 @@ def prefab_waktu_habis():
         {"type": "sound_volume"},
     ], children=[
         obj("redup", comps=[sr(shape("rect", 40, 24, "#3e272355"), 50)]),
-        obj("kartu", pos=(0, -0.2), comps=[sr(shape("roundrect", 10, 7.0, "#fff8e1", RED, 0.15, 0.15), 51)]),
-        obj("jam", pos=(0, 1.75), children=[
+        # The card's top stays below the level's instruction line, which shows dimmed above it.
+        obj("kartu", pos=(0, -0.45), comps=[sr(shape("roundrect", 10, 6.8, "#fff8e1", RED, 0.15, 0.15), 51)]),
+        obj("jam", pos=(0, 1.55), children=[
             obj("muka", comps=[sr(shape("ellipse", 2.2, 2.2, WHITE, RED, 0.16), 52)]),
             obj("jarum panjang", pos=(0, 0.38), comps=[sr(shape("roundrect", 0.16, 0.8, DARK), 53)]),
             obj("jarum pendek", pos=(0.25, 0), comps=[sr(shape("roundrect", 0.55, 0.16, DARK), 53)]),
             obj("poros", comps=[sr(shape("ellipse", 0.26, 0.26, RED), 54)]),
         ]),
-        obj("judul", pos=(0, 0.0), comps=[tr("Waktu habis!", 0.9, "#c62828", 53)]),
-        obj("ajak", pos=(0, -0.85), comps=[tr("Ayo coba lagi!", 0.5, BROWN, 53)]),
+        obj("judul", pos=(0, -0.15), comps=[tr("Waktu habis!", 0.9, "#c62828", 53)]),
+        obj("ajak", pos=(0, -0.95), comps=[tr("Ayo coba lagi!", 0.5, BROWN, 53)]),
         obj("suara", comps=[audio("audio/waktu_habis_suara.ogg", play_on_awake=True), {"type": "sound_volume"}]),
-        obj("tombol", pos=(hold_x, -2.45), children=[
+        obj("tombol", pos=(hold_x, -2.3), children=[
             icon_button("main lagi", "images/ikon_ulang.png", [{"type": "main_lagi"}], (-4.21, 0), "Ulang", s=0.6),
             icon_button("menu", "images/ikon_kembali.png",
                         [{"type": "open_scene", "scene_name": LEVEL_MENU}], (1.6 - hold_x, 0), "Menu"),
@@ -355,10 +359,10 @@ def ui_rect(anchor, pos, size, pivot=(0.5, 0.5)):
             "Pivot": vec(pivot[0], pivot[1]), "AnchoredPosition": vec(pos[0], pos[1]), "Size": vec(size[0], size[1])}
 
 
-def ui_title(text, color="#1a237e"):
-    return obj("judul", comps=[ui_rect((0.5, 1), (0, -62), (900, 100)),
-                               {"type": "UiText", "text": text, "FontSize": 64, "Color": color,
-                                "Align": "Center", "Wrap": False, "ShrinkToFit": True}])
+def header_title(text, color="#1a237e"):
+    """A screen title in the world, on the line of the back button and the boxes at top right: an
+    interface title would keep to the window's top edge, away from them on the taller 4:3 view."""
+    return obj("judul", pos=(0, 4.1), comps=[tr(text, 0.95, color, 41)])
 
 
 def scene(objects):
@@ -465,7 +469,7 @@ def scene_menu():
         inst("sfx_klik"),
         back_button("main"),
         back_action(),
-        ui_canvas([ui_title("Mau main apa?")]),
+        header_title("Mau main apa?"),
         obj("puzzle", pos=(-3.9, -0.75), comps=[
             sr(shape("roundrect", 5.4, 6.0, "#ff7043", "#bf360c", 0.12, 0.15), 10),
             box(5.4, 6.0),
@@ -528,7 +532,7 @@ def scene_level_menu():
         inst("sfx_klik"),
         back_button(MENU_SCENE),
         back_action(),
-        ui_canvas([ui_title("Pilih Level")]),
+        header_title("Pilih Level"),
         obj("skor", pos=(6.55, 4.05), comps=[sr(shape("roundrect", 3.2, 1.1, WHITE, "#ffb300", 0.1, 0.5), 40)],
             children=[
                 obj("bintang", pos=(-1.0, 0), comps=[sr(shape("star", 0.85, 0.85, "#ffd600", "#ff8f00", 0.06, sides=5), 41)]),
