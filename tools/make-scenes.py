@@ -455,10 +455,10 @@ def soon_card(name, title, sample, fill, y):
     return obj(name, pos=(3.6, y), comps=[sr(shape("roundrect", 7.4, 1.8, fill, darker(fill, 0.75), 0.08, 0.3), 10,
                                               color=[0.9, 0.9, 0.9, 1])], children=[
         obj("contoh", pos=(-2.8, 0), comps=[sr(shape("ellipse", 1.4, 1.4, "#ffffffcc"), 11)],
-            children=[obj("teks", comps=[tr(sample, 0.55 if len(sample) < 3 else 0.36, darker(fill, 0.5), 12)])]),
+            children=[obj("teks", comps=[tr(sample, 0.6 if len(sample) < 3 else 0.42, darker(fill, 0.5), 12)])]),
         obj("nama", pos=(-0.45, 0.02), comps=[tr(title, 0.62, WHITE, 12)]),
         obj("segera", pos=(2.4, 0), comps=[sr(shape("roundrect", 2.4, 0.62, WHITE, "#9e9e9e", 0.05, 0.5), 11)],
-            children=[obj("teks", comps=[tr("Segera hadir", 0.3, "#757575", 12)])]),
+            children=[obj("teks", comps=[tr("Segera hadir", 0.36, "#616161", 12)])]),
     ])
 
 
@@ -487,15 +487,13 @@ def scene_menu():
 
 # ------------------------------------------------------------------ level menu
 
-KIND_LOOK = {
-    "bentuk": ("#ff8a65", "Bentuk"),
-    "huruf": ("#4fc3f7", "Huruf"),
-    "gambar": ("#81c784", "Gambar"),
-}
+KIND_CAPTION = {"bentuk": "Bentuk", "huruf": "Huruf", "gambar": "Gambar"}
+# One bright colour per level, deep enough for white text on it.
+LEVEL_COLOURS = ["#f4511e", "#039be5", "#43a047", "#8e24aa", "#e53935", "#00897b", "#fb8c00", "#d81b60"]
 
 
 def level_entry(n, kind, x, y):
-    fill, caption = KIND_LOOK[kind]
+    fill, caption = LEVEL_COLOURS[(n - 1) % len(LEVEL_COLOURS)], KIND_CAPTION[kind]
     w, h = 3.0, 2.7
     ls = 0.42
     lx, ly = 1.0, 0.85
@@ -508,8 +506,8 @@ def level_entry(n, kind, x, y):
         *press_feedback(),
     ], children=[
         obj("terkunci", comps=[sr(shape("roundrect", w, h, "#90a4ae", "#607d8b", 0.12, 0.22), 21)]),
-        obj("angka", pos=(0, 0.2), comps=[tr(str(n), 1.3, WHITE, 22)]),
-        obj("jenis", pos=(0, -0.85), comps=[tr(caption, 0.4, WHITE, 22)]),
+        obj("angka", pos=(0, 0.2), comps=[tr(str(n), 1.45, WHITE, 22)]),
+        obj("jenis", pos=(0, -0.85), comps=[tr(caption, 0.48, WHITE, 22)]),
         # The lock lies over the whole card (its collider takes the press, so a locked level does
         # not open) and is removed once the level is unlocked.
         obj("gembok", pos=(lx, ly), scale=(ls, ls), comps=[
@@ -750,7 +748,7 @@ def scene_closing():
         obj("pesta", children=big + [
             obj(f"bintang kecil {i + 1}", pos=(x, y), comps=[sr(shape("star", 0.9, 0.9, c, darker(c), 0.05, sides=5), 9)])
             for i, (x, y, c) in enumerate([(-4.6, 2.6, PINK), (4.6, 2.6, BLUE), (-6.2, -0.6, GREEN),
-                                            (6.2, -0.6, ORANGE), (-3.2, 3.8, PURPLE), (3.2, 3.8, TEAL)])]),
+                                            (6.2, -0.6, ORANGE), (-3.2, 3.6, PURPLE), (3.0, 3.5, TEAL)])]),
         obj("kilau a", comps=[{"type": "wait_set_act", "obj_active": ["/kilau b"], "obj_nonactive": ["/kilau a"]}],
             children=[obj("cahaya", pos=(0, 2.0), comps=[sr(shape("star", 4.2, 4.2, "#fff59d88", sides=8), 8)])]),
         obj("kilau b", active=False, comps=[{"type": "wait_set_act", "obj_active": ["/kilau a"], "obj_nonactive": ["/kilau b"]}],
@@ -758,12 +756,12 @@ def scene_closing():
         obj("judul", pos=(0, -0.15), comps=[tr("Hebat!", 1.3, "#e65100", 12)]),
         obj("pesan", pos=(0, -1.2), comps=[tr("Semua level selesai", 0.7, "#1a237e", 12)]),
         obj("skor", pos=(0, -2.2), comps=[sr(shape("roundrect", 3.4, 0.95, WHITE, "#ffb300", 0.08, 0.5), 11)], children=[
-            obj("teks", pos=(-0.7, 0), comps=[tr("Skor", 0.45, BROWN, 12)]),
+            obj("teks", pos=(-0.7, 0), comps=[tr("Skor", 0.5, BROWN, 12)]),
             obj("nilai", pos=(0.75, 0), comps=[tr("0", 0.6, "#e65100", 12), {"type": "get_skor"}]),
         ]),
         inst("tombol_teks", name="tombol level", pos=(0, -3.65), overrides={
             "": {"open_scene": {"scene_name": LEVEL_MENU}},
-            "label": {"TextRenderer": {"text": "Pilih Level", "FontSize": 0.6}}}),
+            "label": {"TextRenderer": {"text": "Pilih Level", "FontSize": 0.75}}}),
     ])
 
 
