@@ -427,8 +427,9 @@ def scene_main():
         ], children=[label("Irama", 0.4, "#1a237e", 41, (0, -1.0), 0.57)]),
         ui_canvas([
             obj("tombol musik", comps=[
-                # From the top centre, so it mirrors the sound toggle (world x 7.5) at every aspect.
-                ui_rect((0.5, 1), (-540, -79), (104, 104)),
+                # From the top left corner: level with the sprite toggle opposite at 4:3 to 16:9 (at
+                # 20:9 that one sits further in, since the world view only widens there).
+                ui_rect((0, 1), (100, -79), (104, 104)),
                 {"type": "UiImage", "Sprite": "images/ikon_musik.png", "Color": [1, 1, 1, 1]},
                 {"type": "UiButton", "OnClick": [
                     {"object": "/Canvas/tombol musik", "component": "sound_setting", "operation": "set_volume"}]},
