@@ -611,12 +611,15 @@ def level_play_area(lv):
         n = lv["count"]
         chosen = SHAPES[:n]
         cols = 2 if n <= 4 else 3
-        ppos = grid(n, cols, -4.2, -0.8, 3.0 if cols == 2 else 2.35, 3.2)
-        spos = grid(n, cols, 4.2, -0.8, 3.0 if cols == 2 else 2.35, 3.2)
+        # Three columns of shapes up to 2.2 wide stay clear of each other inside the 7.6-wide tables.
+        ppos = grid(n, cols, -4.2, -0.8, 3.0 if cols == 2 else 2.45, 3.2)
+        spos = grid(n, cols, 4.2, -0.8, 3.0 if cols == 2 else 2.45, 3.2)
         # slots in a different order than the pieces' panel, so matching means looking
         order = list(range(n))[::-1] if n % 2 else list(range(1, n)) + [0]
         for i, (nm, kindshape, w, h, col, extra) in enumerate(chosen):
-            pieces.append(piece(i, ppos[i], sr(shape(kindshape, w, h, col, darker(col), 0.08, **extra), 10),
+            # A golden rim for yellow: the darkened yellow turns olive.
+            rim = "#f9a825" if col == YELLOW else darker(col)
+            pieces.append(piece(i, ppos[i], sr(shape(kindshape, w, h, col, rim, 0.08, **extra), 10),
                                 box(w, h, trigger=True)))
             slots.append(obj(f"slot {i + 1}", pos=spos[order[i]], comps=[
                 sr(shape(kindshape, w, h, "#37474f66", WHITE, 0.07, **extra), 2),
@@ -696,7 +699,7 @@ def word_picture(word, pos):
                  obj("hidung", pos=(0, -0.18), comps=[sr(shape("ellipse", 0.2, 0.14, PINK), 22)]),
                  obj("kumis kiri", pos=(-0.55, -0.25), comps=[sr(shape("rect", 0.5, 0.04, DARK), 22)]),
                  obj("kumis kanan", pos=(0.55, -0.25), comps=[sr(shape("rect", 0.5, 0.04, DARK), 22)])]
-    kids.append(label("Sentuh aku!", 0.32, "#e65100", 23, (0, -size / 2 - 0.3), s))
+    kids.append(label("Sentuh aku!", 0.4, "#e65100", 23, (0, -size / 2 - 0.32), s))
     return obj("tombol audio", pos=pos, scale=(s, s), comps=parts + [
         box(size / s, size / s),
         audio(f"audio/kata_{word}.ogg"),
