@@ -268,13 +268,15 @@ def preview(name, roots, out_png, W, H):
     ppu = H / (2 * size)
     bg = colour(cam.get("Background", "#8ccdf2")) if cam else "#8ccdf2"
     mvg = [f"viewbox 0 0 {W} {H}"]
-    font = "DejaVu-Sans-Bold"
+    # The game's font; its FontSize is the line height (ascent + descent = 1.61 em), ImageMagick's the em.
+    font = os.path.join(CONTENT, "fonts", "Andika-Regular.ttf")
+    em = 1 / 1.611
     for order, _, _, c, wx, wy, sx, sy, rot in world_items(roots):
         px, py = W / 2 + wx * ppu, H / 2 - wy * ppu
         if c["type"] == "TextRenderer":
             if not c.get("text"):
                 continue
-            fs = c.get("FontSize", 0.8) * abs(sy) * ppu
+            fs = c.get("FontSize", 0.8) * abs(sy) * ppu * em
             t = c["text"].replace("'", "\\'")
             mvg.append(f"push graphic-context font '{font}' font-size {fs:.1f} fill '{colour(c.get('Color', '#000000'))}' "
                        f"stroke none text-anchor middle text {px:.1f},{py + fs * 0.36:.1f} '{t}' pop graphic-context")
@@ -312,7 +314,7 @@ def preview(name, roots, out_png, W, H):
                 if c["type"] == "UiImage" and isinstance(c.get("Sprite"), str):
                     mvg.append(f"image over {bx0:.1f},{by0:.1f} {bx1 - bx0:.1f},{by1 - by0:.1f} '{os.path.join(CONTENT, c['Sprite'])}'")
                 if c["type"] == "UiText":
-                    fs = c.get("FontSize", 32) * scale
+                    fs = c.get("FontSize", 32) * scale * em
                     t = c["text"].replace("'", "\\'")
                     mvg.append(f"push graphic-context font '{font}' font-size {fs:.1f} fill '{colour(c.get('Color', '#000000'))}' "
                                f"text-anchor middle text {(bx0 + bx1) / 2:.1f},{(by0 + by1) / 2 + fs * 0.36:.1f} '{t}' pop graphic-context")

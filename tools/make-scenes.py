@@ -379,7 +379,7 @@ def scene_loading():
     return scene([
         camera("#bfe9ff"),
         inst("latar"),
-        colourful_title("Ceria", 3.2, 1.4),
+        colourful_title("Ceria", 3.6, 1.5),
         obj("subjudul", pos=(0, -0.55), comps=[tr("Belajar sambil bermain", 0.65, BROWN, 5)]),
         obj("bar", pos=(0, -2.1), comps=[sr(shape("roundrect", 8.2, 0.78, WHITE, BLUE, 0.1, 0.5), 1)], children=segs),
         obj("memuat", pos=(0, -3.1), comps=[tr("Memuat...", 0.5, "#1565c0", 5)]),
