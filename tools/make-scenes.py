@@ -173,6 +173,14 @@ BROWN = "#5d4037"
 WHITE = "#ffffff"
 
 
+def drop_shadow(sprite, order):
+    """A soft shadow below and right of a raised card or button, one drawing step behind it."""
+    sh = dict(sprite, fill="#00000030")
+    sh.pop("outline", None)
+    sh.pop("outlineWidth", None)
+    return obj("bayangan", pos=(0.1, -0.14), comps=[sr(sh, order - 1)])
+
+
 def darker(hexcol, f=0.6):
     h = hexcol.lstrip("#")
     rgb = [int(h[i:i + 2], 16) for i in (0, 2, 4)]
@@ -228,12 +236,13 @@ def prefab_tombol_ikon():
 
 def prefab_tombol_teks():
     """A wide rounded button with a text label that loads a scene (override the label and scene)."""
+    face = shape("roundrect", 4.6, 1.5, GREEN, "#1b5e20", 0.1, 0.5)
     return obj("tombol", comps=[
-        sr(shape("roundrect", 4.6, 1.5, GREEN, "#1b5e20", 0.1, 0.5), 40),
+        sr(face, 40),
         box(4.6, 1.5),
         {"type": "open_scene", "scene_name": MENU_SCENE},
         *press_feedback(),
-    ], children=[obj("label", comps=[tr("Main", 0.8, WHITE, 41)])])
+    ], children=[obj("label", comps=[tr("Main", 0.8, WHITE, 41)]), drop_shadow(face, 40)])
 
 
 def star_group(name, active, pose, order):
@@ -463,6 +472,9 @@ def soon_card(name, title, sample, fill, y):
     ])
 
 
+PUZZLE_CARD = shape("roundrect", 5.4, 6.0, "#ff7043", "#bf360c", 0.12, 0.15)
+
+
 def scene_menu():
     return scene([
         camera("#fff3c4"),
@@ -471,14 +483,16 @@ def scene_menu():
         back_button("main"),
         back_action(),
         header_title("Mau main apa?"),
+        # Only what can be pressed is raised by a shadow; the coming activities lie flat.
         obj("puzzle", pos=(-3.9, -0.75), comps=[
-            sr(shape("roundrect", 5.4, 6.0, "#ff7043", "#bf360c", 0.12, 0.15), 10),
+            sr(PUZZLE_CARD, 10),
             box(5.4, 6.0),
             {"type": "open_scene", "scene_name": LEVEL_MENU},
             *press_feedback(),
         ], children=mini_tiles() + [
             obj("nama", pos=(0, -1.45), comps=[tr("Puzzle", 0.95, WHITE, 12)]),
-            obj("ajak", pos=(0, -2.3), comps=[tr("Ayo main!", 0.45, "#fff3e0", 12)]),
+            obj("ajak", pos=(0, -2.3), comps=[tr("Ayo main!", 0.5, "#fff3e0", 12)]),
+            drop_shadow(PUZZLE_CARD, 10),
         ]),
         soon_card("huruf", "Huruf", "A", "#42a5f5", 1.55),
         soon_card("kata", "Kata", "bola", "#66bb6a", -0.75),
@@ -499,13 +513,15 @@ def level_entry(n, kind, x, y):
     ls = 0.42
     lx, ly = 1.0, 0.85
     base = f"/level/level {n}"
+    face = shape("roundrect", w, h, fill, darker(fill, 0.65), 0.12, 0.22)
     return obj(f"level {n}", pos=(x, y), comps=[
-        sr(shape("roundrect", w, h, fill, darker(fill, 0.65), 0.12, 0.22), 20),
+        sr(face, 20),
         box(w, h),
         {"type": "open_scene", "scene_name": level_scene(n)},
         {"type": "nama", "perfname": level_key(n), "notif": f"{base}/terkunci"},
         *press_feedback(),
     ], children=[
+        drop_shadow(face, 20),
         obj("terkunci", comps=[sr(shape("roundrect", w, h, "#90a4ae", "#607d8b", 0.12, 0.22), 21)]),
         obj("angka", pos=(0, 0.2), comps=[tr(str(n), 1.45, WHITE, 22)]),
         obj("jenis", pos=(0, -0.85), comps=[tr(caption, 0.48, WHITE, 22)]),
