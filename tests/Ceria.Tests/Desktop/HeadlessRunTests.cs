@@ -43,8 +43,33 @@ public class HeadlessRunTests : IDisposable
         Assert.Equal(560, r.GetProperty("y").GetSingle() + r.GetProperty("h").GetSingle() / 2, 1);
         var label = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "tulisan");
         Assert.Equal("/tombol/tulisan", label.GetProperty("path").GetString());
+        Assert.Equal("Mulai", label.GetProperty("text").GetString());
+        Assert.True(ball.GetProperty("touchable").GetBoolean());
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(dump)!, "*.tmp"));
 
         Assert.DoesNotContain(AppDomain.CurrentDomain.GetAssemblies(), a => a.GetName().Name == "Raylib-cs");
+    }
+
+    [Fact]
+    public void ARequestedDumpIsWrittenAtTheNextFrameOnceAndNotBefore()
+    {
+        var path = Path.Combine(_dir, "now.json");
+        var engine = new Engine();
+        GameSetup.RegisterScenes(engine, GameSetup.FindContentRoot(null));
+        Assert.True(GameRun.StartScene(engine, "pratinjau tombol"));
+        using var dump = new SignalDump(path, engine.Log);
+
+        dump.RunIfRequested(engine);
+        Assert.False(File.Exists(path));
+        dump.Request();
+        engine.Step(0.5f);
+        dump.RunIfRequested(engine);
+        using (var doc = JsonDocument.Parse(File.ReadAllText(path)))
+            Assert.Equal(0.5, doc.RootElement.GetProperty("time").GetDouble(), 3);
+        File.Delete(path);
+        engine.Step(0.5f);
+        dump.RunIfRequested(engine);
+        Assert.False(File.Exists(path));
     }
 
     [Fact]
