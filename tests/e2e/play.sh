@@ -261,16 +261,23 @@ for pair in "${PAIRS[@]}"; do
   read -r px py <<<"$(centre "$before" "$piece")"
   read -r sx sy <<<"$(centre "$before" "$slot")"
   step "  drag '$piece' ($px,$py) onto '$slot' ($sx,$sy)"
-  mark
   drag "$px" "$py" "$sx" "$sy"
-  sleep 0.6
-  dump "06-placed-$i"; shot "06-placed-$i"
+  sleep 0.3
   if (( i < ${#PAIRS[@]} )); then
-    has "06-placed-$i" "$slot/${piece##*/}" || fail "'$piece' is not on '$slot' after the drag"
-    has "06-placed-$i" "/selesai" && fail "the finished panel shows with $i of ${#PAIRS[@]} pieces placed"
-    read -r qx qy <<<"$(centre "06-placed-$i" "$slot/${piece##*/}")"
+    # Placed at the release; the glide onto the slot takes a few frames more, however fast the machine draws.
+    for _ in $(seq 20); do
+      dump "06-placed-$i"
+      has "06-placed-$i" "$slot/${piece##*/}" || fail "'$piece' is not on '$slot' after the drag"
+      read -r qx qy <<<"$(centre "06-placed-$i" "$slot/${piece##*/}")"
+      (( qx - sx <= 3 && sx - qx <= 3 && qy - sy <= 3 && sy - qy <= 3 )) && break
+      sleep 0.15
+    done
     (( qx - sx <= 3 && sx - qx <= 3 && qy - sy <= 3 && sy - qy <= 3 )) || fail "'$piece' rests at ($qx,$qy), not on its slot ($sx,$sy)"
+    has "06-placed-$i" "/selesai" && fail "the finished panel shows with $i of ${#PAIRS[@]} pieces placed"
+  else
+    for _ in $(seq 20); do dump "06-placed-$i"; has "06-placed-$i" "/selesai" && break; sleep 0.15; done
   fi
+  shot "06-placed-$i"
 done
 [[ $(text_of 06-placed-1 /waktu) < $(text_of 05-level1 /waktu) ]] || fail "the clock did not count down ($(text_of 05-level1 /waktu), then $(text_of 06-placed-1 /waktu))"
 LAST=06-placed-${#PAIRS[@]}
@@ -282,6 +289,9 @@ sleep 0.5
 dump 07-selesai; shot 07-selesai
 read -r kx ky kw kh <<<"$(rect 07-selesai "/selesai/kartu")"
 expect 07-selesai $((kx + kw / 10)) $((ky + kh / 2)) 255 253 231 "the cream card of the finished panel"
+# The icon fills its button (a picture drawn at the wrong scale leaves the card showing there).
+read -r nx ny nw nh <<<"$(rect 07-selesai "/selesai/lanjut")"
+expect 07-selesai $((nx + nw / 8)) $((ny + nh / 2)) 67 160 71 "the green next-level icon, filling its button"
 wait_setting skor '. > 0'
 wait_setting level2 '. == 1'
 SKOR=$(setting skor)
