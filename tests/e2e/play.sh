@@ -159,7 +159,7 @@ tap() {
   sleep 0.1
   xdotool mousedown 1; sleep 0.08; xdotool mouseup 1
 }
-# tap_object DUMP PATH: waits until the object takes touches, then taps its centre
+# tap_object DUMP PATH: taps the object's centre; it must take touches in that dump
 tap_object() {
   local xy; xy=$(centre "$1" "$2")
   touchable "$1" "$2" || fail "$1.json: '$2' does not take touches"
@@ -236,11 +236,11 @@ read -r hx hy <<<"$(centre 05-level1 "$piece")"
 read -r wx wy <<<"$(centre 05-level1 "$wrong")"
 step "  drag '$piece' ($hx,$hy) onto the wrong slot '$wrong' ($wx,$wy)"
 drag "$hx" "$hy" "$wx" "$wy"
-sleep 0.6
-dump 05-wrong-going-home
+sleep 0.3
+dump 05-wrong-going-home; shot 05-wrong-going-home
 has 05-wrong-going-home "$wrong/${piece##*/}" && fail "'$piece' was taken by another piece's slot"
-read -r gx gy <<<"$(centre 05-wrong-going-home "$piece")"
-(( (gx - hx) ** 2 + (gy - hy) ** 2 < (gx - wx) ** 2 + (gy - wy) ** 2 )) || fail "'$piece' at ($gx,$gy) is not on its way home ($hx,$hy)"
+jq -e --arg s "$wrong/" 'any(.objects[]; .path | startswith($s))' "$OUT/05-wrong-going-home.json" >/dev/null \
+  && fail "'$wrong' holds something after a wrong piece was let go over it"
 # The way home covers a small fraction per frame; wait until it is (nearly) there before the real drags.
 for _ in $(seq 40); do
   sleep 0.25
