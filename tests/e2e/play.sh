@@ -11,7 +11,6 @@ cd "$(dirname "$0")/../.."
 ROOT=$PWD
 DISPLAY_NUM=${PLAY_DISPLAY:-98}
 OUT=$ROOT/tests/e2e/out/play
-GAME_DLL=$ROOT/src/app/bin/Debug/net10.0/ceria.dll
 SEED=7
 rm -rf "$OUT"; mkdir -p "$OUT"
 DATA=$OUT/data
@@ -27,28 +26,12 @@ fail() {
 }
 step() { echo "play: $*"; }
 
-if [[ "${E2E_NO_BUILD:-0}" != 1 ]]; then
-  dotnet build "$ROOT/src/app/Ceria.App.csproj" -c Debug -v quiet -nologo >"$OUT/build.log" 2>&1 || { cat "$OUT/build.log"; fail "build failed"; }
-fi
+# shellcheck source=tests/e2e/lib.sh
+source "$ROOT/tests/e2e/lib.sh"
+e2e_build
 for tool in Xvfb openbox xdotool xwd convert jq; do command -v "$tool" >/dev/null || fail "$tool is not installed"; done
 
-XVFB_PID=""; WM_PID=""; GAME_PID=""
-cleanup() {
-  for pid in "$GAME_PID" "$WM_PID" "$XVFB_PID"; do
-    [[ -n $pid ]] && kill "$pid" 2>/dev/null && wait "$pid" 2>/dev/null || true
-  done
-}
-trap cleanup EXIT
-
-[[ -e /tmp/.X11-unix/X$DISPLAY_NUM ]] && fail "display :$DISPLAY_NUM is already in use (set PLAY_DISPLAY)"
-Xvfb ":$DISPLAY_NUM" -screen 0 1600x900x24 -nolisten tcp >"$OUT/xvfb.log" 2>&1 &
-XVFB_PID=$!
-export DISPLAY=":$DISPLAY_NUM"
-for _ in $(seq 50); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.1; done
-xdotool getdisplaygeometry >/dev/null 2>&1 || fail "Xvfb did not start"
-openbox >"$OUT/openbox.log" 2>&1 &
-WM_PID=$!
-sleep 0.5
+e2e_start_x wm
 
 # ---- the log: lines are counted from a mark, so a later wait never matches an earlier run's or scene's line
 log_lines() { if [[ -f $APPLOG ]]; then wc -l <"$APPLOG"; else echo 0; fi; }
@@ -72,14 +55,7 @@ start_game() {
   mark
   dotnet "$GAME_DLL" --data-dir "$DATA" --seed "$SEED" --dump-on-signal "$NOW" >>"$LOG" 2>&1 &
   GAME_PID=$!
-  WID=""
-  for _ in $(seq 100); do
-    WID=$(xdotool search --name '^Ceria$' 2>/dev/null | head -n1 || true)
-    [[ -n $WID ]] && break
-    kill -0 "$GAME_PID" 2>/dev/null || fail "the game exited before its window appeared"
-    sleep 0.1
-  done
-  [[ -n $WID ]] || fail "no window named Ceria appeared"
+  e2e_find_window
   wait_log "First frame presented"
   step "  window $WID, pid $GAME_PID: $(since_mark | grep -o 'First frame presented.*' | head -n1)"
 }
