@@ -48,8 +48,8 @@ say() { # say FILE.ogg "text" [speed] [pitch]
 
 # hebat.ogg: a short fanfare, then "Hebat!".
 fan=0
-for spec in "C5 0.16" "E5 0.16" "G5 0.16" "C6 0.55"; do
-  set -- $spec
+for tone in "C5 0.16" "E5 0.16" "G5 0.16" "C6 0.55"; do
+  set -- $tone
   $S -n -r $R -c 1 "$TMP/f$fan.wav" synth "$2" square "$1" synth "$2" sine mix "$1" gain -12 lowpass 2500 fade q 0.005 "$2" 0.05
   fan=$((fan+1))
 done

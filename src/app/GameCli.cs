@@ -74,6 +74,12 @@ public sealed class GameCli
         Recursive = true,
         CustomParser = ParseTimed,
     };
+    private readonly Option<string?> _dumpOnSignal = new("--dump-on-signal")
+    {
+        Description = "Write the same scene dump to FILE whenever the game receives SIGUSR1, so a script can ask for one at the moment it needs it (not on Windows).",
+        HelpName = "FILE",
+        Recursive = true,
+    };
     private readonly Option<int?> _seed = new("--seed")
     {
         Description = "Seed the shared random generator, for repeatable runs (unseeded by default).",
@@ -96,7 +102,7 @@ public sealed class GameCli
     public GameCli(Func<LaunchOptions, int> run, Func<string?, int> validate)
     {
         Root = new RootCommand("Ceria: a learning game for children (letters, words, sentences and puzzles), in a desktop window.");
-        foreach (var o in new Option[] { _scene, _dataDir, _contentDir, _fullscreen, _size, _headless, _frames, _input, _screenshot, _dump, _seed, _mute })
+        foreach (var o in new Option[] { _scene, _dataDir, _contentDir, _fullscreen, _size, _headless, _frames, _input, _screenshot, _dump, _dumpOnSignal, _seed, _mute })
             Root.Options.Add(o);
         Root.SetAction(p => run(ToOptions(p)));
 
@@ -126,6 +132,7 @@ public sealed class GameCli
         InputFile = p.GetValue(_input),
         Screenshots = p.GetValue(_screenshot) ?? new List<TimedPath>(),
         Dumps = p.GetValue(_dump) ?? new List<TimedPath>(),
+        DumpOnSignal = p.GetValue(_dumpOnSignal),
         Seed = p.GetValue(_seed),
         Mute = p.GetValue(_mute),
     };

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ceria.Platform;
 
 namespace Ceria.App;
@@ -16,21 +17,59 @@ public static class GameRun
     {
         var schedule = new TimedActions();
         foreach (var s in o.Screenshots) schedule.Add(s.Seconds, () => screenshot(s.Path));
-        foreach (var d in o.Dumps)
-        {
-            schedule.Add(d.Seconds, () =>
-            {
-                try
-                {
-                    SceneDump.Write(engine, d.Path);
-                    engine.Log.Info($"Scene dump written to '{d.Path}'");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    engine.Log.Error($"Scene dump could not be written to '{d.Path}': {e.Message}");
-                }
-            });
-        }
+        foreach (var d in o.Dumps) schedule.Add(d.Seconds, () => WriteDump(engine, d.Path));
         return schedule;
     }
+
+    /// <summary>Writes a scene dump and logs where; a file that cannot be written is logged, not thrown.</summary>
+    public static void WriteDump(Engine engine, string path)
+    {
+        try
+        {
+            SceneDump.Write(engine, path);
+            engine.Log.Info($"Scene dump written to '{path}'");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"Scene dump could not be written to '{path}': {e.Message}");
+        }
+    }
+}
+
+/// <summary>
+/// A scene dump on request: SIGUSR1 only raises a flag (signal handlers run on another thread), and the
+/// frame loop writes the dump at the end of its next frame.
+/// </summary>
+public sealed class SignalDump : IDisposable
+{
+    private readonly string? _path;
+    private readonly PosixSignalRegistration? _registration;
+    private bool _requested;
+
+    public SignalDump(string? path, IAppLog log)
+    {
+        if (path == null) return;
+        if (OperatingSystem.IsWindows())
+        {
+            log.Warn($"--dump-on-signal needs POSIX signals; '{path}' will not be written");
+            return;
+        }
+        _path = path;
+        // Raw signal numbers are accepted by casting; SIGUSR1 is 30 on the BSDs and macOS, 10 on Linux.
+        var sigusr1 = (PosixSignal)(OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 30 : 10);
+        _registration = PosixSignalRegistration.Create(sigusr1, c => { c.Cancel = true; Request(); });
+    }
+
+    /// <summary>What the signal does; also the seam for tests.</summary>
+    public void Request() => Volatile.Write(ref _requested, true);
+
+    /// <summary>Called once per frame by the loop.</summary>
+    public void RunIfRequested(Engine engine)
+    {
+        if (_path == null || !Volatile.Read(ref _requested)) return;
+        Volatile.Write(ref _requested, false);
+        GameRun.WriteDump(engine, _path);
+    }
+
+    public void Dispose() => _registration?.Dispose();
 }

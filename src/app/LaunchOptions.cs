@@ -67,6 +67,8 @@ public sealed record LaunchOptions
     public string? InputFile { get; init; }
     public IReadOnlyList<TimedPath> Screenshots { get; init; } = Array.Empty<TimedPath>();
     public IReadOnlyList<TimedPath> Dumps { get; init; } = Array.Empty<TimedPath>();
+    /// <summary>Where a scene dump goes each time SIGUSR1 arrives; null leaves the signal alone.</summary>
+    public string? DumpOnSignal { get; init; }
     public int? Seed { get; init; }
     public bool Mute { get; init; }
 }

@@ -6,16 +6,26 @@ namespace Ceria.App;
 
 /// <summary>
 /// A JSON picture of the running game for scripted checks: the scene name, the game time and every active
-/// object's path, name and screen rectangle (from its collider, else its sprite, else its interface rectangle).
+/// object's path, name and screen rectangle (from its collider, else its sprite, else its interface rectangle),
+/// whether its collider takes touches now, and the text of its text label.
 /// </summary>
 public static class SceneDump
 {
+    /// <summary>Writes beside the file and renames it into place, so a script polling for it never reads half a dump.</summary>
     public static void Write(Engine engine, string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         engine.Ui.Layout();
-        using var stream = File.Create(path);
+        var temp = full + ".tmp";
+        using (var stream = File.Create(temp))
+            WriteJson(engine, stream);
+        File.Move(temp, full, overwrite: true);
+    }
+
+    private static void WriteJson(Engine engine, Stream stream)
+    {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteString("scene", engine.CurrentSceneName);
@@ -48,6 +58,10 @@ public static class SceneDump
             w.WriteString("rectFrom", from);
         }
         else w.WriteNull("rect");
+        var col = go.GetComponent<Collider2D>();
+        if (col != null) w.WriteBoolean("touchable", col.Live);
+        var label = go.GetComponent<ITextLabel>();
+        if (label != null) w.WriteString("text", label.Text);
         w.WriteEndObject();
         foreach (var child in go.Children) WriteTree(engine, w, child);
     }

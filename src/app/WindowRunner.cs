@@ -46,10 +46,12 @@ public static class WindowRunner
         using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; Volatile.Write(ref stop, true); });
 
         var schedule = GameRun.Schedule(o, engine, window.RequestScreenshot);
+        using var dumpOnSignal = new SignalDump(o.DumpOnSignal, log);
         int frames = o.Frames ?? int.MaxValue;
         int code = window.Run(engine, e =>
         {
             schedule.RunDue(e.Time);
+            dumpOnSignal.RunIfRequested(e);
             if (e.Frame >= frames || Volatile.Read(ref stop)) e.RequestQuit();
         });
         log.Info($"Window closed after {engine.Frame} frames");

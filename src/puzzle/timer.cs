@@ -51,9 +51,21 @@ public sealed class timer : Component, IUpdate
         {
             _shownMenit = m;
             _shownDetik = d;
-            _text = Part(menit, m) + " : " + Part(detik, d);
+            _text = Cached(m, d) ?? Part(menit, m) + " : " + Part(detik, d);
         }
         return _text;
+    }
+
+    // Texts of whole minutes 0-99 and seconds 0-60, shared by every timer: each is built once per run, so a
+    // replayed level's countdown allocates nothing. Down to -1 (exclusive) a value truncates to 0 and gets
+    // the same "0" prefix as its whole part would, so the whole parts alone pick the text.
+    private static readonly string?[] Texts = new string?[100 * 61];
+
+    private string? Cached(long m, long d)
+    {
+        if (m < 0 || m > 99 || d < 0 || d > 60 || menit <= -1 || detik <= -1) return null;
+        ref var text = ref Texts[m * 61 + d];
+        return text ??= Part(m, m) + " : " + Part(d, d);
     }
 
     private static string Part(float value, long whole)

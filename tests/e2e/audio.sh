@@ -9,29 +9,17 @@ cd "$(dirname "$0")/../.."
 ROOT=$PWD
 DISPLAY_NUM=${E2E_AUDIO_DISPLAY:-96}
 OUT=$ROOT/tests/e2e/out-audio
-GAME_DLL=$ROOT/src/app/bin/Debug/net10.0/ceria.dll
 rm -rf "$OUT"; mkdir -p "$OUT"
 LOG=$OUT/game.log
 fail() { echo "audio: FAIL: $*" >&2; [[ -f $LOG ]] && tail -n 20 "$LOG" >&2; exit 1; }
 step() { echo "audio: $*"; }
 
-if [[ "${E2E_NO_BUILD:-0}" != 1 ]]; then
-  dotnet build "$ROOT/src/app/Ceria.App.csproj" -c Debug -v quiet -nologo >"$OUT/build.log" 2>&1 || { cat "$OUT/build.log"; fail "build failed"; }
-fi
-
-XVFB_PID=""; PA_PID=""; REC_PID=""; GAME_PID=""
-cleanup() {
-  for pid in "$GAME_PID" "$REC_PID" "$PA_PID" "$XVFB_PID"; do
-    [[ -n $pid ]] && kill "$pid" 2>/dev/null && wait "$pid" 2>/dev/null || true
-  done
-}
-trap cleanup EXIT
-
-[[ -e /tmp/.X11-unix/X$DISPLAY_NUM ]] && fail "display :$DISPLAY_NUM is already in use (set E2E_AUDIO_DISPLAY)"
-Xvfb ":$DISPLAY_NUM" -screen 0 1600x900x24 -nolisten tcp >"$OUT/xvfb.log" 2>&1 &
-XVFB_PID=$!
-export DISPLAY=":$DISPLAY_NUM"
-for _ in $(seq 50); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.1; done
+# shellcheck source=tests/e2e/lib.sh
+source "$ROOT/tests/e2e/lib.sh"
+E2E_PIDS="GAME_PID REC_PID PA_PID XVFB_PID"
+REC_PID=""; PA_PID=""
+e2e_build
+e2e_start_x
 
 # A private sound server: its own runtime folder, so it neither finds nor disturbs another one.
 export XDG_RUNTIME_DIR=$OUT/xdg PULSE_SERVER=unix:$OUT/xdg/pulse/native
@@ -53,14 +41,7 @@ REC_START=$(python3 -c "import os, time; print(time.time() - (os.path.getsize('$
 # Start at "loading": its start-up routine loads "main", where the music starts.
 dotnet "$GAME_DLL" --data-dir "$OUT/data" --size 1280x720 --dump-at "4:$OUT/main.json" >"$LOG" 2>&1 &
 GAME_PID=$!
-WID=""
-for _ in $(seq 100); do
-  WID=$(xdotool search --name '^Ceria$' 2>/dev/null | head -n1 || true)
-  [[ -n $WID ]] && break
-  kill -0 "$GAME_PID" 2>/dev/null || fail "the game exited before its window appeared"
-  sleep 0.1
-done
-[[ -n $WID ]] || fail "no window named Ceria appeared"
+e2e_find_window
 for _ in $(seq 100); do [[ -s $OUT/main.json ]] && break; sleep 0.1; done
 grep -q '"scene": "main"' "$OUT/main.json" || fail "the game did not reach \"main\""
 grep -q "No sound device" "$LOG" && fail "the game found no sound device"

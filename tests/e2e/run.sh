@@ -7,34 +7,16 @@ cd "$(dirname "$0")/../.."
 ROOT=$PWD
 DISPLAY_NUM=${E2E_DISPLAY:-99}
 OUT=$ROOT/tests/e2e/out
-GAME_DLL=$ROOT/src/app/bin/Debug/net10.0/ceria.dll
 rm -rf "$OUT"; mkdir -p "$OUT"
 LOG=$OUT/game.log
 
 fail() { echo "e2e: FAIL: $*" >&2; if [[ -f $LOG ]]; then echo "---- game log" >&2; tail -n 40 "$LOG" >&2; fi; exit 1; }
 step() { echo "e2e: $*"; }
 
-if [[ "${E2E_NO_BUILD:-0}" != 1 ]]; then
-  dotnet build "$ROOT/src/app/Ceria.App.csproj" -c Debug -v quiet -nologo >"$OUT/build.log" 2>&1 || { cat "$OUT/build.log"; fail "build failed"; }
-fi
-
-XVFB_PID=""; WM_PID=""; GAME_PID=""
-cleanup() {
-  for pid in "$GAME_PID" "$WM_PID" "$XVFB_PID"; do
-    [[ -n $pid ]] && kill "$pid" 2>/dev/null && wait "$pid" 2>/dev/null || true
-  done
-}
-trap cleanup EXIT
-
-[[ -e /tmp/.X11-unix/X$DISPLAY_NUM ]] && fail "display :$DISPLAY_NUM is already in use (set E2E_DISPLAY)"
-Xvfb ":$DISPLAY_NUM" -screen 0 1600x900x24 -nolisten tcp >"$OUT/xvfb.log" 2>&1 &
-XVFB_PID=$!
-export DISPLAY=":$DISPLAY_NUM"
-for _ in $(seq 50); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.1; done
-xdotool getdisplaygeometry >/dev/null 2>&1 || fail "Xvfb did not start"
-openbox >"$OUT/openbox.log" 2>&1 &
-WM_PID=$!
-sleep 0.5
+# shellcheck source=tests/e2e/lib.sh
+source "$ROOT/tests/e2e/lib.sh"
+e2e_build
+e2e_start_x wm
 
 # ---- helpers
 shot() { xwd -id "$WID" -silent | convert xwd:- "$OUT/$1.png"; }
@@ -66,14 +48,7 @@ step "starting the game on :$DISPLAY_NUM"
 # Not muted: on a machine without a sound card the game must run the same, with one warning.
 dotnet "$GAME_DLL" --data-dir "$OUT/data" --scene "pratinjau tombol" --screenshot-at "0.3:$OUT/inside.png" >"$LOG" 2>&1 &
 GAME_PID=$!
-WID=""
-for _ in $(seq 100); do
-  WID=$(xdotool search --name '^Ceria$' 2>/dev/null | head -n1 || true)
-  [[ -n $WID ]] && break
-  kill -0 "$GAME_PID" 2>/dev/null || fail "the game exited before its window appeared"
-  sleep 0.1
-done
-[[ -n $WID ]] || fail "no window named Ceria appeared"
+e2e_find_window
 wait_log "First frame presented"
 step "window $WID: $(grep -o 'First frame presented.*' "$(applog)")"
 wait_log "Screenshot written"
@@ -174,14 +149,7 @@ log_has "Image 'images/tidak-ada.png' is missing"
 step "the interface preview: scroll a clipped list with the wheel"
 dotnet "$GAME_DLL" --data-dir "$OUT/data" --mute --scene "pratinjau ui" >>"$LOG" 2>&1 &
 GAME_PID=$!
-WID=""
-for _ in $(seq 100); do
-  WID=$(xdotool search --name '^Ceria$' 2>/dev/null | head -n1 || true)
-  [[ -n $WID ]] && break
-  kill -0 "$GAME_PID" 2>/dev/null || fail "the interface preview exited before its window appeared"
-  sleep 0.1
-done
-[[ -n $WID ]] || fail "no window for the interface preview"
+e2e_find_window
 sleep 0.8
 shot 7-ui
 expect 7-ui 940 160 255 153 38 "the orange enabled button"

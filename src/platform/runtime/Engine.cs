@@ -133,6 +133,7 @@ public sealed class Engine
         _current = next;
         next.IsLive = true;
         for (int i = 0; i < next.RootList.Count; i++) RefreshActivity(next.RootList[i]);
+        Log.Info($"Scene \"{name}\" loaded");
         return true;
     }
 

@@ -13,6 +13,9 @@ public sealed class AssetCache
     /// <summary>Clips from this length on are streamed rather than loaded whole.</summary>
     public const float StreamFromSeconds = 10f;
 
+    /// <summary>An image sprite without a size of its own is its picture's pixel size at this many pixels per world unit.</summary>
+    public const float PixelsPerUnit = 100f;
+
     private readonly object _lock = new();
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
@@ -53,16 +56,21 @@ public sealed class AssetCache
         return full;
     }
 
-    /// <summary>The image sprite for a PNG, or null with the reason.</summary>
-    public Sprite? Image(string relative, float width, float height, out string problem)
+    /// <summary>
+    /// The image sprite for a PNG, or null with the reason. A size left out comes from the picture: both
+    /// left out give its pixel size at <see cref="PixelsPerUnit"/>; one left out keeps the picture's proportions.
+    /// </summary>
+    public Sprite? Image(string relative, float? width, float? height, out string problem)
     {
-        string key = width == 1f && height == 1f ? relative : $"{relative}|{width}x{height}";
+        string key = width == null && height == null ? relative : $"{relative}|{width}x{height}";
         lock (_lock) if (_sprites.TryGetValue(key, out var cached)) { problem = ""; return cached; }
         var full = Locate(relative, out problem);
         if (full == null) return null;
         if (!File.Exists(full)) { problem = $"missing asset: no file \"{relative}\" in the content folder"; return null; }
-        if (!IsPng(full, out problem)) { problem = $"image \"{relative}\" cannot be used: {problem}"; return null; }
-        var sprite = new Sprite { Kind = SpriteKind.Image, Path = relative, Width = width, Height = height };
+        if (!IsPng(full, out int pw, out int ph, out problem)) { problem = $"image \"{relative}\" cannot be used: {problem}"; return null; }
+        float w = width ?? (height is { } hh ? hh * pw / ph : pw / PixelsPerUnit);
+        float h = height ?? (width is { } ww ? ww * ph / pw : ph / PixelsPerUnit);
+        var sprite = new Sprite { Kind = SpriteKind.Image, Path = relative, Width = w, Height = h };
         lock (_lock) return _sprites.TryAdd(key, sprite) ? sprite : _sprites[key];
     }
 
@@ -97,16 +105,24 @@ public sealed class AssetCache
         lock (_lock) return _clips.TryAdd(key, clip) ? clip : _clips[key];
     }
 
-    private static bool IsPng(string file, out string problem)
+    private static bool IsPng(string file, out int width, out int height, out string problem)
     {
         problem = "";
+        width = height = 0;
         try
         {
             using var fs = File.OpenRead(file);
             Span<byte> h = stackalloc byte[24];
-            if (fs.Read(h) < 24 || !h[..8].SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }) || !h[12..16].SequenceEqual("IHDR"u8))
+            if (fs.ReadAtLeast(h, 24, throwOnEndOfStream: false) < 24 || !h[..8].SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }) || !h[12..16].SequenceEqual("IHDR"u8))
             {
                 problem = "it is not a PNG file";
+                return false;
+            }
+            width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(h[16..20]);
+            height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(h[20..24]);
+            if (width <= 0 || height <= 0)
+            {
+                problem = $"its header gives a size of {width} x {height} pixels";
                 return false;
             }
             return true;

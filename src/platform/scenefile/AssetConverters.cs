@@ -15,7 +15,7 @@ internal sealed class SpriteConverter : ValueConverter
     {
         ok = true;
         if (v.IsNull || (v.IsString && v.String.Length == 0)) return null;
-        if (v.IsString) return Image(v, v.String, 1f, 1f, ctx, out ok);
+        if (v.IsString) return Image(v, v.String, null, null, ctx, out ok);
         if (!v.IsObject) return Fail(ctx, v, "a PNG path (\"images/cat.png\") or a shape object {\"shape\": ...}", out ok);
 
         bool good = true;
@@ -48,7 +48,7 @@ internal sealed class SpriteConverter : ValueConverter
         {
             if (!image.IsString || image.String.Length == 0) { Fail(ctx, image, "a PNG path", out ok); return null; }
             if (!good) { ok = false; return null; }
-            return Image(image, image.String, width, height, ctx, out ok);
+            return Image(image, image.String, v.Get("width") != null ? width : null, v.Get("height") != null ? height : null, ctx, out ok);
         }
         if (shapeOrNull is not { } shape) { ctx.MissingError(v, "shape", "a sprite object needs \"shape\" (" + string.Join(", ", Shapes) + ") or \"image\""); ok = false; return null; }
         SpriteKind kind;
@@ -69,7 +69,7 @@ internal sealed class SpriteConverter : ValueConverter
         return ctx.Loader.Assets.Shape(kind, width, height, fill, outline, outlineWidth, roundness, sides, text);
     }
 
-    private static Sprite? Image(JsonValue node, string path, float width, float height, BuildContext ctx, out bool ok)
+    private static Sprite? Image(JsonValue node, string path, float? width, float? height, BuildContext ctx, out bool ok)
     {
         ok = true;
         // A path that leaves the content folder is refused outright, not shown as a placeholder.
@@ -77,7 +77,8 @@ internal sealed class SpriteConverter : ValueConverter
         var sprite = ctx.Loader.Assets.Image(path, width, height, out var problem);
         if (sprite != null) return sprite;
         ctx.MissingAsset(node, problem);
-        return new Sprite { Kind = SpriteKind.Image, Path = path, Width = width, Height = height, Missing = true };
+        // Without the picture its size is unknown: the placeholder is one unit where no size was given.
+        return new Sprite { Kind = SpriteKind.Image, Path = path, Width = width ?? height ?? 1f, Height = height ?? width ?? 1f, Missing = true };
     }
 }
 

@@ -41,6 +41,7 @@ public class CommandLineTests
             "--scene", "puzzle level 3", "--data-dir", "/tmp/d", "--fullscreen", "--size", "800X600",
             "--headless", "--frames", "42", "--input", "in.txt", "--seed", "7", "--mute",
             "--screenshot-at", "0.5:a.png", "--screenshot-at", "2:C:\\shots\\b.png", "--dump-at", "1.25:d.json",
+            "--dump-on-signal", "now.json",
         }).ToArray();
         var (o, _, _, errors) = Parse(args);
         Assert.Empty(errors);
@@ -53,6 +54,7 @@ public class CommandLineTests
         Assert.Equal(7, o.Seed);
         Assert.Equal(new[] { new TimedPath(0.5, "a.png"), new TimedPath(2, "C:\\shots\\b.png") }, o.Screenshots);
         Assert.Equal(new[] { new TimedPath(1.25, "d.json") }, o.Dumps);
+        Assert.Equal("now.json", o.DumpOnSignal);
     }
 
     [Theory]

@@ -61,6 +61,15 @@ public sealed class ContentFolder : IDisposable
         return Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==");
     }
 
+    /// <summary>The start of a PNG of the given pixel size: signature and IHDR, all the loader reads.</summary>
+    public static byte[] Png(int width, int height)
+    {
+        var png = Png();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16, 4), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20, 4), height);
+        return png;
+    }
+
     /// <summary>A PCM WAV of the given length (mono, 8-bit).</summary>
     public static byte[] Wav(double seconds, int rate = 8000)
     {

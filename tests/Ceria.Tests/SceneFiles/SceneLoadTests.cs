@@ -279,6 +279,23 @@ public class SceneLoadTests
         Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("WARN") || l.StartsWith("ERROR"));
     }
 
+    [Theory]
+    [InlineData("\"images/p.png\"", 2.56f, 1.28f)]
+    [InlineData("{ \"image\": \"images/p.png\", \"width\": 2 }", 2f, 1f)]
+    [InlineData("{ \"image\": \"images/p.png\", \"height\": 2 }", 4f, 2f)]
+    [InlineData("{ \"image\": \"images/p.png\", \"width\": 1, \"height\": 1 }", 1f, 1f)]
+    [InlineData("\"images/gone.png\"", 1f, 1f)]
+    [InlineData("{ \"image\": \"images/gone.png\", \"width\": 3 }", 3f, 3f)]
+    public void An_image_sprite_is_its_pictures_size_at_100_pixels_a_unit_unless_the_scene_sizes_it(string sprite, float width, float height)
+    {
+        using var content = new ContentFolder();
+        content.WriteBytes("images/p.png", ContentFolder.Png(256, 128));
+        content.Write("scenes/s.json", $$"""{ "objects": [ { "name": "a", "components": [ { "type": "SpriteRenderer", "Sprite": {{sprite}} } ] } ] }""");
+        var host = content.Start("s");
+        var got = host.Engine.CurrentScene.FindByPath("/a")!.GetComponent<SpriteRenderer>()!.Sprite!;
+        Assert.Equal((width, height), (got.Width, got.Height));
+    }
+
     [Fact]
     public void A_missing_asset_shows_a_placeholder_at_run_time_and_is_an_error_for_validation()
     {
