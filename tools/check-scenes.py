@@ -26,6 +26,7 @@ import sys
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 CONTENT = os.path.join(ROOT, "content")
+PPU = 100.0
 
 REF_FIELDS = {"target", "benar", "kembali", "game", "selesai", "gameover", "score_text", "notif"}
 LIST_REF_FIELDS = {"obj_active", "obj_nonactive", "obj", "animasi_act", "animasi_nact"}
@@ -284,9 +285,14 @@ def preview(name, roots, out_png, W, H):
         sp = c.get("Sprite")
         tint = c.get("Color")
         if isinstance(sp, str) or (isinstance(sp, dict) and "image" in sp):
-            # As the game draws it: a bare path is 1 x 1 unit, an image object has its own size.
+            # As the game draws it: a bare path at its pixel size over PPU, an image object at its own size.
             path = os.path.join(CONTENT, sp if isinstance(sp, str) else sp["image"])
-            size = (1, 1) if isinstance(sp, str) else (sp.get("width", 1), sp.get("height", 1))
+            if isinstance(sp, str):
+                iw, ih = (int(x) for x in subprocess.run(["identify", "-format", "%w %h", path], capture_output=True,
+                                                          text=True).stdout.split())
+                size = (iw / PPU, ih / PPU)
+            else:
+                size = (sp.get("width", 1), sp.get("height", 1))
             w, h = size[0] * abs(sx) * ppu, size[1] * abs(sy) * ppu
             mvg.append(f"image over {px - w / 2:.1f},{py - h / 2:.1f} {w:.1f},{h:.1f} '{path}'")
         elif isinstance(sp, dict):

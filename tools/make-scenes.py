@@ -15,13 +15,12 @@ panels 50..58.
 import json
 import math
 import os
-import struct
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 SCENES = os.path.join(ROOT, "content", "scenes")
 PREFABS = os.path.join(ROOT, "content", "prefabs")
 
-# Image sprites are sized at this many pixels per world unit (`img`): a bare path would be 1 x 1 unit.
+# An image sprite given by its path is its picture's pixel size at this many pixels per world unit.
 PPU = 100.0
 ICON = 256 / PPU          # world size of a 256 px icon at scale 1
 TILE = 200 / PPU          # world size of a 200 px picture tile at scale 1
@@ -110,17 +109,7 @@ def shape(kind, w, h, fill, outline=None, ow=None, roundness=None, sides=None):
     return s
 
 
-def img(path):
-    """An image sprite at its pixel size over PPU, read from the PNG header."""
-    with open(os.path.join(ROOT, "content", path), "rb") as f:
-        head = f.read(24)
-    w, h = struct.unpack(">II", head[16:24])
-    return {"image": path, "width": r(w / PPU), "height": r(h / PPU)}
-
-
 def sr(sprite, order, color=None, visible=None):
-    if isinstance(sprite, str):
-        sprite = img(sprite)
     c = {"type": "SpriteRenderer", "Sprite": sprite, "Order": order}
     if color is not None:
         c["Color"] = color
@@ -431,7 +420,7 @@ def scene_main():
         obj("tombol suara", pos=(7.5, 3.9), scale=(0.57, 0.57), comps=[
             sr("images/ikon_suara_nyala.png", 40),
             box(ICON * 0.92, ICON * 0.92),
-            {"type": "bgm_setvolume", "nyala": img("images/ikon_suara_nyala.png"), "mati": img("images/ikon_suara_mati.png")},
+            {"type": "bgm_setvolume", "nyala": "images/ikon_suara_nyala.png", "mati": "images/ikon_suara_mati.png"},
             *press_feedback(),
         ], children=[label("Irama", 0.4, "#1a237e", 41, (0, -1.0), 0.57)]),
         ui_canvas([
