@@ -491,13 +491,16 @@ def scene_menu():
 
 # ------------------------------------------------------------------ level menu
 
-KIND_CAPTION = {"bentuk": "Bentuk", "huruf": "Huruf", "gambar": "Gambar"}
-# One bright colour per level, deep enough for white text on it.
-LEVEL_COLOURS = ["#f4511e", "#039be5", "#43a047", "#8e24aa", "#e53935", "#00897b", "#fb8c00", "#d81b60"]
+# A bright colour per kind of level, deep enough for white text on it.
+KIND_LOOK = {
+    "bentuk": ("#f4511e", "Bentuk"),
+    "huruf": ("#039be5", "Huruf"),
+    "gambar": ("#43a047", "Gambar"),
+}
 
 
 def level_entry(n, kind, x, y):
-    fill, caption = LEVEL_COLOURS[(n - 1) % len(LEVEL_COLOURS)], KIND_CAPTION[kind]
+    fill, caption = KIND_LOOK[kind]
     w, h = 3.0, 2.7
     ls = 0.42
     lx, ly = 1.0, 0.85
