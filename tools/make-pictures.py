@@ -7,7 +7,7 @@ Everything is drawn from primitives (circles, polygons, rounded rectangles); not
 - Puzzle pictures: rumah.png (600x400, cut 3x2), ikan.png (600x600, cut 3x3), matahari.png (600x600),
   matahari_maskot.png (400x400, transparent), each cut picture with its tiles under images/<name>/tile_<row>_<col>.png and a faint guide
   images/<name>/bayangan.png shown behind the empty slots.
-- Icons (256x256, transparent): speaker on/off, music note, back, replay, next, lock.
+- Icons (256x256, transparent): drum on/off, music note, back, replay, next, lock.
 The output is committed; the game never runs this script.
 """
 import os
@@ -164,15 +164,19 @@ def icon(path, bg, border, cmds):
     draw(path, 256, 256, "xc:none", base + cmds)
 
 
+def drum(ink, shade):
+    """A drum with two sticks, for the beat toggle."""
+    return [(N, ink, 12, "line 100,104 66,52"), (N, ink, 12, "line 156,104 190,52"),
+            (ink, N, 0, "circle 66,52 66,40"), (ink, N, 0, "circle 190,52 190,40"),
+            (ink, N, 0, "rectangle 72,122 184,188"), (ink, N, 0, "ellipse 128,188 56,16 0,180"),
+            (shade, ink, 8, "ellipse 128,122 56,16 0,360"),
+            (N, "#1b5e20" if shade != "#e0e0e0" else "#757575", 6, "polyline 76,136 104,176 128,136 152,176 180,136")]
+
+
 def icons():
-    spk = "polygon 62,104 98,104 140,62 140,194 98,152 62,152"
-    icon(os.path.join(OUT, "ikon_suara_nyala.png"), "#43a047", "#1b5e20",
-         [("white", N, 0, spk),
-          (N, "white", 12, arc(140, 128, 40, 40, -50, 50)),
-          (N, "white", 12, arc(140, 128, 72, 72, -50, 50))])
-    icon(os.path.join(OUT, "ikon_suara_mati.png"), "#9e9e9e", "#616161",
-         [("white", N, 0, spk),
-          (N, "#e53935", 16, "line 160,96 212,160"), (N, "#e53935", 16, "line 212,96 160,160")])
+    icon(os.path.join(OUT, "ikon_irama_nyala.png"), "#43a047", "#1b5e20", drum("white", "#c8e6c9"))
+    icon(os.path.join(OUT, "ikon_irama_mati.png"), "#9e9e9e", "#616161",
+         drum("white", "#e0e0e0") + [(N, "#e53935", 16, "line 70,70 186,186")])
     icon(os.path.join(OUT, "ikon_musik.png"), "#8e24aa", "#4a148c",
          [("white", N, 0, "ellipse 92,178 26,20 0,360"), ("white", N, 0, "ellipse 172,160 26,20 0,360"),
           ("white", N, 0, "rectangle 106,70 120,178"), ("white", N, 0, "rectangle 186,52 200,160"),

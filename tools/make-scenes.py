@@ -418,9 +418,9 @@ def scene_main():
             "label": {"TextRenderer": {"text": "Main", "FontSize": 0.95}}}),
         # The same size on screen as the interface music toggle opposite (104 px at 1280x720).
         obj("tombol suara", pos=(7.5, 3.9), scale=(0.57, 0.57), comps=[
-            sr("images/ikon_suara_nyala.png", 40),
+            sr("images/ikon_irama_nyala.png", 40),
             box(ICON * 0.92, ICON * 0.92),
-            {"type": "bgm_setvolume", "nyala": "images/ikon_suara_nyala.png", "mati": "images/ikon_suara_mati.png"},
+            {"type": "bgm_setvolume", "nyala": "images/ikon_irama_nyala.png", "mati": "images/ikon_irama_mati.png"},
             *press_feedback(),
         ], children=[label("Irama", 0.4, "#1a237e", 41, (0, -1.0), 0.57)]),
         ui_canvas([
