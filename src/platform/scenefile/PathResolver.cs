@@ -7,15 +7,14 @@ namespace Ceria.Platform;
 internal static class PathResolver
 {
     /// <summary>
-    /// The object, or null with an error reported. <paramref name="skipped"/> is true (and no error reported)
-    /// when the path leads into a scene that is not there (a prefab checked on its own).
+    /// The object, or null with an error reported. Also null, with no error, when the path leads into a scene
+    /// that is not there (a prefab checked on its own).
     /// </summary>
-    public static GameObject? Resolve(JsonValue node, GameObject? @base, BuildContext ctx, out bool skipped)
+    public static GameObject? Resolve(JsonValue node, GameObject? @base, BuildContext ctx)
     {
-        skipped = false;
         var path = node.String;
         bool absolute = path.StartsWith('/') || @base == null;
-        if (absolute && ctx.StandalonePrefab && @base != null) { skipped = true; return null; }
+        if (absolute && ctx.StandalonePrefab && @base != null) return null;
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0)
         {

@@ -20,7 +20,7 @@ internal sealed class ReferenceConverter : ValueConverter
 
     public void Resolve(in PendingRef p, BuildContext ctx)
     {
-        var go = PathResolver.Resolve(p.Node, p.Base, ctx, out _);
+        var go = PathResolver.Resolve(p.Node, p.Base, ctx);
         if (go == null) return;
         if (_type == typeof(GameObject)) { p.Slot.Set(go); return; }
         if (_type == typeof(Transform)) { p.Slot.Set(go.Transform); return; }

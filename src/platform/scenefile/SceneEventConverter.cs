@@ -59,7 +59,7 @@ internal sealed class SceneEventConverter : ValueConverter
     {
         var call = p.Node;
         var objNode = call.Get("object")!.Value;
-        var go = PathResolver.Resolve(objNode, p.Base, ctx, out _);
+        var go = PathResolver.Resolve(objNode, p.Base, ctx);
         if (go == null) return;
         var compNode = call.Get("component")!.Value;
         string compName = compNode.String;
