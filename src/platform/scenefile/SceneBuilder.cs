@@ -136,13 +136,9 @@ internal sealed class SceneBuilder
             switch (m.Key)
             {
                 case "prefab": continue;
-                case "name": go.Name = ReadName(m); continue;
-                case "active":
-                    if (m.IsBool) go.SetActiveSelfRaw(m.Bool); else _ctx.Error(m, "expected true or false, found " + m.Describe());
-                    continue;
                 case "overrides": ApplyOverrides(go, m, relative, outer); continue;
             }
-            if (!ApplyObjectKey(go, m, outer))
+            if (!ApplyObjectKeyOrName(go, m, outer))
                 _ctx.KeyError(m, $"unknown key \"{m.Key}\" of a prefab placement" + NameHints.For(m.Key!, PlacementKeys, "keys"));
         }
         return go;
