@@ -1,11 +1,5 @@
 namespace Ceria.Platform;
 
-/// <summary>An expanded prefab: its root object, the base of the prefab's relative paths.</summary>
-internal sealed class PrefabFrame
-{
-    public GameObject? Root;
-}
-
 /// <summary>Builds the object tree of a scene file (with its prefabs) into a scene that is not live yet.</summary>
 internal sealed class SceneBuilder
 {
@@ -42,10 +36,12 @@ internal sealed class SceneBuilder
         for (int i = 0; i < calls.Count; i++) SceneEventConverter.Resolve(calls[i], _ctx);
     }
 
-    /// <summary>An object written out in full. <paramref name="rootOf"/> is the prefab it is the root of, if any.</summary>
-    private GameObject BuildPlain(JsonValue node, GameObject? parent, PrefabFrame? rootOf, PrefabFrame? frame = null)
+    /// <summary>
+    /// An object written out in full. <paramref name="base"/> is the root of the prefab it is inside (the base
+    /// of that prefab's relative paths), if any; a prefab's own root is its own base.
+    /// </summary>
+    private GameObject BuildPlain(JsonValue node, GameObject? parent, GameObject? @base, bool isPrefabRoot = false)
     {
-        frame ??= rootOf;
         string name = "(unnamed)";
         if (node.Get("name") is { } nameNode) name = ReadName(nameNode);
         else _ctx.MissingError(node, "name", "an object needs a \"name\"");
@@ -55,18 +51,17 @@ internal sealed class SceneBuilder
             if (a.IsBool) active = a.Bool; else _ctx.Error(a, "expected true or false, found " + a.Describe());
         }
         var go = _ctx.Scene.CreateObject(name, parent, active);
-        if (rootOf != null) rootOf.Root = go;
+        if (isPrefabRoot) @base = go;
         foreach (var m in node.Items)
         {
             if (m.Key is "name" or "active") continue;
-            if (ApplyObjectKey(go, m, frame)) continue;
+            if (ApplyObjectKey(go, m, @base)) continue;
             if (m.Key == "overrides") _ctx.KeyError(m, "\"overrides\" only goes with \"prefab\"");
             else _ctx.KeyError(m, $"unknown key \"{m.Key}\" of an object" + NameHints.For(m.Key!, PlacementKeys, "keys"));
         }
         return go;
     }
 
-    // Objects inside a prefab are built with the prefab's frame; the frame is threaded through children.
     /// <summary>
     /// Resolves the prefab's own (relative) paths as soon as its tree is built, before the placement renames
     /// or moves anything in it; paths into the scene wait for the whole file.
@@ -99,18 +94,18 @@ internal sealed class SceneBuilder
         catch (Exception e) when (e is not OutOfMemoryException) { _ctx.Error(p.Node, "the reference was refused: " + e.GetBaseException().Message); }
     }
 
-    private GameObject? BuildChild(JsonValue node, GameObject? parent, PrefabFrame? frame)
+    private GameObject? BuildChild(JsonValue node, GameObject? parent, GameObject? @base)
     {
         if (!node.IsObject) { _ctx.Error(node, "expected an object {\"name\": ...}, found " + node.Describe()); return null; }
         if (node.Get("prefab") is { } prefab)
         {
             if (!prefab.IsString || prefab.String.Length == 0) { _ctx.Error(prefab, "expected a prefab path (\"prefabs/panel.prefab.json\"), found " + prefab.Describe()); return null; }
-            return BuildInstance(prefab.String, prefab, node, parent, frame);
+            return BuildInstance(prefab.String, prefab, node, parent, @base);
         }
-        return BuildPlain(node, parent, null, frame);
+        return BuildPlain(node, parent, @base);
     }
 
-    private GameObject? BuildInstance(string relative, JsonValue prefabNode, JsonValue? placement, GameObject? parent, PrefabFrame? outer)
+    private GameObject? BuildInstance(string relative, JsonValue prefabNode, JsonValue? placement, GameObject? parent, GameObject? outer)
     {
         var chain = _ctx.PrefabChain;
         int seen = chain.IndexOf(relative);
@@ -124,9 +119,8 @@ internal sealed class SceneBuilder
         }
         if (LoadPrefabRoot(relative, prefabNode) is not { } root) return null;
         chain.Add(relative);
-        var frame = new PrefabFrame();
         int refsFrom = _ctx.Refs.Count, callsFrom = _ctx.Calls.Count;
-        var go = BuildPlain(root, parent, frame);
+        var go = BuildPlain(root, parent, null, isPrefabRoot: true);
         chain.RemoveAt(chain.Count - 1);
         ResolveInside(go, refsFrom, callsFrom);
         if (placement is not { } place) return go;
@@ -181,7 +175,7 @@ internal sealed class SceneBuilder
         return list.Items[0];
     }
 
-    private void ApplyOverrides(GameObject instance, JsonValue overrides, string prefab, PrefabFrame? outer)
+    private void ApplyOverrides(GameObject instance, JsonValue overrides, string prefab, GameObject? outer)
     {
         if (!overrides.IsObject) { _ctx.Error(overrides, "expected an object of \"relative/path\": {...}, found " + overrides.Describe()); return; }
         foreach (var entry in overrides.Items)
@@ -199,12 +193,12 @@ internal sealed class SceneBuilder
                     continue;
                 }
                 if (!m.IsObject) { _ctx.Error(m, $"expected an object of {m.Key} fields, found " + m.Describe()); continue; }
-                TypeBinder.For(comp.GetType()).BindAll(comp, m, _ctx, outer?.Root);
+                TypeBinder.For(comp.GetType()).BindAll(comp, m, _ctx, outer);
             }
         }
     }
 
-    private bool ApplyObjectKeyOrName(GameObject go, JsonValue m, PrefabFrame? frame)
+    private bool ApplyObjectKeyOrName(GameObject go, JsonValue m, GameObject? @base)
     {
         switch (m.Key)
         {
@@ -213,7 +207,7 @@ internal sealed class SceneBuilder
                 if (m.IsBool) go.SetActiveSelfRaw(m.Bool); else _ctx.Error(m, "expected true or false, found " + m.Describe());
                 return true;
         }
-        return ApplyObjectKey(go, m, frame);
+        return ApplyObjectKey(go, m, @base);
     }
 
     /// <summary>"Type" is the first component of that class (or base class), "Type[1]" the second.</summary>
@@ -249,7 +243,7 @@ internal sealed class SceneBuilder
     }
 
     /// <summary>The keys shared by objects, placements and overrides (name and active are read separately).</summary>
-    private bool ApplyObjectKey(GameObject go, JsonValue m, PrefabFrame? frame)
+    private bool ApplyObjectKey(GameObject go, JsonValue m, GameObject? @base)
     {
         switch (m.Key)
         {
@@ -264,24 +258,24 @@ internal sealed class SceneBuilder
                 return true;
             case "components":
                 if (!m.IsArray) { _ctx.Error(m, "expected an array of components, found " + m.Describe()); return true; }
-                foreach (var c in m.Items) BuildComponent(c, go, frame);
+                foreach (var c in m.Items) BuildComponent(c, go, @base);
                 return true;
             case "children":
                 if (!m.IsArray) { _ctx.Error(m, "expected an array of objects, found " + m.Describe()); return true; }
-                foreach (var c in m.Items) BuildChild(c, go, frame);
+                foreach (var c in m.Items) BuildChild(c, go, @base);
                 return true;
         }
         return false;
     }
 
-    private void BuildComponent(JsonValue node, GameObject go, PrefabFrame? frame)
+    private void BuildComponent(JsonValue node, GameObject go, GameObject? @base)
     {
         if (!node.IsObject) { _ctx.Error(node, "expected a component {\"type\": ...}, found " + node.Describe()); return; }
         if (node.Get("type") is not { } typeNode) { _ctx.MissingError(node, "type", "a component needs \"type\""); return; }
         if (!typeNode.IsString) { _ctx.Error(typeNode, "expected a component name, found " + typeNode.Describe()); return; }
         var c = _ctx.Loader.Catalog.Create(typeNode.String, out var error);
         if (c == null) { _ctx.Error(typeNode, error!); return; }
-        TypeBinder.For(c.GetType()).BindAll(c, node, _ctx, frame?.Root, skip: "type");
+        TypeBinder.For(c.GetType()).BindAll(c, node, _ctx, @base, skip: "type");
         go.AddComponent(c);
     }
 
