@@ -33,7 +33,6 @@ internal sealed class TypeBinder
 
     public Type Type { get; }
     public string DisplayName { get; }
-    public IEnumerable<string> Names => _members.Keys;
 
     public static TypeBinder For(Type type) => Cache.GetOrAdd(type, static t => new TypeBinder(t));
 
