@@ -94,7 +94,7 @@ public sealed unsafe class DrawListRenderer : IDisposable
         var entry = _texts.Get(text);
         var col = color.ToRaylib();
         var starts = entry.LineStarts;
-        float lineHeight = size * 1.2f;
+        float lineHeight = size * TextBlock.LineSpacing;
         float top = y + (h - (starts.Length - 1) * lineHeight - size) / 2;
         for (int i = 0; i < starts.Length; i++)
         {
