@@ -30,7 +30,6 @@ public sealed class DesktopWindow : IDisposable
     public ITextMeasurer TextMeasurer => _fonts;
     /// <summary>Time from process start to the first frame on screen.</summary>
     public TimeSpan? FirstFrameAfter { get; private set; }
-    public DrawListRenderer Renderer => _renderer;
 
     private DesktopWindow(DesktopOptions options, IAppLog log)
     {

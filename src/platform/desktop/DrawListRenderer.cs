@@ -23,9 +23,6 @@ public sealed unsafe class DrawListRenderer : IDisposable
         _textures = new TextureStore(contentRoot, log);
     }
 
-    public int LoadedTextures => _textures.Loaded;
-    public int CachedTexts => _texts.Count;
-
     /// <summary>Draws the list (between BeginDrawing and EndDrawing).</summary>
     public void Draw(DrawList list)
     {
