@@ -43,7 +43,8 @@ public static class GameSetup
             problems.Add($"{contentRoot}: content folder not found");
             return problems;
         }
-        var font = Path.Combine(contentRoot, "fonts", "Andika-Regular.ttf");
+        // A constant: compiled in, so checking content never loads the window backend.
+        var font = Path.Combine(contentRoot, Ceria.Desktop.DesktopOptions.ShippedFont);
         if (!File.Exists(font)) problems.Add($"{font}: the shipped font is missing");
         problems.AddRange(ContentValidator.Validate(contentRoot, ComponentAssemblies()));
         return problems;

@@ -8,13 +8,9 @@ public static class WindowRunner
 {
     public const int NoDisplayExitCode = 2;
 
+    /// <summary>The caller has found a display (<see cref="DisplayCheck.TryFind"/>) before the log was opened.</summary>
     public static int Run(LaunchOptions o, IAppLog log, ISettingsStore settings, IInputSource? script)
     {
-        if (!DisplayCheck.TryFind(out var reason))
-        {
-            log.Error("No display: " + reason);
-            return NoDisplayExitCode;
-        }
         var contentRoot = GameSetup.FindContentRoot(o.ContentDir);
         using var window = DesktopWindow.Open(new DesktopOptions
         {

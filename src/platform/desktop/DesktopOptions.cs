@@ -8,8 +8,10 @@ public sealed class DesktopOptions
     public bool Fullscreen { get; init; }
     /// <summary>The folder that image, sound and font paths are relative to.</summary>
     public string ContentRoot { get; init; } = "content";
-    /// <summary>The shipped font, relative to the content root.</summary>
-    public string FontPath { get; init; } = "fonts/Andika-Regular.ttf";
+    /// <summary>The font the game ships, relative to the content root.</summary>
+    public const string ShippedFont = "fonts/Andika-Regular.ttf";
+    /// <summary>The font drawn with, relative to the content root.</summary>
+    public string FontPath { get; init; } = ShippedFont;
     public bool Audio { get; init; } = true;
     /// <summary>Multisampled edges; costly where the GPU is emulated in software.</summary>
     public bool Antialias { get; init; } = true;

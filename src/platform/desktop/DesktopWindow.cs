@@ -13,7 +13,6 @@ public sealed class DesktopWindow : IDisposable
 {
     private const float MaxFrameTime = 0.1f;
 
-    private readonly DesktopOptions _options;
     private readonly IAppLog _log;
     private readonly FontSet _fonts;
     private readonly DrawListRenderer _renderer;
@@ -30,11 +29,9 @@ public sealed class DesktopWindow : IDisposable
     public ITextMeasurer TextMeasurer => _fonts;
     /// <summary>Time from process start to the first frame on screen.</summary>
     public TimeSpan? FirstFrameAfter { get; private set; }
-    public DrawListRenderer Renderer => _renderer;
 
     private DesktopWindow(DesktopOptions options, IAppLog log)
     {
-        _options = options;
         _log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (options.Antialias ? ConfigFlags.Msaa4xHint : 0));

@@ -12,7 +12,7 @@ public sealed unsafe class DrawListRenderer : IDisposable
     private readonly TextureStore _textures;
     private readonly Utf8TextCache _texts = new();
     private readonly ShapePainter _shapes = new();
-    private readonly Stack<Rectangle> _clips = new();
+    private readonly Stack<ScreenRect> _clips = new();
     private readonly HashSet<string> _warnedMissing = new(StringComparer.Ordinal);
     private readonly IAppLog _log;
 
@@ -22,9 +22,6 @@ public sealed unsafe class DrawListRenderer : IDisposable
         _log = log;
         _textures = new TextureStore(contentRoot, log);
     }
-
-    public int LoadedTextures => _textures.Loaded;
-    public int CachedTexts => _texts.Count;
 
     /// <summary>Draws the list (between BeginDrawing and EndDrawing).</summary>
     public void Draw(DrawList list)
@@ -94,7 +91,7 @@ public sealed unsafe class DrawListRenderer : IDisposable
         var entry = _texts.Get(text);
         var col = color.ToRaylib();
         var starts = entry.LineStarts;
-        float lineHeight = size * 1.2f;
+        float lineHeight = size * TextBlock.LineSpacing;
         float top = y + (h - (starts.Length - 1) * lineHeight - size) / 2;
         for (int i = 0; i < starts.Length; i++)
         {
@@ -111,13 +108,10 @@ public sealed unsafe class DrawListRenderer : IDisposable
 
     private void PushClip(float x, float y, float w, float h)
     {
-        var r = new Rectangle(x, y, w, h);
+        var r = new ScreenRect(x, y, w, h);
         if (_clips.Count > 0)
         {
-            var p = _clips.Peek();
-            float x0 = MathF.Max(r.X, p.X), y0 = MathF.Max(r.Y, p.Y);
-            float x1 = MathF.Min(r.X + r.Width, p.X + p.Width), y1 = MathF.Min(r.Y + r.Height, p.Y + p.Height);
-            r = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+            r = r.Intersect(_clips.Peek());
             Raylib.EndScissorMode();
         }
         _clips.Push(r);
@@ -132,8 +126,8 @@ public sealed unsafe class DrawListRenderer : IDisposable
         if (_clips.Count > 0) Scissor(_clips.Peek());
     }
 
-    private static void Scissor(Rectangle r)
-        => Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    private static void Scissor(ScreenRect r)
+        => Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.W), (int)MathF.Ceiling(r.H));
 
     public void Dispose()
     {

@@ -30,9 +30,6 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         }
     }
 
-    public bool UsingFallback => _fallback;
-    public int LoadedSizes => _bySize.Count;
-
     /// <summary>Latin-1, Latin Extended-A and the usual typographic punctuation.</summary>
     internal static int[] BuildCodepoints()
     {

@@ -25,8 +25,6 @@ internal sealed class TextureStore : IDisposable
 
     public TextureStore(string contentRoot, IAppLog log) { _root = contentRoot; _log = log; }
 
-    public int Loaded { get; private set; }
-
     /// <summary>The texture of a content path, or false when it cannot be loaded.</summary>
     public bool TryGet(string path, out Texture2D texture)
     {
@@ -55,7 +53,6 @@ internal sealed class TextureStore : IDisposable
             return new Entry { Failed = true };
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Loaded++;
         return new Entry { Texture = tex };
     }
 
@@ -71,7 +68,6 @@ internal sealed class TextureStore : IDisposable
         {
             Raylib.UnloadTexture(_entries[path].Texture);
             _entries.Remove(path);
-            Loaded--;
         }
     }
 
@@ -79,6 +75,5 @@ internal sealed class TextureStore : IDisposable
     {
         foreach (var e in _entries.Values) if (!e.Failed) Raylib.UnloadTexture(e.Texture);
         _entries.Clear();
-        Loaded = 0;
     }
 }

@@ -14,12 +14,15 @@ public sealed class UiCanvas : Component
     public float ScaleFor(int screenWidth, int screenHeight)
     {
         // A bad reference size must not break the screen: such a canvas is simply not scaled.
-        if (!(ReferenceWidth > 0 && ReferenceHeight > 0 && float.IsFinite(ReferenceWidth) && float.IsFinite(ReferenceHeight))) return 1f;
+        if (!HasUsableReference) return 1f;
         float match = float.IsNaN(MatchWidthOrHeight) ? 0.5f : Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         float logW = MathF.Log2(screenWidth / ReferenceWidth);
         float logH = MathF.Log2(screenHeight / ReferenceHeight);
         return MathF.Pow(2f, logW + (logH - logW) * match);
     }
+
+    internal bool HasUsableReference
+        => ReferenceWidth > 0 && ReferenceHeight > 0 && float.IsFinite(ReferenceWidth) && float.IsFinite(ReferenceHeight);
 
     internal bool ReferenceChecked;
 

@@ -153,7 +153,7 @@ public sealed class UiSystem
             if (!canvas.ReferenceChecked)
             {
                 canvas.ReferenceChecked = true;
-                if (!(canvas.ReferenceWidth > 0 && canvas.ReferenceHeight > 0 && float.IsFinite(canvas.ReferenceWidth) && float.IsFinite(canvas.ReferenceHeight)))
+                if (!canvas.HasUsableReference)
                     _engine.Log.Warn($"Canvas '{canvas.GameObject.Path}' has reference size {canvas.ReferenceWidth}x{canvas.ReferenceHeight}; it is drawn unscaled");
             }
             canvas.Scale = k;
