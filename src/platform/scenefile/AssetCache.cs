@@ -26,11 +26,15 @@ public sealed class AssetCache
 
     public AssetCache(string contentRoot)
     {
-        ContentRoot = Path.GetFullPath(contentRoot);
+        ContentRoot = Normalise(contentRoot);
     }
 
     /// <summary>The cache shared by everything that loads from this content folder.</summary>
-    public static AssetCache For(string contentRoot) => Shared.GetOrAdd(Path.GetFullPath(contentRoot), static r => new AssetCache(r));
+    public static AssetCache For(string contentRoot) => Shared.GetOrAdd(Normalise(contentRoot), static r => new AssetCache(r));
+
+    // "content" and "content/" are one folder: without the trailing separator the inside-the-folder test of
+    // Locate holds for both, and both share one cache.
+    private static string Normalise(string contentRoot) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
 
     public string ContentRoot { get; }
 

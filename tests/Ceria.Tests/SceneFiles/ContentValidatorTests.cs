@@ -27,6 +27,8 @@ public class ContentValidatorTests
     {
         using var content = Sound();
         Assert.Empty(ContentValidator.Validate(content.Root, ContentFolder.Assemblies));
+        // Named with a trailing separator, as a shell completes a folder name.
+        Assert.Empty(ContentValidator.Validate(content.Root + Path.DirectorySeparatorChar, ContentFolder.Assemblies));
 
         content.Write("prefabs/ui/panel.prefab.json", """
             { "name": "panel", "components": [ { "type": "Mover", "picture": "images/dog.png", "target": "buttons/nxt" } ] }
