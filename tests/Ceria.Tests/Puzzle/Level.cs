@@ -1,6 +1,7 @@
 using Ceria.Components;
 using Ceria.Core;
 using Ceria.Platform;
+using Ceria.Tests.Audio;
 
 namespace Ceria.Tests.Puzzle;
 
@@ -109,7 +110,7 @@ public sealed class Level
 public sealed class Play
 {
     public HeadlessHost Host { get; }
-    public SoundLog Sounds { get; } = new();
+    public RecordingAudioDevice Sounds { get; } = new();
     public MemorySettingsStore Settings { get; } = new();
     /// <summary>The level as last loaded (replaced at every load).</summary>
     public Level Level = null!;
