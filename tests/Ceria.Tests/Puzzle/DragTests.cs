@@ -12,7 +12,7 @@ public class DragTests
     {
         public readonly HeadlessHost Host;
         public readonly RecordingAudioDevice Sounds = new();
-        public GameObject Piece = null!, Slot = null!, Other = null!;
+        public GameObject Piece = null!, Slot = null!;
         public drag_obj Drag = null!;
 
         public Bench(float backspeed, float newScaleX = 1.2f, Vec3? pieceAt = null, bool slotText = true)

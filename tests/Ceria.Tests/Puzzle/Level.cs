@@ -16,7 +16,6 @@ public sealed class Level
     public GameObject Next = null!, Replay = null!, SkorObj = null!;
     public GameObject[] Slot = null!, Piece = null!;
     public drag_obj[] Drag = null!;
-    public Camera Camera = null!;
 
     public static readonly Vec3 NextAt = new(6.5f, 4.2f, 0), ReplayAt = new(4.5f, 4.2f, -0.5f);
 
@@ -28,7 +27,7 @@ public sealed class Level
         var l = new Level();
         var cam = s.CreateObject("Main Camera");
         cam.Transform.LocalPosition = new Vec3(0, 0, -10);
-        l.Camera = cam.AddComponent<Camera>();
+        cam.AddComponent<Camera>();
 
         var sounds = s.CreateObject("sounds");
         var benar = Sound(s, "benar", sounds);
@@ -115,12 +114,11 @@ public sealed class Play
     /// <summary>The level as last loaded (replaced at every load).</summary>
     public Level Level = null!;
 
-    public Play(int seed = 1, Func<Scene, Level>? build = null, params string[] levels)
+    public Play(int seed = 1, params string[] levels)
     {
         Host = new HeadlessHost(Settings, new SystemRandomSource(seed), audio: Sounds);
-        build ??= s => Level.Build(s);
         foreach (var name in levels.Length > 0 ? levels : new[] { "puzzle level 1" })
-            Host.Register(name, s => Level = build(s));
+            Host.Register(name, s => Level = Level.Build(s));
     }
 
     public Engine Engine => Host.Engine;
