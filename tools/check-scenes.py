@@ -178,16 +178,9 @@ def rgba_of(c):
 
 
 def colour(c, tint=None):
-    if isinstance(c, list):
-        rgba = [float(x) for x in c]
-    else:
-        h = c.lstrip("#")
-        if len(h) == 6:
-            h += "ff"
-        rgba = [int(h[i:i + 2], 16) / 255 for i in (0, 2, 4, 6)]
+    rgba = rgba_of(c)
     if tint is not None:
-        t = rgba_of(tint)
-        rgba = [a * b for a, b in zip(rgba, t)]
+        rgba = [a * b for a, b in zip(rgba, rgba_of(tint))]
     return "#" + "".join(f"{int(round(max(0, min(1, x)) * 255)):02x}" for x in rgba)
 
 
