@@ -178,16 +178,9 @@ def rgba_of(c):
 
 
 def colour(c, tint=None):
-    if isinstance(c, list):
-        rgba = [float(x) for x in c]
-    else:
-        h = c.lstrip("#")
-        if len(h) == 6:
-            h += "ff"
-        rgba = [int(h[i:i + 2], 16) / 255 for i in (0, 2, 4, 6)]
+    rgba = rgba_of(c)
     if tint is not None:
-        t = rgba_of(tint)
-        rgba = [a * b for a, b in zip(rgba, t)]
+        rgba = [a * b for a, b in zip(rgba, rgba_of(tint))]
     return "#" + "".join(f"{int(round(max(0, min(1, x)) * 255)):02x}" for x in rgba)
 
 
@@ -211,8 +204,8 @@ def world_items(roots):
                     else:
                         c["__own_hidden__"] = True
 
-    def walk(o, px, py, psx, psy, prot, active):
-        if (not o.get("active", True) and o["name"] not in show) or not active:
+    def walk(o, px, py, psx, psy, prot):
+        if not o.get("active", True) and o["name"] not in show:
             return
         if id(o) in hidden or o.get("__path__") in hidden:
             return
@@ -229,10 +222,10 @@ def world_items(roots):
             if c["type"] in ("SpriteRenderer", "TextRenderer") and c.get("Visible", True) and not own_hidden:
                 items.append((c.get("Order", 0), -lz, len(items), c, wx, wy, wsx, wsy, rot))
         for ch in o.get("children", []):
-            walk(ch, wx, wy, wsx, wsy, rot, True)
+            walk(ch, wx, wy, wsx, wsy, rot)
 
     for o in roots:
-        walk(o, 0, 0, 1, 1, 0, True)
+        walk(o, 0, 0, 1, 1, 0)
     items.sort(key=lambda t: (t[0], t[1], t[2]))
     return items
 
@@ -263,12 +256,12 @@ def mvg_for(sprite, cx, cy, w, h, rot, tint):
     return out
 
 
-def preview(name, roots, out_png, W, H):
+def preview(roots, out_png, W, H):
     cam = next((c for o in roots for c in comps(o, "Camera")), None)
     size = ortho_for(W / H, cam.get("OrthographicSize", 5) if cam else 5)
     ppu = H / (2 * size)
     bg = colour(cam.get("Background", "#8ccdf2")) if cam else "#8ccdf2"
-    mvg = [f"viewbox 0 0 {W} {H}"]
+    mvg = []
     # The game's font; its FontSize is the line height (ascent + descent = 1.61 em), ImageMagick's the em.
     font = os.path.join(CONTENT, "fonts", "Andika-Regular.ttf")
     em = 1 / 1.611
@@ -330,7 +323,7 @@ def preview(name, roots, out_png, W, H):
 
         for ch in o.get("children", []):
             ui(ch, 0, 0, W, H)
-    subprocess.run(["convert", "-size", f"{W}x{H}", f"xc:{bg}", "-draw", "\n".join(mvg[1:]), out_png], check=True)
+    subprocess.run(["convert", "-size", f"{W}x{H}", f"xc:{bg}", "-draw", "\n".join(mvg), out_png], check=True)
 
 
 def main(argv):
@@ -350,7 +343,7 @@ def main(argv):
         total += len(errors)
         if shots:
             for W, H in shots:
-                preview(name, roots, os.path.join(out, f"{name.replace(' ', '_')}_{W}x{H}.png"), W, H)
+                preview(roots, os.path.join(out, f"{name.replace(' ', '_')}_{W}x{H}.png"), W, H)
     print(f"{len(files)} scenes checked, {total} problems")
     return 1 if total else 0
 

@@ -5,8 +5,6 @@ namespace Ceria.Components;
 /// <summary>A pressed world button: the scene's shared click ("sfx_klik"), then the button's own sound if it has one.</summary>
 public sealed class suaratombol : Component, IPointerPress, IPointerRelease
 {
-    private const string SharedClickName = "sfx_klik";
-
     public void OnPointerPress() => tekan();
 
     public void OnPointerRelease() => lepas();
@@ -15,7 +13,7 @@ public sealed class suaratombol : Component, IPointerPress, IPointerRelease
     public void tekan()
     {
         // Looked up at every press: a click player that becomes active later is used from then on.
-        Engine.Find(SharedClickName)?.GetComponent<AudioSource>()?.Play();
+        SharedClick.Play(Engine);
         playsound();
     }
 

@@ -20,14 +20,7 @@ public sealed class lanjut_level : Component, IUpdate, IPointerRelease
         if (next != null) Engine.LoadScene(next);
     }
 
-    private void Refresh()
-    {
-        bool show = Engine.Find("selesai") != null;
-        var col = GetComponent<Collider2D>();
-        var sprite = GetComponent<SpriteRenderer>();
-        if (col != null) col.Enabled = show;
-        if (sprite != null) sprite.Visible = show;
-    }
+    private void Refresh() => LevelButton.SetShown(this, Engine.Find("selesai") != null);
 
     /// <summary>
     /// First word, second word and the third word's number plus one; null when the name has fewer than three

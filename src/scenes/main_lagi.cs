@@ -28,9 +28,6 @@ public sealed class main_lagi : Component, IUpdate, IPointerRelease
             show = true;
         }
         else show = false;
-        var col = GetComponent<Collider2D>();
-        var sprite = GetComponent<SpriteRenderer>();
-        if (col != null) col.Enabled = show;
-        if (sprite != null) sprite.Visible = show;
+        LevelButton.SetShown(this, show);
     }
 }

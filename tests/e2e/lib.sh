@@ -1,5 +1,5 @@
 # Shared by the end-to-end scripts; sourced after the script has set ROOT, OUT and DISPLAY_NUM and defined
-# fail. The processes a script starts are kept in the variables named in E2E_PIDS (the last started first)
+# fail and step. The processes a script starts are kept in the variables named in E2E_PIDS (the last started first)
 # and ended, by PID, when it exits.
 GAME_DLL=$ROOT/src/app/bin/Debug/net10.0/ceria.dll
 E2E_PIDS="GAME_PID WM_PID XVFB_PID"
@@ -46,4 +46,18 @@ e2e_find_window() {
     sleep 0.1
   done
   fail "no window named Ceria appeared"
+}
+
+# ---- screenshots of the game's window (WID) and their pixels
+shot() { xwd -id "$WID" -silent | convert xwd:- "$OUT/$1.png"; }
+# pixel SHOT X Y -> "r g b" (0..255)
+pixel() { convert "$OUT/$1.png" -format "%[fx:int(255*p{$2,$3}.r)] %[fx:int(255*p{$2,$3}.g)] %[fx:int(255*p{$2,$3}.b)]" info:; }
+# expect SHOT X Y R G B WHAT: the pixel is within 40 of the colour on each channel
+expect() {
+  local got r g b d=40; got=$(pixel "$1" "$2" "$3")
+  read -r r g b <<<"$got"
+  if (( r < $4-d || r > $4+d || g < $5-d || g > $5+d || b < $6-d || b > $6+d )); then
+    fail "$1.png at ($2,$3): expected $7 (~$4 $5 $6), found $got"
+  fi
+  step "  $1.png ($2,$3) is $7 ($got)"
 }

@@ -109,18 +109,7 @@ wait_setting() {  # wait_setting KEY WHAT: until jq's test on the value holds (e
   fail "settings.json: '$1' is '$(setting "$1")', expected $2"
 }
 
-# ---- screenshots and pixels
-shot() { xwd -id "$WID" -silent | convert xwd:- "$OUT/$1.png"; }
-pixel() { convert "$OUT/$1.png" -format "%[fx:int(255*p{$2,$3}.r)] %[fx:int(255*p{$2,$3}.g)] %[fx:int(255*p{$2,$3}.b)]" info:; }
-# expect SHOT X Y R G B WHAT: the pixel is within 40 of the colour on each channel
-expect() {
-  local got r g b d=40; got=$(pixel "$1" "$2" "$3")
-  read -r r g b <<<"$got"
-  if (( r < $4-d || r > $4+d || g < $5-d || g > $5+d || b < $6-d || b > $6+d )); then
-    fail "$1.png at ($2,$3): expected $7 (~$4 $5 $6), found $got"
-  fi
-  step "  $1.png ($2,$3) is $7 ($got)"
-}
+# ---- screenshots (shot, pixel and expect come from lib.sh)
 # changed A B "x y w h": how many pixels of that box differ between two screenshots
 changed() {
   local x y w h; read -r x y w h <<<"$3"

@@ -19,19 +19,6 @@ e2e_build
 e2e_start_x wm
 
 # ---- helpers
-shot() { xwd -id "$WID" -silent | convert xwd:- "$OUT/$1.png"; }
-# pixel NAME X Y -> "r g b" (0..255)
-pixel() { convert "$OUT/$1.png" -format "%[fx:int(255*p{$2,$3}.r)] %[fx:int(255*p{$2,$3}.g)] %[fx:int(255*p{$2,$3}.b)]" info:; }
-# expect NAME X Y R G B WHAT: the pixel is within 40 of the colour on each channel
-expect() {
-  local got; got=$(pixel "$1" "$2" "$3")
-  read -r r g b <<<"$got"
-  local d=40
-  if (( r < $4-d || r > $4+d || g < $5-d || g > $5+d || b < $6-d || b > $6+d )); then
-    fail "$1.png at ($2,$3): expected $7 (~$4 $5 $6), found $got"
-  fi
-  step "  $1.png ($2,$3) is $7 ($got)"
-}
 not_blank() {
   local colours; colours=$(convert "$OUT/$1.png" -format %k info:)
   (( colours > 20 )) || fail "$1.png looks blank ($colours colours)"

@@ -2,16 +2,18 @@ using Ceria.Platform;
 
 namespace Ceria.Tests.Audio;
 
-/// <summary>A sound device that only writes down what it was asked to play, as "object:clip@frame".</summary>
+/// <summary>A sound device that only writes down what it was asked to play, as "object:clip@frame" and by object name.</summary>
 public sealed class RecordingAudioDevice : IAudioDevice
 {
     public List<string> Played { get; } = new();
+    public List<string> Names { get; } = new();
     public List<AudioSource> PlayedSources { get; } = new();
     public bool Ready => true;
 
     public void Play(AudioSource source)
     {
         Played.Add($"{source.GameObject.Name}:{source.Clip}@{source.Engine.Frame}");
+        Names.Add(source.GameObject.Name);
         PlayedSources.Add(source);
     }
 
@@ -21,4 +23,5 @@ public sealed class RecordingAudioDevice : IAudioDevice
     public void EndFrame() { }
 
     public int Count(AudioSource source) => PlayedSources.Count(s => s == source);
+    public int Count(string name) => Names.Count(n => n == name);
 }

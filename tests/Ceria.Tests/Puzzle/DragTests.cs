@@ -1,6 +1,7 @@
 using Ceria.Components;
 using Ceria.Core;
 using Ceria.Platform;
+using Ceria.Tests.Audio;
 
 namespace Ceria.Tests.Puzzle;
 
@@ -10,8 +11,8 @@ public class DragTests
     private sealed class Bench
     {
         public readonly HeadlessHost Host;
-        public readonly SoundLog Sounds = new();
-        public GameObject Piece = null!, Slot = null!, Other = null!;
+        public readonly RecordingAudioDevice Sounds = new();
+        public GameObject Piece = null!, Slot = null!;
         public drag_obj Drag = null!;
 
         public Bench(float backspeed, float newScaleX = 1.2f, Vec3? pieceAt = null, bool slotText = true)
@@ -82,7 +83,7 @@ public class DragTests
         Assert.False(b.Drag.on_pos);
 
         b.Release();
-        Assert.Equal(new[] { "kembali" }, b.Sounds.Played);
+        Assert.Equal(new[] { "kembali" }, b.Sounds.Names);
         Near(new Vec3(3, 0, -1.2f), b.Pos);                    // 0.4 of the way home, right across the slot
         b.Host.Step(60);
         Assert.False(b.Drag.on_pos);
@@ -98,7 +99,7 @@ public class DragTests
         Assert.True(b.Drag.on_tempel);
         Near(new Vec3(3.2f, -0.1f, -1), b.Pos);
         Near(new Vec3(0.8f, 0.8f, 1), b.Piece.Transform.LocalScale);
-        Assert.Equal(new[] { "kembali", "benar" }, b.Sounds.Played);
+        Assert.Equal(new[] { "kembali", "benar" }, b.Sounds.Names);
     }
 
     [Theory]
@@ -115,7 +116,7 @@ public class DragTests
         b.Host.Input.Tap();                                    // press and release within one frame
         b.Host.Step();
         Assert.Same(b.Slot, b.Piece.Parent);
-        Assert.Equal(new[] { "benar" }, b.Sounds.Played);
+        Assert.Equal(new[] { "benar" }, b.Sounds.Names);
         b.Host.Step(30);
         if (backspeed == 0)
         {
@@ -135,7 +136,7 @@ public class DragTests
         Assert.Equal(start, b.Pos);
         b.Release();
         Assert.False(b.Drag.dragging);
-        Assert.Equal(new[] { "kembali" }, b.Sounds.Played);
+        Assert.Equal(new[] { "kembali" }, b.Sounds.Names);
         b.Host.Step(10);
         Assert.Equal(start, b.Pos);
     }

@@ -1,6 +1,7 @@
 using Ceria.Components;
 using Ceria.Core;
 using Ceria.Platform;
+using Ceria.Tests.Audio;
 
 namespace Ceria.Tests.Puzzle;
 
@@ -15,7 +16,6 @@ public sealed class Level
     public GameObject Next = null!, Replay = null!, SkorObj = null!;
     public GameObject[] Slot = null!, Piece = null!;
     public drag_obj[] Drag = null!;
-    public Camera Camera = null!;
 
     public static readonly Vec3 NextAt = new(6.5f, 4.2f, 0), ReplayAt = new(4.5f, 4.2f, -0.5f);
 
@@ -27,7 +27,7 @@ public sealed class Level
         var l = new Level();
         var cam = s.CreateObject("Main Camera");
         cam.Transform.LocalPosition = new Vec3(0, 0, -10);
-        l.Camera = cam.AddComponent<Camera>();
+        cam.AddComponent<Camera>();
 
         var sounds = s.CreateObject("sounds");
         var benar = Sound(s, "benar", sounds);
@@ -109,17 +109,16 @@ public sealed class Level
 public sealed class Play
 {
     public HeadlessHost Host { get; }
-    public SoundLog Sounds { get; } = new();
+    public RecordingAudioDevice Sounds { get; } = new();
     public MemorySettingsStore Settings { get; } = new();
     /// <summary>The level as last loaded (replaced at every load).</summary>
     public Level Level = null!;
 
-    public Play(int seed = 1, Func<Scene, Level>? build = null, params string[] levels)
+    public Play(int seed = 1, params string[] levels)
     {
         Host = new HeadlessHost(Settings, new SystemRandomSource(seed), audio: Sounds);
-        build ??= s => Level.Build(s);
         foreach (var name in levels.Length > 0 ? levels : new[] { "puzzle level 1" })
-            Host.Register(name, s => Level = build(s));
+            Host.Register(name, s => Level = Level.Build(s));
     }
 
     public Engine Engine => Host.Engine;
