@@ -359,11 +359,9 @@ public sealed class Engine
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var scene = parent?.Scene ?? _current;
         var copy = CopyTree(original, scene, map);
-        foreach (var c in copy.Components) ObjectCopier.Remap(c, map);
         RemapTree(copy, map);
         if (parent != null) parent.AttachChildRaw(copy);
         else scene.RootList.Add(copy);
-        copy.Transform.LocalPosition = original.Transform.LocalPosition;
         if (scene.IsLive) RefreshActivity(copy);
         return copy;
     }
@@ -394,10 +392,7 @@ public sealed class Engine
 
     private static void RemapTree(GameObject go, Dictionary<object, object> map)
     {
-        foreach (var child in go.ChildList)
-        {
-            foreach (var c in child.Components) ObjectCopier.Remap(c, map);
-            RemapTree(child, map);
-        }
+        foreach (var c in go.Components) ObjectCopier.Remap(c, map);
+        foreach (var child in go.ChildList) RemapTree(child, map);
     }
 }
