@@ -76,9 +76,9 @@ public sealed class Engine
         _current = new Scene(this, "") { IsLive = true };
         Pointer = new PointerRouter(this);
         Overlaps = new OverlapSystem(this);
-        Animation = new AnimationSystem(this);
+        Animation = new AnimationSystem();
         Audio = new AudioSystem(this);
-        Cameras = new CameraRegistry(this);
+        Cameras = new CameraRegistry();
         Ui = new UiSystem(this);
         ReadScreen();
     }
