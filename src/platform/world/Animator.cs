@@ -162,9 +162,7 @@ public sealed class Animator : Component
         var cur = root;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
-            GameObject? next = null;
-            var children = cur.ChildList;
-            for (int i = 0; i < children.Count; i++) if (children[i].Name == part) { next = children[i]; break; }
+            var next = cur.FindChild(part);
             if (next == null) return null;
             cur = next;
         }
