@@ -97,25 +97,17 @@ public sealed class PointerRouter
     private void Fire(GameObject go, Moment m)
     {
         if (go.IsRemoved || !go.ActiveInHierarchy) return;
-        int start = _targets.Push(go);
-        int end = _targets.Count;
-        try
+        _targets.Raise(go, m, static (c, m) =>
         {
-            for (int i = start; i < end; i++)
+            switch (m)
             {
-                var c = _targets[i];
-                if (!c.IsActive) continue;
-                switch (m)
-                {
-                    case Moment.PointerPress: (c as IPointerPress)?.OnPointerPress(); break;
-                    case Moment.PointerHeld: (c as IPointerHeld)?.OnPointerHeld(); break;
-                    case Moment.PointerRelease: (c as IPointerRelease)?.OnPointerRelease(); break;
-                    case Moment.UiPointerDown: (c as IUiPointerDown)?.OnUiPointerDown(); break;
-                    case Moment.UiPointerUp: (c as IUiPointerUp)?.OnUiPointerUp(); break;
-                    case Moment.UiPointerClick: (c as IUiPointerClick)?.OnUiPointerClick(); break;
-                }
+                case Moment.PointerPress: (c as IPointerPress)?.OnPointerPress(); break;
+                case Moment.PointerHeld: (c as IPointerHeld)?.OnPointerHeld(); break;
+                case Moment.PointerRelease: (c as IPointerRelease)?.OnPointerRelease(); break;
+                case Moment.UiPointerDown: (c as IUiPointerDown)?.OnUiPointerDown(); break;
+                case Moment.UiPointerUp: (c as IUiPointerUp)?.OnUiPointerUp(); break;
+                case Moment.UiPointerClick: (c as IUiPointerClick)?.OnUiPointerClick(); break;
             }
-        }
-        finally { _targets.Pop(start); }
+        });
     }
 }
