@@ -20,7 +20,7 @@ public sealed class EngineServices
 /// The engine runtime: the current scene, the keep-alive objects and the frame loop.
 ///
 /// One frame, in order: scroll-view drags and wheel turns; start moments of components that became active
-/// since the last frame (repeated until none is left, so objects activated by a start moment start in the same frame); pointer moments;
+/// since the last frame (repeated until none is left, so objects activated by a start moment start in the same frame); the back action; pointer moments;
 /// every-frame moments; routines; animation; overlap moments; audio; then a requested scene load.
 ///
 /// Structural changes made by a component during any of these walks are safe and follow one rule:
