@@ -30,7 +30,7 @@ public sealed class WorldDrawCollector
         for (int i = 0; i < _sprites.Count; i++) _sorted.Add((_sprites[i].Order, _sprites[i].Transform.Position.Z, i, false));
         for (int i = 0; i < _texts.Count; i++) _sorted.Add((_texts[i].Order, _texts[i].Transform.Position.Z, i, true));
         _sorted.Sort(ByOrder);
-        float pxPerUnit = engine.ScreenHeight / (2f * cam.OrthographicSize);
+        float pxPerUnit = 1f / cam.UnitsPerPixel;
         foreach (var e in _sorted)
         {
             if (e.Text)

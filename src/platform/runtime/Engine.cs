@@ -20,7 +20,7 @@ public sealed class EngineServices
 /// The engine runtime: the current scene, the keep-alive objects and the frame loop.
 ///
 /// One frame, in order: scroll-view drags and wheel turns; start moments of components that became active
-/// since the last frame (repeated until none is left, so objects activated by a start moment start in the same frame); pointer moments;
+/// since the last frame (repeated until none is left, so objects activated by a start moment start in the same frame); the back action; pointer moments;
 /// every-frame moments; routines; animation; overlap moments; audio; then a requested scene load.
 ///
 /// Structural changes made by a component during any of these walks are safe and follow one rule:
@@ -76,9 +76,9 @@ public sealed class Engine
         _current = new Scene(this, "") { IsLive = true };
         Pointer = new PointerRouter(this);
         Overlaps = new OverlapSystem(this);
-        Animation = new AnimationSystem(this);
+        Animation = new AnimationSystem();
         Audio = new AudioSystem(this);
-        Cameras = new CameraRegistry(this);
+        Cameras = new CameraRegistry();
         Ui = new UiSystem(this);
         ReadScreen();
     }
@@ -359,11 +359,9 @@ public sealed class Engine
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var scene = parent?.Scene ?? _current;
         var copy = CopyTree(original, scene, map);
-        foreach (var c in copy.Components) ObjectCopier.Remap(c, map);
         RemapTree(copy, map);
         if (parent != null) parent.AttachChildRaw(copy);
         else scene.RootList.Add(copy);
-        copy.Transform.LocalPosition = original.Transform.LocalPosition;
         if (scene.IsLive) RefreshActivity(copy);
         return copy;
     }
@@ -394,10 +392,7 @@ public sealed class Engine
 
     private static void RemapTree(GameObject go, Dictionary<object, object> map)
     {
-        foreach (var child in go.ChildList)
-        {
-            foreach (var c in child.Components) ObjectCopier.Remap(c, map);
-            RemapTree(child, map);
-        }
+        foreach (var c in go.Components) ObjectCopier.Remap(c, map);
+        foreach (var child in go.ChildList) RemapTree(child, map);
     }
 }

@@ -55,6 +55,13 @@ public sealed class GameObject
     public IReadOnlyList<GameObject> Children => ChildList;
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The first child of that name, active or not, or null.</summary>
+    internal GameObject? FindChild(string name)
+    {
+        for (int i = 0; i < ChildList.Count; i++) if (ChildList[i].Name == name) return ChildList[i];
+        return null;
+    }
+
     /// <summary>Place among the parent's children (or the scene's roots).</summary>
     public int SiblingIndex
     {

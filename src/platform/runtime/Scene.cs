@@ -37,12 +37,7 @@ public sealed class Scene
         if (parts.Length == 0 || parts[0].Length == 0) return null;
         GameObject? cur = null;
         foreach (var r in RootList) if (r.Name == parts[0]) { cur = r; break; }
-        for (int i = 1; cur != null && i < parts.Length; i++)
-        {
-            GameObject? next = null;
-            foreach (var c in cur.ChildList) if (c.Name == parts[i]) { next = c; break; }
-            cur = next;
-        }
+        for (int i = 1; cur != null && i < parts.Length; i++) cur = cur.FindChild(parts[i]);
         return cur;
     }
 }

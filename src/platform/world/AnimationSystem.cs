@@ -3,10 +3,9 @@ namespace Ceria.Platform;
 /// <summary>Advances every active, enabled animator once per frame, after routines and before overlaps.</summary>
 public sealed class AnimationSystem
 {
-    private readonly Engine _engine;
     // Event handlers may activate or deactivate animators during the walk.
     private readonly DispatchList<Animator> _animators = new();
-    internal AnimationSystem(Engine engine) { _engine = engine; }
+    internal AnimationSystem() { }
 
     public int Count => _animators.Count;
 

@@ -39,8 +39,6 @@ public sealed class Animator : Component
     public void ResetTrigger(string name) { if (name != null) _triggers.Remove(name); }
     public bool IsTriggerSet(string name) => name != null && _triggers.Contains(name);
 
-    public int LayerCount => Controller?.Layers.Count ?? 0;
-
     /// <summary>
     /// Plays a state on a layer from a normalised time (0 start, 1 end; looping states wrap), at once:
     /// the pose of that time shows at this frame's animation step, and the state runs on from there.
@@ -164,9 +162,7 @@ public sealed class Animator : Component
         var cur = root;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
-            GameObject? next = null;
-            var children = cur.ChildList;
-            for (int i = 0; i < children.Count; i++) if (children[i].Name == part) { next = children[i]; break; }
+            var next = cur.FindChild(part);
             if (next == null) return null;
             cur = next;
         }

@@ -19,9 +19,6 @@ public sealed class Camera : Component
     /// <summary>Width divided by height of the screen, as read at the start of the current frame.</summary>
     public float Aspect => Engine.ScreenWidth / (float)Engine.ScreenHeight;
 
-    /// <summary>Half the visible width, in world units.</summary>
-    public float HalfWidth => OrthographicSize * Aspect;
-
     /// <summary>World units per screen pixel. A size of 0 or less (or NaN) would fold the world onto a point; it reads as a tiny size instead.</summary>
     public float UnitsPerPixel
     {

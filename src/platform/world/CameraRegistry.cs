@@ -4,7 +4,7 @@ namespace Ceria.Platform;
 public sealed class CameraRegistry
 {
     private readonly List<Camera> _active = new();
-    internal CameraRegistry(Engine engine) { }
+    internal CameraRegistry() { }
 
     public Camera? Main
     {
@@ -15,7 +15,6 @@ public sealed class CameraRegistry
         }
     }
 
-    public IReadOnlyList<Camera> Active => _active;
     internal void Add(Camera c) { if (!_active.Contains(c)) _active.Add(c); }
     internal void Remove(Camera c) => _active.Remove(c);
 }

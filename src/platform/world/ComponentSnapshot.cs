@@ -9,17 +9,18 @@ internal sealed class ComponentSnapshot
 {
     private readonly List<Component> _items = new();
 
-    /// <summary>Appends the object's components; returns where they start. Walk up to <see cref="Count"/> as it was after the push.</summary>
-    public int Push(GameObject go)
+    /// <summary>Calls <paramref name="call"/> on each component the object has now that is still active when its turn comes.</summary>
+    public void Raise<TArg>(GameObject go, TArg arg, Action<Component, TArg> call)
     {
         int start = _items.Count;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++) _items.Add(comps[i]);
-        return start;
+        int end = _items.Count;
+        try
+        {
+            for (int i = start; i < end; i++)
+                if (_items[i].IsActive) call(_items[i], arg);
+        }
+        finally { _items.RemoveRange(start, _items.Count - start); }
     }
-
-    public int Count => _items.Count;
-    public Component this[int i] => _items[i];
-
-    public void Pop(int start) => _items.RemoveRange(start, _items.Count - start);
 }

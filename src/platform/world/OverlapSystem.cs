@@ -189,18 +189,10 @@ public sealed class OverlapSystem
     private void Report(Collider2D self, Collider2D other, bool begin)
     {
         if (!self.IsActive || !self.GameObject.ActiveInHierarchy) return;
-        int start = _targets.Push(self.GameObject);
-        int end = _targets.Count;
-        try
+        _targets.Raise(self.GameObject, (Other: other, Begin: begin), static (c, a) =>
         {
-            for (int i = start; i < end; i++)
-            {
-                var c = _targets[i];
-                if (!c.IsActive) continue;
-                if (begin) (c as IOverlapBegin)?.OnOverlapBegin(other);
-                else (c as IOverlapEnd)?.OnOverlapEnd(other);
-            }
-        }
-        finally { _targets.Pop(start); }
+            if (a.Begin) (c as IOverlapBegin)?.OnOverlapBegin(a.Other);
+            else (c as IOverlapEnd)?.OnOverlapEnd(a.Other);
+        });
     }
 }

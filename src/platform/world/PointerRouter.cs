@@ -1,3 +1,5 @@
+using Ceria.Core;
+
 namespace Ceria.Platform;
 
 /// <summary>
@@ -35,7 +37,7 @@ public sealed class PointerRouter
             Press(p.X, p.Y);
         }
         if (p.Released && !releaseFirst) Release(p.X, p.Y);
-        else if (p.Down && _pressedWorld != null) Fire(_pressedWorld, Moment.Held);
+        else if (p.Down && _pressedWorld != null) Fire(_pressedWorld, Moment.PointerHeld);
     }
 
     private GameObject? HitUi(float x, float y) => UiHitTestOverride != null ? UiHitTestOverride(x, y) : _engine.Ui.HitTest(x, y);
@@ -44,11 +46,11 @@ public sealed class PointerRouter
     {
         _pressedWorld = null;
         _pressedUi = HitUi(x, y);
-        if (_pressedUi != null) { Fire(_pressedUi, Moment.UiDown); return; }
+        if (_pressedUi != null) { Fire(_pressedUi, Moment.UiPointerDown); return; }
         var hit = HitWorld(x, y);
         if (hit == null) return;
         _pressedWorld = hit.GameObject;
-        Fire(_pressedWorld, Moment.Press);
+        Fire(_pressedWorld, Moment.PointerPress);
     }
 
     private void Release(float x, float y)
@@ -57,14 +59,14 @@ public sealed class PointerRouter
         {
             var go = _pressedWorld;
             _pressedWorld = null;
-            Fire(go, Moment.Release);
+            Fire(go, Moment.PointerRelease);
         }
         if (_pressedUi != null)
         {
             var el = _pressedUi;
             _pressedUi = null;
-            Fire(el, Moment.UiUp);
-            if (!_engine.Ui.PressWasDragged && HitUi(x, y) == el) Fire(el, Moment.UiClick);
+            Fire(el, Moment.UiPointerUp);
+            if (!_engine.Ui.PressWasDragged && HitUi(x, y) == el) Fire(el, Moment.UiPointerClick);
         }
     }
 
@@ -92,30 +94,20 @@ public sealed class PointerRouter
         return best;
     }
 
-    private enum Moment { Press, Held, Release, UiDown, UiUp, UiClick }
-
     private void Fire(GameObject go, Moment m)
     {
         if (go.IsRemoved || !go.ActiveInHierarchy) return;
-        int start = _targets.Push(go);
-        int end = _targets.Count;
-        try
+        _targets.Raise(go, m, static (c, m) =>
         {
-            for (int i = start; i < end; i++)
+            switch (m)
             {
-                var c = _targets[i];
-                if (!c.IsActive) continue;
-                switch (m)
-                {
-                    case Moment.Press: (c as IPointerPress)?.OnPointerPress(); break;
-                    case Moment.Held: (c as IPointerHeld)?.OnPointerHeld(); break;
-                    case Moment.Release: (c as IPointerRelease)?.OnPointerRelease(); break;
-                    case Moment.UiDown: (c as IUiPointerDown)?.OnUiPointerDown(); break;
-                    case Moment.UiUp: (c as IUiPointerUp)?.OnUiPointerUp(); break;
-                    case Moment.UiClick: (c as IUiPointerClick)?.OnUiPointerClick(); break;
-                }
+                case Moment.PointerPress: (c as IPointerPress)?.OnPointerPress(); break;
+                case Moment.PointerHeld: (c as IPointerHeld)?.OnPointerHeld(); break;
+                case Moment.PointerRelease: (c as IPointerRelease)?.OnPointerRelease(); break;
+                case Moment.UiPointerDown: (c as IUiPointerDown)?.OnUiPointerDown(); break;
+                case Moment.UiPointerUp: (c as IUiPointerUp)?.OnUiPointerUp(); break;
+                case Moment.UiPointerClick: (c as IUiPointerClick)?.OnUiPointerClick(); break;
             }
-        }
-        finally { _targets.Pop(start); }
+        });
     }
 }
