@@ -82,7 +82,7 @@ public static class SceneDump
             var sr = go.GetComponent<SpriteRenderer>();
             if (sr?.Sprite != null && sr.IsActive)
             {
-                float px = engine.ScreenHeight / (2f * cam.OrthographicSize);
+                float px = 1f / cam.UnitsPerPixel;
                 var p = cam.WorldToScreen(sr.Transform.Position);
                 var s = sr.Transform.LossyScale;
                 float w = sr.Sprite.Width * MathF.Abs(s.X) * px, h = sr.Sprite.Height * MathF.Abs(s.Y) * px;
