@@ -13,6 +13,9 @@ public struct Vec3 : IEquatable<Vec3>
     public static Vec3 operator +(Vec3 a, Vec3 b) => new(a.X + b.X, a.Y + b.Y, a.Z + b.Z);
     public static Vec3 operator -(Vec3 a, Vec3 b) => new(a.X - b.X, a.Y - b.Y, a.Z - b.Z);
     public static Vec3 operator *(Vec3 a, float k) => new(a.X * k, a.Y * k, a.Z * k);
+
+    /// <summary>a + (b - a) * t per component, with t as given (not clamped).</summary>
+    public static Vec3 Lerp(Vec3 a, Vec3 b, float t) => new(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, a.Z + (b.Z - a.Z) * t);
     public static bool operator ==(Vec3 a, Vec3 b) => a.Equals(b);
     public static bool operator !=(Vec3 a, Vec3 b) => !a.Equals(b);
 

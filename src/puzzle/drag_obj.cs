@@ -124,9 +124,5 @@ public sealed class drag_obj : Component, IUpdate, IPointerPress, IPointerHeld, 
         if (target != null && other.GameObject == target && !on_tempel) on_pos = false;
     }
 
-    private static Vec3 Smooth(Vec3 v, Vec3 goal, float k)
-    {
-        k = Math.Clamp(k, 0f, 1f);
-        return new Vec3(v.X + (goal.X - v.X) * k, v.Y + (goal.Y - v.Y) * k, v.Z + (goal.Z - v.Z) * k);
-    }
+    private static Vec3 Smooth(Vec3 v, Vec3 goal, float k) => Vec3.Lerp(v, goal, Math.Clamp(k, 0f, 1f));
 }

@@ -313,8 +313,8 @@ public sealed class Animator : Component
             var b = keys[i + 1 < keys.Count ? i + 1 : i];
             switch (curves[k].Property)
             {
-                case AnimatedProperty.Position: target.Transform.LocalPosition = Lerp(a.Vector, b.Vector, f); break;
-                case AnimatedProperty.Scale: target.Transform.LocalScale = Lerp(a.Vector, b.Vector, f); break;
+                case AnimatedProperty.Position: target.Transform.LocalPosition = Vec3.Lerp(a.Vector, b.Vector, f); break;
+                case AnimatedProperty.Scale: target.Transform.LocalScale = Vec3.Lerp(a.Vector, b.Vector, f); break;
                 case AnimatedProperty.Rotation: target.Transform.LocalRotation = a.Value + (b.Value - a.Value) * f; break;
                 case AnimatedProperty.Color: SetColor(target, Lerp(a.Color, b.Color, f)); break;
                 case AnimatedProperty.Active:
@@ -342,7 +342,6 @@ public sealed class Animator : Component
         f = span > 0 ? (time - keys[lo].Time) / span : 1f;
     }
 
-    private static Vec3 Lerp(Vec3 a, Vec3 b, float f) => new(a.X + (b.X - a.X) * f, a.Y + (b.Y - a.Y) * f, a.Z + (b.Z - a.Z) * f);
 
     private static Color4 Lerp(Color4 a, Color4 b, float f)
         => new(a.R + (b.R - a.R) * f, a.G + (b.G - a.G) * f, a.B + (b.B - a.B) * f, a.A + (b.A - a.A) * f);
