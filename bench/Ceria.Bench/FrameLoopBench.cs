@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Bench;
 

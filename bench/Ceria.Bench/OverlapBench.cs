@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
+using Ceria.Platform.World;
 
 namespace Ceria.Bench;
 

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Ceria.Bench;
 
 /// <summary>A benchmark that can be run by name: `dotnet run -c Release --project bench/Ceria.Bench -- NAME`.</summary>

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using Ceria.Components;
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
+using Ceria.Platform.World;
 
 namespace Ceria.Bench;
 
@@ -17,11 +20,11 @@ public sealed class PuzzleLevelBench : IBenchCase
     public void Run(string[] args)
     {
         var host = new HeadlessHost(random: new SystemRandomSource(1));
-        GameObject held = null!;
+        SceneObject held = null!;
         timer? countdown = null;
         host.Register("puzzle level 1", s =>
         {
-            var cam = s.CreateObject("Main Camera");
+            var cam = s.CreateObject("kamera");
             cam.Transform.LocalPosition = new Vec3(0, 0, -10);
             cam.AddComponent<Camera>();
             var game = s.CreateObject("game");

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.SceneFiles;
+using Ceria.Platform.World;
 
 namespace Ceria.Bench;
 
@@ -13,7 +15,7 @@ public sealed class BenchWalker : Component
     public int lane;
     public bool loop;
     public Vec3 home;
-    public GameObject? next;
+    public SceneObject? next;
 }
 
 /// <summary>Loads a generated scene of 1,000 objects again and again: parse + build, and the whole scene switch.</summary>
@@ -33,7 +35,7 @@ public sealed class SceneLoadBench : IBenchCase
             var json = Generate(objects);
             File.WriteAllText(Path.Combine(root, "scenes", "big.json"), json);
             var engine = new Engine();
-            var loader = SceneFiles.RegisterAll(engine, root, new[] { typeof(BenchWalker).Assembly });
+            var loader = SceneFolder.RegisterAll(engine, root, new[] { typeof(BenchWalker).Assembly });
             Console.WriteLine($"scene file: {objects} objects, {json.Length / 1024} KiB");
             // The first load of a run, with the loader's code not yet compiled: what the game meets at start.
             long c0 = Stopwatch.GetTimestamp();
@@ -66,7 +68,7 @@ public sealed class SceneLoadBench : IBenchCase
         scene.CreateObject("camera").AddComponent<Camera>();
         var world = scene.CreateObject("world");
         var sprite = new Sprite { Kind = SpriteKind.RoundedRectangle };
-        var all = new GameObject[n];
+        var all = new SceneObject[n];
         for (int i = 0; i < n; i++)
         {
             var go = all[i] = scene.CreateObject("obj " + i, world);

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
 namespace Ceria.Bench;
 
@@ -42,7 +44,9 @@ public sealed class WorldSteadyBench : IBenchCase
         long events = 0;
         var spin = new AnimationClip
         {
-            Name = "spin", Length = 0.5f, Loop = true,
+            Name = "spin",
+            Length = 0.5f,
+            Loop = true,
             Curves =
             {
                 new AnimationCurve { Property = AnimatedProperty.Rotation, Keys = { new Keyframe { Time = 0, Value = 0 }, new Keyframe { Time = 0.5f, Value = 360 } } },
@@ -51,7 +55,8 @@ public sealed class WorldSteadyBench : IBenchCase
         };
         var squash = new AnimationClip
         {
-            Name = "squash", Length = 0.2f,
+            Name = "squash",
+            Length = 0.2f,
             Curves =
             {
                 new AnimationCurve { Property = AnimatedProperty.Scale, Keys = { new Keyframe { Time = 0, Vector = Vec3.One }, new Keyframe { Time = 0.1f, Vector = new Vec3(1.2f, 0.8f, 1) }, new Keyframe { Time = 0.2f, Vector = Vec3.One } } },

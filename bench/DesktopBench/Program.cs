@@ -1,7 +1,11 @@
 using Ceria.Bench.Desktop;
 using Ceria.Core;
 using Ceria.Desktop;
-using Ceria.Platform;
+using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
+using Ceria.Platform.Ui;
+using Ceria.Platform.World;
 
 // The benchmark scene run by the engine in the desktop window: 200 scene objects with sprite renderers and
 // an every-frame component each, 50 interface labels, the world and interface draw collection and the
@@ -39,7 +43,7 @@ return 0;
 static void Build(Scene scene)
 {
     const float px = BenchScene.Height / 10f; // pixels per world unit at orthographic size 5
-    var cam = scene.CreateObject("Main Camera");
+    var cam = scene.CreateObject("kamera");
     cam.Transform.LocalPosition = new Vec3(0, 0, -10);
     cam.AddComponent<Camera>().Background = new Color4(140 / 255f, 204 / 255f, 242 / 255f, 1);
     var kinds = new[] { SpriteKind.Rectangle, SpriteKind.RoundedRectangle, SpriteKind.Ellipse, SpriteKind.Star };

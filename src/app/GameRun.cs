@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
 
 namespace Ceria.App;
 

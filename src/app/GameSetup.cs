@@ -1,5 +1,8 @@
 using System.Reflection;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.SceneFiles;
+using Ceria.Platform.Services;
+using Ceria.Platform.Storage;
 
 namespace Ceria.App;
 
@@ -31,7 +34,7 @@ public static class GameSetup
         engine.Scenes.Register(LoadingScene.DemoName, LoadingScene.Build);
         engine.Scenes.Register(PreviewScene.Name, PreviewScene.Build);
         engine.Scenes.Register(PreviewUiScene.Name, PreviewUiScene.Build);
-        SceneFiles.RegisterAll(engine, contentRoot, ComponentAssemblies());
+        SceneFolder.RegisterAll(engine, contentRoot, ComponentAssemblies());
     }
 
     /// <summary>Checks a content folder; every problem is one message naming the file and place.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.App;
 

@@ -1,5 +1,6 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
 namespace Ceria.App;
 
@@ -15,7 +16,7 @@ public static class PreviewScene
 
     public static void Build(Scene scene)
     {
-        var cam = scene.CreateObject("Main Camera");
+        var cam = scene.CreateObject("kamera");
         cam.Transform.LocalPosition = new Vec3(0, 0, -10);
         cam.AddComponent<Camera>().Background = new Color4(0.97f, 0.95f, 0.85f, 1);
 

@@ -1,5 +1,8 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Ui;
+using Ceria.Platform.World;
 
 namespace Ceria.App;
 
@@ -16,7 +19,7 @@ public static class PreviewUiScene
 
     public static void Build(Scene scene)
     {
-        var cam = scene.CreateObject("Main Camera");
+        var cam = scene.CreateObject("kamera");
         cam.AddComponent<Camera>().Background = new Color4(0.93f, 0.96f, 1f, 1);
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent(new UiCanvas { ReferenceWidth = 1280, ReferenceHeight = 720 });
@@ -47,17 +50,17 @@ public static class PreviewUiScene
         Label(scene, canvas, "kiri", 300, -260, 520, 60, "rata kiri", 32, TextAlign.Left, new Color4(0.4f, 0.1f, 0.4f, 1));
     }
 
-    private static GameObject Box(Scene s, GameObject parent, string name, float x, float y, float w, float h)
+    private static SceneObject Box(Scene s, SceneObject parent, string name, float x, float y, float w, float h)
     {
         var go = s.CreateObject(name, parent);
         go.AddComponent(new UiRect { AnchoredPosition = new Vec3(x, y, 0), Size = new Vec3(w, h, 0) });
         return go;
     }
 
-    private static void Label(Scene s, GameObject parent, string name, float x, float y, float w, float h, string text, float size, TextAlign align, Color4 color)
+    private static void Label(Scene s, SceneObject parent, string name, float x, float y, float w, float h, string text, float size, TextAlign align, Color4 color)
         => Box(s, parent, name, x, y, w, h).AddComponent(new UiText { Text = text, FontSize = size, Align = align, Color = color, Wrap = false });
 
-    private static void Button(Scene s, GameObject parent, string name, float x, float y, string text, bool enabled)
+    private static void Button(Scene s, SceneObject parent, string name, float x, float y, string text, bool enabled)
     {
         var b = Box(s, parent, name, x, y, 320, 100);
         b.AddComponent(new UiImage { Sprite = Rounded, Color = new Color4(1f, 0.6f, 0.15f, 1) });

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Ui;
+using Ceria.Platform.World;
 
 namespace Ceria.App;
 
@@ -40,9 +42,9 @@ public static class SceneDump
         w.WriteEndObject();
     }
 
-    private static void WriteTree(Engine engine, Utf8JsonWriter w, GameObject go)
+    private static void WriteTree(Engine engine, Utf8JsonWriter w, SceneObject go)
     {
-        if (!go.ActiveInHierarchy) return;
+        if (!go.ActiveInScene) return;
         w.WriteStartObject();
         w.WriteString("path", go.Path);
         w.WriteString("name", go.Name);
@@ -66,7 +68,7 @@ public static class SceneDump
         foreach (var child in go.Children) WriteTree(engine, w, child);
     }
 
-    public static (ScreenRect? Rect, string From) RectOf(Engine engine, GameObject go)
+    public static (ScreenRect? Rect, string From) RectOf(Engine engine, SceneObject go)
     {
         var cam = engine.Cameras.Main;
         if (cam != null)
@@ -84,7 +86,7 @@ public static class SceneDump
             {
                 float px = 1f / cam.UnitsPerPixel;
                 var p = cam.WorldToScreen(sr.Transform.Position);
-                var s = sr.Transform.LossyScale;
+                var s = sr.Transform.WorldScale;
                 float w = sr.Sprite.Width * MathF.Abs(s.X) * px, h = sr.Sprite.Height * MathF.Abs(s.Y) * px;
                 return (new ScreenRect(p.X - w / 2, p.Y - h / 2, w, h), "sprite");
             }

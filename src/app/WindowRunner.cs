@@ -1,5 +1,6 @@
 using Ceria.Desktop;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
 
 namespace Ceria.App;
 

@@ -1,5 +1,6 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
 namespace Ceria.Components;
 
@@ -12,7 +13,7 @@ public sealed class bgm : Component, IUpdate
     protected override void OnStart()
     {
         Engine.Settings.SetInt(SettingsKeys.VolumeBgm, 1);
-        Engine.KeepAlive(GameObject);
+        Engine.KeepAlive(SceneObject);
     }
 
     public void Update()

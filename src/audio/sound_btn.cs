@@ -1,4 +1,4 @@
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Components;
 

@@ -1,5 +1,6 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
 namespace Ceria.Components;
 
@@ -29,7 +30,7 @@ public sealed class sound_volume : Component, IUpdate
     private float CurrentVolume()
     {
         var settings = Engine.Settings;
-        if (GameObject.Name != MusicObjectName) return settings.GetFloat(SettingsKeys.SfxVolume);
+        if (SceneObject.Name != MusicObjectName) return settings.GetFloat(SettingsKeys.SfxVolume);
         return IsFullVolumeScene(Engine.CurrentSceneName)
             ? settings.GetFloat(SettingsKeys.BgmVolume)
             : settings.GetFloat(SettingsKeys.BgmVolume) / 3.0f;

@@ -1,12 +1,13 @@
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
 namespace Ceria.Components;
 
 /// <summary>On a press, enables the animation controllers of one list of objects, then disables those of another.</summary>
 public sealed class anim_enable : Component, IPointerPress
 {
-    public List<GameObject> animasi_act = new();
-    public List<GameObject> animasi_nact = new();
+    public List<SceneObject> animasi_act = new();
+    public List<SceneObject> animasi_nact = new();
 
     /// <summary>Bindable: acts as a press. The disabling list goes second, so it wins for an object in both.</summary>
     public void OnPointerPress()
@@ -19,7 +20,7 @@ public sealed class anim_enable : Component, IPointerPress
 
     public void nonactive_anim() => SetEnabled(animasi_nact, false);
 
-    private static void SetEnabled(List<GameObject> objects, bool enabled)
+    private static void SetEnabled(List<SceneObject> objects, bool enabled)
     {
         for (int i = 0; i < objects.Count; i++)
         {

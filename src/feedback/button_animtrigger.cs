@@ -1,4 +1,5 @@
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
 namespace Ceria.Components;
 
@@ -6,9 +7,9 @@ namespace Ceria.Components;
 public sealed class button_animtrigger : Component, IPointerPress, IPointerRelease
 {
     /// <summary>Triggered when <see cref="onarray"/> is true.</summary>
-    public List<GameObject> obj = new();
+    public List<SceneObject> obj = new();
     /// <summary>Triggered when <see cref="onarray"/> is false.</summary>
-    public GameObject? anim_obj;
+    public SceneObject? anim_obj;
     public string anim_trigger = "";
     /// <summary>True fires at the press, false at the release; never both.</summary>
     public bool ondown;

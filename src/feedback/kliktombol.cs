@@ -1,5 +1,6 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
 namespace Ceria.Components;
 
@@ -30,7 +31,7 @@ public sealed class kliktombol : Component, IPointerPress, IPointerRelease, IUiP
         Xawal = s.X;
         Yawal = s.Y;
         // Configured before it is added, so becoming active cannot play it.
-        obj ??= (AudioSource)GameObject.AddComponent(new AudioSource { PlayOnAwake = false, Clip = suaratombol });
+        obj ??= (AudioSource)SceneObject.AddComponent(new AudioSource { PlayOnAwake = false, Clip = suaratombol });
     }
 
     public void OnPointerPress() => gepeng();

@@ -1,12 +1,12 @@
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Components;
 
 /// <summary>Makes one list of objects active and another inactive, before the first frame and on a release.</summary>
 public sealed class set_act_nact : Component, IPointerRelease
 {
-    public List<GameObject> obj_active = new();
-    public List<GameObject> obj_nonactive = new();
+    public List<SceneObject> obj_active = new();
+    public List<SceneObject> obj_nonactive = new();
     /// <summary>True makes releases do nothing.</summary>
     public bool untouch;
     /// <summary>True switches once before the first frame.</summary>

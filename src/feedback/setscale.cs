@@ -1,5 +1,5 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Components;
 
@@ -13,7 +13,7 @@ public sealed class setscale : Component, IPointerPress
     /// <summary>With <see cref="onstart"/>, apply it only after <see cref="WaitSeconds"/>.</summary>
     public bool onwait;
     /// <summary>The objects resized, in list order.</summary>
-    public List<GameObject> obj = new();
+    public List<SceneObject> obj = new();
     /// <summary>The local scale given to each of them.</summary>
     public Vec3 size;
 

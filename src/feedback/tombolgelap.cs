@@ -1,5 +1,6 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
 namespace Ceria.Components;
 

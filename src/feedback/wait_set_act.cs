@@ -1,13 +1,13 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Components;
 
 /// <summary>Makes one list of objects active and another inactive 3 seconds after each time its object becomes active.</summary>
 public sealed class wait_set_act : Component
 {
-    public List<GameObject> obj_active = new();
-    public List<GameObject> obj_nonactive = new();
+    public List<SceneObject> obj_active = new();
+    public List<SceneObject> obj_nonactive = new();
 
     protected override void OnActivated() => StartRoutine(mulai());
 

@@ -1,5 +1,6 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
 namespace Ceria.Components;
 
@@ -26,7 +27,7 @@ public sealed class drag_obj : Component, IUpdate, IPointerPress, IPointerHeld, 
     public float new_y_Trans;
     public float new_x_Trans;
     /// <summary>The piece's own slot.</summary>
-    public GameObject? target;
+    public SceneObject? target;
     public bool dragging = true;
     public bool on_pos;
     public bool on_tempel;
@@ -88,7 +89,7 @@ public sealed class drag_obj : Component, IUpdate, IPointerPress, IPointerHeld, 
         }
         if (target != null && !target.IsRemoved)
         {
-            GameObject.SetParent(target, keepWorld: true);
+            SceneObject.SetParent(target, keepWorld: true);
             var label = target.GetComponent<ITextLabel>();
             if (label != null) label.Text = "";
         }
@@ -116,12 +117,12 @@ public sealed class drag_obj : Component, IUpdate, IPointerPress, IPointerHeld, 
 
     public void OnOverlapBegin(Collider2D other)
     {
-        if (target != null && other.GameObject == target && dragging) on_pos = true;
+        if (target != null && other.SceneObject == target && dragging) on_pos = true;
     }
 
     public void OnOverlapEnd(Collider2D other)
     {
-        if (target != null && other.GameObject == target && !on_tempel) on_pos = false;
+        if (target != null && other.SceneObject == target && !on_tempel) on_pos = false;
     }
 
     private static Vec3 Smooth(Vec3 v, Vec3 goal, float k) => Vec3.Lerp(v, goal, Math.Clamp(k, 0f, 1f));

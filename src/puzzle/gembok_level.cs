@@ -1,4 +1,4 @@
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Components;
 
@@ -9,6 +9,6 @@ public sealed class gembok_level : Component
 
     protected override void OnStart()
     {
-        if (Engine.Settings.GetInt(perfname ?? "") == 1) GameObject.Remove();
+        if (Engine.Settings.GetInt(perfname ?? "") == 1) SceneObject.Remove();
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Components;
 

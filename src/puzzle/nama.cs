@@ -1,4 +1,5 @@
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
 namespace Ceria.Components;
 
@@ -7,13 +8,13 @@ public sealed class nama : Component
 {
     public string perfname = "";
     /// <summary>Shown while the level is locked.</summary>
-    public GameObject? notif;
+    public SceneObject? notif;
 
     protected override void OnStart()
     {
         // Only 1 means unlocked; any other stored value is a lock.
         bool unlocked = Engine.Settings.GetInt(perfname ?? "") == 1;
-        notif?.SetActive(!unlocked);
+        notif?.Active = !unlocked;
         var sprite = GetComponent<SpriteRenderer>();
         if (sprite != null) sprite.Visible = unlocked;
     }

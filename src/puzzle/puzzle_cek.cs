@@ -1,4 +1,4 @@
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Components;
 
@@ -9,18 +9,18 @@ namespace Ceria.Components;
 public sealed class puzzle_cek : Component, IUpdate
 {
     /// <summary>The play area; may be empty.</summary>
-    public GameObject? game;
+    public SceneObject? game;
     /// <summary>The finished panel, named "selesai" so the level buttons find it.</summary>
-    public GameObject? selesai;
+    public SceneObject? selesai;
 
     public void Update()
     {
-        var slots = GameObject;
+        var slots = SceneObject;
         int n = slots.ChildCount, filled = 0;
         for (int i = 0; i < n; i++)
             if (slots.GetChild(i).ChildCount > 0) filled++;
         if (filled != n) return;
-        game?.SetActive(false);
-        selesai?.SetActive(true);
+        game?.Active = false;
+        selesai?.Active = true;
     }
 }

@@ -1,5 +1,5 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Components;
 
@@ -13,17 +13,17 @@ public sealed class random_puzzle : Component
 
     private void Shuffle()
     {
-        int n = GameObject.ChildCount;
+        int n = SceneObject.ChildCount;
         if (n == 0) return;
         // Taken up front: a piece's own moments must not change which children are dealt.
-        var pieces = new GameObject[n];
+        var pieces = new SceneObject[n];
         var places = new Vec3[n];
         var used = new bool[n];
         for (int i = 0; i < n; i++)
         {
-            pieces[i] = GameObject.GetChild(i);
+            pieces[i] = SceneObject.GetChild(i);
             places[i] = pieces[i].Transform.Position;
-            pieces[i].SetActive(false);
+            pieces[i].Active = false;
         }
         var random = Engine.Random;
         float top = n - 0.6f;
@@ -37,7 +37,7 @@ public sealed class random_puzzle : Component
             used[j] = true;
             if (pieces[i].IsRemoved) continue;
             pieces[i].Transform.Position = places[j];
-            pieces[i].SetActive(true);
+            pieces[i].Active = true;
         }
     }
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Components;
 
@@ -10,9 +10,9 @@ namespace Ceria.Components;
 public sealed class timer : Component, IUpdate
 {
     /// <summary>The time-up panel, named "waktu habis" so the replay button finds it.</summary>
-    public GameObject? gameover;
+    public SceneObject? gameover;
     /// <summary>The play area; the countdown runs only while it is active.</summary>
-    public GameObject? game;
+    public SceneObject? game;
     /// <summary>Seconds left in the current minute.</summary>
     public float detik;
     /// <summary>Whole minutes left after the current one.</summary>
@@ -24,7 +24,7 @@ public sealed class timer : Component, IUpdate
 
     public void Update()
     {
-        if (game == null || !game.ActiveSelf) return;
+        if (game == null || !game.Active) return;
 
         if (detik >= 0) detik -= Engine.DeltaTime;
         else
@@ -34,8 +34,8 @@ public sealed class timer : Component, IUpdate
             else
             {
                 detik = 0;
-                gameover?.SetActive(true);
-                game.SetActive(false);
+                gameover?.Active = true;
+                game.Active = false;
             }
         }
 

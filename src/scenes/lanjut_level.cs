@@ -1,5 +1,5 @@
 using System.Globalization;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Components;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Ceria.Platform;
+using Ceria.Platform.Storage;
 
 namespace Ceria.SettingsWriter;
 

@@ -1,4 +1,8 @@
-namespace Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
+using Ceria.Platform.World;
+
+namespace Ceria.Platform.Headless;
 
 /// <summary>
 /// Drives the runtime without a window: fixed or scripted frame times, scripted pointer input, and the log,

@@ -1,4 +1,6 @@
-namespace Ceria.Platform;
+using Ceria.Platform.Runtime;
+
+namespace Ceria.Platform.Headless;
 
 /// <summary>
 /// Pointer input set by a test (or by a script player): moves, presses and releases. Edges set between two

@@ -1,6 +1,7 @@
-using Ceria.Core;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.Render;
 
 /// <summary>
 /// Collects the world's visible sprites and texts into a draw list through the main camera, sorted by
@@ -37,7 +38,7 @@ public sealed class WorldDrawCollector
             {
                 var t = _texts[e.Index];
                 var p = cam.WorldToScreen(t.Transform.Position);
-                var s = t.Transform.LossyScale;
+                var s = t.Transform.WorldScale;
                 float size = t.FontSize * MathF.Abs(s.Y) * pxPerUnit;
                 float w = t.Text.Length * size + size;
                 list.AddText(t.Text, p.X - w / 2, p.Y - size / 2, w, size, size, t.Color, TextAlign.Center);
@@ -48,7 +49,7 @@ public sealed class WorldDrawCollector
                 var sp = r.Sprite;
                 if (sp == null) continue;
                 var p = cam.WorldToScreen(r.Transform.Position);
-                var s = r.Transform.LossyScale;
+                var s = r.Transform.WorldScale;
                 float w = sp.Width * MathF.Abs(s.X) * pxPerUnit, h = sp.Height * MathF.Abs(s.Y) * pxPerUnit;
                 var tint = r.Color;
                 list.AddSprite(sp, p.X - w / 2, p.Y - h / 2, w, h, tint, -r.Transform.Rotation);
@@ -56,12 +57,12 @@ public sealed class WorldDrawCollector
         }
     }
 
-    private void Gather(List<GameObject> objects)
+    private void Gather(List<SceneObject> objects)
     {
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (!go.ActiveInHierarchyFlag) continue;
+            if (!go.ActiveInSceneFlag) continue;
             var comps = go.Components;
             for (int j = 0; j < comps.Count; j++)
             {

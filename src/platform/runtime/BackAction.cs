@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.Runtime;
 
 /// <summary>
 /// What the current scene does on Escape (or the platform's back action). A scene that binds none

@@ -1,6 +1,6 @@
 using Ceria.Core;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.Runtime;
 
 /// <summary>
 /// Base of everything an object carries. The lifecycle moments are empty virtuals; every-frame, pointer and
@@ -8,7 +8,7 @@ namespace Ceria.Platform;
 /// </summary>
 public abstract class Component
 {
-    private GameObject? _gameObject;
+    private SceneObject? _gameObject;
     private RoutineSet? _routines;
 
     // Lifecycle state, kept here so no moment can fire twice.
@@ -18,14 +18,14 @@ public abstract class Component
     internal bool StartQueued;
     internal bool RemovedFlag;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
-    public Transform Transform => GameObject.Transform;
-    public Engine Engine => GameObject.Engine;
+    public SceneObject SceneObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
+    public Transform Transform => SceneObject.Transform;
+    public Engine Engine => SceneObject.Engine;
 
     /// <summary>True while the object is active in the hierarchy and the component has become active.</summary>
     public bool IsActive => Activated && !RemovedFlag;
 
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    internal void Attach(SceneObject owner) => _gameObject = owner;
 
     /// <summary>The first time the object is active (or at once when added to an active object).</summary>
     protected virtual void OnCreated() { }
@@ -44,7 +44,7 @@ public abstract class Component
     internal void InvokeDeactivated() => OnDeactivated();
     internal void InvokeRemoved() => OnRemoved();
 
-    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     /// <summary>Starts a stepwise routine owned by this component; it stops when the object becomes inactive or is removed.</summary>
     public int StartRoutine(IEnumerator<Wait> steps)

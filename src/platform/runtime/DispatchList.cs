@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.Runtime;
 
 /// <summary>
 /// An ordered list that may be changed while it is walked: additions during a walk wait in a pending list

@@ -1,20 +1,9 @@
-using Ceria.Core;
+using Ceria.Platform.Render;
+using Ceria.Platform.Services;
+using Ceria.Platform.Ui;
+using Ceria.Platform.World;
 
-namespace Ceria.Platform;
-
-/// <summary>The services the runtime hands to components; every one can be replaced in tests.</summary>
-public sealed class EngineServices
-{
-    public IAppLog Log { get; init; } = new MemoryLog();
-    public ISettingsStore Settings { get; init; } = new MemorySettingsStore();
-    public IRandomSource Random { get; init; } = new SystemRandomSource();
-    public ILocalClock LocalClock { get; init; } = new SystemLocalClock();
-    public IBrowser? Browser { get; init; }
-    public IScreen Screen { get; init; } = new FixedScreen();
-    public IInputSource? Input { get; init; }
-    public IAudioDevice? Audio { get; init; }
-    public ITextMeasurer TextMeasurer { get; init; } = new FixedWidthTextMeasurer();
-}
+namespace Ceria.Platform.Runtime;
 
 /// <summary>
 /// The engine runtime: the current scene, the keep-alive objects and the frame loop.
@@ -29,7 +18,7 @@ public sealed class EngineServices
 /// every-frame call in the next frame (after its start moment), and one deactivated or removed during the
 /// walk gets no further call in it.
 /// </summary>
-public sealed class Engine
+public sealed partial class Engine
 {
     private readonly DispatchList<Component> _updaters = new();
     private readonly List<Component> _startQueue = new();
@@ -87,10 +76,10 @@ public sealed class Engine
     public string CurrentSceneName => _current.Name;
 
     /// <summary>The active object of that name, or null. Inactive objects are never found.</summary>
-    public GameObject? Find(string name) => Names.Find(name);
+    public SceneObject? Find(string name) => Names.Find(name);
 
     /// <summary>Creates an object in the current scene.</summary>
-    public GameObject CreateObject(string name, GameObject? parent = null, bool active = true)
+    public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true)
         => (parent?.Scene ?? _current).CreateObject(name, parent, active);
 
     // ---- scenes ----
@@ -138,7 +127,7 @@ public sealed class Engine
     }
 
     /// <summary>Keeps a root object (and its children) alive across scene loads; a child is made a root first.</summary>
-    public void KeepAlive(GameObject go)
+    public void KeepAlive(SceneObject go)
     {
         if (go.IsRemoved || go.Scene == KeepAliveScene) return;
         if (go.Parent != null) go.SetParent(null, keepWorld: true);
@@ -254,145 +243,5 @@ public sealed class Engine
     internal void TrackRoutines(Component c)
     {
         if (!_routineOwners.Contains(c)) _routineOwners.Add(c);
-    }
-
-    // ---- lifecycle ----
-
-    internal void OnComponentAdded(Component c)
-    {
-        if (c.GameObject.ActiveInHierarchyFlag) ActivateComponent(c);
-    }
-
-    /// <summary>Brings an object's (and its subtree's) active-in-hierarchy state up to date, firing moments once per change.</summary>
-    internal void RefreshActivity(GameObject go)
-    {
-        bool parentActive = go.Parent?.ActiveInHierarchyFlag ?? go.Scene.IsLive;
-        bool want = !go.IsRemoved && go.ActiveSelf && parentActive;
-        if (want != go.ActiveInHierarchyFlag)
-        {
-            go.ActiveInHierarchyFlag = want;
-            if (want)
-            {
-                Names.Add(go);
-                var comps = go.Components;
-                for (int i = 0; i < comps.Count && go.ActiveInHierarchyFlag; i++) ActivateComponent(comps[i]);
-            }
-            else
-            {
-                Names.Remove(go);
-                var comps = go.Components;
-                for (int i = 0; i < comps.Count; i++) DeactivateComponent(comps[i]);
-            }
-        }
-        // A moment above may have changed this object again; only walk children with the state settled.
-        var children = go.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            bool childWant = !child.IsRemoved && child.ActiveSelf && go.ActiveInHierarchyFlag;
-            if (childWant != child.ActiveInHierarchyFlag) RefreshActivity(child);
-        }
-    }
-
-    private void ActivateComponent(Component c)
-    {
-        if (c.RemovedFlag) return;
-        if (!c.Created)
-        {
-            c.Created = true;
-            c.InvokeCreated();
-            if (!c.GameObject.ActiveInHierarchyFlag) return;
-        }
-        if (c.Activated) return;
-        c.Activated = true;
-        if (c is IUpdate) _updaters.Add(c);
-        c.InvokeActivated();
-        if (!c.Started && !c.StartQueued && c.Activated)
-        {
-            c.StartQueued = true;
-            _startQueue.Add(c);
-        }
-    }
-
-    private void DeactivateComponent(Component c)
-    {
-        if (!c.Activated) return;
-        c.Activated = false;
-        if (c is IUpdate) _updaters.Remove(c);
-        c.StopAllRoutines();
-        c.InvokeDeactivated();
-    }
-
-    /// <summary>Removes an object and its subtree: they become inactive, then get their removed moment.</summary>
-    public void Remove(GameObject go)
-    {
-        if (go.IsRemoved) return;
-        go.DetachForRemoval();
-        go.MarkRemoved();
-        RefreshActivity(go);
-        FireRemoved(go);
-    }
-
-    private void FireRemoved(GameObject go)
-    {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.RemovedFlag) continue;
-            c.RemovedFlag = true;
-            c.StopAllRoutines();
-            if (c.Created) c.InvokeRemoved();
-        }
-        for (int i = 0; i < go.ChildList.Count; i++) FireRemoved(go.ChildList[i]);
-    }
-
-    // ---- copies ----
-
-    /// <summary>
-    /// Copies an object with its children and components into <paramref name="parent"/>'s scene (or the
-    /// current scene's root). The copy's lifecycle starts fresh; references into the copied subtree point
-    /// to the copies.
-    /// </summary>
-    public GameObject Copy(GameObject original, GameObject? parent = null)
-    {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var scene = parent?.Scene ?? _current;
-        var copy = CopyTree(original, scene, map);
-        RemapTree(copy, map);
-        if (parent != null) parent.AttachChildRaw(copy);
-        else scene.RootList.Add(copy);
-        if (scene.IsLive) RefreshActivity(copy);
-        return copy;
-    }
-
-    private GameObject CopyTree(GameObject src, Scene scene, Dictionary<object, object> map)
-    {
-        var dst = new GameObject(this, scene, src.Name);
-        map[src] = dst;
-        dst.SetActiveSelfRaw(src.ActiveSelf);
-        dst.Transform.LocalPosition = src.Transform.LocalPosition;
-        dst.Transform.LocalScale = src.Transform.LocalScale;
-        dst.Transform.LocalRotation = src.Transform.LocalRotation;
-        foreach (var c in src.Components)
-        {
-            if (c.RemovedFlag) continue;
-            var cc = c.CloneFresh();
-            map[c] = cc;
-            cc.Attach(dst);
-            dst.AddComponentRaw(cc);
-        }
-        foreach (var child in src.ChildList)
-        {
-            var cc = CopyTree(child, scene, map);
-            dst.AttachChildRaw(cc);
-        }
-        return dst;
-    }
-
-    private static void RemapTree(GameObject go, Dictionary<object, object> map)
-    {
-        foreach (var c in go.Components) ObjectCopier.Remap(c, map);
-        foreach (var child in go.ChildList) RemapTree(child, map);
     }
 }

@@ -1,4 +1,6 @@
-namespace Ceria.Platform;
+using Ceria.Platform.World;
+
+namespace Ceria.Platform.Runtime;
 
 // Opt-in moments. A component implements the interfaces of the moments it wants; the runtime caches
 // them when the component is added, so the frame loop never asks by reflection.

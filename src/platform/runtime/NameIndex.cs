@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.Runtime;
 
 /// <summary>
 /// Active objects by name. Kept right through activation, renames, removal and scene loads, so a look-up
@@ -6,29 +6,29 @@ namespace Ceria.Platform;
 /// </summary>
 public sealed class NameIndex
 {
-    private readonly Dictionary<string, List<GameObject>> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
 
-    public GameObject? Find(string name)
+    public SceneObject? Find(string name)
     {
         if (_byName.TryGetValue(name, out var list) && list.Count > 0) return list[0];
         return null;
     }
 
-    internal void Add(GameObject go)
+    internal void Add(SceneObject go)
     {
-        if (!_byName.TryGetValue(go.Name, out var list)) _byName[go.Name] = list = new List<GameObject>(1);
+        if (!_byName.TryGetValue(go.Name, out var list)) _byName[go.Name] = list = new List<SceneObject>(1);
         if (!list.Contains(go)) list.Add(go);
     }
 
-    internal void Remove(GameObject go) => Remove(go, go.Name);
+    internal void Remove(SceneObject go) => Remove(go, go.Name);
 
-    internal void Rename(GameObject go, string oldName)
+    internal void Rename(SceneObject go, string oldName)
     {
         Remove(go, oldName);
         Add(go);
     }
 
-    private void Remove(GameObject go, string name)
+    private void Remove(SceneObject go, string name)
     {
         if (_byName.TryGetValue(name, out var list)) list.Remove(go);
     }

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.Runtime;
 
 /// <summary>
 /// Fixes up a copied component: lists get their own instance, and references to objects or components of
@@ -18,7 +18,7 @@ internal static class ObjectCopier
         {
             var v = f.GetValue(c);
             if (v == null) continue;
-            if (v is GameObject or Component)
+            if (v is SceneObject or Component)
             {
                 if (map.TryGetValue(v, out var mapped)) f.SetValue(c, mapped);
             }

@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.Runtime;
 
 /// <summary>
 /// The one pointer (mouse or touch) for one frame, in screen pixels: origin at the top-left corner of the

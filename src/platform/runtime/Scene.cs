@@ -1,9 +1,9 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.Runtime;
 
 /// <summary>The objects of one loaded scene (or of the keep-alive set, which is never unloaded).</summary>
 public sealed class Scene
 {
-    internal readonly List<GameObject> RootList = new();
+    internal readonly List<SceneObject> RootList = new();
 
     public string Name { get; }
     public Engine Engine { get; }
@@ -13,13 +13,13 @@ public sealed class Scene
 
     internal Scene(Engine engine, string name) { Engine = engine; Name = name; }
 
-    public IReadOnlyList<GameObject> Roots => RootList;
+    public IReadOnlyList<SceneObject> Roots => RootList;
 
     /// <summary>Creates an object in this scene, under <paramref name="parent"/> or at the root.</summary>
-    public GameObject CreateObject(string name, GameObject? parent = null, bool active = true)
+    public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true)
     {
-        var go = new GameObject(Engine, this, name);
-        go.SetActiveSelfRaw(active);
+        var go = new SceneObject(Engine, this, name);
+        go.SetActiveFlagRaw(active);
         if (parent != null)
         {
             if (parent.Scene != this) throw new InvalidOperationException($"'{parent.Path}' belongs to another scene");
@@ -31,11 +31,11 @@ public sealed class Scene
     }
 
     /// <summary>Finds an object by its path ("/a/b/c"), active or not. Used for references typed into scenes.</summary>
-    public GameObject? FindByPath(string path)
+    public SceneObject? FindByPath(string path)
     {
         var parts = path.Trim('/').Split('/');
         if (parts.Length == 0 || parts[0].Length == 0) return null;
-        GameObject? cur = null;
+        SceneObject? cur = null;
         foreach (var r in RootList) if (r.Name == parts[0]) { cur = r; break; }
         for (int i = 1; cur != null && i < parts.Length; i++) cur = cur.FindChild(parts[i]);
         return cur;

@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.Runtime;
 
 /// <summary>
 /// One call bound in a scene: an operation of a component with at most one constant argument, resolved
@@ -40,7 +40,7 @@ public sealed class SceneEvent
         {
             var call = _calls[i];
             // A call whose object was removed has nothing left to act on.
-            if (call.Target.GameObject.IsRemoved) continue;
+            if (call.Target.SceneObject.IsRemoved) continue;
             call.Invoke();
         }
     }

@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.Runtime;
 
 /// <summary>Something that can fill a fresh, not-yet-live scene with its objects.</summary>
 public interface ISceneSource

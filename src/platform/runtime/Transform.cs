@@ -1,6 +1,6 @@
 using Ceria.Core;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.Runtime;
 
 /// <summary>
 /// Local position, scale and z rotation (degrees) of a scene object, with world values cached.
@@ -19,11 +19,11 @@ public sealed class Transform
     private float _worldRotation;
     private bool _dirty = true;
 
-    public GameObject GameObject { get; }
+    public SceneObject SceneObject { get; }
 
-    internal Transform(GameObject owner) { GameObject = owner; }
+    internal Transform(SceneObject owner) { SceneObject = owner; }
 
-    private Transform? ParentTransform => GameObject.Parent?.Transform;
+    private Transform? ParentTransform => SceneObject.Parent?.Transform;
 
     public Vec3 LocalPosition
     {
@@ -57,7 +57,7 @@ public sealed class Transform
     }
 
     /// <summary>World scale per axis, ignoring the skew that rotated non-uniform parents would add.</summary>
-    public Vec3 LossyScale { get { EnsureWorld(); return _lossyScale; } }
+    public Vec3 WorldScale { get { EnsureWorld(); return _lossyScale; } }
 
     /// <summary>Maps a point in this transform's local space to world space.</summary>
     public Vec3 TransformPoint(Vec3 local)
@@ -99,7 +99,7 @@ public sealed class Transform
         {
             _localPosition = newParent.InverseTransformPoint(worldPos);
             _localRotation = worldRot - newParent.Rotation;
-            var ps = newParent.LossyScale;
+            var ps = newParent.WorldScale;
             _localScale = new Vec3(Div(lossy.X, ps.X), Div(lossy.Y, ps.Y), Div(lossy.Z, ps.Z));
         }
         MarkDirty();
@@ -111,7 +111,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
-        var children = GameObject.ChildList;
+        var children = SceneObject.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }
 

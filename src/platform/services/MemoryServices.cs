@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.Services;
 
 /// <summary>Keeps log lines in memory (tests) and optionally forwards them.</summary>
 public sealed class MemoryLog : IAppLog
@@ -11,25 +11,6 @@ public sealed class MemoryLog : IAppLog
     public void Error(string message) { Lines.Add("ERROR " + message); _next?.Error(message); }
     public bool Contains(string text) => Lines.Exists(l => l.Contains(text, StringComparison.Ordinal));
 }
-
-/// <summary>The default shared generator. Unseeded unless a seed is given (for repeatable test runs).</summary>
-public sealed class SystemRandomSource : IRandomSource
-{
-    private const int Steps = 1 << 24;
-    private readonly Random _random;
-    public SystemRandomSource(int? seed = null) { _random = seed is int s ? new Random(s) : new Random(); }
-
-    public float Range(float min, float max)
-    {
-        // 2^24 + 1 evenly spaced values so that both ends can be drawn.
-        float t = _random.Next(Steps + 1) / (float)Steps;
-        return min + (max - min) * t;
-    }
-
-    public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _random.Next(min, maxExclusive);
-}
-
-public sealed class SystemLocalClock : ILocalClock { public DateTime Now => DateTime.Now; }
 
 /// <summary>Records addresses instead of opening them (headless runs and tests).</summary>
 public sealed class RecordingBrowser : IBrowser

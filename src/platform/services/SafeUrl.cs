@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.Services;
 
 /// <summary>
 /// Web addresses that may be handed to the system opener: absolute http or https, no user information,

@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.Services;
 
 /// <summary>The app log: timestamped lines; the text of a message is written as given.</summary>
 public interface IAppLog

@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.Storage;
 
 /// <summary>Replaces a file so that a crash or power loss at any moment leaves either the old or the new one.</summary>
 internal static class AtomicFile

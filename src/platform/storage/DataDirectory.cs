@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.Storage;
 
 /// <summary>Where the settings and the log live.</summary>
 public static class DataDirectory

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.Storage;
 
 /// <summary>
 /// Flushes a folder's entries to disk. A rename is only durable once the folder that holds it is synced:

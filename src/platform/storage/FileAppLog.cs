@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Ceria.Platform.Services;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.Storage;
 
 /// <summary>
 /// The app log: each line is "local ISO time with milliseconds, level, message" on stderr and in

@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Ceria.Platform.Services;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.Storage;
 
 /// <summary>
 /// The stored settings, kept in memory and saved to <c>settings.json</c> in the data folder.

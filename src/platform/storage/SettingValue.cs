@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.Storage;
 
 public enum SettingKind : byte { Int, Float, String }
 

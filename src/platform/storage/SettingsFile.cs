@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.Storage;
 
 /// <summary>
 /// The settings file format: {"version":1,"values":{"skor":{"type":"int","value":50}, ...}}.

@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.Storage;
 
 /// <summary>A settings file that is not valid JSON or not in the expected shape; the message says where.</summary>
 public sealed class SettingsFormatException : Exception

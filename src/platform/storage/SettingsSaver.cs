@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.Storage;
 
 /// <summary>
 /// The settings writer thread. A save with fsync costs around a millisecond, too much for a frame, so the

@@ -1,6 +1,6 @@
 using Ceria.Core;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.Ui;
 
 /// <summary>The colour names a rich-text colour tag may use instead of a hex value.</summary>
 internal static class NamedColors

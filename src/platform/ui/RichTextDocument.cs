@@ -1,7 +1,7 @@
 using System.Text;
 using Ceria.Core;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.Ui;
 
 /// <summary>
 /// A label's text split into what is shown and how: the visible characters, their style runs and the link

@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.Ui;
 
 /// <summary>One link region of a rich text: its id and the visible text between its tags.</summary>
 public sealed class RichTextLink

@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.Ui;
 
 /// <summary>A rectangle in screen pixels: origin at the window's top-left corner, y growing downwards.</summary>
 public readonly struct ScreenRect : IEquatable<ScreenRect>

@@ -1,6 +1,6 @@
 using Ceria.Core;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.Ui;
 
 /// <summary>A stretch of visible text drawn alike: its own colour (or the label's) and the innermost link around it.</summary>
 internal readonly struct StyleRun

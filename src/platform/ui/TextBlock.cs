@@ -1,6 +1,7 @@
 using System.Globalization;
+using Ceria.Platform.Render;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.Ui;
 
 /// <summary>
 /// A label's parsed and laid-out text, kept until the text, the pixel size or the rectangle changes, so a

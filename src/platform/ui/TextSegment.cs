@@ -1,4 +1,6 @@
-namespace Ceria.Platform;
+using Ceria.Platform.Render;
+
+namespace Ceria.Platform.Ui;
 
 /// <summary>
 /// One drawn piece of a laid-out label: a line, or the part of a line in one style. Position and size are

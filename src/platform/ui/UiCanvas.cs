@@ -1,4 +1,6 @@
-namespace Ceria.Platform;
+using Ceria.Platform.Runtime;
+
+namespace Ceria.Platform.Ui;
 
 /// <summary>Root of an interface tree, laid out for a reference resolution and scaled to the window.</summary>
 public sealed class UiCanvas : Component

@@ -1,4 +1,7 @@
-namespace Ceria.Platform;
+using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
+
+namespace Ceria.Platform.Ui;
 
 /// <summary>
 /// Base of the interface parts that draw or take the pointer. The layout pass leaves each element its

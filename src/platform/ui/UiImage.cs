@@ -1,6 +1,9 @@
 using Ceria.Core;
+using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.Ui;
 
 /// <summary>A picture filling its rectangle, tinted by Color; without a sprite a plain coloured rectangle.</summary>
 public sealed class UiImage : UiElement
@@ -8,21 +11,21 @@ public sealed class UiImage : UiElement
     public Sprite? Sprite;
     public Color4 Color = Color4.White;
     /// <summary>Takes pointer input (and so blocks what lies beneath).</summary>
-    public bool RaycastTarget = true;
+    public bool PointerTarget = true;
     /// <summary>Fits the sprite inside the rectangle with its own proportions instead of stretching it.</summary>
     public bool PreserveAspect;
 
     /// <summary>What a missing sprite is drawn with: a white rectangle, tinted like any sprite.</summary>
     public static readonly Sprite PlainRectangle = new() { Kind = SpriteKind.Rectangle, Width = 1, Height = 1, Fill = Color4.White };
 
-    internal override bool TakesPointer => RaycastTarget;
+    internal override bool TakesPointer => PointerTarget;
 
     /// <summary>The colour the image is drawn with now (a disabled button on the same object dims it).</summary>
     public Color4 DrawColor
     {
         get
         {
-            var button = GameObject.GetComponent<UiButton>();
+            var button = SceneObject.GetComponent<UiButton>();
             if (button == null || button.Interactable || !button.IsActive) return Color;
             var t = button.DisabledTint;
             return new Color4(Color.R * t.R, Color.G * t.G, Color.B * t.B, Color.A * t.A);

@@ -1,6 +1,8 @@
 using Ceria.Core;
+using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.Ui;
 
 /// <summary>
 /// A text label with markup: colour tags (<c>&lt;color=#rrggbb&gt;</c>, <c>#rrggbbaa</c> or a colour name), which
@@ -18,7 +20,7 @@ public sealed class UiRichText : UiElement, ITextLabel
     public bool Wrap = true;
     public bool ShrinkToFit = true;
     /// <summary>Takes the pointer, so its links can be clicked.</summary>
-    public bool RaycastTarget = true;
+    public bool PointerTarget = true;
 
     private TextBlock _block = new();
 
@@ -33,7 +35,7 @@ public sealed class UiRichText : UiElement, ITextLabel
     public float DrawnFontSize => _block.FontPixels;
     public int LineCount => _block.LineCount;
 
-    internal override bool TakesPointer => RaycastTarget;
+    internal override bool TakesPointer => PointerTarget;
 
     internal TextBlock Refresh()
     {

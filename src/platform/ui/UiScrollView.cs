@@ -1,4 +1,6 @@
-namespace Ceria.Platform;
+using Ceria.Platform.Runtime;
+
+namespace Ceria.Platform.Ui;
 
 /// <summary>
 /// A viewport onto a taller Content object (a descendant, usually its child): the content is drawn clipped to
@@ -7,7 +9,7 @@ namespace Ceria.Platform;
 /// </summary>
 public sealed class UiScrollView : UiElement
 {
-    public GameObject? Content;
+    public SceneObject? Content;
     /// <summary>Reference pixels moved per wheel notch.</summary>
     public float ScrollSensitivity = 40f;
     /// <summary>Whether a press on the view can drag it.</summary>

@@ -1,6 +1,8 @@
 using Ceria.Core;
+using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.Ui;
 
 /// <summary>
 /// The interface layer: canvases and their elements, drawn above the world and hit first by the pointer.
@@ -17,7 +19,7 @@ public sealed class UiSystem
 
     private struct Node
     {
-        public GameObject Go;
+        public SceneObject Go;
         public ScreenRect Rect;
         public ScreenRect Clip;
         public bool Clipped;
@@ -56,7 +58,7 @@ public sealed class UiSystem
     /// receive, so an icon inside a button lets the button click; without one it is the element itself, which
     /// still blocks the world beneath.
     /// </remarks>
-    public GameObject? HitTest(float screenX, float screenY)
+    public SceneObject? HitTest(float screenX, float screenY)
     {
         Layout();
         int i = HitNode(screenX, screenY);
@@ -64,7 +66,7 @@ public sealed class UiSystem
     }
 
     /// <summary>The topmost element under a screen point that takes pointer input, without looking for a receiver.</summary>
-    public GameObject? ElementAt(float screenX, float screenY)
+    public SceneObject? ElementAt(float screenX, float screenY)
     {
         Layout();
         int i = HitNode(screenX, screenY);
@@ -154,10 +156,10 @@ public sealed class UiSystem
             {
                 canvas.ReferenceChecked = true;
                 if (!canvas.HasUsableReference)
-                    _engine.Log.Warn($"Canvas '{canvas.GameObject.Path}' has reference size {canvas.ReferenceWidth}x{canvas.ReferenceHeight}; it is drawn unscaled");
+                    _engine.Log.Warn($"Canvas '{canvas.SceneObject.Path}' has reference size {canvas.ReferenceWidth}x{canvas.ReferenceHeight}; it is drawn unscaled");
             }
             canvas.Scale = k;
-            Visit(canvas.GameObject, k, 0, 0, 1, 1, 0, 0, _screenW / k, _screenH / k, default, false, null, 0);
+            Visit(canvas.SceneObject, k, 0, 0, 1, 1, 0, 0, _screenW / k, _screenH / k, default, false, null, 0);
         }
     }
 
@@ -174,7 +176,7 @@ public sealed class UiSystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!c.IsActive || IsNested(c.GameObject)) continue;
+            if (!c.IsActive || IsNested(c.SceneObject)) continue;
             // Insertion sort, stable: equal orders keep the order in which the canvases became active.
             int j = n++;
             while (j > 0 && _sorted[j - 1].SortOrder > c.SortOrder) { _sorted[j] = _sorted[j - 1]; j--; }
@@ -184,7 +186,7 @@ public sealed class UiSystem
     }
 
     /// <summary>A canvas inside another canvas is laid out as part of the outer one.</summary>
-    private static bool IsNested(GameObject go)
+    private static bool IsNested(SceneObject go)
     {
         for (var p = go.Parent; p != null; p = p.Parent)
         {
@@ -196,7 +198,7 @@ public sealed class UiSystem
 
     // The frame of an object: local point (px, py), y up in reference pixels relative to its pivot, maps to
     // canvas point (tx + sx * px, ty + sy * py). (lx, ly, lw, lh) is its rectangle in that local space.
-    private void Visit(GameObject go, float k, float tx, float ty, float sx, float sy,
+    private void Visit(SceneObject go, float k, float tx, float ty, float sx, float sy,
                        float lx, float ly, float lw, float lh, ScreenRect clip, bool clipped, UiScrollView? scroll, float rotation)
     {
         float x0 = tx + sx * lx, x1 = tx + sx * (lx + lw);
@@ -246,7 +248,7 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!child.ActiveInHierarchyFlag) continue;
+            if (!child.ActiveInSceneFlag) continue;
             var r = child.GetComponent<UiRect>();
             // An object without a rect fills its parent.
             Vec3 aMin = r?.AnchorMin ?? Vec3.Zero, aMax = r?.AnchorMax ?? new Vec3(1, 1, 0);
@@ -309,7 +311,7 @@ public sealed class UiSystem
         return -1;
     }
 
-    private static GameObject Receiver(GameObject hit)
+    private static SceneObject Receiver(SceneObject hit)
     {
         for (var p = hit; p != null; p = p.Parent)
         {
@@ -324,7 +326,7 @@ public sealed class UiSystem
         return hit;
     }
 
-    private static UiScrollView? ScrollViewAbove(GameObject hit)
+    private static UiScrollView? ScrollViewAbove(SceneObject hit)
     {
         for (var p = hit; p != null; p = p.Parent)
         {

@@ -1,6 +1,8 @@
 using Ceria.Core;
+using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.Ui;
 
 /// <summary>
 /// A text label. FontSize is in reference pixels and scales with the canvas; text too wide for the
@@ -17,7 +19,7 @@ public sealed class UiText : UiElement, ITextLabel
     public bool Wrap = true;
     /// <summary>Shrinks the font until the text fits the rectangle.</summary>
     public bool ShrinkToFit = true;
-    public bool RaycastTarget;
+    public bool PointerTarget;
 
     private TextBlock _block = new();
 
@@ -28,7 +30,7 @@ public sealed class UiText : UiElement, ITextLabel
     /// <summary>Lines of the latest layout.</summary>
     public int LineCount => _block.LineCount;
 
-    internal override bool TakesPointer => RaycastTarget;
+    internal override bool TakesPointer => PointerTarget;
 
     internal TextBlock Refresh()
     {

@@ -1,4 +1,6 @@
-namespace Ceria.Platform;
+using Ceria.Platform.Runtime;
+
+namespace Ceria.Platform.Ui;
 
 /// <summary>
 /// Stacks the object's active children from its top down, in child order, each at its own height
@@ -18,18 +20,18 @@ public sealed class UiVerticalLayout : Component
     {
         float h = PaddingTop + PaddingBottom;
         int n = 0;
-        var children = GameObject.ChildList;
+        var children = SceneObject.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!child.ActiveInHierarchyFlag) continue;
+            if (!child.ActiveInSceneFlag) continue;
             h += ChildHeight(child);
             n++;
         }
         return n > 1 ? h + Spacing * (n - 1) : h;
     }
 
-    internal static float ChildHeight(GameObject child)
+    internal static float ChildHeight(SceneObject child)
     {
         var fit = child.GetComponent<UiVerticalLayout>();
         float h = fit != null && fit.IsActive && fit.FitHeight ? fit.StackHeight() : child.GetComponent<UiRect>()?.Size.Y ?? 0;

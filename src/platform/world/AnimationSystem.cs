@@ -1,4 +1,6 @@
-namespace Ceria.Platform;
+using Ceria.Platform.Runtime;
+
+namespace Ceria.Platform.World;
 
 /// <summary>Advances every active, enabled animator once per frame, after routines and before overlaps.</summary>
 public sealed class AnimationSystem

@@ -1,6 +1,8 @@
 using Ceria.Core;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Ui;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.World;
 
 /// <summary>
 /// Animation controller on an object: plays the states of its <see cref="Controller"/>, one per layer,
@@ -18,7 +20,7 @@ public sealed class Animator : Component
     private HashSet<string> _triggers = new(StringComparer.Ordinal);
     private LayerState[] _layers = Array.Empty<LayerState>();
     // Curve targets by [layer][state][curve], resolved against the object's descendants.
-    private GameObject?[][][] _targets = Array.Empty<GameObject?[][]>();
+    private SceneObject?[][][] _targets = Array.Empty<SceneObject?[][]>();
     private AnimatorController? _bound;
     private AnimatorController? _ticking;
     // Without a controller, Play is only remembered, so callers can still be observed.
@@ -58,7 +60,7 @@ public sealed class Animator : Component
         EnsureBound();
         if (layer < 0 || layer >= c.Layers.Count)
         {
-            Engine.Log.Warn($"Animator on '{GameObject.Path}': no layer {layer} to play \"{state}\" on");
+            Engine.Log.Warn($"Animator on '{SceneObject.Path}': no layer {layer} to play \"{state}\" on");
             return;
         }
         var l = c.Layers[layer];
@@ -66,7 +68,7 @@ public sealed class Animator : Component
         if (index < 0 && state != null && state.LastIndexOf('.') is int dot and >= 0) index = l.IndexOf(state[(dot + 1)..]);
         if (index < 0)
         {
-            Engine.Log.Warn($"Animator on '{GameObject.Path}': layer {layer} has no state \"{state}\"");
+            Engine.Log.Warn($"Animator on '{SceneObject.Path}': layer {layer} has no state \"{state}\"");
             return;
         }
         var clip = l.States[index].Clip;
@@ -112,7 +114,7 @@ public sealed class Animator : Component
     {
         _triggers = new HashSet<string>(StringComparer.Ordinal);
         _layers = Array.Empty<LayerState>();
-        _targets = Array.Empty<GameObject?[][]>();
+        _targets = Array.Empty<SceneObject?[][]>();
         _requested = Array.Empty<(string, float)>();
         _bound = null;
     }
@@ -134,30 +136,30 @@ public sealed class Animator : Component
         var c = Controller;
         if (c == _bound) return;
         _bound = c;
-        if (c == null) { _layers = Array.Empty<LayerState>(); _targets = Array.Empty<GameObject?[][]>(); return; }
+        if (c == null) { _layers = Array.Empty<LayerState>(); _targets = Array.Empty<SceneObject?[][]>(); return; }
         _layers = new LayerState[c.Layers.Count];
-        _targets = new GameObject?[c.Layers.Count][][];
+        _targets = new SceneObject?[c.Layers.Count][][];
         for (int l = 0; l < c.Layers.Count; l++)
         {
             var layer = c.Layers[l];
-            _targets[l] = new GameObject?[layer.States.Count][];
+            _targets[l] = new SceneObject?[layer.States.Count][];
             for (int s = 0; s < layer.States.Count; s++)
             {
                 var curves = layer.States[s].Clip?.Curves;
-                var targets = _targets[l][s] = new GameObject?[curves?.Count ?? 0];
+                var targets = _targets[l][s] = new SceneObject?[curves?.Count ?? 0];
                 for (int k = 0; k < targets.Length; k++)
                 {
                     var path = curves![k].Path ?? "";
-                    targets[k] = FindRelative(GameObject, path);
+                    targets[k] = FindRelative(SceneObject, path);
                     if (targets[k] == null)
-                        Engine.Log.Warn($"Animator on '{GameObject.Path}': state \"{layer.States[s].Name}\" animates \"{path}\", which is not below this object");
+                        Engine.Log.Warn($"Animator on '{SceneObject.Path}': state \"{layer.States[s].Name}\" animates \"{path}\", which is not below this object");
                 }
             }
             _layers[l] = new LayerState { State = layer.DefaultIndex, Entered = true };
         }
     }
 
-    private static GameObject? FindRelative(GameObject root, string path)
+    private static SceneObject? FindRelative(SceneObject root, string path)
     {
         var cur = root;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
@@ -318,7 +320,7 @@ public sealed class Animator : Component
                 case AnimatedProperty.Rotation: target.Transform.LocalRotation = a.Value + (b.Value - a.Value) * f; break;
                 case AnimatedProperty.Color: SetColor(target, Lerp(a.Color, b.Color, f)); break;
                 case AnimatedProperty.Active:
-                    target.SetActive(a.Value >= 0.5f);
+                    target.Active = a.Value >= 0.5f;
                     if (!IsActive) return;
                     break;
             }
@@ -346,7 +348,7 @@ public sealed class Animator : Component
     private static Color4 Lerp(Color4 a, Color4 b, float f)
         => new(a.R + (b.R - a.R) * f, a.G + (b.G - a.G) * f, a.B + (b.B - a.B) * f, a.A + (b.A - a.A) * f);
 
-    private static void SetColor(GameObject target, Color4 color)
+    private static void SetColor(SceneObject target, Color4 color)
     {
         var sr = target.GetComponent<SpriteRenderer>();
         if (sr != null) { sr.Color = color; return; }

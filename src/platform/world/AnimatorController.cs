@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.World;
 
 // The data an Animator plays, as written in scene files: plain classes with public fields, so the scene
 // loader binds nested JSON onto them. Built once at load; the runtime never changes them.

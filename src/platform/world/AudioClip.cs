@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.World;
 
 /// <summary>A sound asset. Its length drives the playing flag whether or not a sound device exists.</summary>
 public sealed class AudioClip

@@ -1,4 +1,6 @@
-namespace Ceria.Platform;
+using Ceria.Platform.Runtime;
+
+namespace Ceria.Platform.World;
 
 /// <summary>
 /// Plays a clip. The playing flag follows the clip's length on the frame clock: a clip started at frame

@@ -1,4 +1,6 @@
-namespace Ceria.Platform;
+using Ceria.Platform.Runtime;
+
+namespace Ceria.Platform.World;
 
 /// <summary>Keeps the sound device in step with the sources of active objects; ends clips that ran out.</summary>
 public sealed class AudioSystem

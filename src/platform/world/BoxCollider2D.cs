@@ -1,6 +1,6 @@
 using Ceria.Core;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.World;
 
 public sealed class BoxCollider2D : Collider2D
 {

@@ -1,6 +1,7 @@
 using Ceria.Core;
+using Ceria.Platform.Runtime;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.World;
 
 /// <summary>
 /// Orthographic camera looking along +z: world x to the right, world y up, larger z farther away.

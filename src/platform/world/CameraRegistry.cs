@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.World;
 
 /// <summary>Active cameras, in the order they became active; answers which one is main.</summary>
 public sealed class CameraRegistry

@@ -1,6 +1,7 @@
 using Ceria.Core;
+using Ceria.Platform.Runtime;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.World;
 
 /// <summary>A circle; a non-uniform scale makes it a circle of the larger scaled radius.</summary>
 public sealed class CircleCollider2D : Collider2D
@@ -9,7 +10,7 @@ public sealed class CircleCollider2D : Collider2D
 
     public float WorldRadius
     {
-        get { var s = Transform.LossyScale; return Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)); }
+        get { var s = Transform.WorldScale; return Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)); }
     }
 
     public Vec3 WorldCentre => Transform.TransformPoint(new Vec3(Offset.X, Offset.Y, 0));

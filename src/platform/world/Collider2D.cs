@@ -1,6 +1,7 @@
 using Ceria.Core;
+using Ceria.Platform.Runtime;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.World;
 
 /// <summary>
 /// A 2D collider: receives pointer presses and takes part in overlap tests. It follows its object's world
@@ -50,9 +51,9 @@ public abstract class Collider2D : Component
     {
         get
         {
-            var sr = GameObject.GetComponent<SpriteRenderer>();
+            var sr = SceneObject.GetComponent<SpriteRenderer>();
             if (sr != null) return sr.Order;
-            return GameObject.GetComponent<TextRenderer>()?.Order ?? 0;
+            return SceneObject.GetComponent<TextRenderer>()?.Order ?? 0;
         }
     }
 

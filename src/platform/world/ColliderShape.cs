@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.World;
 
 /// <summary>
 /// A collider's shape in world space for one frame: a circle, or a box as four corners (a parallelogram

@@ -1,4 +1,6 @@
-namespace Ceria.Platform;
+using Ceria.Platform.Runtime;
+
+namespace Ceria.Platform.World;
 
 /// <summary>
 /// Copies of objects' component lists taken before calling a moment on them, so handlers may add
@@ -10,7 +12,7 @@ internal sealed class ComponentSnapshot
     private readonly List<Component> _items = new();
 
     /// <summary>Calls <paramref name="call"/> on each component the object has now that is still active when its turn comes.</summary>
-    public void Raise<TArg>(GameObject go, TArg arg, Action<Component, TArg> call)
+    public void Raise<TArg>(SceneObject go, TArg arg, Action<Component, TArg> call)
     {
         int start = _items.Count;
         var comps = go.Components;

@@ -1,4 +1,4 @@
-namespace Ceria.Platform;
+namespace Ceria.Platform.World;
 
 /// <summary>
 /// The backend's sound output. The runtime decides what plays and for how long; the device only makes it

@@ -1,4 +1,6 @@
-namespace Ceria.Platform;
+using Ceria.Platform.Runtime;
+
+namespace Ceria.Platform.World;
 
 /// <summary>
 /// Reports begin and end of overlaps between pairs of live colliders of which at least one is a trigger,
@@ -139,7 +141,7 @@ public sealed class OverlapSystem
             {
                 var b = _live[_order[j]];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (a.GameObject == b.GameObject) continue;
+                if (a.SceneObject == b.SceneObject) continue;
                 if (!ColliderShape.Overlap(a.Shape, b.Shape)) continue;
                 _current.Add(Key(a.OverlapId, b.OverlapId));
             }
@@ -188,8 +190,8 @@ public sealed class OverlapSystem
 
     private void Report(Collider2D self, Collider2D other, bool begin)
     {
-        if (!self.IsActive || !self.GameObject.ActiveInHierarchy) return;
-        _targets.Raise(self.GameObject, (Other: other, Begin: begin), static (c, a) =>
+        if (!self.IsActive || !self.SceneObject.ActiveInScene) return;
+        _targets.Raise(self.SceneObject, (Other: other, Begin: begin), static (c, a) =>
         {
             if (a.Begin) (c as IOverlapBegin)?.OnOverlapBegin(a.Other);
             else (c as IOverlapEnd)?.OnOverlapEnd(a.Other);

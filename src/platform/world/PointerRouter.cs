@@ -1,6 +1,7 @@
 using Ceria.Core;
+using Ceria.Platform.Runtime;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.World;
 
 /// <summary>
 /// Turns the pointer into moments. An interface element under the pointer takes the press (and the world
@@ -11,19 +12,19 @@ namespace Ceria.Platform;
 public sealed class PointerRouter
 {
     private readonly Engine _engine;
-    private GameObject? _pressedWorld;
-    private GameObject? _pressedUi;
+    private SceneObject? _pressedWorld;
+    private SceneObject? _pressedUi;
     private readonly ComponentSnapshot _targets = new();
 
     internal PointerRouter(Engine engine) { _engine = engine; }
 
     /// <summary>Stands in for the interface layer's hit test (tests of the world without interface elements).</summary>
-    internal Func<float, float, GameObject?>? UiHitTestOverride;
+    internal Func<float, float, SceneObject?>? UiHitTestOverride;
 
     /// <summary>The object holding the current world press, if any.</summary>
-    public GameObject? PressedObject => _pressedWorld;
+    public SceneObject? PressedObject => _pressedWorld;
     /// <summary>The interface element holding the current press, if any.</summary>
-    public GameObject? PressedElement => _pressedUi;
+    public SceneObject? PressedElement => _pressedUi;
 
     internal void Step(in PointerState p)
     {
@@ -40,7 +41,7 @@ public sealed class PointerRouter
         else if (p.Down && _pressedWorld != null) Fire(_pressedWorld, Moment.PointerHeld);
     }
 
-    private GameObject? HitUi(float x, float y) => UiHitTestOverride != null ? UiHitTestOverride(x, y) : _engine.Ui.HitTest(x, y);
+    private SceneObject? HitUi(float x, float y) => UiHitTestOverride != null ? UiHitTestOverride(x, y) : _engine.Ui.HitTest(x, y);
 
     private void Press(float x, float y)
     {
@@ -49,7 +50,7 @@ public sealed class PointerRouter
         if (_pressedUi != null) { Fire(_pressedUi, Moment.UiPointerDown); return; }
         var hit = HitWorld(x, y);
         if (hit == null) return;
-        _pressedWorld = hit.GameObject;
+        _pressedWorld = hit.SceneObject;
         Fire(_pressedWorld, Moment.PointerPress);
     }
 
@@ -94,9 +95,9 @@ public sealed class PointerRouter
         return best;
     }
 
-    private void Fire(GameObject go, Moment m)
+    private void Fire(SceneObject go, Moment m)
     {
-        if (go.IsRemoved || !go.ActiveInHierarchy) return;
+        if (go.IsRemoved || !go.ActiveInScene) return;
         _targets.Raise(go, m, static (c, m) =>
         {
             switch (m)

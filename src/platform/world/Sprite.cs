@@ -1,7 +1,7 @@
 using System.Globalization;
 using Ceria.Core;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.World;
 
 /// <summary>
 /// A picture asset: an image file under content/, a generated shape, or a glyph/text sprite. Data only:

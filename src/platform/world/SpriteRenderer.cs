@@ -1,6 +1,7 @@
 using Ceria.Core;
+using Ceria.Platform.Runtime;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.World;
 
 /// <summary>
 /// Draws a sprite centred on its object, scaled by the object's world scale, tinted by <see cref="Color"/>.

@@ -1,6 +1,7 @@
 using Ceria.Core;
+using Ceria.Platform.Runtime;
 
-namespace Ceria.Platform;
+namespace Ceria.Platform.World;
 
 /// <summary>A text in the world (a label on a slot, say), centred on its object.</summary>
 public sealed class TextRenderer : Component, ITextLabel

@@ -1,5 +1,6 @@
 using Ceria.Components;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 using Ceria.Tests.Feedback;
 
 namespace Ceria.Tests.Audio;
@@ -36,7 +37,7 @@ public class ClickTests
     [Fact]
     public void The_shared_click_is_looked_up_afresh_at_each_press()
     {
-        GameObject click = null!;
+        SceneObject click = null!;
         var world = new Tiny(s =>
         {
             click = s.CreateObject("sfx_klik", active: false);
@@ -45,7 +46,7 @@ public class ClickTests
         });
         world.Tap();
         Assert.Empty(world.Audio.Played);
-        click.SetActive(true);
+        click.Active = true;
         world.Tap();
         Assert.Single(world.Audio.Played);
     }
@@ -53,7 +54,7 @@ public class ClickTests
     [Fact]
     public void Interface_button_plays_the_shared_click_alone_and_is_silent_without_it()
     {
-        GameObject click = null!;
+        SceneObject click = null!;
         sound_btn button = null!;
         var world = new Tiny(s =>
         {
@@ -67,7 +68,7 @@ public class ClickTests
         ((IUiPointerDown)button).OnUiPointerDown();
         Assert.Empty(world.Audio.Played);
 
-        click.SetActive(true);
+        click.Active = true;
         ((IUiPointerDown)button).OnUiPointerDown();
         Assert.Equal(new[] { $"sfx_klik:audio/klik.wav@{world.Engine.Frame}" }, world.Audio.Played);
     }

@@ -1,7 +1,9 @@
 using Ceria.Components;
 using Ceria.Core;
-using Ceria.Platform;
-using Ceria.Tests.Feedback;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.Audio;
 
@@ -13,7 +15,7 @@ public class MusicTests
         public readonly MemorySettingsStore Store = new();
         public readonly HeadlessHost Host;
         public AudioSource Music = null!;
-        public GameObject MusicObject = null!;
+        public SceneObject MusicObject = null!;
         public int MusicObjectsBuilt;
 
         public Run(bool loop = true, float length = 100f)

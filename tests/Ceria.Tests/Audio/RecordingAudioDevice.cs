@@ -1,4 +1,4 @@
-using Ceria.Platform;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.Audio;
 
@@ -12,8 +12,8 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public void Play(AudioSource source)
     {
-        Played.Add($"{source.GameObject.Name}:{source.Clip}@{source.Engine.Frame}");
-        Names.Add(source.GameObject.Name);
+        Played.Add($"{source.SceneObject.Name}:{source.Clip}@{source.Engine.Frame}");
+        Names.Add(source.SceneObject.Name);
         PlayedSources.Add(source);
     }
 

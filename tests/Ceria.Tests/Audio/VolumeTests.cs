@@ -1,6 +1,10 @@
 using Ceria.Components;
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
+using Ceria.Platform.Ui;
+using Ceria.Platform.World;
 using Ceria.Tests.Feedback;
 
 namespace Ceria.Tests.Audio;

@@ -1,5 +1,7 @@
 using Ceria.App;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.SceneFiles;
+using Ceria.Platform.World;
 using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Content;
@@ -10,7 +12,7 @@ public class MusicTogglesTests
     private static HeadlessHost StartAtMain()
     {
         var host = new HeadlessHost();
-        SceneFiles.RegisterAll(host.Engine, Path.Combine(RepoPaths.Root, "content"), GameSetup.ComponentAssemblies());
+        SceneFolder.RegisterAll(host.Engine, Path.Combine(RepoPaths.Root, "content"), GameSetup.ComponentAssemblies());
         Assert.True(host.Start("loading"));
         host.StepSeconds(3);
         Assert.Equal("main", host.Engine.CurrentSceneName);

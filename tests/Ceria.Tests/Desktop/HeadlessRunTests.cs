@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Ceria.App;
-using Ceria.Platform;
+using Ceria.Platform.Services;
 
 namespace Ceria.Tests.Desktop;
 

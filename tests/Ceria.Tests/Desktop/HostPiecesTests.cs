@@ -1,6 +1,6 @@
 using Ceria.App;
 using Ceria.Desktop;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Tests.Desktop;
 

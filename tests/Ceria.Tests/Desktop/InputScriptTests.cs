@@ -1,5 +1,5 @@
 using Ceria.App;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
 
 namespace Ceria.Tests.Desktop;
 

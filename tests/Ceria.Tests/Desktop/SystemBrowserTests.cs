@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Ceria.App;
-using Ceria.Platform;
+using Ceria.Platform.Services;
 
 namespace Ceria.Tests.Desktop;
 

@@ -1,6 +1,7 @@
 using Ceria.Components;
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.Feedback;
 
@@ -22,7 +23,7 @@ public class PressFeedbackTests
     public void Tombolscale_press_scales_with_z_1_and_release_restores_the_recorded_size(
         float factor, bool squash, float x, float y, float z, float pressedX, float pressedY, float factorAfter)
     {
-        GameObject button = null!;
+        SceneObject button = null!;
         tombolscale ts = null!;
         var world = new Tiny(s =>
         {
@@ -39,7 +40,7 @@ public class PressFeedbackTests
     [Fact]
     public void Tombolscale_release_restores_the_start_size_even_after_other_changes()
     {
-        GameObject button = null!;
+        SceneObject button = null!;
         var world = new Tiny(s => (button = Tiny.Button(s)).AddComponent<tombolscale>());
         world.Host.Step();
         button.Transform.LocalScale = new Vec3(3, 3, 3);
@@ -66,9 +67,9 @@ public class PressFeedbackTests
         Assert.Equal(Color4.White, sprite.Color);
     }
 
-    private static (Tiny world, GameObject button, kliktombol klik) Klik(bool nogepeng = false, bool unscale = false)
+    private static (Tiny world, SceneObject button, kliktombol klik) Klik(bool nogepeng = false, bool unscale = false)
     {
-        GameObject button = null!;
+        SceneObject button = null!;
         kliktombol klik = null!;
         var world = new Tiny(s =>
         {
@@ -136,15 +137,15 @@ public class PressFeedbackTests
         Assert.Equal(unscale ? 1 : 2, world.Audio.Count(klik.obj!));
     }
 
-    private static (Tiny world, GameObject holder, GameObject a, GameObject b) SetScale(setscale settings, bool emptyList = false)
+    private static (Tiny world, SceneObject holder, SceneObject a, SceneObject b) SetScale(setscale settings, bool emptyList = false)
     {
-        GameObject holder = null!, a = null!, b = null!;
+        SceneObject holder = null!, a = null!, b = null!;
         var world = new Tiny(s =>
         {
             a = s.CreateObject("a");
             b = s.CreateObject("b");
             holder = Tiny.Button(s, "holder");
-            if (!emptyList) settings.obj = new List<GameObject> { a, null!, b };
+            if (!emptyList) settings.obj = new List<SceneObject> { a, null!, b };
             settings.size = new Vec3(2, 3, 4);
             holder.AddComponent(settings);
         });
@@ -175,12 +176,12 @@ public class PressFeedbackTests
 
         // deactivation drops a pending wait; the next activation starts a new one
         a.Transform.LocalScale = Vec3.One;
-        holder.SetActive(false);
-        holder.SetActive(true);
+        holder.Active = false;
+        holder.Active = true;
         world.Host.StepTime(2f);
-        holder.SetActive(false);
+        holder.Active = false;
         world.Host.StepTime(2f);
-        holder.SetActive(true);
+        holder.Active = true;
         world.Host.StepTime(2f);
         Assert.Equal(Vec3.One, a.Transform.LocalScale);
         world.Host.StepTime(1f);

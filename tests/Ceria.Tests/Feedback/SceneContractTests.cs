@@ -1,6 +1,6 @@
 using System.Reflection;
 using Ceria.Components;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Tests.Feedback;
 

@@ -1,12 +1,13 @@
 using Ceria.Components;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 using Ceria.Tests.Runtime;
 
 namespace Ceria.Tests.Feedback;
 
 public class SwitchTests
 {
-    private static Animator Anim(GameObject go) => go.AddComponent<Animator>();
+    private static Animator Anim(SceneObject go) => go.AddComponent<Animator>();
 
     private static AnimatorController Controller() => new()
     {
@@ -79,7 +80,7 @@ public class SwitchTests
     public void Play_anim_freezes_on_each_activation_and_every_release_plays_from_the_given_time()
     {
         Animator body = null!, shine = null!;
-        GameObject holder = null!;
+        SceneObject holder = null!;
         play_anim play = null!;
         var world = new Tiny(s =>
         {
@@ -107,8 +108,8 @@ public class SwitchTests
             world.Host.Step(5);
         }
 
-        holder.SetActive(false);
-        holder.SetActive(true);
+        holder.Active = false;
+        holder.Active = true;
         Assert.Equal(0f, body.Speed);
     }
 
@@ -134,10 +135,10 @@ public class SwitchTests
     }
 
     /// <summary>A switcher whose lists are [a, both] on and [b, both, itself] off, with moments journaled.</summary>
-    private static (Tiny world, List<string> journal, GameObject self, GameObject a, GameObject b, GameObject both) Switcher(Func<List<GameObject>, List<GameObject>, Component> make)
+    private static (Tiny world, List<string> journal, SceneObject self, SceneObject a, SceneObject b, SceneObject both) Switcher(Func<List<SceneObject>, List<SceneObject>, Component> make)
     {
         var journal = new List<string>();
-        GameObject self = null!, a = null!, b = null!, both = null!;
+        SceneObject self = null!, a = null!, b = null!, both = null!;
         var world = new Tiny(s =>
         {
             a = s.CreateObject("a", active: false);
@@ -168,16 +169,16 @@ public class SwitchTests
         journal.Clear();
         world.Host.Step();
         Assert.Equal(atStart ? SwitchOrder : Array.Empty<string>(), Switches(journal));
-        Assert.Equal(!atStart, self.ActiveSelf);
+        Assert.Equal(!atStart, self.Active);
 
         // Released through a bound call, which obeys untouch as a release does.
-        a.SetActive(false); b.SetActive(true); both.SetActive(true); self.SetActive(true);
+        a.Active = false; b.Active = true; both.Active = true; self.Active = true;
         world.Host.Step();                // the start switch is not made again
         journal.Clear();
         sw.OnPointerRelease();
         Assert.Equal(atRelease ? SwitchOrder : Array.Empty<string>(), Switches(journal));
-        Assert.Equal(!atRelease, self.ActiveSelf);
-        Assert.False(atRelease && both.ActiveSelf);
+        Assert.Equal(!atRelease, self.Active);
+        Assert.False(atRelease && both.Active);
     }
 
     [Fact]
@@ -185,9 +186,9 @@ public class SwitchTests
     {
         var (world, _, self, a, b, _) = Switcher((on, off) => new set_act_nact { obj_active = on, obj_nonactive = off });
         world.Tap();
-        Assert.True(a.ActiveSelf);
-        Assert.False(b.ActiveSelf);
-        Assert.False(self.ActiveSelf);
+        Assert.True(a.Active);
+        Assert.False(b.Active);
+        Assert.False(self.Active);
     }
 
     [Fact]
@@ -199,18 +200,18 @@ public class SwitchTests
         Assert.Empty(Switches(journal));
         world.Host.StepTime(0.0001f);
         Assert.Equal(SwitchOrder, Switches(journal));
-        Assert.False(self.ActiveSelf);
+        Assert.False(self.Active);
 
         // Switched off, it switches again only 3 s after it is next made active.
-        a.SetActive(false); b.SetActive(true);
+        a.Active = false; b.Active = true;
         world.Host.StepTime(5f);
-        Assert.False(a.ActiveSelf);
-        self.SetActive(true);
+        Assert.False(a.Active);
+        self.Active = true;
         world.Host.StepTime(2.5f);
-        Assert.False(a.ActiveSelf);
+        Assert.False(a.Active);
         world.Host.StepTime(0.5f);
-        Assert.True(a.ActiveSelf);
-        Assert.False(b.ActiveSelf);
+        Assert.True(a.Active);
+        Assert.False(b.Active);
     }
 
     [Fact]
@@ -218,12 +219,12 @@ public class SwitchTests
     {
         var (world, _, self, a, _, _) = Switcher((on, off) => new wait_set_act { obj_active = on, obj_nonactive = new() });
         world.Host.StepTime(2f);
-        self.SetActive(false);
+        self.Active = false;
         world.Host.StepTime(2f);
-        self.SetActive(true);
+        self.Active = true;
         world.Host.StepTime(2f);          // 4 s after the first activation, 2 s after the second
-        Assert.False(a.ActiveSelf);
+        Assert.False(a.Active);
         world.Host.StepTime(1f);
-        Assert.True(a.ActiveSelf);
+        Assert.True(a.Active);
     }
 }

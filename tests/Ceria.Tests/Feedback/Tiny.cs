@@ -1,5 +1,8 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
+using Ceria.Platform.World;
 using Ceria.Tests.Audio;
 
 namespace Ceria.Tests.Feedback;
@@ -28,7 +31,7 @@ public sealed class Tiny
     }
 
     /// <summary>An object with a unit box collider at the origin, the one the pointer hits.</summary>
-    public static GameObject Button(Scene s, string name = "button", Vec3? scale = null)
+    public static SceneObject Button(Scene s, string name = "button", Vec3? scale = null)
     {
         var go = s.CreateObject(name);
         if (scale is Vec3 v) go.Transform.LocalScale = v;
@@ -40,10 +43,10 @@ public sealed class Tiny
     public void Release() { Host.Input.Release(); Host.Step(); }
     public void Tap() { Press(); Release(); }
 
-    public GameObject GameObjectNamed(string name) => Engine.Find(name) ?? throw new InvalidOperationException(name);
+    public SceneObject GameObjectNamed(string name) => Engine.Find(name) ?? throw new InvalidOperationException(name);
 
     public static AudioClip Clip(string path, float length = 0.5f) => new() { Path = path, Length = length };
 
-    public static AudioSource Source(GameObject go, AudioClip? clip = null)
+    public static AudioSource Source(SceneObject go, AudioClip? clip = null)
         => (AudioSource)go.AddComponent(new AudioSource { Clip = clip, PlayOnAwake = false });
 }

@@ -1,14 +1,16 @@
 using Ceria.Components;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.Puzzle;
 
 public class CountdownTests
 {
-    private static (HeadlessHost host, GameObject game, GameObject habis, TextRenderer label, timer t) Make(float menit, float detik)
+    private static (HeadlessHost host, SceneObject game, SceneObject habis, TextRenderer label, timer t) Make(float menit, float detik)
     {
         var host = new HeadlessHost { FixedDeltaTime = 0.25f };
-        GameObject game = null!, habis = null!;
+        SceneObject game = null!, habis = null!;
         TextRenderer label = null!;
         timer t = null!;
         host.Register("s", s =>
@@ -28,7 +30,7 @@ public class CountdownTests
     {
         var (host, game, habis, label, _) = Make(menit: 1, detik: 0);
         var shown = new List<string>();
-        while (!habis.ActiveSelf && host.Engine.Time < 100)
+        while (!habis.Active && host.Engine.Time < 100)
         {
             host.Step();
             if (shown.Count == 0 || shown[^1] != label.Text) shown.Add(label.Text);
@@ -36,12 +38,12 @@ public class CountdownTests
         var expected = new List<string> { "01 : 00", "00 : 60" };
         for (int s = 59; s >= 0; s--) expected.Add($"00 : {s:00}");
         Assert.Equal(expected, shown);
-        Assert.False(game.ActiveSelf);
+        Assert.False(game.Active);
         Assert.InRange(host.Engine.Time, 60.0, 61.5);
 
         host.Step(8);   // final: the display keeps its last text
         Assert.Equal("00 : 00", label.Text);
-        Assert.True(habis.ActiveSelf);
+        Assert.True(habis.Active);
     }
 
     [Theory]
@@ -62,15 +64,15 @@ public class CountdownTests
         var (host, game, habis, label, t) = Make(menit: 0, detik: 10);
         host.Step(4);
         Assert.Equal("00 : 09", label.Text);
-        game.SetActive(false);
+        game.Active = false;
         float left = t.detik;
         host.Step(100);
         Assert.Equal(left, t.detik);
         Assert.Equal("00 : 09", label.Text);
-        Assert.False(habis.ActiveSelf);
-        game.SetActive(true);
+        Assert.False(habis.Active);
+        game.Active = true;
         host.StepSeconds(10);
-        Assert.True(habis.ActiveSelf);
+        Assert.True(habis.Active);
         Assert.Equal("00 : 00", label.Text);
     }
 }

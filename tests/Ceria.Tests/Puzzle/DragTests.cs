@@ -1,6 +1,8 @@
 using Ceria.Components;
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 using Ceria.Tests.Audio;
 
 namespace Ceria.Tests.Puzzle;
@@ -12,7 +14,7 @@ public class DragTests
     {
         public readonly HeadlessHost Host;
         public readonly RecordingAudioDevice Sounds = new();
-        public GameObject Piece = null!, Slot = null!;
+        public SceneObject Piece = null!, Slot = null!;
         public drag_obj Drag = null!;
 
         public Bench(float backspeed, float newScaleX = 1.2f, Vec3? pieceAt = null, bool slotText = true)
@@ -20,7 +22,7 @@ public class DragTests
             Host = new HeadlessHost(audio: Sounds);
             Host.Register("level", s =>
             {
-                var cam = s.CreateObject("Main Camera");
+                var cam = s.CreateObject("kamera");
                 cam.Transform.LocalPosition = new Vec3(0, 0, -10);
                 cam.AddComponent<Camera>();
                 AudioSource Sound(string name) => (AudioSource)s.CreateObject(name).AddComponent(

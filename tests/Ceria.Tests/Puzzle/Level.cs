@@ -1,6 +1,9 @@
 using Ceria.Components;
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
+using Ceria.Platform.World;
 using Ceria.Tests.Audio;
 
 namespace Ceria.Tests.Puzzle;
@@ -12,9 +15,9 @@ namespace Ceria.Tests.Puzzle;
 /// </summary>
 public sealed class Level
 {
-    public GameObject Game = null!, Slots = null!, Pieces = null!, Clock = null!, Selesai = null!, WaktuHabis = null!;
-    public GameObject Next = null!, Replay = null!, SkorObj = null!;
-    public GameObject[] Slot = null!, Piece = null!;
+    public SceneObject Game = null!, Slots = null!, Pieces = null!, Clock = null!, Selesai = null!, WaktuHabis = null!;
+    public SceneObject Next = null!, Replay = null!, SkorObj = null!;
+    public SceneObject[] Slot = null!, Piece = null!;
     public drag_obj[] Drag = null!;
 
     public static readonly Vec3 NextAt = new(6.5f, 4.2f, 0), ReplayAt = new(4.5f, 4.2f, -0.5f);
@@ -25,7 +28,7 @@ public sealed class Level
                               int points = 10, string unlocks = "level 2")
     {
         var l = new Level();
-        var cam = s.CreateObject("Main Camera");
+        var cam = s.CreateObject("kamera");
         cam.Transform.LocalPosition = new Vec3(0, 0, -10);
         cam.AddComponent<Camera>();
 
@@ -36,8 +39,8 @@ public sealed class Level
         l.Game = s.CreateObject("game");
         l.Slots = s.CreateObject("slots", l.Game);
         l.Pieces = s.CreateObject("pieces", l.Game);
-        l.Slot = new GameObject[pieces];
-        l.Piece = new GameObject[pieces];
+        l.Slot = new SceneObject[pieces];
+        l.Piece = new SceneObject[pieces];
         l.Drag = new drag_obj[pieces];
         for (int i = 0; i < pieces; i++)
         {
@@ -86,14 +89,14 @@ public sealed class Level
         return l;
     }
 
-    private static AudioSource Sound(Scene s, string name, GameObject parent)
+    private static AudioSource Sound(Scene s, string name, SceneObject parent)
         => (AudioSource)s.CreateObject(name, parent).AddComponent(new AudioSource
         {
             Clip = new AudioClip { Path = name + ".wav", Length = 0.3f },
             PlayOnAwake = false,
         });
 
-    private static GameObject Button(Scene s, string name, Vec3 at)
+    private static SceneObject Button(Scene s, string name, Vec3 at)
     {
         var b = s.CreateObject(name);
         b.Transform.LocalPosition = at;
@@ -123,7 +126,7 @@ public sealed class Play
 
     public Engine Engine => Host.Engine;
 
-    public Vec3 ScreenOf(GameObject go) => Engine.Cameras.Main!.WorldToScreen(go.Transform.Position);
+    public Vec3 ScreenOf(SceneObject go) => Engine.Cameras.Main!.WorldToScreen(go.Transform.Position);
     public Vec3 ScreenOf(Vec3 world) => Engine.Cameras.Main!.WorldToScreen(world);
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over a few frames and releases there.</summary>
@@ -142,7 +145,7 @@ public sealed class Play
         Host.Step();
     }
 
-    public void DragOnto(GameObject piece, GameObject slot) => Drag(ScreenOf(piece), ScreenOf(slot));
+    public void DragOnto(SceneObject piece, SceneObject slot) => Drag(ScreenOf(piece), ScreenOf(slot));
 
     public void Tap(Vec3 at)
     {
@@ -153,5 +156,5 @@ public sealed class Play
         Host.Step();
     }
 
-    public void Tap(GameObject go) => Tap(ScreenOf(go));
+    public void Tap(SceneObject go) => Tap(ScreenOf(go));
 }

@@ -1,5 +1,6 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.Puzzle;
 
@@ -11,7 +12,7 @@ public class LevelPlayTests
             $"expected {expected}, got {actual}");
     }
 
-    private static bool Shown(GameObject button)
+    private static bool Shown(SceneObject button)
         => button.GetComponent<Collider2D>()!.Enabled && button.GetComponent<SpriteRenderer>()!.Visible;
 
     [Fact]
@@ -61,14 +62,14 @@ public class LevelPlayTests
         Assert.Equal(2, play.Sounds.Count("benar"));
         Assert.Same(level.Slot[0], level.Piece[0].Parent);
         AssertNear(placed, level.Piece[0].Transform.Position);
-        Assert.False(level.Selesai.ActiveSelf);
+        Assert.False(level.Selesai.Active);
 
         play.DragOnto(level.Piece[1], level.Slot[1]);
         play.DragOnto(level.Piece[2], level.Slot[2]);
 
         // Complete in the frame of the last release, before the piece has glided onto its slot.
-        Assert.True(level.Selesai.ActiveSelf);
-        Assert.False(level.Game.ActiveSelf);
+        Assert.True(level.Selesai.Active);
+        Assert.False(level.Game.Active);
         play.Host.Step();
         Assert.Equal("50", level.SkorObj.GetComponent<TextRenderer>()!.Text);
         Assert.Equal(50, play.Settings.GetInt("skor"));
@@ -95,13 +96,13 @@ public class LevelPlayTests
         play.Host.Start("puzzle level 1");
         var level = play.Level;
         play.Host.StepSeconds(59);
-        Assert.False(level.WaktuHabis.ActiveSelf);
+        Assert.False(level.WaktuHabis.Active);
         Assert.False(Shown(level.Replay));
         play.DragOnto(level.Piece[0], level.Slot[0]);
 
         play.Host.StepSeconds(3);
-        Assert.True(level.WaktuHabis.ActiveSelf);
-        Assert.False(level.Game.ActiveSelf);
+        Assert.True(level.WaktuHabis.Active);
+        Assert.False(level.Game.Active);
         Assert.Equal("00 : 00", level.ClockText);
         Assert.True(Shown(level.Replay));
         Assert.False(Shown(level.Next));
@@ -113,7 +114,7 @@ public class LevelPlayTests
         Assert.Equal("puzzle level 1", play.Engine.CurrentSceneName);
         var again = play.Level;
         Assert.NotSame(level, again);
-        Assert.True(again.Game.ActiveInHierarchy);
+        Assert.True(again.Game.ActiveInScene);
         Assert.Equal(0, again.Slot[0].ChildCount);
         play.Host.Step();
         Assert.Equal("01 : 00", again.ClockText);

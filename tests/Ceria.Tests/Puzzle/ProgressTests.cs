@@ -1,5 +1,8 @@
 using Ceria.Components;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.Puzzle;
 
@@ -11,7 +14,7 @@ public class ProgressTests
         var settings = new MemorySettingsStore();
         settings.SetInt("skor", 40);
         var host = new HeadlessHost(settings);
-        GameObject panel = null!;
+        SceneObject panel = null!;
         TextRenderer label = null!;
         host.Register("level", s =>
         {
@@ -21,24 +24,24 @@ public class ProgressTests
             go.AddComponent(new skor { score = 10, score_text = label });
             s.CreateObject("kunci", panel).AddComponent(new buka_gembok { perfname = "level 4" });
         });
-        host.Register("menu", s => s.CreateObject("total").AddComponent<TextRenderer>().GameObject.AddComponent<get_skor>());
+        host.Register("menu", s => s.CreateObject("total").AddComponent<TextRenderer>().SceneObject.AddComponent<get_skor>());
 
         host.Start("level");
         host.Step(3);
         Assert.Equal(40, settings.GetInt("skor"));
         Assert.Equal(0, settings.GetInt("level 4"));
-        panel.SetActive(true);
+        panel.Active = true;
         host.Step();
         Assert.Equal("50", label.Text);
         Assert.Equal(50, settings.GetInt("skor"));
         Assert.Equal(1, settings.GetInt("level 4"));
-        panel.SetActive(false);     // once per load: showing the panel again adds nothing
-        panel.SetActive(true);
+        panel.Active = false;     // once per load: showing the panel again adds nothing
+        panel.Active = true;
         host.Step();
         Assert.Equal(50, settings.GetInt("skor"));
 
         host.Engine.LoadSceneNow("level");
-        panel.SetActive(true);
+        panel.Active = true;
         host.Step();
         Assert.Equal("60", label.Text);
         Assert.Equal(60, settings.GetInt("skor"));
@@ -69,7 +72,7 @@ public class ProgressTests
         var settings = new MemorySettingsStore();
         if (stored is int v) settings.SetInt("level 2", v);
         var host = new HeadlessHost(settings);
-        GameObject lockPicture = null!, notif = null!;
+        SceneObject lockPicture = null!, notif = null!;
         SpriteRenderer entry = null!;
         host.Register("menu", s =>
         {
@@ -86,6 +89,6 @@ public class ProgressTests
         // Removed in the start moments, before anything of the frame is drawn.
         Assert.Equal(unlocked, lockPicture.IsRemoved);
         Assert.Equal(unlocked, entry.Visible);
-        Assert.Equal(!unlocked, notif.ActiveSelf);
+        Assert.Equal(!unlocked, notif.Active);
     }
 }

@@ -1,6 +1,8 @@
 using Ceria.Components;
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
 
 namespace Ceria.Tests.Puzzle;
 
@@ -16,10 +18,10 @@ public class ShuffleTests
         public int Range(int min, int maxExclusive) => throw new InvalidOperationException("integer draw");
     }
 
-    private static (HeadlessHost, GameObject[]) Shuffle(Draws draws, int n, int inactive = -1)
+    private static (HeadlessHost, SceneObject[]) Shuffle(Draws draws, int n, int inactive = -1)
     {
         var host = new HeadlessHost(random: draws);
-        var pieces = new GameObject[n];
+        var pieces = new SceneObject[n];
         host.Register("s", s =>
         {
             var parent = s.CreateObject("pieces");
@@ -51,7 +53,7 @@ public class ShuffleTests
         // All active (the one hidden in the scene too), sizes untouched, and the new place is each one's home.
         for (int i = 0; i < 3; i++)
         {
-            Assert.True(p[i].ActiveSelf);
+            Assert.True(p[i].Active);
             Assert.Equal(new Vec3(1 + i, 1, 1), p[i].Transform.LocalScale);
             Assert.Equal(p[i].Transform.LocalPosition, p[i].GetComponent<drag_obj>()!.Trans);
         }
@@ -75,11 +77,11 @@ public class ShuffleTests
 
 public class CompletionTests
 {
-    private static (HeadlessHost host, GameObject[] slots, GameObject game, GameObject selesai) Make(int slots, bool withGame = true)
+    private static (HeadlessHost host, SceneObject[] slots, SceneObject game, SceneObject selesai) Make(int slots, bool withGame = true)
     {
         var host = new HeadlessHost();
-        GameObject[] s = new GameObject[slots];
-        GameObject game = null!, selesai = null!;
+        SceneObject[] s = new SceneObject[slots];
+        SceneObject game = null!, selesai = null!;
         host.Register("s", sc =>
         {
             game = sc.CreateObject("game");
@@ -100,16 +102,16 @@ public class CompletionTests
         host.Engine.CreateObject("a", slots[0]);
         host.Engine.CreateObject("b", slots[0]);
         host.Step();
-        Assert.False(selesai.ActiveSelf);
+        Assert.False(selesai.Active);
         host.Engine.CreateObject("c", slots[1], active: false);   // an inactive child fills a slot as well
         host.Step();
-        Assert.True(selesai.ActiveSelf);
-        Assert.False(game.ActiveSelf);
+        Assert.True(selesai.Active);
+        Assert.False(game.Active);
 
         // Never hidden again, even if a slot empties.
         slots[1].GetChild(0).Remove();
         host.Step();
-        Assert.True(selesai.ActiveSelf);
+        Assert.True(selesai.Active);
     }
 
     [Theory]
@@ -119,7 +121,7 @@ public class CompletionTests
     {
         var (host, _, game, selesai) = Make(0, withGame);
         host.Step();
-        Assert.True(selesai.ActiveSelf);
-        Assert.Equal(!withGame, game.ActiveSelf);
+        Assert.True(selesai.Active);
+        Assert.Equal(!withGame, game.Active);
     }
 }

@@ -1,4 +1,5 @@
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Tests.Runtime;
 
@@ -13,12 +14,12 @@ public class LifecycleTests
         return (host, journal);
     }
 
-    private static Recorder Rec(GameObject go, List<string> j) => (Recorder)go.AddComponent(new Recorder { Journal = j });
+    private static Recorder Rec(SceneObject go, List<string> j) => (Recorder)go.AddComponent(new Recorder { Journal = j });
 
     [Fact]
     public void Inactive_parent_gets_nothing_until_activated_then_created_active_start_update()
     {
-        GameObject parent = null!;
+        SceneObject parent = null!;
         var (host, j) = Make((s, j) =>
         {
             parent = s.CreateObject("p", active: false);
@@ -26,7 +27,7 @@ public class LifecycleTests
         });
         host.Step(2);
         Assert.Empty(j);
-        parent.SetActive(true);
+        parent.Active = true;
         Assert.Equal(new[] { "c:created", "c:active" }, j);
         host.Step();
         Assert.Equal(new[] { "c:created", "c:active", "c:start", "c:update" }, j);
@@ -35,14 +36,14 @@ public class LifecycleTests
     [Fact]
     public void Deactivate_and_reactivate_fires_each_moment_once_and_start_only_once()
     {
-        GameObject a = null!;
+        SceneObject a = null!;
         var (host, j) = Make((s, j) => { a = s.CreateObject("a"); Rec(a, j); });
         host.Step();
-        a.SetActive(false);
-        a.SetActive(false);
+        a.Active = false;
+        a.Active = false;
         host.Step();
-        a.SetActive(true);
-        a.SetActive(true);
+        a.Active = true;
+        a.Active = true;
         host.Step();
         Assert.Equal(new[] { "a:created", "a:active", "a:start", "a:update", "a:inactive", "a:active", "a:update" }, j);
     }
@@ -50,14 +51,14 @@ public class LifecycleTests
     [Fact]
     public void Object_activated_from_another_update_starts_and_updates_from_the_next_frame()
     {
-        GameObject b = null!;
+        SceneObject b = null!;
         var (host, j) = Make((s, j) =>
         {
             var a = s.CreateObject("a");
             b = s.CreateObject("b", active: false);
             Rec(b, j);
             var ra = Rec(a, j);
-            ra.OnUpdate = r => b.SetActive(true);
+            ra.OnUpdate = r => b.Active = true;
         });
         host.Step();
         Assert.Equal(new[] { "a:created", "a:active", "a:start", "a:update", "b:created", "b:active" }, j);
@@ -69,7 +70,7 @@ public class LifecycleTests
     [Fact]
     public void Object_removed_mid_frame_gets_no_more_calls_and_its_children_go_with_it()
     {
-        GameObject victim = null!;
+        SceneObject victim = null!;
         var (host, j) = Make((s, j) =>
         {
             var killer = s.CreateObject("k");
@@ -92,7 +93,7 @@ public class LifecycleTests
     [Fact]
     public void Copy_gets_a_fresh_lifecycle_and_references_into_the_copied_tree_are_remapped()
     {
-        GameObject original = null!;
+        SceneObject original = null!;
         var (host, j) = Make((s, j) =>
         {
             original = s.CreateObject("o");
@@ -120,11 +121,11 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         var host = new HeadlessHost();
-        GameObject keeper = null!;
+        SceneObject keeper = null!;
         host.Register("one", s =>
         {
             keeper = s.CreateObject("keeper");
-            Rec(keeper, journal).OnStarted = r => r.Engine.KeepAlive(r.GameObject);
+            Rec(keeper, journal).OnStarted = r => r.Engine.KeepAlive(r.SceneObject);
             Rec(s.CreateObject("local1"), journal);
         });
         host.Register("two", s => Rec(s.CreateObject("local2"), journal));
@@ -157,7 +158,7 @@ public class LifecycleTests
     [Fact]
     public void Component_added_to_an_active_object_gets_its_moments_at_once()
     {
-        GameObject a = null!;
+        SceneObject a = null!;
         var (host, j) = Make((s, j) => a = s.CreateObject("a"));
         host.Step();
         Rec(a, j);
@@ -169,12 +170,12 @@ public class LifecycleTests
     [Fact]
     public void Object_activated_by_a_start_moment_starts_and_updates_in_the_same_frame()
     {
-        GameObject b = null!;
+        SceneObject b = null!;
         var (host, j) = Make((s, j) =>
         {
             b = s.CreateObject("b", active: false);
             Rec(b, j);
-            Rec(s.CreateObject("a"), j).OnStarted = r => b.SetActive(true);
+            Rec(s.CreateObject("a"), j).OnStarted = r => b.Active = true;
         });
         host.Step();
         Assert.Equal(new[] { "a:created", "a:active", "a:start", "b:created", "b:active", "b:start", "a:update", "b:update" }, j);

@@ -1,4 +1,4 @@
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Tests.Runtime;
 
@@ -7,11 +7,11 @@ public sealed class Recorder : Component, IUpdate
 {
     public List<string> Journal = new();
     public string Tag = "";
-    public GameObject? Target;
+    public SceneObject? Target;
     public Action<Recorder>? OnUpdate;
     public Action<Recorder>? OnStarted;
 
-    private void Note(string m) => Journal.Add($"{(Tag.Length > 0 ? Tag : GameObject.Name)}:{m}");
+    private void Note(string m) => Journal.Add($"{(Tag.Length > 0 ? Tag : SceneObject.Name)}:{m}");
 
     protected override void OnCreated() => Note("created");
     protected override void OnActivated() => Note("active");

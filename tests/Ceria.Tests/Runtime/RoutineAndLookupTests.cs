@@ -1,5 +1,6 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Tests.Runtime;
 
@@ -16,11 +17,11 @@ public class RoutineTests
         }
     }
 
-    private static (HeadlessHost, Waiter, GameObject) Make()
+    private static (HeadlessHost, Waiter, SceneObject) Make()
     {
         var host = new HeadlessHost { FixedDeltaTime = 0.25f };
         Waiter w = null!;
-        GameObject go = null!;
+        SceneObject go = null!;
         host.Register("s", s => { go = s.CreateObject("w"); w = go.AddComponent<Waiter>(); });
         host.Start("s");
         return (host, w, go);
@@ -55,9 +56,9 @@ public class RoutineTests
         var (host, w, go) = Make();
         w.StartRoutine(w.Steps("a", 0.5f));
         host.Step();
-        go.SetActive(false);
+        go.Active = false;
         host.Step(4);
-        go.SetActive(true);
+        go.Active = true;
         host.Step(4);
         Assert.Equal(new[] { "a:begin@0" }, w.Log);
         w.StartRoutine(w.Steps("b", 0.25f));
@@ -73,7 +74,7 @@ public class LookupTests
     public void Finds_active_objects_only_through_activation_renames_removal_and_loads()
     {
         var host = new HeadlessHost();
-        GameObject panel = null!, child = null!;
+        SceneObject panel = null!, child = null!;
         host.Register("one", s =>
         {
             panel = s.CreateObject("selesai", active: false);
@@ -84,7 +85,7 @@ public class LookupTests
         var e = host.Engine;
         Assert.Null(e.Find("selesai"));
         Assert.Null(e.Find("inner"));
-        panel.SetActive(true);
+        panel.Active = true;
         Assert.Same(panel, e.Find("selesai"));
         Assert.Same(child, e.Find("inner"));
         panel.Name = "done";
@@ -106,7 +107,7 @@ public class BackActionTests
     {
         var host = new HeadlessHost();
         var calls = new List<string>();
-        GameObject popup = null!;
+        SceneObject popup = null!;
         host.Register("s", s =>
         {
             var scene = s.CreateObject("scene");
@@ -120,10 +121,10 @@ public class BackActionTests
         host.Start("s");
         host.Input.Back();
         host.Step();
-        popup.SetActive(true);
+        popup.Active = true;
         host.Input.Back();
         host.Step();
-        popup.SetActive(false);
+        popup.Active = false;
         host.Input.Back();
         host.Step();
         Assert.Equal(new[] { "scene", "popup", "scene" }, calls);

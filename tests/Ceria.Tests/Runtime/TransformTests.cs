@@ -1,5 +1,6 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Tests.Runtime;
 
@@ -50,7 +51,7 @@ public class TransformTests
         piece.Transform.LocalScale = new Vec3(1, 1, 1);
         piece.SetParent(slot);
         Near(new Vec3(1, 1, -1), piece.Transform.Position);
-        Near(new Vec3(1, 1, 1), piece.Transform.LossyScale);
+        Near(new Vec3(1, 1, 1), piece.Transform.WorldScale);
         Assert.Equal(0, piece.Transform.Rotation, 4);
         Near(new Vec3(0.5f, 0.5f, 1), piece.Transform.LocalScale);
         Assert.Same(slot, piece.Parent);

@@ -1,5 +1,7 @@
 using System.Reflection;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.SceneFiles;
 
 namespace Ceria.Tests.SceneFormat;
 
@@ -50,7 +52,7 @@ public sealed class ContentFolder : IDisposable
     public HeadlessHost Start(string scene)
     {
         var host = new HeadlessHost();
-        SceneFiles.RegisterAll(host.Engine, Root, Assemblies);
+        SceneFolder.RegisterAll(host.Engine, Root, Assemblies);
         Assert.True(host.Start(scene), string.Join("\n", host.Log.Lines));
         return host;
     }

@@ -1,4 +1,4 @@
-using Ceria.Platform;
+using Ceria.Platform.SceneFiles;
 
 namespace Ceria.Tests.SceneFormat;
 

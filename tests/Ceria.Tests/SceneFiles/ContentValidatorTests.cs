@@ -1,4 +1,5 @@
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.SceneFiles;
 
 namespace Ceria.Tests.SceneFormat;
 

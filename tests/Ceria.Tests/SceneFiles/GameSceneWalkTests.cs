@@ -2,7 +2,8 @@ using System.Collections;
 using System.Reflection;
 using Ceria.App;
 using Ceria.Components;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Tests.SceneFormat;
 
@@ -31,7 +32,7 @@ public class GameSceneWalkTests
         Assert.True(host.Start(name), Log(host));
         NoErrors(host);
 
-        var objects = new List<GameObject>();
+        var objects = new List<SceneObject>();
         foreach (var root in host.Engine.CurrentScene.Roots) Collect(root, objects);
 
         // Scene settings and bound calls that name a scene.
@@ -76,7 +77,7 @@ public class GameSceneWalkTests
     private static void NoErrors(HeadlessHost host)
         => Assert.False(host.Log.Lines.Exists(l => l.StartsWith("ERROR", StringComparison.Ordinal)), Log(host));
 
-    private static void Collect(GameObject go, List<GameObject> into)
+    private static void Collect(SceneObject go, List<SceneObject> into)
     {
         into.Add(go);
         foreach (var child in go.Children) Collect(child, into);
@@ -90,10 +91,10 @@ public class GameSceneWalkTests
         {
             var value = f.GetValue(owner);
             if (value is SceneEvent ev) { yield return ev; continue; }
-            if (value is null or string or GameObject or Component || value.GetType().IsPrimitive || value.GetType().IsEnum) continue;
+            if (value is null or string or SceneObject or Component || value.GetType().IsPrimitive || value.GetType().IsEnum) continue;
             var items = value is IEnumerable list ? list.Cast<object?>() : new[] { value };
             foreach (var item in items)
-                if (item != null && item is not (GameObject or Component) && !item.GetType().IsPrimitive && item.GetType().Namespace?.StartsWith("Ceria", StringComparison.Ordinal) == true)
+                if (item != null && item is not (SceneObject or Component) && !item.GetType().IsPrimitive && item.GetType().Namespace?.StartsWith("Ceria", StringComparison.Ordinal) == true)
                     foreach (var inner in Events(item, depth + 1)) yield return inner;
         }
     }

@@ -1,5 +1,6 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.SceneFormat;
 
@@ -31,11 +32,11 @@ public sealed class Mover : Component
     public Color4 tint;
     public List<int> numbers = new();
     public float[] weights = Array.Empty<float>();
-    public GameObject? target;
+    public SceneObject? target;
     public AudioSource? sound;
     public ITextLabel? caption;
     public Collider2D? area;
-    public List<GameObject> slots = new();
+    public List<SceneObject> slots = new();
     public Sprite? picture;
     public AudioClip? clip;
     public SceneEvent done = new();
@@ -62,7 +63,7 @@ public sealed class Mover : Component
 /// <summary>A second behaviour, for references between components.</summary>
 public sealed class Marker : Component
 {
-    public GameObject? link;
+    public SceneObject? link;
     public Transform? place;
     public string note = "";
     public void ping() => note += "ping;";

@@ -17,6 +17,8 @@ public class SceneErrorTests
             "content/scenes/s.json:1:52: $.objects[0].components[0].type: unknown component \"Movr\" (did you mean Mover?)"),
         new("unknown field", Comp("{\"type\": \"Mover\", \"backsped\": 1}"),
             "content/scenes/s.json:1:61: $.objects[0].components[0].backsped: unknown field \"backsped\" of Mover (did you mean backspeed?)"),
+        new("field under its old borrowed name", Comp("{\"type\": \"UiImage\", \"RaycastTarget\": false}"),
+            "content/scenes/s.json:1:63: $.objects[0].components[0].RaycastTarget: unknown field \"RaycastTarget\" of UiImage (renamed: did you mean PointerTarget?)"),
         new("wrong value type", Comp("{\"type\": \"Mover\", \"backspeed\": \"fast\"}"),
             "content/scenes/s.json:1:74: $.objects[0].components[0].backspeed: expected a number, found \"fast\""),
         new("integer with a fraction", Comp("{\"type\": \"Mover\", \"count\": 2.5}"),

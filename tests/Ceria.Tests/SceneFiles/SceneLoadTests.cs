@@ -1,5 +1,10 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.SceneFiles;
+using Ceria.Platform.Ui;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.SceneFormat;
 
@@ -67,7 +72,7 @@ public class SceneLoadTests
         var slot1 = scene.FindByPath("/game/slots/slot 1")!;
         var slot2 = scene.FindByPath("/game/slots/slot 2")!;
         Assert.Same(slot2, m.target);
-        Assert.False(slot2.ActiveSelf);
+        Assert.False(slot2.Active);
         Assert.Same(scene.FindByPath("/sounds/benar")!.GetComponent<AudioSource>(), m.sound);
         Assert.Same(scene.FindByPath("/ui/title")!.GetComponent<UiText>(), m.caption);
         Assert.Same(slot1.GetComponent<BoxCollider2D>(), m.area);
@@ -203,13 +208,13 @@ public class SceneLoadTests
         Assert.Same(scene.FindByPath("/gagal/buttons/next"), gagal.GetComponent<Mover>()!.target);
         Assert.Same(scene.FindByPath("/sounds/klik")!.GetComponent<AudioSource>(), gagal.GetComponent<Mover>()!.sound);
         var next = scene.FindByPath("/selesai/buttons/next")!;
-        Assert.False(next.ActiveSelf);
+        Assert.False(next.Active);
         Assert.Equal("go", next.GetComponent<Marker>()!.note);
         Assert.Same(scene.FindByPath("/sounds"), next.GetComponent<Marker>()!.link);
         var gagalNext = scene.FindByPath("/gagal/buttons/next")!;
         Assert.Equal("plain", gagalNext.GetComponent<Marker>()!.note);
         Assert.Same(gagalNext, gagalNext.GetComponent<Marker>()!.link);
-        Assert.False(scene.FindByPath("/gagal/buttons/replay")!.ActiveSelf);
+        Assert.False(scene.FindByPath("/gagal/buttons/replay")!.Active);
     }
 
     [Fact]
@@ -326,7 +331,7 @@ public class SceneLoadTests
         using var content = new ContentFolder();
         content.Write("scenes/puzzle level 1.json", """{ "objects": [] }""").Write("scenes/notes.txt", "not a scene");
         var host = new HeadlessHost();
-        var loader = SceneFiles.RegisterAll(host.Engine, content.Root, ContentFolder.Assemblies);
+        var loader = SceneFolder.RegisterAll(host.Engine, content.Root, ContentFolder.Assemblies);
         Assert.Equal(new[] { "puzzle level 1" }, host.Engine.Scenes.Names);
         host.Engine.Scenes.Register(FileScene.FromText(loader, "inline", """{ "objects": [ { "name": "x" } ] }"""));
         Assert.True(host.Start("inline"));

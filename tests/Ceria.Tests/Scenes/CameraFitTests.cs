@@ -1,5 +1,7 @@
 using Ceria.Components;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Services;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.Scenes;
 
@@ -29,7 +31,7 @@ public class CameraFitTests
         Camera cam = null!;
         host.Register("s", s =>
         {
-            var go = s.CreateObject("Main Camera");
+            var go = s.CreateObject("kamera");
             cam = (Camera)go.AddComponent(new Camera { OrthographicSize = SceneSize });
             go.AddComponent<screen>();
         });
@@ -45,7 +47,7 @@ public class CameraFitTests
         Camera main = null!, own = null!;
         host.Register("s", s =>
         {
-            main = (Camera)s.CreateObject("Main Camera").AddComponent(new Camera { OrthographicSize = SceneSize });
+            main = (Camera)s.CreateObject("kamera").AddComponent(new Camera { OrthographicSize = SceneSize });
             var fit = s.CreateObject("ui camera");
             own = (Camera)fit.AddComponent(new Camera { IsMain = false, OrthographicSize = SceneSize });
             fit.AddComponent<screen>();

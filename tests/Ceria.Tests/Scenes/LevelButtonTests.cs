@@ -1,6 +1,8 @@
 using Ceria.Components;
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.Scenes;
 
@@ -12,7 +14,7 @@ public class LevelButtonTests
         var host = new HeadlessHost();
         host.Register(name, s =>
         {
-            s.CreateObject("Main Camera").AddComponent<Camera>();
+            s.CreateObject("kamera").AddComponent<Camera>();
             s.CreateObject("selesai");
             var b = s.CreateObject("next");
             b.AddComponent<SpriteRenderer>();
@@ -59,8 +61,8 @@ public class LevelButtonTests
     public void Both_buttons_follow_the_two_panels_every_frame()
     {
         var host = new HeadlessHost();
-        GameObject selesai = null!, habis = null!, next = null!, replay = null!;
-        GameObject Button(Scene s, string name, Vec3 at)
+        SceneObject selesai = null!, habis = null!, next = null!, replay = null!;
+        SceneObject Button(Scene s, string name, Vec3 at)
         {
             var b = s.CreateObject(name);
             b.Transform.LocalPosition = at;
@@ -70,7 +72,7 @@ public class LevelButtonTests
         }
         host.Register("puzzle level 1", s =>
         {
-            s.CreateObject("Main Camera").AddComponent<Camera>();
+            s.CreateObject("kamera").AddComponent<Camera>();
             selesai = s.CreateObject("selesai", active: false);
             habis = s.CreateObject("waktu habis", active: false);
             next = Button(s, "next", new Vec3(2, 1, 0));
@@ -83,19 +85,19 @@ public class LevelButtonTests
 
         host.Step();
         Assert.Equal("False False (3, -1, -2)", State());
-        selesai.SetActive(true);
+        selesai.Active = true;
         host.Step();
         Assert.Equal("True True (3, -1, -2)", State());
-        habis.SetActive(true);          // both panels: the finished one wins and the button stays put
+        habis.Active = true;          // both panels: the finished one wins and the button stays put
         host.Step();
         Assert.Equal("True True (3, -1, -2)", State());
-        selesai.SetActive(false);
+        selesai.Active = false;
         host.Step();
         Assert.Equal("False True (-4.21, -1, -2)", State());
-        habis.SetActive(false);
+        habis.Active = false;
         host.Step();
         Assert.Equal("False False (-4.21, -1, -2)", State());
     }
 
-    private static bool Shown(GameObject b) => b.GetComponent<Collider2D>()!.Enabled && b.GetComponent<SpriteRenderer>()!.Visible;
+    private static bool Shown(SceneObject b) => b.GetComponent<Collider2D>()!.Enabled && b.GetComponent<SpriteRenderer>()!.Visible;
 }

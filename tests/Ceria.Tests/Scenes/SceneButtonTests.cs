@@ -1,16 +1,18 @@
 using Ceria.Components;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.Scenes;
 
 public class SceneButtonTests
 {
-    private static HeadlessHost Host(Action<Scene, GameObject> button)
+    private static HeadlessHost Host(Action<Scene, SceneObject> button)
     {
         var host = new HeadlessHost();
         host.Register("menu", s =>
         {
-            s.CreateObject("Main Camera").AddComponent<Camera>();
+            s.CreateObject("kamera").AddComponent<Camera>();
             var b = s.CreateObject("button");
             b.AddComponent<SpriteRenderer>();
             b.AddComponent<BoxCollider2D>();

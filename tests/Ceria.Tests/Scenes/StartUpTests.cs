@@ -1,5 +1,6 @@
 using Ceria.Components;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Services;
 
 namespace Ceria.Tests.Scenes;
 

@@ -1,4 +1,4 @@
-using Ceria.Platform;
+using Ceria.Platform.Storage;
 
 namespace Ceria.Tests.Storage;
 

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Ceria.Platform;
+using Ceria.Platform.Storage;
 
 namespace Ceria.Tests.Storage;
 

@@ -1,4 +1,5 @@
-using Ceria.Platform;
+using Ceria.Platform.Services;
+using Ceria.Platform.Storage;
 
 namespace Ceria.Tests.Storage;
 

@@ -1,5 +1,8 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Ui;
+using Ceria.Platform.World;
 using static Ceria.Tests.Ui.UiFixture;
 
 namespace Ceria.Tests.Ui;
@@ -62,7 +65,7 @@ public class LayoutTests
     [Fact]
     public void Local_scale_scales_an_element_and_its_children_about_its_pivot()
     {
-        GameObject button = null!;
+        SceneObject button = null!;
         UiRect child = null!;
         UiText label = null!;
         var host = Start(s =>
@@ -98,7 +101,7 @@ public class LayoutTests
             parent.AddComponent(new UiImage { Color = new Color4(0, 1, 0, 1) });
             Box(s, parent, "child", 0, 0, 10, 10).AddComponent(new UiImage { Color = new Color4(0, 0, 1, 1) });
             Box(s, low, "sibling", 0, 0, 10, 10).AddComponent(new UiImage { Color = new Color4(0, 1, 1, 1) });
-            Box(s, low, "hidden", 0, 0, 10, 10, 0, 0).AddComponent(new UiImage()).GameObject.SetActive(false);
+            Box(s, low, "hidden", 0, 0, 10, 10, 0, 0).AddComponent(new UiImage()).SceneObject.Active = false;
         });
         var colours = Draw(host).Where(d => d.Kind == DrawKind.Sprite).Select(d => d.Color).ToList();
         Assert.Equal(new[] { new Color4(0, 0, 0, 1), new Color4(0, 1, 0, 1), new Color4(0, 0, 1, 1), new Color4(0, 1, 1, 1), new Color4(1, 0, 0, 1) }, colours);
@@ -118,7 +121,7 @@ public class LayoutTests
     [Fact]
     public void Transform_position_and_rotation_move_an_element_as_animations_do()
     {
-        GameObject box = null!;
+        SceneObject box = null!;
         var host = Start(s => box = Box(s, Canvas(s), "b", 0, 0, 100, 100));
         box.AddComponent(new UiImage());
         box.Transform.LocalPosition = new Vec3(30, 40, 0);
@@ -137,7 +140,7 @@ public class LayoutTests
             var c = s.CreateObject("bad");
             c.AddComponent(new UiCanvas { ReferenceWidth = 0, ReferenceHeight = float.NaN });
             inside = Element(s, c, "inside", V(0, 0), V(1, 1), V(0.5f, 0.5f), V(0, 0), V(-2000, -100)).GetComponent<UiRect>()!;
-            inside.GameObject.AddComponent(new UiImage());
+            inside.SceneObject.AddComponent(new UiImage());
         });
         var draw = Draw(host);
         Assert.True(host.Log.Contains("Canvas '/bad' has reference size 0xNaN"));

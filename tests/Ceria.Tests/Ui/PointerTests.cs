@@ -1,12 +1,16 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Ui;
+using Ceria.Platform.World;
 using static Ceria.Tests.Ui.UiFixture;
 
 namespace Ceria.Tests.Ui;
 
 public class PointerTests
 {
-    private static PointerLog Log(GameObject go, List<string> journal) => (PointerLog)go.AddComponent(new PointerLog { Journal = journal });
+    private static PointerLog Log(SceneObject go, List<string> journal) => (PointerLog)go.AddComponent(new PointerLog { Journal = journal });
 
     // Two buttons side by side: a at x 440..640, b at x 640..840, both y 310..410 on a 1280x720 screen.
     private static (HeadlessHost host, UiButton a, UiButton b, List<string> j, List<string> clicks) TwoButtons()
@@ -79,9 +83,9 @@ public class PointerTests
         var host = Start(s =>
         {
             var high = Canvas(s, "high", sortOrder: 1);  // made first, drawn last
-            Log(Box(s, high, "popup", 0, 0, 100, 100).AddComponent(new UiImage()).GameObject, j);
+            Log(Box(s, high, "popup", 0, 0, 100, 100).AddComponent(new UiImage()).SceneObject, j);
             var low = Canvas(s, "low");
-            Log(Box(s, low, "under", 0, 0, 600, 600).AddComponent(new UiImage()).GameObject, j);
+            Log(Box(s, low, "under", 0, 0, 600, 600).AddComponent(new UiImage()).SceneObject, j);
             var later = Box(s, low, "later", 200, 0, 100, 100);
             cover = (UiImage)later.AddComponent(new UiImage());
             Log(later, j);
@@ -89,8 +93,8 @@ public class PointerTests
         });
         Tap(host, 640, 360);           // the popup's canvas sorts above
         Tap(host, 840, 360);           // the later sibling is above "under"
-        Tap(host, 440, 360);           // a text without RaycastTarget lets the pointer through
-        cover.RaycastTarget = false;
+        Tap(host, 440, 360);           // a text without PointerTarget lets the pointer through
+        cover.PointerTarget = false;
         Tap(host, 840, 360);
         Tap(host, 10, 10);             // nothing there
         Assert.Equal(new[] { "popup:click", "later:click", "under:click", "under:click" }, j.Where(e => e.EndsWith("click")));
@@ -131,11 +135,11 @@ public class PointerTests
         Tap(host, 640, 360);
         Assert.Empty(j);
         Assert.Null(host.Engine.Pointer.PressedObject);
-        img.RaycastTarget = false;
+        img.PointerTarget = false;
         Tap(host, 640, 360);
         Assert.Equal(new[] { "piece:press", "piece:release" }, j);
-        img.RaycastTarget = true;
-        img.GameObject.SetActive(false);
+        img.PointerTarget = true;
+        img.SceneObject.Active = false;
         Tap(host, 640, 360);
         Assert.Equal(4, j.Count);
     }
@@ -143,16 +147,16 @@ public class PointerTests
     [Fact]
     public void Elements_of_an_inactive_canvas_neither_draw_nor_take_the_pointer()
     {
-        GameObject canvas = null!;
+        SceneObject canvas = null!;
         var host = Start(s =>
         {
             canvas = Canvas(s);
             Box(s, canvas, "img", 0, 0, 100, 100).AddComponent(new UiImage());
         });
-        canvas.SetActive(false);
+        canvas.Active = false;
         Assert.Null(host.Engine.Ui.HitTest(640, 360));
         Assert.Empty(Draw(host));
-        canvas.SetActive(true);
+        canvas.Active = true;
         Assert.NotNull(host.Engine.Ui.HitTest(640, 360));
     }
 }

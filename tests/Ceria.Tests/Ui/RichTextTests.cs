@@ -1,5 +1,7 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Render;
+using Ceria.Platform.Ui;
 using static Ceria.Tests.Ui.UiFixture;
 
 namespace Ceria.Tests.Ui;
@@ -102,7 +104,7 @@ public class RichTextTests
     public void An_inactive_or_hidden_label_has_no_link_under_the_pointer()
     {
         var (host, label) = Label(Credits);
-        label.GameObject.SetActive(false);
+        label.SceneObject.Active = false;
         Assert.Null(label.LinkAt(195, 112));
     }
 }

@@ -1,5 +1,6 @@
-using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Render;
+using Ceria.Platform.Ui;
 using static Ceria.Tests.Ui.UiFixture;
 
 namespace Ceria.Tests.Ui;

@@ -1,5 +1,7 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Ui;
 using static Ceria.Tests.Ui.UiFixture;
 
 namespace Ceria.Tests.Ui;
@@ -34,7 +36,7 @@ public class SteadyFrameTests
         {
             score.Text = score.Text;  // set every frame, unchanged
             // A pulsing label: its size changes every frame, its lines do not.
-            score.GameObject.Transform.LocalScale = new Vec3(1 + 0.01f * (frame % 5), 1 + 0.01f * (frame % 5), 1);
+            score.SceneObject.Transform.LocalScale = new Vec3(1 + 0.01f * (frame % 5), 1 + 0.01f * (frame % 5), 1);
             frame++;
             ui.Step(pointer);
             ui.HitTest(640, 360);

@@ -1,5 +1,7 @@
-using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Ui;
 using static Ceria.Tests.Ui.UiFixture;
 
 namespace Ceria.Tests.Ui;
@@ -91,7 +93,7 @@ public class TextTests
     public void Copies_of_a_label_keep_their_own_text()
     {
         UiText label = null!;
-        GameObject entry = null!;
+        SceneObject entry = null!;
         var host = Start(s =>
         {
             entry = Box(s, Canvas(s), "entry", 0, 0, 400, 50);

@@ -1,5 +1,9 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
+using Ceria.Platform.Ui;
 
 namespace Ceria.Tests.Ui;
 
@@ -15,14 +19,14 @@ internal static class UiFixture
         return host;
     }
 
-    public static GameObject Canvas(Scene s, string name = "Canvas", int sortOrder = 0, float match = 0.5f)
+    public static SceneObject Canvas(Scene s, string name = "Canvas", int sortOrder = 0, float match = 0.5f)
     {
         var go = s.CreateObject(name);
         go.AddComponent(new UiCanvas { ReferenceWidth = 1280, ReferenceHeight = 720, MatchWidthOrHeight = match, SortOrder = sortOrder });
         return go;
     }
 
-    public static GameObject Element(Scene s, GameObject parent, string name, Vec3 anchorMin, Vec3 anchorMax,
+    public static SceneObject Element(Scene s, SceneObject parent, string name, Vec3 anchorMin, Vec3 anchorMax,
                                      Vec3 pivot, Vec3 position, Vec3 size)
     {
         var go = s.CreateObject(name, parent);
@@ -31,7 +35,7 @@ internal static class UiFixture
     }
 
     /// <summary>An element centred on its anchor point at (ax, ay), offset by (x, y).</summary>
-    public static GameObject Box(Scene s, GameObject parent, string name, float x, float y, float w, float h,
+    public static SceneObject Box(Scene s, SceneObject parent, string name, float x, float y, float w, float h,
                                  float ax = 0.5f, float ay = 0.5f)
         => Element(s, parent, name, new Vec3(ax, ay, 0), new Vec3(ax, ay, 0), new Vec3(0.5f, 0.5f, 0), new Vec3(x, y, 0), new Vec3(w, h, 0));
 
@@ -65,7 +69,7 @@ internal static class UiFixture
 internal sealed class PointerLog : Component, IUiPointerDown, IUiPointerUp, IUiPointerClick, IPointerPress, IPointerRelease
 {
     public List<string> Journal = new();
-    private void Note(string m) => Journal.Add($"{GameObject.Name}:{m}");
+    private void Note(string m) => Journal.Add($"{SceneObject.Name}:{m}");
     public void OnUiPointerDown() => Note("down");
     public void OnUiPointerUp() => Note("up");
     public void OnUiPointerClick() => Note("click");

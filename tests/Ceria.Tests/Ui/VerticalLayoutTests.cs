@@ -1,5 +1,5 @@
-using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Ui;
 using static Ceria.Tests.Ui.UiFixture;
 
 namespace Ceria.Tests.Ui;
@@ -9,7 +9,7 @@ public class VerticalLayoutTests
     [Fact]
     public void Children_stack_from_the_top_and_a_fitted_list_grows_with_copies()
     {
-        GameObject entry = null!;
+        SceneObject entry = null!;
         UiRect content = null!;
         UiScrollView view = null!;
         var host = Start(s =>

@@ -1,5 +1,7 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.World;
 
@@ -13,7 +15,7 @@ public class AnimatorTests
     {
         public HeadlessHost Host = null!;
         public Animator Animator = null!;
-        public GameObject Obj = null!, Badge = null!, Star = null!;
+        public SceneObject Obj = null!, Badge = null!, Star = null!;
         public int Events;
         public Transform T => Obj.Transform;
     }
@@ -88,12 +90,12 @@ public class AnimatorTests
         Assert.Equal("turun", r.Animator.CurrentState()); // clip end leads on
         Assert.Equal(1, r.Events);
         Assert.Equal(1f, r.T.LocalScale.X);
-        Assert.False(r.Star.ActiveSelf);
+        Assert.False(r.Star.Active);
 
         r.Host.Step(2);
         Assert.Equal(1.5f, r.T.LocalScale.X, 4);
         Assert.Equal(new Color4(1, 0.5f, 0.5f, 1), r.Badge.GetComponent<SpriteRenderer>()!.Color);
-        Assert.True(r.Star.ActiveSelf);
+        Assert.True(r.Star.Active);
         r.Host.Step(4);
         Assert.Equal(2f, r.T.LocalScale.X); // holds its last pose
         Assert.Equal(1f, r.Animator.NormalizedTime());
@@ -177,8 +179,8 @@ public class AnimatorTests
         Assert.True(r.Host.Log.Contains("has no state \"terbang\""));
         Assert.True(r.Host.Log.Contains("no layer 3"));
 
-        r.Obj.SetActive(false);
-        r.Obj.SetActive(true);
+        r.Obj.Active = false;
+        r.Obj.Active = true;
         Assert.Equal("idle", r.Animator.CurrentState());
     }
 

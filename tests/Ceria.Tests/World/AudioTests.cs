@@ -1,4 +1,5 @@
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.World;
 
@@ -8,10 +9,10 @@ public class AudioTests
     {
         public List<string> Calls = new();
         public bool Ready => true;
-        public void Play(AudioSource s) => Calls.Add("play " + s.GameObject.Name);
-        public void Stop(AudioSource s) => Calls.Add("stop " + s.GameObject.Name);
+        public void Play(AudioSource s) => Calls.Add("play " + s.SceneObject.Name);
+        public void Stop(AudioSource s) => Calls.Add("stop " + s.SceneObject.Name);
         public void Update(AudioSource s) { }
-        public void Release(AudioSource s) => Calls.Add("release " + s.GameObject.Name);
+        public void Release(AudioSource s) => Calls.Add("release " + s.SceneObject.Name);
         public void EndFrame() { }
     }
 
@@ -68,11 +69,11 @@ public class AudioTests
         var device = new FakeDevice();
         var (host, src) = Make(playOnAwake: true, device: device);
         Assert.True(src.IsPlaying);
-        src.GameObject.SetActive(false);
+        src.SceneObject.Active = false;
         Assert.False(src.IsPlaying);
         src.Play(); // inactive objects play nothing
         Assert.False(src.IsPlaying);
-        src.GameObject.SetActive(true);
+        src.SceneObject.Active = true;
         Assert.True(src.IsPlaying);
         host.Step(5);
         Assert.False(src.IsPlaying);

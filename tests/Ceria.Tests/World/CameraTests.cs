@@ -1,5 +1,5 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.World;
 
@@ -70,7 +70,7 @@ public class CameraTests
         f.Camera.IsMain = false;
         other.IsMain = true;
         Assert.Same(other, f.Engine.Cameras.Main);
-        other.GameObject.SetActive(false);
+        other.SceneObject.Active = false;
         Assert.Same(f.Camera, f.Engine.Cameras.Main);
 
         f.Camera.OrthographicSize = 0;

@@ -1,5 +1,5 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.World;
 
@@ -40,8 +40,8 @@ public class OverlapTests
         switch (action)
         {
             case "move out": piece.Transform.LocalPosition = new Vec3(3, 0, 0); break;
-            case "deactivate piece": piece.SetActive(false); break;
-            case "deactivate slot's parent": holder.SetActive(false); break;
+            case "deactivate piece": piece.Active = false; break;
+            case "deactivate slot's parent": holder.Active = false; break;
             case "remove slot": slot.Remove(); break;
             case "disable piece collider": piece.GetComponent<Collider2D>()!.Enabled = false; break;
             case "slot becomes a trigger too": slot.GetComponent<Collider2D>()!.IsTrigger = true; break;
@@ -75,9 +75,9 @@ public class OverlapTests
         f.Box("slot", 0.5f, 0);
         f.Host.Step();
         f.Take();
-        piece.SetActive(false);
+        piece.Active = false;
         Assert.Equal(new[] { "slot:end:piece" }, f.Take());
-        piece.SetActive(true);
+        piece.Active = true;
         Assert.Empty(f.Take());
         f.Host.Step();
         Assert.Equal(new[] { "piece:begin:slot", "slot:begin:piece" }, Sorted(f.Take()));
@@ -90,7 +90,7 @@ public class OverlapTests
         var piece = f.Box("piece", -3, 0);
         var slot = f.Box("slot", 0, 0);
         var third = f.Box("third", 0.4f, 0);
-        piece.GetComponent<Probe>()!.After = (p, m) => { if (m == "begin:slot") slot.SetActive(false); };
+        piece.GetComponent<Probe>()!.After = (p, m) => { if (m == "begin:slot") slot.Active = false; };
         f.Host.Step();
         f.Take(); // slot and third begin
         piece.Transform.LocalPosition = new Vec3(-0.5f, 0, 0);
@@ -157,7 +157,7 @@ public class OverlapTests
             {
                 var p = c.Transform.LocalPosition;
                 c.Transform.LocalPosition = new Vec3(p.X + (float)rnd.NextDouble() - 0.5f, p.Y + (float)rnd.NextDouble() - 0.5f, 0);
-                if (rnd.Next(40) == 0) c.GameObject.SetActive(!c.GameObject.ActiveSelf);
+                if (rnd.Next(40) == 0) c.SceneObject.Active = !c.SceneObject.Active;
             }
             f.Host.Step();
             int expected = 0;
@@ -167,7 +167,7 @@ public class OverlapTests
                     var a = colliders[i]; var b = colliders[j];
                     bool want = a.Live && b.Live && (a.IsTrigger || b.IsTrigger) && a.Overlaps(b);
                     if (want) expected++;
-                    Assert.True(want == f.Engine.Overlaps.AreTouching(a, b), $"frame {frame}: {a.GameObject.Name} / {b.GameObject.Name} should {(want ? "" : "not ")}touch");
+                    Assert.True(want == f.Engine.Overlaps.AreTouching(a, b), $"frame {frame}: {a.SceneObject.Name} / {b.SceneObject.Name} should {(want ? "" : "not ")}touch");
                 }
             Assert.Equal(expected, f.Engine.Overlaps.TouchingCount);
         }
@@ -194,6 +194,6 @@ public class OverlapEdgeTests
         f.Host.Step();
         Assert.Equal(new[] { "copy:end:slot", "slot:end:copy" }, f.Take().OrderBy(x => x, StringComparer.Ordinal));
         Assert.False(copy.GetComponent<Collider2D>()!.ContainsPoint(0, 0));
-        Assert.Same(piece, f.Engine.Pointer.HitWorld(640, 360)!.GameObject);
+        Assert.Same(piece, f.Engine.Pointer.HitWorld(640, 360)!.SceneObject);
     }
 }

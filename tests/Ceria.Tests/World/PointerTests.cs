@@ -1,5 +1,5 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.World;
 
@@ -31,7 +31,7 @@ public class PointerTests
         Assert.Equal(new[] { "high:release" }, f.Take());
 
         // Without the highest order, the nearer of two equal orders wins.
-        f.Engine.Find("high")!.SetActive(false);
+        f.Engine.Find("high")!.Active = false;
         PressAt(f, 0.3f, 0.3f);
         f.Host.Step();
         Assert.Equal("mid near:press", f.Take()[0]);
@@ -85,8 +85,8 @@ public class PointerTests
         switch (how)
         {
             case "collider disabled": go.GetComponent<BoxCollider2D>()!.Enabled = false; break;
-            case "object inactive": go.SetActive(false); break;
-            case "parent inactive": parent.SetActive(false); break;
+            case "object inactive": go.Active = false; break;
+            case "parent inactive": parent.Active = false; break;
             case "no collider under pointer": break;
         }
         f.Host.Step();
@@ -108,7 +108,7 @@ public class PointerTests
         f.Take();
         PressAt(f, 0, 0);
         f.Host.Step();
-        go.SetActive(false);
+        go.Active = false;
         f.Host.Step();
         f.Host.Input.Release();
         f.Host.Step();

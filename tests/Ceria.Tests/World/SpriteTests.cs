@@ -1,5 +1,5 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.World;
 

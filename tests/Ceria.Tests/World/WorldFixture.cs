@@ -1,5 +1,8 @@
 using Ceria.Core;
-using Ceria.Platform;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
+using Ceria.Platform.World;
 
 namespace Ceria.Tests.World;
 
@@ -10,12 +13,12 @@ public sealed class Probe : Component, IPointerPress, IPointerHeld, IPointerRele
     public List<string> Journal = new();
     public Action<Probe, string>? After;
 
-    private void Note(string m) { Journal.Add($"{GameObject.Name}:{m}"); After?.Invoke(this, m); }
+    private void Note(string m) { Journal.Add($"{SceneObject.Name}:{m}"); After?.Invoke(this, m); }
     public void OnPointerPress() => Note("press");
     public void OnPointerHeld() => Note("held");
     public void OnPointerRelease() => Note("release");
-    public void OnOverlapBegin(Collider2D other) => Note("begin:" + other.GameObject.Name);
-    public void OnOverlapEnd(Collider2D other) => Note("end:" + other.GameObject.Name);
+    public void OnOverlapBegin(Collider2D other) => Note("begin:" + other.SceneObject.Name);
+    public void OnOverlapEnd(Collider2D other) => Note("end:" + other.SceneObject.Name);
     public void OnUiPointerDown() => Note("uidown");
     public void OnUiPointerUp() => Note("uiup");
     public void OnUiPointerClick() => Note("uiclick");
@@ -42,7 +45,7 @@ public sealed class WorldFixture
         Assert.True(Host.Start("world"));
     }
 
-    public GameObject Box(string name, float x, float y, float size = 1, bool trigger = true, int order = 0, float z = 0, GameObject? parent = null)
+    public SceneObject Box(string name, float x, float y, float size = 1, bool trigger = true, int order = 0, float z = 0, SceneObject? parent = null)
     {
         var go = Engine.CreateObject(name, parent);
         go.Transform.LocalPosition = new Vec3(x, y, z);
@@ -54,7 +57,7 @@ public sealed class WorldFixture
         return go;
     }
 
-    public GameObject Circle(string name, float x, float y, float radius, bool trigger = true)
+    public SceneObject Circle(string name, float x, float y, float radius, bool trigger = true)
     {
         var go = Engine.CreateObject(name);
         go.Transform.LocalPosition = new Vec3(x, y, 0);

@@ -1,0 +1,19 @@
+using Ceria.Platform.Render;
+using Ceria.Platform.Services;
+using Ceria.Platform.World;
+
+namespace Ceria.Platform.Runtime;
+
+/// <summary>The services the runtime hands to components; every one can be replaced in tests.</summary>
+public sealed class EngineServices
+{
+    public IAppLog Log { get; init; } = new MemoryLog();
+    public ISettingsStore Settings { get; init; } = new MemorySettingsStore();
+    public IRandomSource Random { get; init; } = new SystemRandomSource();
+    public ILocalClock LocalClock { get; init; } = new SystemLocalClock();
+    public IBrowser? Browser { get; init; }
+    public IScreen Screen { get; init; } = new FixedScreen();
+    public IInputSource? Input { get; init; }
+    public IAudioDevice? Audio { get; init; }
+    public ITextMeasurer TextMeasurer { get; init; } = new FixedWidthTextMeasurer();
+}

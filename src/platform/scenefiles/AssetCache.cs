@@ -1,0 +1,145 @@
+using System.Collections.Concurrent;
+using Ceria.Platform.World;
+
+namespace Ceria.Platform.SceneFiles;
+
+/// <summary>
+/// Sprites and clips by path under one content folder, so every scene that names an asset shares one
+/// instance. Missing or unreadable files are not cached: fixing the file fixes the next load.
+/// </summary>
+public sealed class AssetCache
+{
+    private static readonly ConcurrentDictionary<string, AssetCache> Shared = new(StringComparer.Ordinal);
+
+    /// <summary>Clips from this length on are streamed rather than loaded whole.</summary>
+    public const float StreamFromSeconds = 10f;
+
+    /// <summary>An image sprite without a size of its own is its picture's pixel size at this many pixels per world unit.</summary>
+    public const float PixelsPerUnit = 100f;
+
+    private readonly object _lock = new();
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<ShapeKey, Sprite> _shapes = new();
+
+    private readonly record struct ShapeKey(SpriteKind Kind, float Width, float Height, Ceria.Core.Color4 Fill, Ceria.Core.Color4 Outline,
+                                            float OutlineWidth, float Roundness, int Sides, string Text);
+
+    public AssetCache(string contentRoot)
+    {
+        ContentRoot = Normalise(contentRoot);
+    }
+
+    /// <summary>The cache shared by everything that loads from this content folder.</summary>
+    public static AssetCache For(string contentRoot) => Shared.GetOrAdd(Normalise(contentRoot), static r => new AssetCache(r));
+
+    // "content" and "content/" are one folder: without the trailing separator the inside-the-folder test of
+    // Locate holds for both, and both share one cache.
+    private static string Normalise(string contentRoot) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
+
+    public string ContentRoot { get; }
+
+    /// <summary>
+    /// The full path of a file named relative to the content folder, or null with the reason: absolute paths
+    /// and paths that climb out of the folder are refused.
+    /// </summary>
+    public string? Locate(string relative, out string problem)
+    {
+        problem = "";
+        if (relative.Length == 0) { problem = "the path is empty"; return null; }
+        if (Path.IsPathRooted(relative) || relative.Contains('\\') || relative.Contains(':'))
+        {
+            problem = $"\"{relative}\" must be a path under the content folder written with '/' (like \"images/cat.png\")";
+            return null;
+        }
+        var full = Path.GetFullPath(Path.Combine(ContentRoot, relative));
+        if (!full.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            problem = $"\"{relative}\" leads out of the content folder";
+            return null;
+        }
+        return full;
+    }
+
+    /// <summary>
+    /// The image sprite for a PNG, or null with the reason. A size left out comes from the picture: both
+    /// left out give its pixel size at <see cref="PixelsPerUnit"/>; one left out keeps the picture's proportions.
+    /// </summary>
+    public Sprite? Image(string relative, float? width, float? height, out string problem)
+    {
+        string key = width == null && height == null ? relative : $"{relative}|{width}x{height}";
+        lock (_lock) if (_sprites.TryGetValue(key, out var cached)) { problem = ""; return cached; }
+        var full = Locate(relative, out problem);
+        if (full == null) return null;
+        if (!File.Exists(full)) { problem = $"missing asset: no file \"{relative}\" in the content folder"; return null; }
+        if (!IsPng(full, out int pw, out int ph, out problem)) { problem = $"image \"{relative}\" cannot be used: {problem}"; return null; }
+        float w = width ?? (height is { } hh ? hh * pw / ph : pw / PixelsPerUnit);
+        float h = height ?? (width is { } ww ? ww * ph / pw : ph / PixelsPerUnit);
+        var sprite = new Sprite { Kind = SpriteKind.Image, Path = relative, Width = w, Height = h };
+        lock (_lock) return _sprites.TryAdd(key, sprite) ? sprite : _sprites[key];
+    }
+
+    /// <summary>One shared instance per distinct generated shape.</summary>
+    public Sprite Shape(SpriteKind kind, float width, float height, Ceria.Core.Color4 fill, Ceria.Core.Color4 outline,
+                        float outlineWidth, float roundness, int sides, string text)
+    {
+        var key = new ShapeKey(kind, width, height, fill, outline, outlineWidth, roundness, sides, text);
+        lock (_lock)
+        {
+            if (_shapes.TryGetValue(key, out var cached)) return cached;
+            var shape = new Sprite
+            {
+                Kind = kind,
+                Width = width,
+                Height = height,
+                Fill = fill,
+                Outline = outline,
+                OutlineWidth = outlineWidth,
+                Roundness = roundness,
+                Sides = sides,
+                Text = text,
+            };
+            _shapes[key] = shape;
+            return shape;
+        }
+    }
+
+    /// <summary>The clip for a WAV or OGG file with its length read from the file, or null with the reason.</summary>
+    public AudioClip? Clip(string relative, bool? stream, out string problem)
+    {
+        string key = stream switch { true => relative + "|stream", false => relative + "|whole", _ => relative };
+        lock (_lock) if (_clips.TryGetValue(key, out var cached)) { problem = ""; return cached; }
+        var full = Locate(relative, out problem);
+        if (full == null) return null;
+        if (!File.Exists(full)) { problem = $"missing asset: no file \"{relative}\" in the content folder"; return null; }
+        if (!AudioInfo.TryReadLength(full, out var seconds, out problem)) { problem = $"sound \"{relative}\" cannot be used: {problem}"; return null; }
+        var clip = new AudioClip { Path = relative, Length = seconds, Stream = stream ?? seconds >= StreamFromSeconds };
+        lock (_lock) return _clips.TryAdd(key, clip) ? clip : _clips[key];
+    }
+
+    private static bool IsPng(string file, out int width, out int height, out string problem)
+    {
+        problem = "";
+        width = height = 0;
+        try
+        {
+            using var fs = File.OpenRead(file);
+            Span<byte> h = stackalloc byte[24];
+            if (fs.ReadAtLeast(h, 24, throwOnEndOfStream: false) < 24 || !h[..8].SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }) || !h[12..16].SequenceEqual("IHDR"u8))
+            {
+                problem = "it is not a PNG file";
+                return false;
+            }
+            width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(h[16..20]);
+            height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(h[20..24]);
+            if (width <= 0 || height <= 0)
+            {
+                problem = $"its header gives a size of {width} x {height} pixels";
+                return false;
+            }
+            return true;
+        }
+        catch (IOException e) { problem = e.Message; return false; }
+        catch (UnauthorizedAccessException e) { problem = e.Message; return false; }
+    }
+}

@@ -1,0 +1,417 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+
+namespace Ceria.Platform.SceneFiles;
+
+/// <summary>
+/// Reads human-written JSON: <c>//</c> and <c>/* */</c> comments, trailing commas in arrays and objects.
+/// Every node keeps its line and column (1-based; a tab counts as one column).
+/// </summary>
+public sealed class JsonReader
+{
+    private const int MaxDepth = 200;
+
+    private readonly char[] _text;
+    private readonly int _length;
+    private readonly string _file;
+    private readonly JsonTree _tree;
+    private int _pos;
+    private int _line = 1;
+    private int _lineStart;
+    private int _depth;
+    private readonly StringBuilder _sb = new();
+    // Keys and short values ("SpriteRenderer", "#ffcc00ff") repeat a lot in scene files; share their strings.
+    private const int ShareUpTo = 40;
+    private readonly Dictionary<string, string> _shared = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _sharedBySpan;
+    // Children of the containers being read, until each is closed and its children are copied in order.
+    private int[] _pending = new int[64];
+    private int _pendingCount;
+    private int _childCount;
+    // Where the value about to be read goes: its member name and key place, or its array index.
+    private string? _nextKey;
+    private int _nextKeyLine, _nextKeyColumn;
+    private int _nextIndex = -1;
+
+    private JsonReader(char[] text, int length, string file, bool pooled)
+    {
+        _text = text;
+        _length = length;
+        _file = file;
+        _sharedBySpan = _shared.GetAlternateLookup<ReadOnlySpan<char>>();
+        // Scene files hold roughly one value per ten characters.
+        _tree = new JsonTree(file, Math.Max(16, length / 10), pooled);
+        if (_length > 0 && _text[0] == '\uFEFF') { _pos = 1; _lineStart = 1; }
+    }
+
+    /// <summary>Parses a whole document. Throws <see cref="JsonParseException"/> on malformed input.</summary>
+    public static JsonValue Parse(string text, string file) => ParseText(text, file, pooled: false);
+
+    /// <summary>
+    /// Parses text; with <paramref name="pooled"/> the tree's arrays come from a pool and must be given back
+    /// with <see cref="JsonTree.Release"/> once no value of it is used any more (the loader does so after a build).
+    /// </summary>
+    internal static JsonValue ParseText(string text, string file, bool pooled)
+    {
+        var buffer = ArrayPool<char>.Shared.Rent(Math.Max(1, text.Length));
+        try
+        {
+            text.CopyTo(0, buffer, 0, text.Length);
+            return Run(buffer, text.Length, file, pooled);
+        }
+        finally { ArrayPool<char>.Shared.Return(buffer); }
+    }
+
+    /// <summary>Reads and parses a UTF-8 file without keeping its text.</summary>
+    internal static JsonValue ParseFile(string path, string file, bool pooled)
+    {
+        byte[]? bytes = null;
+        char[]? chars = null;
+        try
+        {
+            int length;
+            using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan))
+            {
+                if (fs.Length > MaxFileBytes) throw new JsonParseException(file, 1, 1, "$", $"the file is larger than {MaxFileBytes / (1 << 20)} MiB");
+                length = (int)fs.Length;
+                bytes = ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
+                fs.ReadExactly(bytes, 0, length);
+            }
+            chars = ArrayPool<char>.Shared.Rent(Math.Max(1, Encoding.UTF8.GetMaxCharCount(length)));
+            int count = Encoding.UTF8.GetChars(bytes, 0, length, chars, 0);
+            return Run(chars, count, file, pooled);
+        }
+        finally
+        {
+            if (bytes != null) ArrayPool<byte>.Shared.Return(bytes);
+            if (chars != null) ArrayPool<char>.Shared.Return(chars);
+        }
+    }
+
+    private const long MaxFileBytes = 64L << 20;
+
+    private static JsonValue Run(char[] text, int length, string file, bool pooled)
+    {
+        var r = new JsonReader(text, length, file, pooled);
+        try { return r.Parse(); }
+        catch { r._tree.Release(); throw; }
+    }
+
+    private JsonValue Parse()
+    {
+        SkipSpace(-1);
+        if (_pos >= _length) throw Fail(-1, "the file is empty; expected a JSON value");
+        int root = ReadValue(-1);
+        SkipSpace(root);
+        if (_pos < _length) throw Fail(root, $"unexpected {DescribeHere()} after the end of the document");
+        return new JsonValue(_tree, root);
+    }
+
+    private int Column => _pos - _lineStart + 1;
+
+    private JsonParseException Fail(int at, string problem) => FailAt(at, _line, Column, problem);
+
+    private JsonParseException FailAt(int at, int line, int column, string problem)
+        => new(_file, line, column, at < 0 ? "$" : new JsonValue(_tree, at).Path, problem);
+
+    private string DescribeHere()
+    {
+        if (_pos >= _length) return "end of file";
+        char c = _text[_pos];
+        return c < ' ' ? $"character U+{(int)c:X4}" : $"'{c}'";
+    }
+
+    private void SkipSpace(int container)
+    {
+        while (_pos < _length)
+        {
+            char c = _text[_pos];
+            if (c == '\n') { _pos++; _line++; _lineStart = _pos; }
+            else if (c is ' ' or '\t' or '\r') _pos++;
+            else if (c == '/' && _pos + 1 < _length && _text[_pos + 1] == '/')
+            {
+                while (_pos < _length && _text[_pos] != '\n') _pos++;
+            }
+            else if (c == '/' && _pos + 1 < _length && _text[_pos + 1] == '*')
+            {
+                int line = _line, col = Column;
+                _pos += 2;
+                while (true)
+                {
+                    if (_pos + 1 >= _length) throw FailAt(container, line, col, "comment /* is never closed by */");
+                    if (_text[_pos] == '*' && _text[_pos + 1] == '/') { _pos += 2; break; }
+                    if (_text[_pos] == '\n') { _line++; _lineStart = _pos + 1; }
+                    _pos++;
+                }
+            }
+            else break;
+        }
+    }
+
+    /// <summary>Adds a node in the place announced by the container; returns its index.</summary>
+    private int NewNode(JsonKind kind, int parent, int line, int column)
+    {
+        var tree = _tree;
+        if (tree.Count == tree.Nodes.Length) tree.Grow();
+        int i = tree.Count++;
+        // Every field is written: pooled arrays hold old nodes.
+        tree.Nodes[i] = new JsonNode
+        {
+            Kind = kind,
+            Line = line,
+            Column = column,
+            Parent = parent,
+            Index = _nextIndex,
+            Key = _nextKey,
+            KeyLine = _nextKeyLine,
+            KeyColumn = _nextKeyColumn,
+        };
+        _nextKey = null;
+        _nextIndex = -1;
+        return i;
+    }
+
+    private int ReadValue(int container)
+    {
+        if (_pos >= _length) throw Fail(container, "unexpected end of file; expected a value");
+        char c = _text[_pos];
+        int line = _line, col = Column;
+        switch (c)
+        {
+            case '{': return ReadObject(container, line, col);
+            case '[': return ReadArray(container, line, col);
+            case '"':
+                {
+                    int n = NewNode(JsonKind.String, container, line, col);
+                    var s = ReadString(container);
+                    _tree.Nodes[n].String = s;
+                    return n;
+                }
+            case 't': ReadWord("true", container); return NewNode(JsonKind.True, container, line, col);
+            case 'f': ReadWord("false", container); return NewNode(JsonKind.False, container, line, col);
+            case 'n': ReadWord("null", container); return NewNode(JsonKind.Null, container, line, col);
+            default:
+                if (c == '-' || (c >= '0' && c <= '9'))
+                {
+                    double v = ReadNumber(container);
+                    int n = NewNode(JsonKind.Number, container, line, col);
+                    _tree.Nodes[n].Number = v;
+                    return n;
+                }
+                if (c == '\'') throw Fail(container, "strings take double quotes (\"), not single quotes");
+                throw Fail(container, $"unexpected {DescribeHere()}; expected a value");
+        }
+    }
+
+    private void Enter(int container)
+    {
+        if (++_depth > MaxDepth) throw Fail(container, $"nested more than {MaxDepth} levels deep");
+    }
+
+    private void Push(int child)
+    {
+        if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
+        _pending[_pendingCount++] = child;
+    }
+
+    /// <summary>Moves a closed container's children from the pending stack into the tree, contiguous.</summary>
+    private void Close(int node, int first)
+    {
+        int n = _pendingCount - first;
+        ref var nd = ref _tree.Nodes[node];
+        nd.First = _childCount;
+        nd.Count = n;
+        Array.Copy(_pending, first, _tree.Children, _childCount, n);
+        _childCount += n;
+        _pendingCount = first;
+    }
+
+    private int ReadObject(int container, int line, int col)
+    {
+        Enter(container);
+        int obj = NewNode(JsonKind.Object, container, line, col);
+        int first = _pendingCount;
+        _pos++;
+        while (true)
+        {
+            SkipSpace(obj);
+            if (_pos >= _length) throw FailAt(obj, line, col, "object opened here is never closed by '}'");
+            if (_text[_pos] == '}') { _pos++; break; }
+            if (_text[_pos] != '"')
+                throw Fail(obj, $"unexpected {DescribeHere()}; expected a member name in double quotes or '}}'");
+            int kl = _line, kc = Column;
+            var key = ReadString(obj);
+            for (int i = first; i < _pendingCount; i++)
+                if (_tree.Nodes[_pending[i]].Key == key) throw FailAt(obj, kl, kc, $"member \"{key}\" appears twice");
+            SkipSpace(obj);
+            if (_pos >= _length || _text[_pos] != ':') throw Fail(obj, $"unexpected {DescribeHere()}; expected ':' after \"{key}\"");
+            _pos++;
+            SkipSpace(obj);
+            _nextKey = key;
+            _nextKeyLine = kl;
+            _nextKeyColumn = kc;
+            Push(ReadValue(obj));
+            SkipSpace(obj);
+            if (_pos < _length && _text[_pos] == ',') { _pos++; continue; }
+            if (_pos < _length && _text[_pos] == '}') { _pos++; break; }
+            if (_pos >= _length) throw FailAt(obj, line, col, "object opened here is never closed by '}'");
+            throw Fail(obj, $"unexpected {DescribeHere()}; expected ',' or '}}' after the value of \"{key}\"");
+        }
+        Close(obj, first);
+        _depth--;
+        return obj;
+    }
+
+    private int ReadArray(int container, int line, int col)
+    {
+        Enter(container);
+        int arr = NewNode(JsonKind.Array, container, line, col);
+        int first = _pendingCount;
+        _pos++;
+        while (true)
+        {
+            SkipSpace(arr);
+            if (_pos >= _length) throw FailAt(arr, line, col, "array opened here is never closed by ']'");
+            if (_text[_pos] == ']') { _pos++; break; }
+            int index = _pendingCount - first;
+            _nextIndex = index;
+            Push(ReadValue(arr));
+            SkipSpace(arr);
+            if (_pos < _length && _text[_pos] == ',') { _pos++; continue; }
+            if (_pos < _length && _text[_pos] == ']') { _pos++; break; }
+            if (_pos >= _length) throw FailAt(arr, line, col, "array opened here is never closed by ']'");
+            throw Fail(arr, $"unexpected {DescribeHere()}; expected ',' or ']' after item {index}");
+        }
+        Close(arr, first);
+        _depth--;
+        return arr;
+    }
+
+    private void ReadWord(string word, int container)
+    {
+        if (_pos + word.Length > _length || !_text.AsSpan(_pos, word.Length).SequenceEqual(word) ||
+            (_pos + word.Length < _length && char.IsLetterOrDigit(_text[_pos + word.Length])))
+            throw Fail(container, $"unexpected {DescribeHere()}; expected a value (true, false and null are lower case)");
+        _pos += word.Length;
+    }
+
+    private double ReadNumber(int container)
+    {
+        int start = _pos;
+        if (_text[_pos] == '-') _pos++;
+        int digits = SkipDigits();
+        if (digits == 0) throw Fail(container, "a number needs digits after '-'");
+        if (digits > 1 && _text[start + (_text[start] == '-' ? 1 : 0)] == '0')
+        {
+            _pos = start;
+            throw Fail(container, "a number may not start with 0 (leading zeros)");
+        }
+        if (_pos < _length && _text[_pos] == '.')
+        {
+            _pos++;
+            if (SkipDigits() == 0) throw Fail(container, "a number needs digits after '.'");
+        }
+        if (_pos < _length && (_text[_pos] == 'e' || _text[_pos] == 'E'))
+        {
+            _pos++;
+            if (_pos < _length && (_text[_pos] == '+' || _text[_pos] == '-')) _pos++;
+            if (SkipDigits() == 0) throw Fail(container, "a number needs digits in its exponent");
+        }
+        if (_pos < _length && (char.IsLetter(_text[_pos]) || _text[_pos] == '_'))
+            throw Fail(container, $"unexpected {DescribeHere()} in a number");
+        var span = _text.AsSpan(start, _pos - start);
+        return TryFastNumber(span, out var fast) ? fast : double.Parse(span, NumberStyles.Float, CultureInfo.InvariantCulture);
+    }
+
+    private static readonly double[] Pow10 = { 1, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11, 1e12, 1e13, 1e14, 1e15 };
+
+    // Short plain decimals ("0.25", "-12"): digits as an exact integer divided by an exact power of ten is the
+    // correctly rounded double, with no general parse. Everything else goes to double.Parse.
+    private static bool TryFastNumber(ReadOnlySpan<char> s, out double value)
+    {
+        value = 0;
+        int i = 0;
+        bool negative = s[0] == '-';
+        if (negative) i = 1;
+        long mantissa = 0;
+        int digits = 0, fraction = -1;
+        for (; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (c == '.') { fraction = 0; continue; }
+            if (c < '0' || c > '9') return false;
+            if (++digits > 15) return false;
+            mantissa = mantissa * 10 + (c - '0');
+            if (fraction >= 0) fraction++;
+        }
+        value = fraction > 0 ? mantissa / Pow10[fraction] : mantissa;
+        if (negative) value = -value;
+        return true;
+    }
+
+    private string Share(ReadOnlySpan<char> span)
+    {
+        if (span.Length == 0) return "";
+        if (span.Length > ShareUpTo) return new string(span);
+        if (_sharedBySpan.TryGetValue(span, out var s)) return s;
+        s = new string(span);
+        _shared[s] = s;
+        return s;
+    }
+
+    private int SkipDigits()
+    {
+        int n = 0;
+        while (_pos < _length && _text[_pos] >= '0' && _text[_pos] <= '9') { _pos++; n++; }
+        return n;
+    }
+
+    private string ReadString(int container)
+    {
+        int line = _line, col = Column;
+        _pos++; // opening quote
+        int start = _pos;
+        // Fast path: no escapes.
+        while (_pos < _length)
+        {
+            char c = _text[_pos];
+            if (c == '"') { var s = Share(_text.AsSpan(start, _pos - start)); _pos++; return s; }
+            if (c == '\\' || c < ' ') break;
+            _pos++;
+        }
+        _sb.Clear();
+        _sb.Append(_text, start, _pos - start);
+        while (true)
+        {
+            if (_pos >= _length) throw FailAt(container, line, col, "string opened here is never closed by '\"'");
+            char c = _text[_pos];
+            if (c == '"') { _pos++; return _sb.ToString(); }
+            if (c == '\n' || c == '\r') throw FailAt(container, line, col, "string opened here is not closed on its line");
+            if (c < ' ' && c != '\t') throw Fail(container, $"{DescribeHere()} inside a string; write it as an escape");
+            if (c != '\\') { _sb.Append(c); _pos++; continue; }
+            if (_pos + 1 >= _length) throw FailAt(container, line, col, "string opened here is never closed by '\"'");
+            char e = _text[_pos + 1];
+            switch (e)
+            {
+                case '"': _sb.Append('"'); break;
+                case '\\': _sb.Append('\\'); break;
+                case '/': _sb.Append('/'); break;
+                case 'b': _sb.Append('\b'); break;
+                case 'f': _sb.Append('\f'); break;
+                case 'n': _sb.Append('\n'); break;
+                case 'r': _sb.Append('\r'); break;
+                case 't': _sb.Append('\t'); break;
+                case 'u':
+                    if (_pos + 6 > _length || !ushort.TryParse(_text.AsSpan(_pos + 2, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var code))
+                        throw Fail(container, "\\u must be followed by four hex digits");
+                    _sb.Append((char)code);
+                    _pos += 4;
+                    break;
+                default:
+                    throw Fail(container, $"unknown escape \\{e} in a string");
+            }
+            _pos += 2;
+        }
+    }
+}

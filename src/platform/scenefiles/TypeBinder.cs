@@ -1,0 +1,119 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Ceria.Platform.Runtime;
+
+namespace Ceria.Platform.SceneFiles;
+
+/// <summary>One settable member of a class: its converter and a setter emitted once for the type.</summary>
+internal sealed class MemberBinder
+{
+    public MemberBinder(string name, Type type, ValueConverter? converter, Action<object, object?>? setter, Func<object, object?>? getter)
+    {
+        Name = name; Type = type; Converter = converter; Setter = setter; Getter = getter;
+    }
+
+    public string Name { get; }
+    public Type Type { get; }
+    /// <summary>Null when a scene file cannot express values of this type.</summary>
+    public ValueConverter? Converter { get; }
+    public Action<object, object?>? Setter { get; }
+    /// <summary>For read-only lists and events, which are filled in place.</summary>
+    public Func<object, object?>? Getter { get; }
+}
+
+/// <summary>
+/// The members of a class that scene files set: public instance fields and public settable (or init)
+/// properties, plus read-only list and event members filled in place. Built once per type.
+/// </summary>
+internal sealed class TypeBinder
+{
+    private static readonly ConcurrentDictionary<Type, TypeBinder> Cache = new();
+
+    private readonly Dictionary<string, MemberBinder> _members = new(StringComparer.Ordinal);
+
+    public Type Type { get; }
+    public string DisplayName { get; }
+
+    public static TypeBinder For(Type type) => Cache.GetOrAdd(type, static t => new TypeBinder(t));
+
+    private TypeBinder(Type type)
+    {
+        Type = type;
+        DisplayName = Converters.Name(type);
+        for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            {
+                if (_members.ContainsKey(f.Name)) continue;
+                if (f.IsInitOnly && !FillsInPlace(f.FieldType)) continue;
+                Add(f, f.FieldType, !f.IsInitOnly);
+            }
+            foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            {
+                if (_members.ContainsKey(p.Name) || p.GetIndexParameters().Length > 0 || p.GetMethod?.IsPublic != true) continue;
+                bool settable = p.SetMethod?.IsPublic == true;
+                if (!settable && !FillsInPlace(p.PropertyType)) continue;
+                Add(p, p.PropertyType, settable);
+            }
+        }
+    }
+
+    private static bool FillsInPlace(Type t) => t == typeof(SceneEvent) || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
+
+    private void Add(MemberInfo m, Type type, bool settable)
+    {
+        var conv = Converters.For(type);
+        Action<object, object?>? setter = null;
+        Func<object, object?>? getter = null;
+        if (conv != null && settable) setter = Emit.Setter(Type, m, type);
+        else if (conv != null) getter = Emit.Getter(Type, m, type);
+        _members[m.Name] = new MemberBinder(m.Name, type, conv, setter, getter);
+    }
+
+    /// <summary>Sets every member of <paramref name="obj"/> on <paramref name="target"/>, skipping the keys in <paramref name="skip"/>.</summary>
+    public void BindAll(object target, JsonValue obj, BuildContext ctx, SceneObject? @base, string? skip = null)
+    {
+        var items = obj.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var m = items[i];
+            if (skip != null && m.Key == skip) continue;
+            Bind(target, m, ctx, @base);
+        }
+    }
+
+    /// <summary>Sets one member from the JSON member <paramref name="member"/> (its key names the field).</summary>
+    public void Bind(object target, JsonValue member, BuildContext ctx, SceneObject? @base)
+    {
+        var key = member.Key!;
+        if (!_members.TryGetValue(key, out var mb))
+        {
+            ctx.KeyError(member, $"unknown field \"{key}\" of {DisplayName}" + NameHints.For(key, _members.Keys, "fields"));
+            return;
+        }
+        if (mb.Converter == null)
+        {
+            ctx.KeyError(member, $"field \"{key}\" of {DisplayName} has type {Converters.Name(mb.Type)}, which scene files cannot set");
+            return;
+        }
+        try
+        {
+            if (mb.Setter != null)
+            {
+                var value = mb.Converter.Read(member, ctx, @base, new Slot(target, mb), out bool ok);
+                if (ok) mb.Setter(target, value);
+            }
+            else
+            {
+                var existing = mb.Getter!(target);
+                if (existing == null) ctx.Error(member, $"field \"{key}\" of {DisplayName} is read-only and empty, so it cannot be filled");
+                else mb.Converter.Fill(member, existing, ctx, @base);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A property setter that refuses the value.
+            ctx.Error(member, $"{DisplayName}.{key} refused the value: {e.GetBaseException().Message}");
+        }
+    }
+}
