@@ -12,7 +12,12 @@ namespace Ceria.Desktop;
 internal sealed unsafe class ShapePainter
 {
     private const int EllipseSegments = 48;
+    // Turns below this are mitred; sharper ones get an arc in steps no wider than a 36-segment circle's.
+    private const float GentleTurn = 10f * MathF.PI / 180f;
+    private const float ArcStep = 10f * MathF.PI / 180f;
+    private const int MaxArcSteps = 18;
     private readonly Vector2[] _points = new Vector2[2 + 2 * 64 + EllipseSegments];
+    private Vector2[] _strip = new Vector2[2 * 64 * (MaxArcSteps + 1) + 2];
 
     public void Draw(Sprite sp, float x, float y, float w, float h, float rotation, Color4 tint)
     {
@@ -101,12 +106,68 @@ internal sealed unsafe class ShapePainter
         fixed (Vector2* p = _points)
         {
             if (fill.A > 0) Raylib.DrawTriangleFan(p, rim + 2, fill);
-            if (thick <= 0) return;
-            for (int i = 1; i <= rim; i++)
+        }
+        if (thick <= 0) return;
+        int n = OutlineStrip(rim, thick / 2);
+        fixed (Vector2* s = _strip) Raylib.DrawTriangleStrip(s, n, outline);
+    }
+
+    /// <summary>
+    /// Fills _strip with one triangle strip covering the rim drawn with a round pen of radius <paramref name="h"/>:
+    /// inner and outer offsets in pairs, mitred where the rim turns gently, and on the far side of a sharp turn
+    /// an arc (a fan round the mitre point on the near side), so points of stars keep round tips. Returns the count.
+    /// </summary>
+    private int OutlineStrip(int rim, float h)
+    {
+        int max = 2 * rim * (MaxArcSteps + 1) + 2;
+        if (_strip.Length < max) _strip = new Vector2[max];
+        // Outward is to the right of the rim's direction when it runs clockwise on the y-down screen.
+        float area = 0;
+        for (int i = 1; i <= rim; i++) area += _points[i].X * _points[i + 1].Y - _points[i + 1].X * _points[i].Y;
+        float side = area >= 0 ? -1f : 1f;
+        int n = 0;
+        for (int i = 0; i < rim; i++)
+        {
+            var v = _points[1 + i];
+            var prev = _points[1 + (i + rim - 1) % rim];
+            var next = _points[1 + (i + 1) % rim];
+            var dIn = v - prev;
+            var dOut = next - v;
+            float lenIn = dIn.Length(), lenOut = dOut.Length();
+            if (lenIn <= 0 || lenOut <= 0) continue;
+            dIn /= lenIn;
+            dOut /= lenOut;
+            var a = side * new Vector2(-dIn.Y, dIn.X);
+            var b = side * new Vector2(-dOut.Y, dOut.X);
+            float turn = MathF.Atan2(a.X * b.Y - a.Y * b.X, Vector2.Dot(a, b));
+            var bisector = a + b;
+            float bl = bisector.Length();
+            var m = bl > 1e-5f ? bisector / bl : a;
+            // A mitre reaches h / cos(turn / 2); kept within the neighbouring edges so thin tips do not spike.
+            float mitre = MathF.Min(h / MathF.Max(MathF.Cos(turn / 2), 1e-3f), MathF.Min(lenIn, lenOut));
+            if (MathF.Abs(turn) <= GentleTurn)
             {
-                Raylib.DrawLineEx(p[i], p[i + 1], thick, outline);
-                Raylib.DrawCircleV(p[i], thick / 2, outline);
+                _strip[n++] = v - m * mitre;
+                _strip[n++] = v + m * mitre;
+                continue;
+            }
+            int steps = Math.Min(MaxArcSteps, (int)MathF.Ceiling(MathF.Abs(turn) / ArcStep));
+            bool outerGap = Vector2.Dot(b - a, dIn) > 0;
+            for (int k = 0; k <= steps; k++)
+            {
+                float t = turn * k / steps;
+                float c = MathF.Cos(t), s = MathF.Sin(t);
+                var r = new Vector2(a.X * c - a.Y * s, a.X * s + a.Y * c) * h;
+                _strip[n++] = outerGap ? v - m * mitre : v - r;
+                _strip[n++] = outerGap ? v + r : v + m * mitre;
             }
         }
+        if (n >= 2)
+        {
+            _strip[n] = _strip[0];
+            _strip[n + 1] = _strip[1];
+            n += 2;
+        }
+        return n;
     }
 }
