@@ -51,6 +51,7 @@ public sealed unsafe class DrawListRenderer : IDisposable
     {
         if (sceneChanged) _textures.FreeUnused();
         _textures.EndFrame();
+        _fonts.EndFrame(sceneChanged);
         _texts.EndFrame();
     }
 
@@ -90,7 +91,7 @@ public sealed unsafe class DrawListRenderer : IDisposable
     private void DrawText(string text, float x, float y, float w, float h, float size, Color4 color, TextAlign align)
     {
         if (size <= 0) return;
-        var font = _fonts.Get(size, out var spacing);
+        var font = _fonts.Get(size, text, out var spacing);
         var entry = _texts.Get(text);
         var col = color.ToRaylib();
         var starts = entry.LineStarts;
