@@ -4,14 +4,20 @@ using Ceria.Bench.Desktop;
 using Raylib_cs;
 
 // The same picture as the engine benchmark, drawn straight with Raylib-cs: the yardstick for the engine's
-// overhead. Usage: BareRaylib FONT.ttf [TARGET_FPS] [SECONDS] [msaa|nomsaa]
+// overhead. Usage: BareRaylib FONT.ttf [TARGET_FPS] [SECONDS] [msaa|nomsaa] [DRAWS]
+// DRAWS draws that many shapes and texts (four shapes to a text) instead of the 200 and 50, for comparing
+// with a game scene of that many draw commands. TARGET_FPS 0 is uncapped.
 unsafe
 {
-    var meter = new BenchScene.Meter(1.0, args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5.0);
+    double seconds = args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5.0;
+    var meter = new BenchScene.Meter(Math.Min(1.0, seconds / 2), seconds);
     int target = args.Length > 1 ? int.Parse(args[1]) : 300;
     Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (args.Length > 3 && args[3] == "nomsaa" ? 0 : ConfigFlags.Msaa4xHint));
     Raylib.InitWindow(BenchScene.Width, BenchScene.Height, "Ceria");
+    double windowMs = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    int draws = args.Length > 4 ? int.Parse(args[4]) : BenchScene.Sprites + BenchScene.Texts;
+    int shapes = args.Length > 4 ? draws - draws / 5 : BenchScene.Sprites, textCount = draws - shapes;
     Raylib.SetTargetFPS(target);
 
     var codepoints = new List<int>();
@@ -44,8 +50,9 @@ unsafe
         float angle = (float)(time * BenchScene.DegreesPerSecond % 360);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(140, 204, 242, 255));
-        for (int i = 0; i < BenchScene.Sprites; i++)
+        for (int j = 0; j < shapes; j++)
         {
+            int i = j % BenchScene.Sprites;
             var (x, y) = BenchScene.SpriteCentre(i);
             var (cr, cg, cb) = BenchScene.Colour(i);
             var col = new Color(cr, cg, cb, (byte)255);
@@ -62,8 +69,9 @@ unsafe
             }
             Rlgl.PopMatrix();
         }
-        for (int i = 0; i < BenchScene.Texts; i++)
+        for (int j = 0; j < textCount; j++)
         {
+            int i = j % BenchScene.Texts;
             var (x, y) = BenchScene.TextCentre(i);
             fixed (byte* p = texts[i])
                 Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x - widths[i] / 2), MathF.Round(y - BenchScene.TextPixels / 2)), BenchScene.TextPixels, 0, new Color(25, 38, 89, 255));
@@ -71,7 +79,7 @@ unsafe
         Raylib.EndDrawing();
         if (!meter.Frame()) break;
     }
-    Console.WriteLine(meter.Report("bare", target));
+    Console.WriteLine(meter.Report("bare", target) + FormattableString.Invariant($" window_ms={windowMs:F0} draws={draws} ") + BenchScene.Memory());
     Raylib.UnloadFont(font);
     Raylib.CloseWindow();
 }

@@ -20,6 +20,20 @@ public static class BenchScene
     public static (float X, float Y) TextCentre(int i) => (128 + (i % TextColumns) * 116, 620 + (i / TextColumns) * 20);
     public static string Text(int i) => "Kata " + (i + 1);
 
+    /// <summary>Resident and peak resident memory of this process, in MB.</summary>
+    public static string Memory()
+    {
+        double rss = 0, hwm = 0;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmRSS:")) rss = Kb(line) / 1024;
+            else if (line.StartsWith("VmHWM:")) hwm = Kb(line) / 1024;
+        }
+        return FormattableString.Invariant($"rss_mb={rss:F1} peak_mb={hwm:F1}");
+    }
+
+    private static double Kb(string line) => double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Frame timing of a run: first frame after process start, then the steady frames.</summary>
     public sealed class Meter
     {

@@ -11,6 +11,8 @@ using Ceria.Platform.World;
 // an every-frame component each, 50 interface labels, the world and interface draw collection and the
 // draw-list renderer.
 // Usage: DesktopBench CONTENT_DIR [TARGET_FPS] [SECONDS] [msaa|nomsaa]
+//        DesktopBench walk CONTENT_DIR SECONDS_PER_SCENE [msaa|nomsaa]   (the game's scenes: see SceneWalk)
+if (args.Length > 0 && args[0] == "walk") return SceneWalk.Run(args[1..]);
 var meter = new BenchScene.Meter(1.0, args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5.0);
 int target = args.Length > 1 ? int.Parse(args[1]) : 300;
 if (!DisplayCheck.TryFind(out var reason)) { Console.Error.WriteLine(reason); return 2; }

@@ -39,6 +39,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (options.Antialias ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), "Ceria");
+        _log.Info($"Window open {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the scene's back action, not quit.
         Raylib.SetWindowMinSize(320, 240);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ceria.App;
+using Ceria.Desktop;
+using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
+using Ceria.Platform.Storage;
+
+namespace Ceria.Bench.Desktop;
+
+/// <summary>
+/// The game's own scenes in its window, uncapped: every shipped scene in turn and back to "main". Prints per
+/// visit the frame rate, the draw commands of a frame and the process's resident and peak memory.
+/// </summary>
+public static class SceneWalk
+{
+    public static readonly string[] Forward =
+    {
+        "loading", "main", "menu", "pilih level",
+        "puzzle level 1", "puzzle level 2", "puzzle level 3", "puzzle level 4", "puzzle level 5",
+        "puzzle level 6", "puzzle level 7", "puzzle level 8", "puzzle level 9",
+    };
+
+    /// <summary>Usage: walk CONTENT_DIR SECONDS_PER_SCENE [msaa|nomsaa]</summary>
+    public static int Run(string[] args)
+    {
+        string content = Path.GetFullPath(args[0]);
+        double seconds = double.Parse(args[1], CultureInfo.InvariantCulture);
+        bool msaa = args.Length <= 2 || args[2] != "nomsaa";
+        if (!DisplayCheck.TryFind(out var reason)) { Console.Error.WriteLine(reason); return 2; }
+
+        var walk = Forward.Concat(Forward.Reverse().Skip(1).Take(Forward.Length - 2)).ToList();
+        var data = Directory.CreateTempSubdirectory("ceria-walk-");
+        var log = new MemoryLog();
+        var settings = new FileSettingsStore(data.FullName, log);
+        try
+        {
+            using var window = DesktopWindow.Open(new DesktopOptions { ContentRoot = content, Audio = false, Antialias = msaa }, log);
+            var engine = new Engine(new EngineServices
+            {
+                Log = log,
+                Settings = settings,
+                Random = new SystemRandomSource(1),
+                Screen = window.Screen,
+                Input = window.Input,
+                TextMeasurer = window.TextMeasurer,
+            });
+            GameSetup.RegisterScenes(engine, content);
+            var list = new DrawList();
+            int visit = -1, frames = 0, draws = 0;
+            var clock = Stopwatch.StartNew();
+            double started = 0, measuring = -1;
+            string? expected = null;
+            void Next(Engine e)
+            {
+                if (visit >= 0) Report(walk[visit], visit, frames, measuring < 0 ? 0 : clock.Elapsed.TotalSeconds - measuring, draws);
+                visit++;
+                if (visit >= walk.Count) { e.RequestQuit(); return; }
+                expected = walk[visit];
+                e.LoadSceneNow(expected);
+                frames = 0; draws = 0; measuring = -1;
+                started = clock.Elapsed.TotalSeconds;
+            }
+            window.Run(engine, e =>
+            {
+                e.TargetFrameRate = 0;
+                double now = clock.Elapsed.TotalSeconds;
+                // A scene that moves on by itself (the loading screen) is measured until it does.
+                if (visit < 0 || now - started >= seconds + Warmup || e.CurrentScene.Name != expected) { Next(e); return; }
+                if (now - started < Warmup) return;
+                if (measuring < 0) { measuring = now; e.CollectDraw(list); draws = list.Count; return; }
+                frames++;
+            });
+            Console.WriteLine(FormattableString.Invariant($"walk_done visits={walk.Count} {BenchScene.Memory()}"));
+            foreach (var line in log.Lines) if (line.StartsWith("ERROR")) Console.Error.WriteLine(line);
+        }
+        finally
+        {
+            settings.Dispose();
+            data.Delete(true);
+        }
+        return 0;
+    }
+
+    private const double Warmup = 0.3;
+
+    private static void Report(string scene, int visit, int frames, double seconds, int draws)
+        => Console.WriteLine(FormattableString.Invariant(
+            $"scene=\"{scene}\" visit={visit + 1} fps={(seconds > 0 ? frames / seconds : 0):F1} draws={draws} {BenchScene.Memory()}"));
+}
