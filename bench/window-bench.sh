@@ -1,29 +1,133 @@
 #!/usr/bin/env bash
-# Start-up and sustained frame rate of the engine in its window against a bare Raylib-cs program drawing the
-# same 200 shapes and 50 texts, under Xvfb. Runs each RUNS times (alternating) and prints medians and ratios.
-# BENCH_DISPLAY picks the X display (default 98); RUNS (5), BENCH_SECONDS (5), TARGET (300), MSAA (msaa|nomsaa).
+# The game in its window against a bare Raylib-cs program with the same antialiasing, side by side under
+# Xvfb, runs alternated, medians. Prints:
+#  1. the benchmark scene (200 shapes, 50 texts) drawn by the engine and by the bare program;
+#  2. the table of start-up, memory and frame rate figures (the shipped game: a ReadyToRun publish),
+#     with the figures measured before this work beside them;
+#  3. frame rate, draw commands and memory for every shipped scene, each against the bare program drawing
+#     as many shapes and texts.
+# BENCH_DISPLAY picks the X display (default 98); RUNS (5), BENCH_SECONDS (5), TARGET (300), MSAA (msaa|nomsaa),
+# WALK_SECONDS per scene (2). QUICK=1 is a smoke run of everything in well under a minute: its figures mean nothing.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 DISPLAY_NUM=${BENCH_DISPLAY:-98}; RUNS=${RUNS:-5}; SECONDS_=${BENCH_SECONDS:-5}; TARGET=${TARGET:-300}; MSAA=${MSAA:-msaa}
+WALK_SECONDS=${WALK_SECONDS:-2}
+if [[ ${QUICK:-0} == 1 ]]; then RUNS=1; SECONDS_=0.5; WALK_SECONDS=0.3; FRESH_WAIT=0; fi
 OUT=$(mktemp -d)
-dotnet build bench/DesktopBench/DesktopBench.csproj -c Release -v quiet -nologo >"$OUT/build.log" 2>&1 || { cat "$OUT/build.log"; exit 1; }
-dotnet build bench/BareRaylib/BareRaylib.csproj -c Release -v quiet -nologo >>"$OUT/build.log" 2>&1 || { cat "$OUT/build.log"; exit 1; }
+trap 'rm -rf "$OUT"' EXIT
+FONT=content/fonts/Andika-Regular.ttf
+BARE=bench/BareRaylib/bin/Release/net10.0/BareRaylib
+DESK=bench/DesktopBench/bin/Release/net10.0/DesktopBench
+GAME=$OUT/game/ceria
+{
+  dotnet build bench/DesktopBench/DesktopBench.csproj -c Release -v quiet -nologo
+  dotnet build bench/BareRaylib/BareRaylib.csproj -c Release -v quiet -nologo
+  dotnet publish src/app/Ceria.App.csproj -c Release -r linux-x64 --self-contained false -v quiet -nologo -o "$OUT/game"
+} >"$OUT/build.log" 2>&1 || { cat "$OUT/build.log"; exit 1; }
+
 XVFB_PID=""
 if [[ -z ${DISPLAY:-} || -n ${BENCH_DISPLAY:-} ]]; then
   Xvfb ":$DISPLAY_NUM" -screen 0 1600x900x24 -nolisten tcp >"$OUT/xvfb.log" 2>&1 &
   XVFB_PID=$!
-  trap 'kill $XVFB_PID 2>/dev/null || true' EXIT
+  trap 'kill $XVFB_PID 2>/dev/null || true; rm -rf "$OUT"' EXIT
   export DISPLAY=":$DISPLAY_NUM"
   for _ in $(seq 50); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.1; done
 fi
-for i in $(seq "$RUNS"); do
-  bench/DesktopBench/bin/Release/net10.0/DesktopBench content "$TARGET" "$SECONDS_" "$MSAA" | tee -a "$OUT/engine.txt"
-  bench/BareRaylib/bin/Release/net10.0/BareRaylib content/fonts/Andika-Regular.ttf "$TARGET" "$SECONDS_" "$MSAA" | tee -a "$OUT/bare.txt"
-done
+
 # median FIELD FILE
-median() { grep -o "$1=[0-9.]*" "$2" | cut -d= -f2 | sort -g | awk '{a[NR]=$1} END {print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
+median() { grep -o "$1=[0-9.]*" "$2" | cut -d= -f2 | sort -g | awk '{a[NR]=$1} END {if (NR == 0) print 0; else print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2f", (b > 0 ? a / b : 0) }'; }
+
+# game_run FILE ARGS...: starts the game with a fresh data folder, waits for its first frame (or its exit),
+# lets it run WAIT seconds more, and appends window_ms, first_frame_ms and peak_mb (peak resident memory) to FILE.
+game_run() {
+  local file=$1; shift
+  local d; d=$(mktemp -d -p "$OUT")
+  XDG_DATA_HOME=$d "$GAME" "$@" >"$d/out.txt" 2>&1 &
+  local pid=$! hwm=0 h
+  for _ in $(seq 600); do
+    h=$(awk '/VmHWM/ {print $2}' /proc/$pid/status 2>/dev/null || true); [[ -n $h ]] && hwm=$h
+    kill -0 $pid 2>/dev/null || break
+    grep -q "First frame presented" "$d/out.txt" && break
+    sleep 0.02
+  done
+  local until=$(( $(date +%s%N) + ${WAIT:-0} * 1000000000 ))
+  while kill -0 $pid 2>/dev/null && (( $(date +%s%N) < until )); do
+    h=$(awk '/VmHWM/ {print $2}' /proc/$pid/status 2>/dev/null || true); [[ -n $h ]] && hwm=$h
+    sleep 0.05
+  done
+  kill -TERM $pid 2>/dev/null || true
+  wait $pid 2>/dev/null || true
+  local w f
+  w=$(grep -o "Window open [0-9]*" "$d/out.txt" | grep -o "[0-9]*$" || true)
+  f=$(grep -o "First frame presented [0-9]*" "$d/out.txt" | grep -o "[0-9]*$" || true)
+  [[ -n $f ]] || { echo "the game did not draw a frame:" >&2; cat "$d/out.txt" >&2; exit 1; }
+  awk -v w="$w" -v f="$f" -v h="$hwm" 'BEGIN { printf "window_ms=%s first_frame_ms=%s peak_mb=%.1f\n", w, f, h / 1024 }' >>"$file"
+}
+
+echo "== 1. the benchmark scene: 200 shapes and 50 texts, target $TARGET fps, $MSAA"
+for i in $(seq "$RUNS"); do
+  "$DESK" content "$TARGET" "$SECONDS_" "$MSAA" >>"$OUT/engine.txt"
+  "$BARE" "$FONT" "$TARGET" "$SECONDS_" "$MSAA" >>"$OUT/bare.txt"
+done
 for f in first_frame_ms fps median_ms p99_ms; do
   e=$(median $f "$OUT/engine.txt"); b=$(median $f "$OUT/bare.txt")
   awk -v f=$f -v e="$e" -v b="$b" 'BEGIN { printf "%-15s engine %9.3f   bare %9.3f   engine/bare %.3f\n", f, e, b, (b > 0 ? e / b : 0) }'
 done
 grep -h "engine_cpu" "$OUT/engine.txt" | tail -n1 || true
+
+echo
+echo "== 2. start-up and memory (the game as published, ReadyToRun; bare program with the same 4x MSAA)"
+for i in $(seq "$RUNS"); do
+  game_run "$OUT/launch.txt"
+  "$BARE" "$FONT" "$TARGET" 0.2 msaa >>"$OUT/bare-launch.txt"
+done
+# One fresh start per scene for its peak memory; the walk below visits them all in one process.
+SCENES=("loading" "main" "menu" "pilih level" "puzzle level 1" "puzzle level 2" "puzzle level 3" "puzzle level 4"
+        "puzzle level 5" "puzzle level 6" "puzzle level 7" "puzzle level 8" "puzzle level 9")
+FRESH=("${SCENES[@]}"); [[ ${QUICK:-0} == 1 ]] && FRESH=("loading" "puzzle level 5")
+for s in "${FRESH[@]}"; do
+  : >"$OUT/one.txt"; WAIT=${FRESH_WAIT:-1} game_run "$OUT/one.txt" --scene "$s"
+  echo "scene=\"$s\" $(cat "$OUT/one.txt")" >>"$OUT/scenes.txt"
+done
+"$DESK" walk content "$WALK_SECONDS" msaa >"$OUT/walk.txt"
+
+gw=$(median window_ms "$OUT/launch.txt"); bw=$(median window_ms "$OUT/bare-launch.txt")
+gf=$(median first_frame_ms "$OUT/launch.txt"); bf=$(median first_frame_ms "$OUT/bare-launch.txt")
+bm=$(median peak_mb "$OUT/bare-launch.txt")
+one=$(grep -o 'scene="[^"]*".*peak_mb=[0-9.]*' "$OUT/scenes.txt" | sed 's/scene="\([^"]*\)".*peak_mb=\([0-9.]*\)/\2 \1/' | sort -g | tail -n1)
+one_mb=${one%% *}; one_scene=${one#* }
+first_pass=$(head -n ${#SCENES[@]} "$OUT/walk.txt" | grep -o 'peak_mb=[0-9.]*' | cut -d= -f2 | sort -g | tail -n1)
+walk_mb=$(grep -o 'peak_mb=[0-9.]*' "$OUT/walk.txt" | cut -d= -f2 | sort -g | tail -n1)
+visits=$(grep -c '^scene=' "$OUT/walk.txt")
+fps_of() { grep "^scene=\"$1\" visit=" "$OUT/walk.txt" | head -n1 | grep -o ' fps=[0-9.]*' | cut -d= -f2; }
+draws_of() { grep "^scene=\"$1\" visit=" "$OUT/walk.txt" | head -n1 | grep -o 'draws=[0-9]*' | cut -d= -f2; }
+# The bare program at each scene's number of draw commands, uncapped like the walk.
+for s in "${SCENES[@]}"; do
+  n=$(draws_of "$s"); [[ -n $n ]] || n=50
+  echo "scene=\"$s\" $("$BARE" "$FONT" 0 "$WALK_SECONDS" msaa "$n")" >>"$OUT/bare-scenes.txt"
+done
+bare_fps_of() { grep "^scene=\"$1\" " "$OUT/bare-scenes.txt" | grep -o ' fps=[0-9.]*' | cut -d= -f2; }
+
+printf '| %-44s | %-22s | %-22s | %-14s | %-15s |\n' "figure" "before (issue 14)" "now" "bare program" "now/bare (before)"
+printf '|%s|%s|%s|%s|%s|\n' "$(printf -- '-%.0s' {1..46})" "$(printf -- '-%.0s' {1..24})" "$(printf -- '-%.0s' {1..24})" "$(printf -- '-%.0s' {1..16})" "$(printf -- '-%.0s' {1..17})"
+row() { printf '| %-44s | %-22s | %-22s | %-14s | %-15s |\n' "$1" "$2" "$3" "$4" "$5"; }
+row "launch to visible window" "326 ms" "$gw ms" "$bw ms" "$(ratio "$gw" "$bw") (2.09)"
+row "launch to first drawn frame" "535 ms" "$gf ms" "$bf ms" "$(ratio "$gf" "$bf") (3.6)"
+row "peak memory, one scene" "251 MB (loading)" "$one_mb MB ($one_scene)" "$bm MB" "$(ratio "$one_mb" "$bm") (1.99)"
+row "peak memory, all scenes ($visits visits)" "299 MB, rising" "$walk_mb MB ($first_pass first pass)" "$bm MB" "$(ratio "$walk_mb" "$bm") (-)"
+for s in "puzzle level 5" "puzzle level 1"; do
+  old=$([[ $s == "puzzle level 5" ]] && echo 67 || echo 83)
+  row "frame rate, \"$s\" (uncapped)" "$old fps (bare 298)" "$(fps_of "$s") fps" "$(bare_fps_of "$s") fps" "$(ratio "$(fps_of "$s")" "$(bare_fps_of "$s")") (0.22)"
+done
+
+echo
+echo "== 3. every scene in its window, uncapped, against the bare program at as many draws ($MSAA for both: 4x)"
+printf '%-16s %6s %9s %9s %7s %11s %9s\n' scene draws fps bare_fps ratio fresh_mb walk_mb
+for s in "${SCENES[@]}"; do
+  f=$(fps_of "$s"); b=$(bare_fps_of "$s")
+  fresh=$(grep "^scene=\"$s\" " "$OUT/scenes.txt" | grep -o 'peak_mb=[0-9.]*' | cut -d= -f2 || true)
+  rss=$(grep "^scene=\"$s\" visit=" "$OUT/walk.txt" | head -n1 | grep -o 'rss_mb=[0-9.]*' | cut -d= -f2)
+  printf '%-16s %6s %9s %9s %7s %11s %9s\n' "$s" "$(draws_of "$s")" "$f" "$b" "$(ratio "$f" "$b")" "$fresh" "$rss"
+done
+echo "resident memory after each visit of the walk (MB): $(grep -o 'rss_mb=[0-9.]*' "$OUT/walk.txt" | cut -d= -f2 | tr '\n' ' ')"

@@ -99,6 +99,9 @@ public sealed class GameCli
 
     public RootCommand Root { get; }
 
+    /// <summary>What an empty command line asks for, without building the parser.</summary>
+    public static LaunchOptions Defaults => new();
+
     public GameCli(Func<LaunchOptions, int> run, Func<string?, int> validate)
     {
         Root = new RootCommand("Ceria: a learning game for children (letters, words, sentences and puzzles), in a desktop window.");

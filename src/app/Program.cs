@@ -6,7 +6,8 @@ namespace Ceria.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => new GameCli(Run, Validate).Invoke(args);
+    // A plain start (the desktop icon) has nothing to parse: building the command line costs tens of ms of start-up.
+    public static int Main(string[] args) => args.Length == 0 ? Run(GameCli.Defaults) : new GameCli(Run, Validate).Invoke(args);
 
     public static int Run(LaunchOptions o)
     {

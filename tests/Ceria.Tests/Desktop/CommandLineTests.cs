@@ -31,6 +31,17 @@ public class CommandLineTests
         Assert.Empty(o.Screenshots);
     }
 
+    [Fact]
+    public void a_plain_start_without_the_parser_gets_what_an_empty_command_line_gives()
+    {
+        var parsed = Parse().Run!;
+        var fast = GameCli.Defaults;
+        Assert.Empty(fast.Screenshots);
+        Assert.Empty(fast.Dumps);
+        // The lists are compared by content above; the rest field by field through the record's equality.
+        Assert.Equal(parsed with { Screenshots = fast.Screenshots, Dumps = fast.Dumps }, fast);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
