@@ -13,6 +13,10 @@ public sealed class DesktopOptions
     /// <summary>The font drawn with, relative to the content root.</summary>
     public string FontPath { get; init; } = ShippedFont;
     public bool Audio { get; init; } = true;
-    /// <summary>Multisampled edges; costly where the GPU is emulated in software.</summary>
-    public bool Antialias { get; init; } = true;
+    /// <summary>
+    /// Multisampled edges instead of the shapes' own smoothed edges. Off: under software rendering 4x MSAA
+    /// cut the frame rate of the game's scenes by 2 to 4 times, added about 30 MB and 80 ms to opening the
+    /// window, for the same picture.
+    /// </summary>
+    public bool Antialias { get; init; }
 }

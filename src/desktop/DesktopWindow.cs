@@ -40,6 +40,8 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (options.Antialias ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), "Ceria");
         _log.Info($"Window open {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+        // Flat shapes only: triangles of either winding are drawn (the smoothed edges use both).
+        Rlgl.DisableBackfaceCulling();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the scene's back action, not quit.
         Raylib.SetWindowMinSize(320, 240);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -51,7 +53,7 @@ public sealed class DesktopWindow : IDisposable
             else log.Warn("No sound device could be opened; the game runs without sound");
         }
         _fonts = new FontSet(Path.Combine(options.ContentRoot, options.FontPath), log);
-        _renderer = new DrawListRenderer(_fonts, options.ContentRoot, log);
+        _renderer = new DrawListRenderer(_fonts, options.ContentRoot, log, smoothEdges: !options.Antialias);
     }
 
     /// <summary>Opens the window (and the sound device). The caller has checked that a display exists.</summary>

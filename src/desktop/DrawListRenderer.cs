@@ -14,13 +14,15 @@ public sealed unsafe class DrawListRenderer : IDisposable
     private readonly FontSet _fonts;
     private readonly TextureStore _textures;
     private readonly Utf8TextCache _texts = new();
-    private readonly ShapePainter _shapes = new();
+    private readonly ShapePainter _shapes;
     private readonly Stack<ScreenRect> _clips = new();
     private readonly HashSet<string> _warnedMissing = new(StringComparer.Ordinal);
     private readonly IAppLog _log;
 
-    public DrawListRenderer(FontSet fonts, string contentRoot, IAppLog log)
+    /// <param name="smoothEdges">Shapes fade their edges over a pixel: for a window without multisampling.</param>
+    public DrawListRenderer(FontSet fonts, string contentRoot, IAppLog log, bool smoothEdges)
     {
+        _shapes = new ShapePainter(smoothEdges);
         _fonts = fonts;
         _log = log;
         _textures = new TextureStore(contentRoot, log);
