@@ -1,16 +1,17 @@
 #!/usr/bin/env bash
-# The game in its window against a bare Raylib-cs program with the same antialiasing, side by side under
+# The game in its window against a bare Raylib-cs program with the same antialiasing (none: the game smooths
+# its shapes' edges itself, the bare program draws hard edges), side by side under
 # Xvfb, runs alternated, medians. Prints:
 #  1. the benchmark scene (200 shapes, 50 texts) drawn by the engine and by the bare program;
 #  2. the table of start-up, memory and frame rate figures (the shipped game: a ReadyToRun publish),
 #     with the figures measured before this work beside them;
 #  3. frame rate, draw commands and memory for every shipped scene, each against the bare program drawing
 #     as many shapes and texts.
-# BENCH_DISPLAY picks the X display (default 98); RUNS (5), BENCH_SECONDS (5), TARGET (300), MSAA (msaa|nomsaa),
+# BENCH_DISPLAY picks the X display (default 98); RUNS (5), BENCH_SECONDS (5), TARGET (300), MSAA (nomsaa|msaa, for 1),
 # WALK_SECONDS per scene (2). QUICK=1 is a smoke run of everything in well under a minute: its figures mean nothing.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-DISPLAY_NUM=${BENCH_DISPLAY:-98}; RUNS=${RUNS:-5}; SECONDS_=${BENCH_SECONDS:-5}; TARGET=${TARGET:-300}; MSAA=${MSAA:-msaa}
+DISPLAY_NUM=${BENCH_DISPLAY:-98}; RUNS=${RUNS:-5}; SECONDS_=${BENCH_SECONDS:-5}; TARGET=${TARGET:-300}; MSAA=${MSAA:-nomsaa}
 WALK_SECONDS=${WALK_SECONDS:-2}
 if [[ ${QUICK:-0} == 1 ]]; then RUNS=1; SECONDS_=0.5; WALK_SECONDS=0.3; FRESH_WAIT=0; fi
 OUT=$(mktemp -d)
@@ -77,10 +78,10 @@ done
 grep -h "engine_cpu" "$OUT/engine.txt" | tail -n1 || true
 
 echo
-echo "== 2. start-up and memory (the game as published, ReadyToRun; bare program with the same 4x MSAA)"
+echo "== 2. start-up and memory (the game as published, ReadyToRun; both without MSAA)"
 for i in $(seq "$RUNS"); do
   game_run "$OUT/launch.txt"
-  "$BARE" "$FONT" "$TARGET" 0.2 msaa >>"$OUT/bare-launch.txt"
+  "$BARE" "$FONT" "$TARGET" 0.2 nomsaa >>"$OUT/bare-launch.txt"
 done
 # One fresh start per scene for its peak memory; the walk below visits them all in one process.
 SCENES=("loading" "main" "menu" "pilih level" "puzzle level 1" "puzzle level 2" "puzzle level 3" "puzzle level 4"
@@ -90,7 +91,7 @@ for s in "${FRESH[@]}"; do
   : >"$OUT/one.txt"; WAIT=${FRESH_WAIT:-1} game_run "$OUT/one.txt" --scene "$s"
   echo "scene=\"$s\" $(cat "$OUT/one.txt")" >>"$OUT/scenes.txt"
 done
-"$DESK" walk content "$WALK_SECONDS" msaa >"$OUT/walk.txt"
+"$DESK" walk content "$WALK_SECONDS" nomsaa >"$OUT/walk.txt"
 
 gw=$(median window_ms "$OUT/launch.txt"); bw=$(median window_ms "$OUT/bare-launch.txt")
 gf=$(median first_frame_ms "$OUT/launch.txt"); bf=$(median first_frame_ms "$OUT/bare-launch.txt")
@@ -105,7 +106,7 @@ draws_of() { grep "^scene=\"$1\" visit=" "$OUT/walk.txt" | head -n1 | grep -o 'd
 # The bare program at each scene's number of draw commands, uncapped like the walk.
 for s in "${SCENES[@]}"; do
   n=$(draws_of "$s"); [[ -n $n ]] || n=50
-  echo "scene=\"$s\" $("$BARE" "$FONT" 0 "$WALK_SECONDS" msaa "$n")" >>"$OUT/bare-scenes.txt"
+  echo "scene=\"$s\" $("$BARE" "$FONT" 0 "$WALK_SECONDS" nomsaa "$n")" >>"$OUT/bare-scenes.txt"
 done
 bare_fps_of() { grep "^scene=\"$1\" " "$OUT/bare-scenes.txt" | grep -o ' fps=[0-9.]*' | cut -d= -f2; }
 
@@ -122,7 +123,7 @@ for s in "puzzle level 5" "puzzle level 1"; do
 done
 
 echo
-echo "== 3. every scene in its window, uncapped, against the bare program at as many draws ($MSAA for both: 4x)"
+echo "== 3. every scene in its window, uncapped, against the bare program at as many draws (no MSAA)"
 printf '%-16s %6s %9s %9s %7s %11s %9s\n' scene draws fps bare_fps ratio fresh_mb walk_mb
 for s in "${SCENES[@]}"; do
   f=$(fps_of "$s"); b=$(bare_fps_of "$s")
