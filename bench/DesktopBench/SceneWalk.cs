@@ -22,7 +22,7 @@ public static class SceneWalk
         "puzzle level 6", "puzzle level 7", "puzzle level 8", "puzzle level 9",
     };
 
-    /// <summary>Usage: walk CONTENT_DIR SECONDS_PER_SCENE [msaa|nomsaa]</summary>
+    /// <summary>Usage: walk CONTENT_DIR SECONDS_PER_SCENE [msaa|nomsaa] [SCENE,SCENE,...] (default: the walk)</summary>
     public static int Run(string[] args)
     {
         string content = Path.GetFullPath(args[0]);
@@ -30,7 +30,7 @@ public static class SceneWalk
         bool msaa = args.Length <= 2 || args[2] != "nomsaa";
         if (!DisplayCheck.TryFind(out var reason)) { Console.Error.WriteLine(reason); return 2; }
 
-        var walk = Forward.Concat(Forward.Reverse().Skip(1).Take(Forward.Length - 2)).ToList();
+        var walk = args.Length > 3 ? args[3].Split(',').ToList() : Forward.Concat(Forward.Reverse().Skip(1).Take(Forward.Length - 2)).ToList();
         var data = Directory.CreateTempSubdirectory("ceria-walk-");
         var log = new MemoryLog();
         var settings = new FileSettingsStore(data.FullName, log);

@@ -161,7 +161,7 @@ internal sealed unsafe class ShapePainter
         // The fan stops half a pixel inside the edge; a ring fades from there to half a pixel outside.
         RimNormals(rim);
         var clear = new Color(fill.R, fill.G, fill.B, (byte)0);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginQuads();
         for (int i = 0; i < rim; i++)
         {
             int j = (i + 1) % rim;
@@ -169,11 +169,10 @@ internal sealed unsafe class ShapePainter
             var qj = _points[1 + j] - _normals[j];
             var ri = _points[1 + i] + _normals[i];
             var rj = _points[1 + j] + _normals[j];
-            Vertex(_points[0], fill); Vertex(qi, fill); Vertex(qj, fill);
-            Vertex(qi, fill); Vertex(ri, clear); Vertex(rj, clear);
-            Vertex(qi, fill); Vertex(rj, clear); Vertex(qj, fill);
+            Quad(_points[0], fill, qi, fill, qj, fill, qj, fill);
+            Quad(qi, fill, ri, clear, rj, clear, qj, fill);
         }
-        Rlgl.End();
+        EndQuads();
     }
 
     /// <summary>Outlines the rim in _points with a pen <paramref name="thick"/> wide centred on it.</summary>
@@ -188,7 +187,7 @@ internal sealed unsafe class ShapePainter
         // Each inner/outer pair spans the pen; both of its edges fade over a pixel, and a pen thinner than a
         // pixel draws fainter instead.
         var clear = new Color(outline.R, outline.G, outline.B, (byte)0);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginQuads();
         for (int k = 0; k + 3 < n; k += 2)
         {
             Feathered(_strip[k], _strip[k + 1], outline, clear, out var a0, out var b0, out var c0, out var d0, out var body0);
@@ -197,7 +196,7 @@ internal sealed unsafe class ShapePainter
             Quad(b0, body0, b1, body1, c1, body1, c0, body0);
             Quad(c0, body0, c1, body1, d1, clear, d0, clear);
         }
-        Rlgl.End();
+        EndQuads();
     }
 
     private static void Feathered(Vector2 inner, Vector2 outer, Color color, Color clear,
@@ -214,10 +213,28 @@ internal sealed unsafe class ShapePainter
         body = len >= 1f ? color : new Color(color.R, color.G, color.B, (byte)(color.A * len));
     }
 
+    /// <summary>
+    /// Quads on raylib's shapes texture, as its own rectangles are drawn: they join the same batch, and a
+    /// quad never lands in the batch of the text before it (whose font texture it would sample).
+    /// </summary>
+    private static void BeginQuads()
+    {
+        var tex = Raylib.GetShapesTexture();
+        var r = Raylib.GetShapesTextureRectangle();
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.TexCoord2f((r.X + r.Width / 2) / tex.Width, (r.Y + r.Height / 2) / tex.Height);
+    }
+
+    private static void EndQuads()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     private static void Quad(Vector2 p0, Color c0, Vector2 p1, Color c1, Vector2 p2, Color c2, Vector2 p3, Color c3)
     {
-        Vertex(p0, c0); Vertex(p1, c1); Vertex(p2, c2);
-        Vertex(p0, c0); Vertex(p2, c2); Vertex(p3, c3);
+        Vertex(p0, c0); Vertex(p1, c1); Vertex(p2, c2); Vertex(p3, c3);
     }
 
     private static void Vertex(Vector2 p, Color c)
