@@ -1,4 +1,5 @@
 using Ceria.Core;
+using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 
 namespace Ceria.Platform.World;
@@ -71,26 +72,22 @@ public sealed class PointerRouter
         }
     }
 
-    /// <summary>The live collider under a screen point that is drawn on top (higher order, then nearer z).</summary>
+    /// <summary>The live collider under a screen point whose object is drawn on top (<see cref="DrawRank"/>).</summary>
     public Collider2D? HitWorld(float screenX, float screenY)
     {
         var cam = _engine.Cameras.Main;
         if (cam == null) return null;
         var w = cam.ScreenToWorld(screenX, screenY);
+        DrawRank.Number(_engine, null);
         Collider2D? best = null;
-        int bestOrder = int.MinValue;
-        float bestZ = float.MaxValue;
+        DrawRank bestRank = default;
         var all = _engine.Overlaps.Colliders;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
             if (!c.Live || !c.ContainsPoint(w.X, w.Y)) continue;
-            int order = c.DrawOrder;
-            float z = c.Transform.Position.Z;
-            if (best == null || order > bestOrder || (order == bestOrder && z < bestZ))
-            {
-                best = c; bestOrder = order; bestZ = z;
-            }
+            var rank = DrawRank.Of(c.SceneObject, c.DrawOrder);
+            if (best == null || rank.CompareTo(bestRank) > 0) { best = c; bestRank = rank; }
         }
         return best;
     }
