@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Ceria.Platform.Host;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 
@@ -7,6 +8,21 @@ namespace Ceria.App;
 /// <summary>What the window and headless runs share: the first scene and the timed screenshots and dumps.</summary>
 public static class GameRun
 {
+    /// <summary>The host loop of a run on <paramref name="backend"/>, with the game's scenes registered.</summary>
+    public static HostLoop CreateLoop(LaunchOptions o, IHostBackend backend, IAppLog log, ISettingsStore settings, IBrowser browser, IInputSource? script = null)
+    {
+        var loop = new HostLoop(backend, new RunServices
+        {
+            Log = log,
+            Settings = settings,
+            Random = new SystemRandomSource(o.Seed),
+            Browser = browser,
+            Input = script,
+        });
+        GameSetup.RegisterScenes(loop.Engine, GameSetup.FindContentRoot(o.ContentDir));
+        return loop;
+    }
+
     public static bool StartScene(Engine engine, string scene)
     {
         if (engine.LoadSceneNow(scene)) return true;

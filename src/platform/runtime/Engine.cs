@@ -8,9 +8,14 @@ namespace Ceria.Platform.Runtime;
 /// <summary>
 /// The engine runtime: the current scene, the keep-alive objects and the frame loop.
 ///
+/// A frame is one tick of the host loop (<see cref="Ceria.Platform.Host.HostLoop"/>): a fixed step of one frame
+/// of <see cref="TargetFrameRate"/>, several of them between two drawn pictures when drawing is slower.
+///
 /// One frame, in order: scroll-view drags and wheel turns; start moments of components that became active
 /// since the last frame (repeated until none is left, so objects activated by a start moment start in the same frame); the back action; pointer moments;
-/// every-frame moments; routines; animation; overlap moments; audio; then a requested scene load.
+/// every-frame moments; routines; animation; overlap moments; audio; a requested scene load; then the start
+/// moments of what became active during the frame (the new scene's objects, a panel shown by an every-frame
+/// moment), so nothing is drawn before its start moments have run.
 ///
 /// Structural changes made by a component during any of these walks are safe and follow one rule:
 /// activation, deactivation, creation and removal take effect at once (their moments fire at once and
@@ -49,9 +54,9 @@ public sealed partial class Engine
     public double Time { get; private set; }
     /// <summary>Seconds the current frame covers.</summary>
     public float DeltaTime { get; private set; }
-    /// <summary>Frames stepped so far.</summary>
+    /// <summary>Frames (ticks) stepped so far.</summary>
     public long Frame { get; private set; }
-    /// <summary>Frames per second the host should aim for; global, kept across scene loads.</summary>
+    /// <summary>Frames per second of game logic: the host runs one frame per 1/rate seconds. Global, kept across scene loads.</summary>
     public int TargetFrameRate { get; set; } = 60;
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
@@ -171,14 +176,17 @@ public sealed partial class Engine
 
     // ---- the frame ----
 
-    /// <summary>Runs one frame covering <paramref name="deltaTime"/> seconds.</summary>
-    public void Step(float deltaTime)
+    /// <summary>
+    /// Runs one frame covering <paramref name="deltaTime"/> seconds with the pointer as <paramref name="input"/>
+    /// says; hosts call it through their loop, which reads <see cref="EngineServices.Input"/>.
+    /// </summary>
+    public void Step(float deltaTime, in PointerState input)
     {
         Frame++;
         DeltaTime = deltaTime;
         Time += deltaTime;
         ReadScreen();
-        Input = Services.Input?.Poll(Time) ?? default;
+        Input = input;
 
         Ui.Step(Input);
         RunStarts();
@@ -191,6 +199,7 @@ public sealed partial class Engine
         Audio.Step();
 
         if (_pendingLoad != null) LoadSceneNow(_pendingLoad);
+        RunStarts();
         Settings.EndFrame();
     }
 
