@@ -64,7 +64,7 @@ cpu.Refresh();
 Console.WriteLine(meter.Report("engine", target, window.FirstFrameAfter?.TotalMilliseconds));
 double secs = wall.Elapsed.TotalSeconds;
 Console.WriteLine(FormattableString.Invariant(
-    $"loop tick_rate={target} max_fps={(maxFps?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "tick")} ticks_per_s={(engine.Frame - ticksAt) / secs:F1} drawn_per_s={(loop.DrawnFrames - drawnAt) / secs:F1} logic_ms_per_s={(loop.LogicTime - logicAt).TotalMilliseconds / secs:F2} process_cpu_ms_per_s={(cpu.TotalProcessorTime - cpuAt).TotalMilliseconds / secs:F1}"));
+    $"loop tick_rate={target} draw_cap={(maxFps?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "tick")} ticks_per_s={(engine.Frame - ticksAt) / secs:F1} drawn_per_s={(loop.DrawnFrames - drawnAt) / secs:F1} logic_ms_per_s={(loop.LogicTime - logicAt).TotalMilliseconds / secs:F2} process_cpu_ms_per_s={(cpu.TotalProcessorTime - cpuAt).TotalMilliseconds / secs:F1}"));
 if (glider != null) Console.WriteLine(glider.Report(target));
 foreach (var line in log.Lines) if (line.StartsWith("WARN") || line.StartsWith("ERROR")) Console.Error.WriteLine(line);
 
