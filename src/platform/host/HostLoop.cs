@@ -15,7 +15,8 @@ namespace Ceria.Platform.Host;
 /// </list>
 /// Time left over (less than a tick) waits for the next frame. A frame never catches up more than
 /// <see cref="MaxCatchUpSeconds"/>: after a longer stall the rest is dropped, so the game (its countdown too)
-/// stands still for it instead of rushing through hundreds of ticks.
+/// stands still for it instead of rushing through hundreds of ticks. The frame after a scene change runs at
+/// most one tick, so the time the load and the new scene's first picture took is dropped too.
 ///
 /// The pointer's press, release, click, wheel and back of a drawn frame reach exactly one tick, the frame's
 /// first; position and button state hold for every tick. A frame too short for a tick keeps them for the next
@@ -30,6 +31,7 @@ public sealed class HostLoop
     private double _owed;
     private PointerState _input;
     private long _logicTimestamps;
+    private bool _sceneChanged;
 
     public Engine Engine { get; }
     public IHostBackend Backend => _backend;
@@ -87,7 +89,10 @@ public sealed class HostLoop
     {
         var engine = Engine;
         float tick = TickSeconds;
-        _owed += _backend.BeginFrame(engine, tick);
+        double elapsed = _backend.BeginFrame(engine, tick);
+        // Building a new scene and loading its pictures for its first picture is not played catch-up for.
+        _owed += _sceneChanged ? Math.Min(elapsed, tick) : elapsed;
+        var scene = engine.CurrentScene;
         if (_owed > Math.Max(MaxCatchUpSeconds, tick)) _owed = Math.Max(MaxCatchUpSeconds, tick);
         if (engine.Services.Input is { } source) Merge(source.Poll(engine.Time + tick));
 
@@ -105,6 +110,7 @@ public sealed class HostLoop
             AfterTick?.Invoke(engine);
         }
         _backend.Present(engine);
+        _sceneChanged = engine.CurrentScene != scene;
         DrawnFrames++;
         return ticks;
     }

@@ -62,6 +62,16 @@ public class HostLoopTests
     }
 
     [Fact]
+    public void The_frame_after_a_scene_change_runs_one_tick_however_long_the_load_and_its_first_picture_took()
+    {
+        var (loop, clock) = Loop(300, s => s.CreateObject("o"));
+        loop.Engine.Scenes.Register("next", s => s.CreateObject("p"));
+        loop.Engine.LoadScene("next");
+        clock.Queue(1.0 / 300, 0.5, 0.5);
+        Assert.Equal(new[] { 1, 1, 30 }, new[] { loop.RunFrame(), loop.RunFrame(), loop.RunFrame() });
+    }
+
+    [Fact]
     public void Pointer_edges_reach_only_the_first_tick_of_a_drawn_frame_and_wait_for_a_tick_when_a_frame_has_none()
     {
         var journal = new List<string>();
