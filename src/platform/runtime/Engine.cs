@@ -6,10 +6,12 @@ using Ceria.Platform.World;
 namespace Ceria.Platform.Runtime;
 
 /// <summary>
-/// The engine runtime: the current scene, the keep-alive objects and the frame loop.
+/// The engine runtime: the current scene, the keep-alive objects and the steps of one frame.
 ///
 /// A frame is one tick of the host loop (<see cref="Ceria.Platform.Host.HostLoop"/>): a fixed step of one frame
-/// of <see cref="TargetFrameRate"/>, several of them between two drawn pictures when drawing is slower.
+/// of <see cref="TargetFrameRate"/>, several of them between two drawn pictures when drawing is slower. The
+/// pointer's press, release, wheel and back reach the first tick of a drawn frame only; its position and
+/// button hold for every tick. The picture is drawn after the frame's last tick.
 ///
 /// One frame, in order: scroll-view drags and wheel turns; start moments of components that became active
 /// since the last frame (repeated until none is left, so objects activated by a start moment start in the same frame); the back action; pointer moments;

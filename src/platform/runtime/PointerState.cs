@@ -2,7 +2,8 @@ namespace Ceria.Platform.Runtime;
 
 /// <summary>
 /// The one pointer (mouse or touch) for one frame, in screen pixels: origin at the top-left corner of the
-/// window, y growing downwards. A press and release within one frame sets both edges.
+/// window, y growing downwards. A press and release within one frame sets both edges. The host loop reads it
+/// once per drawn frame and gives the edges (press, release, wheel, back) to the first tick only.
 /// </summary>
 public struct PointerState
 {
@@ -19,5 +20,5 @@ public struct PointerState
     public bool Back;
 }
 
-/// <summary>Where the runtime reads the pointer each frame.</summary>
+/// <summary>Where the host loop reads the pointer, once per drawn frame, at the game time the frame's first tick ends.</summary>
 public interface IInputSource { PointerState Poll(double time); }
