@@ -11,7 +11,7 @@ public class HeadlessRunTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void AScriptedRunPressesTheButtonDragsTheBallAndDumpsTheSceneWithoutLoadingTheWindowLibrary()
+    public void A_scripted_run_presses_the_button_drags_the_ball_and_dumps_the_scene_without_loading_the_window_library()
     {
         var script = InputScript.Parse("""
             0.20 down 500 300
@@ -48,7 +48,7 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownSceneEndsTheRunWithAnErrorCode()
+    public void An_unknown_scene_ends_the_run_with_an_error_code()
     {
         var log = new MemoryLog();
         int code = HeadlessRunner.Run(new LaunchOptions { Headless = true, Scene = "tidak ada", Frames = 1 }, log, new MemorySettingsStore(), null);
