@@ -29,15 +29,3 @@ public interface IHostBackend
     /// <summary>Draws and shows what the frame's ticks left.</summary>
     void Present(Engine engine);
 }
-
-/// <summary>What a run brings to the engine besides its backend.</summary>
-public sealed class RunServices
-{
-    public IAppLog Log { get; init; } = new MemoryLog();
-    public ISettingsStore Settings { get; init; } = new MemorySettingsStore();
-    public IRandomSource Random { get; init; } = new SystemRandomSource();
-    public ILocalClock LocalClock { get; init; } = new SystemLocalClock();
-    public IBrowser? Browser { get; init; }
-    /// <summary>Replaces the backend's pointer (a replayed script).</summary>
-    public IInputSource? Input { get; init; }
-}

@@ -1,0 +1,16 @@
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
+
+namespace Ceria.Platform.Host;
+
+/// <summary>What a run brings to the engine besides its backend.</summary>
+public sealed class RunServices
+{
+    public IAppLog Log { get; init; } = new MemoryLog();
+    public ISettingsStore Settings { get; init; } = new MemorySettingsStore();
+    public IRandomSource Random { get; init; } = new SystemRandomSource();
+    public ILocalClock LocalClock { get; init; } = new SystemLocalClock();
+    public IBrowser? Browser { get; init; }
+    /// <summary>Replaces the backend's pointer (a replayed script).</summary>
+    public IInputSource? Input { get; init; }
+}
