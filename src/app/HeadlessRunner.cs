@@ -1,5 +1,6 @@
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
+using Ceria.Platform.Ui;
 
 namespace Ceria.App;
 
@@ -12,12 +13,15 @@ public static class HeadlessRunner
     public static int Run(LaunchOptions o, IAppLog log, ISettingsStore settings, IInputSource? input)
     {
         var contentRoot = GameSetup.FindContentRoot(o.ContentDir);
+        // The same parents' check as in the window, answered by the input script at its keys; the opener only records.
+        var parentsCheck = new ParentsCheck(log);
         var engine = new Engine(new EngineServices
         {
             Log = log,
             Settings = settings,
             Random = new SystemRandomSource(o.Seed),
-            Browser = new RecordingBrowser(log),
+            Browser = new ParentsCheckedBrowser(new RecordingBrowser(log), parentsCheck, log),
+            ParentsGate = parentsCheck,
             Screen = new FixedScreen(o.Size.Width, o.Size.Height),
             Input = input,
         });
@@ -38,7 +42,7 @@ public static class HeadlessRunner
         }
         settings.Flush();
         log.Info(FormattableString.Invariant(
-            $"Headless run: {engine.Frame} frames, {engine.Time:F3} s of game time in {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms; ended in \"{engine.CurrentSceneName}\""));
+            $"Headless run: {engine.Frame} frames, {engine.Time:F3} s of game time in {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms; ended in \"{engine.CurrentSceneName}\"{(engine.QuitRequested ? "; quit requested by " + engine.QuitReason : "")}"));
         return 0;
     }
 }

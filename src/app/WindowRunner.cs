@@ -1,6 +1,7 @@
 using Ceria.Desktop;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
+using Ceria.Platform.Ui;
 
 namespace Ceria.App;
 
@@ -21,12 +22,15 @@ public static class WindowRunner
             ContentRoot = contentRoot,
             Audio = !o.Mute,
         }, log);
+        // Every web address waits for the parents' check, drawn by the window.
+        var parentsCheck = new ParentsCheck(log);
         var engine = new Engine(new EngineServices
         {
             Log = log,
             Settings = settings,
             Random = new SystemRandomSource(o.Seed),
-            Browser = new SystemBrowser(log),
+            Browser = new ParentsCheckedBrowser(new SystemBrowser(log), parentsCheck, log),
+            ParentsGate = parentsCheck,
             Screen = window.Screen,
             Input = script ?? window.Input,
             Audio = window.Audio,
@@ -49,9 +53,10 @@ public static class WindowRunner
         {
             schedule.RunDue(e.Time);
             dumpOnSignal.RunIfRequested(e);
-            if (e.Frame >= frames || Volatile.Read(ref stop)) e.RequestQuit();
+            if (e.Frame >= frames) e.RequestQuit("the frame limit (--frames)");
+            else if (Volatile.Read(ref stop)) e.RequestQuit("a stop signal");
         });
-        log.Info($"Window closed after {engine.Frame} frames");
+        log.Info($"Window closed after {engine.Frame} frames: {(engine.QuitRequested ? "quit requested by " + engine.QuitReason : "closed by the user")}");
         return code;
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
+using Ceria.Platform.Ui;
 using Ceria.Platform.World;
 using Raylib_cs;
 
@@ -86,9 +87,13 @@ public sealed class DesktopWindow : IDisposable
                     engine.SetAppState(background ? AppState.Background : AppState.Foreground);
                 }
 
+                var parentsCheck = engine.Services.ParentsGate as ParentsCheck;
+                if (parentsCheck != null && parentsCheck.IsOpen) ReadKeys(parentsCheck);
                 engine.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime));
                 afterStep?.Invoke(engine);
                 engine.CollectDraw(_list);
+                // Drawn over the scene; it is no part of any scene.
+                parentsCheck?.CollectDraw(_list, engine.ScreenWidth, engine.ScreenHeight);
                 bool sceneChanged = engine.CurrentScene != scene;
                 scene = engine.CurrentScene;
 
@@ -108,6 +113,14 @@ public sealed class DesktopWindow : IDisposable
         // Also when a frame throws: what the child achieved so far is kept.
         finally { engine.Settings.Flush(); }
         return 0;
+    }
+
+    /// <summary>Digits (main row or keypad) type, Backspace erases; Escape reaches the check as the back action.</summary>
+    private static void ReadKeys(ParentsCheck check)
+    {
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            if (ch >= '0' && ch <= '9') check.Type(ch - '0');
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) check.Erase();
     }
 
     private void TakeScreenshots()

@@ -6,14 +6,18 @@ namespace Ceria.Platform.Headless;
 
 /// <summary>
 /// Drives the runtime without a window: fixed or scripted frame times, scripted pointer input, and the log,
-/// opened addresses and quit request kept for inspection. No native library is loaded.
+/// opened addresses and quit request kept for inspection. Addresses go through the parents' check, answered
+/// by <see cref="ParentsGate"/>. No native library is loaded.
 /// </summary>
 public sealed class HeadlessHost
 {
     public Engine Engine { get; }
     public ScriptedInput Input { get; }
     public MemoryLog Log { get; }
+    /// <summary>The opener behind the parents' check: what it records was opened.</summary>
     public RecordingBrowser Browser { get; }
+    /// <summary>Answers the parents' check; passes unless a test sets another answer.</summary>
+    public AnsweredParentsGate ParentsGate { get; }
     public FixedScreen Screen { get; }
 
     /// <summary>Frame time used by <see cref="Step(int)"/>; null means one frame of the engine's target frame rate.</summary>
@@ -25,6 +29,7 @@ public sealed class HeadlessHost
         Input = new ScriptedInput();
         Log = new MemoryLog(forwardLog);
         Browser = new RecordingBrowser(Log);
+        ParentsGate = new AnsweredParentsGate(Log);
         Screen = screen ?? new FixedScreen(1280, 720);
         Engine = new Engine(new EngineServices
         {
@@ -32,7 +37,8 @@ public sealed class HeadlessHost
             Settings = settings ?? new MemorySettingsStore(),
             Random = random ?? new SystemRandomSource(),
             LocalClock = clock ?? new SystemLocalClock(),
-            Browser = Browser,
+            Browser = new ParentsCheckedBrowser(Browser, ParentsGate, Log),
+            ParentsGate = ParentsGate,
             Screen = Screen,
             Input = Input,
             Audio = audio,

@@ -8,7 +8,8 @@ namespace Ceria.Platform.Runtime;
 /// <summary>
 /// The engine runtime: the current scene, the keep-alive objects and the frame loop.
 ///
-/// One frame, in order: scroll-view drags and wheel turns; start moments of components that became active
+/// One frame, in order: the parents' check while it is open (it then takes the pointer and the back action,
+/// and the scene gets none for the frame); scroll-view drags and wheel turns; start moments of components that became active
 /// since the last frame (repeated until none is left, so objects activated by a start moment start in the same frame); the back action; pointer moments;
 /// every-frame moments; routines; animation; overlap moments; audio; then a requested scene load.
 ///
@@ -136,7 +137,20 @@ public sealed partial class Engine
         KeepAliveScene.RootList.Add(go);
     }
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the host to end the run after this frame, as closing the window does.</summary>
+    public void RequestQuit() => RequestQuit("the host");
+
+    /// <summary>Same, saying who asked; the first reason is kept and logged.</summary>
+    public void RequestQuit(string reason)
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        QuitReason = reason;
+        Log.Info($"Quit requested by {reason}");
+    }
+
+    /// <summary>Who asked to quit, or null while nobody has.</summary>
+    public string? QuitReason { get; private set; }
 
     /// <summary>Foreground until the host reports otherwise.</summary>
     public AppState AppState { get; private set; } = AppState.Foreground;
@@ -169,6 +183,21 @@ public sealed partial class Engine
         return Services.Browser.Open(url);
     }
 
+    /// <summary>
+    /// Asks a grown-up before something leaves the app (see <see cref="IParentsGate"/>): exactly one of the two
+    /// callbacks runs once, on the frame loop. Without a gate the request is cancelled.
+    /// </summary>
+    public void RequestParentsCheck(string reason, Action onPassed, Action onCancelled)
+    {
+        if (Services.ParentsGate == null)
+        {
+            Log.Warn($"No parents' check available; refused: {reason}");
+            onCancelled();
+            return;
+        }
+        Services.ParentsGate.RequestParentsCheck(reason, onPassed, onCancelled);
+    }
+
     // ---- the frame ----
 
     /// <summary>Runs one frame covering <paramref name="deltaTime"/> seconds.</summary>
@@ -179,6 +208,11 @@ public sealed partial class Engine
         Time += deltaTime;
         ReadScreen();
         Input = Services.Input?.Poll(Time) ?? default;
+        if (Services.ParentsGate is ParentsCheck check && check.IsOpen)
+        {
+            check.Step(Input, ScreenWidth, ScreenHeight);
+            Input = new PointerState { X = -1, Y = -1 };
+        }
 
         Ui.Step(Input);
         RunStarts();
