@@ -14,7 +14,8 @@ public static class HeadlessRunner
     {
         var contentRoot = GameSetup.FindContentRoot(o.ContentDir);
         // The same parents' check as in the window, answered by the input script at its keys; the opener only records.
-        var parentsCheck = new ParentsCheck(log);
+        var screen = new FixedScreen(o.Size.Width, o.Size.Height);
+        var parentsCheck = new ParentsCheck(log, screen);
         var engine = new Engine(new EngineServices
         {
             Log = log,
@@ -22,7 +23,7 @@ public static class HeadlessRunner
             Random = new SystemRandomSource(o.Seed),
             Browser = new ParentsCheckedBrowser(new RecordingBrowser(log), parentsCheck, log),
             ParentsGate = parentsCheck,
-            Screen = new FixedScreen(o.Size.Width, o.Size.Height),
+            Screen = screen,
             Input = input,
         });
         GameSetup.RegisterScenes(engine, contentRoot);

@@ -47,7 +47,6 @@ public static class SceneDump
     private static void WriteParentsCheck(Engine engine, Utf8JsonWriter w)
     {
         if (engine.Services.ParentsGate is not ParentsCheck check || !check.IsOpen) { w.WriteNull("parentsCheck"); return; }
-        check.Layout(engine.ScreenWidth, engine.ScreenHeight);
         w.WriteStartObject("parentsCheck");
         w.WriteString("title", ParentsCheck.Title);
         w.WriteString("reason", check.Reason);

@@ -93,7 +93,7 @@ public sealed class DesktopWindow : IDisposable
                 afterStep?.Invoke(engine);
                 engine.CollectDraw(_list);
                 // Drawn over the scene; it is no part of any scene.
-                parentsCheck?.CollectDraw(_list, engine.ScreenWidth, engine.ScreenHeight);
+                parentsCheck?.CollectDraw(_list);
                 bool sceneChanged = engine.CurrentScene != scene;
                 scene = engine.CurrentScene;
 

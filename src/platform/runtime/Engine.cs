@@ -210,7 +210,7 @@ public sealed partial class Engine
         Input = Services.Input?.Poll(Time) ?? default;
         if (Services.ParentsGate is ParentsCheck check && check.IsOpen)
         {
-            check.Step(Input, ScreenWidth, ScreenHeight);
+            check.Step(Input);
             Input = new PointerState { X = -1, Y = -1 };
         }
 

@@ -34,6 +34,7 @@ public sealed class ParentsCheck : IParentsGate
     public const int Digits = 3;
 
     private readonly IAppLog _log;
+    private readonly IScreen _screen;
     private readonly Random _random;
     private readonly Queue<(string Reason, Action Passed, Action Cancelled)> _waiting = new();
     private (string Reason, Action Passed, Action Cancelled) _current;
@@ -46,9 +47,11 @@ public sealed class ParentsCheck : IParentsGate
     private ScreenRect _panel, _titleRect, _reasonRect, _promptRect, _questionRect, _enteredRect;
     private float _unit = 1f;
 
-    public ParentsCheck(IAppLog log, int? seed = null)
+    /// <param name="screen">The window or screen the panel is centred on.</param>
+    public ParentsCheck(IAppLog log, IScreen screen, int? seed = null)
     {
         _log = log;
+        _screen = screen;
         _random = seed is int s ? new Random(s) : new Random();
         var keys = new List<ParentsCheckButton>();
         for (int d = 1; d <= 9; d++) keys.Add(new ParentsCheckButton(d.ToString(System.Globalization.CultureInfo.InvariantCulture), d.ToString(System.Globalization.CultureInfo.InvariantCulture)));
@@ -65,7 +68,11 @@ public sealed class ParentsCheck : IParentsGate
     public string Question { get; private set; } = "";
     /// <summary>The digits typed so far, with a place mark for each still missing ("3 2 _").</summary>
     public string Entered { get; private set; } = "";
-    public IReadOnlyList<ParentsCheckButton> Buttons => _buttons;
+    /// <summary>The keys, placed for the screen's current size.</summary>
+    public IReadOnlyList<ParentsCheckButton> Buttons
+    {
+        get { Layout(); return _buttons; }
+    }
 
     public void RequestParentsCheck(string reason, Action onPassed, Action onCancelled)
     {
@@ -98,9 +105,10 @@ public sealed class ParentsCheck : IParentsGate
         if (IsOpen) Close(passed: false, "cancelled");
     }
 
-    /// <summary>Places the panel and keys for a screen of that size (pixels).</summary>
-    public void Layout(int screenW, int screenH)
+    /// <summary>Places the panel and keys for the screen's current size (pixels).</summary>
+    public void Layout()
     {
+        int screenW = Math.Max(1, _screen.Width), screenH = Math.Max(1, _screen.Height);
         if (screenW == _layoutW && screenH == _layoutH) return;
         _layoutW = screenW;
         _layoutH = screenH;
@@ -128,6 +136,7 @@ public sealed class ParentsCheck : IParentsGate
     /// <summary>The key under a screen point, or null.</summary>
     public ParentsCheckButton? ButtonAt(float x, float y)
     {
+        Layout();
         for (int i = 0; i < _buttons.Length; i++) if (_buttons[i].Rect.Contains(x, y)) return _buttons[i];
         return null;
     }
@@ -136,10 +145,9 @@ public sealed class ParentsCheck : IParentsGate
     /// One frame of pointer input while open: a key acts when a press that began on it is released on it.
     /// The back action cancels.
     /// </summary>
-    internal void Step(in PointerState p, int screenW, int screenH)
+    internal void Step(in PointerState p)
     {
         if (!IsOpen) return;
-        Layout(screenW, screenH);
         if (p.Back) { Cancel(); return; }
         bool releaseFirst = p.Pressed && p.Released && p.Down;
         if (releaseFirst) Release(p.X, p.Y);
@@ -210,12 +218,12 @@ public sealed class ParentsCheck : IParentsGate
     private static readonly Color4 CancelKey = new(0.96f, 0.72f, 0.7f, 1f);
 
     /// <summary>Appends the panel over whatever the frame shows, when open.</summary>
-    public void CollectDraw(DrawList list, int screenW, int screenH)
+    public void CollectDraw(DrawList list)
     {
         if (!IsOpen) return;
-        Layout(screenW, screenH);
+        Layout();
         float u = _unit;
-        list.AddSprite(UiImage.PlainRectangle, 0, 0, screenW, screenH, Shade);
+        list.AddSprite(UiImage.PlainRectangle, 0, 0, _layoutW, _layoutH, Shade);
         list.AddSprite(Panel, _panel.X, _panel.Y, _panel.W, _panel.H, Color4.White);
         Text(list, Title, _titleRect, 40 * u, Ink);
         Text(list, _current.Reason, _reasonRect, 20 * u, Soft);
