@@ -44,7 +44,7 @@ public sealed class PointerRouter
             Press(p.X, p.Y);
         }
         if (p.Released && !releaseFirst) Release(p.X, p.Y);
-        else if (p.Down && _pressedWorld != null) Fire(_pressedWorld, Moment.PointerHeld);
+        else if (p.Down && _pressedWorld != null) Fire(_pressedWorld, PointerMoment.PointerHeld);
         if (p.SecondaryPressed) _secondaryUi = HitUi(p.X, p.Y);
         if (p.SecondaryReleased && _secondaryUi != null)
         {
@@ -52,7 +52,7 @@ public sealed class PointerRouter
             _secondaryUi = null;
             if (HitUi(p.X, p.Y) != el) return;
             ClickButton = PointerButton.Secondary;
-            try { Fire(el, Moment.UiPointerClick); }
+            try { Fire(el, PointerMoment.UiPointerClick); }
             finally { ClickButton = PointerButton.Primary; }
         }
     }
@@ -63,11 +63,11 @@ public sealed class PointerRouter
     {
         _pressedWorld = null;
         _pressedUi = HitUi(x, y);
-        if (_pressedUi != null) { Fire(_pressedUi, Moment.UiPointerDown); return; }
+        if (_pressedUi != null) { Fire(_pressedUi, PointerMoment.UiPointerDown); return; }
         var hit = HitWorld(x, y);
         if (hit == null) return;
         _pressedWorld = hit.SceneObject;
-        Fire(_pressedWorld, Moment.PointerPress);
+        Fire(_pressedWorld, PointerMoment.PointerPress);
     }
 
     private void Release(float x, float y)
@@ -76,14 +76,14 @@ public sealed class PointerRouter
         {
             var go = _pressedWorld;
             _pressedWorld = null;
-            Fire(go, Moment.PointerRelease);
+            Fire(go, PointerMoment.PointerRelease);
         }
         if (_pressedUi != null)
         {
             var el = _pressedUi;
             _pressedUi = null;
-            Fire(el, Moment.UiPointerUp);
-            if (!_engine.Ui.PressWasDragged && HitUi(x, y) == el) Fire(el, Moment.UiPointerClick);
+            Fire(el, PointerMoment.UiPointerUp);
+            if (!_engine.Ui.PressWasDragged && HitUi(x, y) == el) Fire(el, PointerMoment.UiPointerClick);
         }
     }
 
@@ -111,19 +111,19 @@ public sealed class PointerRouter
         return best;
     }
 
-    private void Fire(SceneObject go, Moment m)
+    private void Fire(SceneObject go, PointerMoment m)
     {
         if (go.IsRemoved || !go.ActiveInScene) return;
         _targets.Raise(go, m, static (c, m) =>
         {
             switch (m)
             {
-                case Moment.PointerPress: (c as IPointerPress)?.OnPointerPress(); break;
-                case Moment.PointerHeld: (c as IPointerHeld)?.OnPointerHeld(); break;
-                case Moment.PointerRelease: (c as IPointerRelease)?.OnPointerRelease(); break;
-                case Moment.UiPointerDown: (c as IUiPointerDown)?.OnUiPointerDown(); break;
-                case Moment.UiPointerUp: (c as IUiPointerUp)?.OnUiPointerUp(); break;
-                case Moment.UiPointerClick: (c as IUiPointerClick)?.OnUiPointerClick(); break;
+                case PointerMoment.PointerPress: (c as IPointerPress)?.OnPointerPress(); break;
+                case PointerMoment.PointerHeld: (c as IPointerHeld)?.OnPointerHeld(); break;
+                case PointerMoment.PointerRelease: (c as IPointerRelease)?.OnPointerRelease(); break;
+                case PointerMoment.UiPointerDown: (c as IUiPointerDown)?.OnUiPointerDown(); break;
+                case PointerMoment.UiPointerUp: (c as IUiPointerUp)?.OnUiPointerUp(); break;
+                case PointerMoment.UiPointerClick: (c as IUiPointerClick)?.OnUiPointerClick(); break;
             }
         });
     }

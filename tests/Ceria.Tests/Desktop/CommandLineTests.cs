@@ -17,7 +17,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void NoArgumentsStartTheLoadingSceneInA1280x720Window()
+    public void No_arguments_start_the_loading_scene_in_a_1280x720_window()
     {
         var (o, _, _, errors) = Parse();
         Assert.Empty(errors);
@@ -34,7 +34,7 @@ public class CommandLineTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void EveryOptionIsReadWithOrWithoutTheRunCommand(bool runCommand)
+    public void Every_option_is_read_with_or_without_the_run_command(bool runCommand)
     {
         var args = (runCommand ? new[] { "run" } : Array.Empty<string>()).Concat(new[]
         {
@@ -75,7 +75,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void ValidateTakesAnOptionalFolder()
+    public void Validate_takes_an_optional_folder()
     {
         var (run, folder, called, errors) = Parse("validate", "some/content");
         Assert.Empty(errors);
