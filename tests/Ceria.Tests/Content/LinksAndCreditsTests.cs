@@ -267,6 +267,20 @@ public class LinksAndCreditsTests
     }
 
     [Fact]
+    public void Steady_frames_on_or_off_a_link_allocate_nothing()
+    {
+        var (host, label) = Rich("Kunjungi <link=https://example.org/a>situs</link> kami");
+        foreach (var at in new[] { On(label, 0), (5f, 5f) })
+        {
+            MoveTo(host, at);
+            host.Step(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(50);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
+
+    [Fact]
     public void A_secondary_click_does_not_press_interface_buttons()
     {
         int clicks = 0;

@@ -148,7 +148,6 @@ public class ParentsCheckTests
             s.CreateObject(app_config.ObjectName).AddComponent(new app_config { linkweb = "https://example.org/ceria" });
             var button = Tiny.Button(s, "web");
             button.AddComponent<bukalink>();
-            button.AddComponent(new Runtime.Recorder { Journal = t.Presses });
             button.AddComponent(new PressNote { Journal = t.Presses });
         });
         Assert.True(t.Engine.LoadSceneNow("tautan"));
@@ -226,6 +225,22 @@ public class ParentsCheckTests
         // The keyboard types too.
         foreach (var d in Read(t.Check.Question).ToString()) t.Check.Type(d - '0');
         Assert.Single(t.Opener.Opened);
+    }
+
+    [Fact]
+    public void Steady_frames_of_the_open_check_allocate_nothing()
+    {
+        var t = LinkButton();
+        t.TapButton();
+        t.TapKey("4");
+        var list = new Ceria.Platform.Render.DrawList();
+        void Frame() { t.Step(); list.Clear(); t.Engine.CollectDraw(list); t.Check.CollectDraw(list); }
+        Frame();
+        Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains(Enumerable.Range(0, list.Count), i => list[i].Text == ParentsCheck.Title);
     }
 
     [Fact]
