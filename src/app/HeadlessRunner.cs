@@ -15,7 +15,7 @@ public static class HeadlessRunner
         var contentRoot = GameSetup.FindContentRoot(o.ContentDir);
         // The same parents' check as in the window, answered by the input script at its keys; the opener only records.
         var screen = new FixedScreen(o.Size.Width, o.Size.Height);
-        var parentsCheck = new ParentsCheck(log, screen);
+        var parentsCheck = new ParentsCheck(log, screen, o.Seed);
         var engine = new Engine(new EngineServices
         {
             Log = log,

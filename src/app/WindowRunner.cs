@@ -23,7 +23,7 @@ public static class WindowRunner
             Audio = !o.Mute,
         }, log);
         // Every web address waits for the parents' check, drawn by the window.
-        var parentsCheck = new ParentsCheck(log, window.Screen);
+        var parentsCheck = new ParentsCheck(log, window.Screen, o.Seed);
         var engine = new Engine(new EngineServices
         {
             Log = log,

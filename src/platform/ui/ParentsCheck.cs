@@ -48,6 +48,7 @@ public sealed class ParentsCheck : IParentsGate
     private float _unit = 1f;
 
     /// <param name="screen">The window or screen the panel is centred on.</param>
+    /// <param name="seed">Makes the numbers asked repeatable (a run's --seed), so a fixed input script can answer them.</param>
     public ParentsCheck(IAppLog log, IScreen screen, int? seed = null)
     {
         _log = log;

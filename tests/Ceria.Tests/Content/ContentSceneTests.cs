@@ -119,4 +119,35 @@ public class ContentSceneTests
         Assert.DoesNotContain(log.Lines, l => l.Contains("Headless run: 100000 frames"));
         Assert.Contains("informasi_awal", File.ReadAllText(Path.Combine(data.Path, "settings.json")));
     }
+
+    [Fact]
+    public void A_seeded_headless_run_is_answered_by_its_input_script_at_the_keys()
+    {
+        // The run's seed makes the number asked known in advance, as a script author reads it from a first run's dump.
+        var probe = new ParentsCheck(new MemoryLog(), new FixedScreen(1280, 720), seed: 11);
+        probe.RequestParentsCheck("", () => { }, () => { });
+        var lines = new List<string> { "0.50 down 220 140", "0.55 up 220 140" };   // the "web" button
+        double t = 1.0;
+        foreach (var d in Read(probe.Question))
+        {
+            var r = probe.Buttons.Single(b => b.Name == d.ToString()).Rect;
+            string at = FormattableString.Invariant($"{r.X + r.W / 2:F0} {r.Y + r.H / 2:F0}");
+            lines.Add(FormattableString.Invariant($"{t:F2} down {at}"));
+            lines.Add(FormattableString.Invariant($"{t + 0.05:F2} up {at}"));
+            t += 0.2;
+        }
+        var log = new MemoryLog();
+        int code = HeadlessRunner.Run(new LaunchOptions { Headless = true, Scene = "tautan", ContentDir = SceneFolderOfE2e, Seed = 11, Frames = 900 },
+                                      log, new MemorySettingsStore(), new InputScriptPlayer(InputScript.Parse(string.Join("\n", lines), "jawab.txt")));
+        Assert.Equal(0, code);
+        Assert.True(log.Contains("Parents' check passed: Membuka situs web example.org"), string.Join("\n", log.Lines));
+        Assert.Single(log.Lines, l => l.Contains("Web address 'https://example.org/ceria?dari=aplikasi' recorded"));
+    }
+
+    private static string Read(string words)
+    {
+        // The digits the words name, by looking them up.
+        for (int n = 100; n < 1000; n++) if (IndonesianNumber.Words(n) == words) return n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        throw new InvalidOperationException(words);
+    }
 }
