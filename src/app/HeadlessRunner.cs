@@ -13,6 +13,7 @@ public static class HeadlessRunner
     public static int Run(LaunchOptions o, IAppLog log, ISettingsStore settings, IInputSource? input)
     {
         var backend = new HeadlessBackend(new FixedScreen(o.Size.Width, o.Size.Height), input);
+        // The same parents' check as in the window, answered by the input script at its keys; the opener only records.
         var loop = GameRun.CreateLoop(o, backend, log, settings, new RecordingBrowser(log));
         var engine = loop.Engine;
         if (!GameRun.StartScene(engine, o.Scene)) return 1;
@@ -31,7 +32,7 @@ public static class HeadlessRunner
         };
         loop.Run();
         log.Info(FormattableString.Invariant(
-            $"Headless run: {engine.Frame} frames, {engine.Time:F3} s of game time in {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms; ended in \"{engine.CurrentSceneName}\""));
+            $"Headless run: {engine.Frame} frames, {engine.Time:F3} s of game time in {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms; ended in \"{engine.CurrentSceneName}\"{(engine.QuitRequested ? "; quit requested by " + engine.QuitReason : "")}"));
         return 0;
     }
 }

@@ -21,6 +21,7 @@ public static class WindowRunner
             Audio = !o.Mute,
             MaxFps = o.MaxFps,
         }, log);
+        // Every web address waits for the parents' check, drawn by the window.
         var loop = GameRun.CreateLoop(o, window, log, settings, new SystemBrowser(log), script);
         var engine = loop.Engine;
         if (!GameRun.StartScene(engine, o.Scene)) return 1;
@@ -39,10 +40,11 @@ public static class WindowRunner
         {
             schedule.RunDue(e.Time);
             dumpOnSignal.RunIfRequested(e);
-            if (e.Frame >= frames || Volatile.Read(ref stop)) e.RequestQuit();
+            if (e.Frame >= frames) e.RequestQuit("the frame limit (--frames)");
+            else if (Volatile.Read(ref stop)) e.RequestQuit("a stop signal");
         };
         loop.Run();
-        log.Info($"Window closed after {engine.Frame} frames ({loop.DrawnFrames} drawn)");
+        log.Info($"Window closed after {engine.Frame} frames ({loop.DrawnFrames} drawn): {(engine.QuitRequested ? "quit requested by " + engine.QuitReason : "closed by the user")}");
         return 0;
     }
 }

@@ -3,6 +3,7 @@ using Ceria.Platform.Host;
 using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
+using Ceria.Platform.Ui;
 using Ceria.Platform.World;
 using Raylib_cs;
 
@@ -89,6 +90,8 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
             engine.SetAppState(_background ? AppState.Background : AppState.Foreground);
         }
 
+        if (engine.Services.ParentsGate is ParentsCheck check && check.IsOpen) ReadKeys(check);
+
         double now = Raylib.GetTime();
         // The first frame runs one tick, so the first picture shows a started scene.
         double elapsed = _lastFrameAt < 0 ? tickSeconds : now - _lastFrameAt;
@@ -100,6 +103,8 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
     public void Present(Engine engine)
     {
         engine.CollectDraw(_list);
+        // Drawn over the scene; it is no part of any scene.
+        (engine.Services.ParentsGate as ParentsCheck)?.CollectDraw(_list);
         bool sceneChanged = engine.CurrentScene != _scene;
         _scene = engine.CurrentScene;
 
@@ -114,6 +119,14 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
             _log.Info($"First frame presented {FirstFrameAfter.Value.TotalMilliseconds:F0} ms after start");
         }
         if (_screenshots.Count > 0) TakeScreenshots();
+    }
+
+    /// <summary>Digits (main row or keypad) type, Backspace erases; Escape reaches the check as the back action.</summary>
+    private static void ReadKeys(ParentsCheck check)
+    {
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            if (ch >= '0' && ch <= '9') check.Type(ch - '0');
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) check.Erase();
     }
 
     private void TakeScreenshots()

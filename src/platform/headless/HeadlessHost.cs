@@ -7,8 +7,8 @@ namespace Ceria.Platform.Headless;
 
 /// <summary>
 /// Drives the runtime without a window through the host loop: one tick per frame, fixed or scripted frame
-/// times, scripted pointer input, and the log, opened addresses and quit request kept for inspection. No
-/// native library is loaded.
+/// times, scripted pointer input, and the log, opened addresses and quit request kept for inspection.
+/// Addresses go through the parents' check, answered by <see cref="ParentsGate"/>. No native library is loaded.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -17,8 +17,11 @@ public sealed class HeadlessHost
     public Engine Engine => Loop.Engine;
     public ScriptedInput Input { get; }
     public MemoryLog Log { get; }
+    /// <summary>The opener behind the parents' check: what it records was opened.</summary>
     public RecordingBrowser Browser { get; }
     public FixedScreen Screen => Backend.Screen;
+    /// <summary>Answers the parents' check; passes unless a test sets another answer.</summary>
+    public AnsweredParentsGate ParentsGate { get; }
 
     /// <summary>Frame time used by <see cref="Step(int)"/>; null means one frame of the engine's target frame rate.</summary>
     public float? FixedDeltaTime { get => Loop.FixedTick; set => Loop.FixedTick = value; }
@@ -29,6 +32,7 @@ public sealed class HeadlessHost
         Input = new ScriptedInput();
         Log = new MemoryLog(forwardLog);
         Browser = new RecordingBrowser(Log);
+        ParentsGate = new AnsweredParentsGate(Log);
         Backend = new HeadlessBackend(screen ?? new FixedScreen(1280, 720), Input, audio);
         Loop = new HostLoop(Backend, new RunServices
         {
@@ -36,7 +40,8 @@ public sealed class HeadlessHost
             Settings = settings ?? new MemorySettingsStore(),
             Random = random ?? new SystemRandomSource(),
             LocalClock = clock ?? new SystemLocalClock(),
-            Browser = Browser,
+            Browser = new ParentsCheckedBrowser(Browser, ParentsGate, Log),
+            ParentsGate = ParentsGate,
         });
     }
 

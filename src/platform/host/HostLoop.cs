@@ -63,6 +63,7 @@ public sealed class HostLoop
             Random = run.Random,
             LocalClock = run.LocalClock,
             Browser = run.Browser,
+            ParentsGate = run.ParentsGate,
             Screen = backend.Screen,
             Input = run.Input ?? backend.Input,
             Audio = backend.Audio,
@@ -124,11 +125,14 @@ public sealed class HostLoop
         _input.Released |= next.Released;
         _input.Wheel += next.Wheel;
         _input.Back |= next.Back;
+        _input.SecondaryPressed |= next.SecondaryPressed;
+        _input.SecondaryReleased |= next.SecondaryReleased;
     }
 
     private void ClearEdges()
     {
         _input.Pressed = _input.Released = _input.Back = false;
+        _input.SecondaryPressed = _input.SecondaryReleased = false;
         _input.Wheel = 0;
     }
 }

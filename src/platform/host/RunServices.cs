@@ -11,6 +11,8 @@ public sealed class RunServices
     public IRandomSource Random { get; init; } = new SystemRandomSource();
     public ILocalClock LocalClock { get; init; } = new SystemLocalClock();
     public IBrowser? Browser { get; init; }
+    /// <summary>Asks a grown-up before anything leaves the app; null refuses every such request.</summary>
+    public IParentsGate? ParentsGate { get; init; }
     /// <summary>Replaces the backend's pointer (a replayed script).</summary>
     public IInputSource? Input { get; init; }
 }

@@ -13,7 +13,8 @@ namespace Ceria.Platform.Runtime;
 /// pointer's press, release, wheel and back reach the first tick of a drawn frame only; its position and
 /// button hold for every tick. The picture is drawn after the frame's last tick.
 ///
-/// One frame, in order: scroll-view drags and wheel turns; start moments of components that became active
+/// One frame, in order: the parents' check while it is open (it then takes the pointer and the back action,
+/// and the scene gets none for the frame); scroll-view drags and wheel turns; start moments of components that became active
 /// since the last frame (repeated until none is left, so objects activated by a start moment start in the same frame); the back action; pointer moments;
 /// every-frame moments; routines; animation; overlap moments; audio; a requested scene load; then the start
 /// moments of what became active during the frame (the new scene's objects, a panel shown by an every-frame
@@ -143,7 +144,20 @@ public sealed partial class Engine
         KeepAliveScene.RootList.Add(go);
     }
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the host to end the run after this frame, as closing the window does.</summary>
+    public void RequestQuit() => RequestQuit("the host");
+
+    /// <summary>Same, saying who asked; the first reason is kept and logged.</summary>
+    public void RequestQuit(string reason)
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        QuitReason = reason;
+        Log.Info($"Quit requested by {reason}");
+    }
+
+    /// <summary>Who asked to quit, or null while nobody has.</summary>
+    public string? QuitReason { get; private set; }
 
     /// <summary>Foreground until the host reports otherwise.</summary>
     public AppState AppState { get; private set; } = AppState.Foreground;
@@ -176,6 +190,21 @@ public sealed partial class Engine
         return Services.Browser.Open(url);
     }
 
+    /// <summary>
+    /// Asks a grown-up before something leaves the app (see <see cref="IParentsGate"/>): exactly one of the two
+    /// callbacks runs once, on the frame loop. Without a gate the request is cancelled.
+    /// </summary>
+    public void RequestParentsCheck(string reason, Action onPassed, Action onCancelled)
+    {
+        if (Services.ParentsGate == null)
+        {
+            Log.Warn($"No parents' check available; refused: {reason}");
+            onCancelled();
+            return;
+        }
+        Services.ParentsGate.RequestParentsCheck(reason, onPassed, onCancelled);
+    }
+
     // ---- the frame ----
 
     /// <summary>
@@ -189,6 +218,11 @@ public sealed partial class Engine
         Time += deltaTime;
         ReadScreen();
         Input = input;
+        if (Services.ParentsGate is ParentsCheck check && check.IsOpen)
+        {
+            check.Step(Input);
+            Input = new PointerState { X = -1, Y = -1 };
+        }
 
         Ui.Step(Input);
         RunStarts();
