@@ -1,3 +1,5 @@
+using Ceria.Platform.Ui;
+
 namespace Ceria.Platform.Ads;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Ceria.Platform.Ui;
+
 namespace Ceria.Platform.Ads;
 
 public enum AdOverlayKind : byte { Banner, Interstitial, AppOpen, Rewarded, RewardedInterstitial, Inspector }

@@ -1,3 +1,5 @@
+using Ceria.Platform.Services;
+
 namespace Ceria.Platform.Ads;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
 
 namespace Ceria.Platform.Ads;
 

@@ -1,5 +1,6 @@
-using Ceria.Platform;
 using Ceria.Platform.Ads;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
 
 namespace Ceria.Tests.Ads;
 

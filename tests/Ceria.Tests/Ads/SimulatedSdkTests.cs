@@ -1,5 +1,6 @@
-using Ceria.Platform;
 using Ceria.Platform.Ads;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Ui;
 
 namespace Ceria.Tests.Ads;
 
