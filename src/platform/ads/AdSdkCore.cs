@@ -1,3 +1,4 @@
+using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 
 namespace Ceria.Platform.Ads;
@@ -83,6 +84,12 @@ public abstract partial class AdSdkCore : IAdSdk
         }
         _running.Clear();
     }
+
+    /// <summary>
+    /// Takes this frame's pointer where the SDK shows something and leaves in <paramref name="pointer"/> what the
+    /// game should see. Called by the host after polling, before <see cref="Step"/>; the controllable SDK takes nothing.
+    /// </summary>
+    public virtual void TakeInput(ref PointerState pointer, int screenWidth, int screenHeight) { }
 
     /// <summary>Queues a callback for the next <see cref="Step"/>.</summary>
     protected void Enqueue(Action callback)

@@ -177,11 +177,10 @@ public sealed class SimulatedAdSdk : AdSdkCore
     // ---- the pointer ----
 
     /// <summary>
-    /// Takes this frame's pointer where the SDK shows something: all of it while a full-screen ad or the
-    /// inspector shows, a press (and its release) that lands on a banner. What the game should see is left in
-    /// <paramref name="pointer"/>. Called by the host after polling, before <see cref="AdSdkCore.Step"/>.
+    /// All of the pointer while a full-screen ad or the inspector shows; a press (and its release) that lands on
+    /// a banner.
     /// </summary>
-    public void TakeInput(ref PointerState pointer, int screenWidth, int screenHeight)
+    public override void TakeInput(ref PointerState pointer, int screenWidth, int screenHeight)
     {
         var o = Overlay(screenWidth, screenHeight);
         if (o.CoversScreen) TakeCovered(ref pointer, o);

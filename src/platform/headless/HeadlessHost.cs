@@ -1,3 +1,4 @@
+using Ceria.Platform.Ads;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.World;
@@ -20,7 +21,8 @@ public sealed class HeadlessHost
     public float? FixedDeltaTime { get; set; }
 
     public HeadlessHost(ISettingsStore? settings = null, IRandomSource? random = null, IAppLog? forwardLog = null,
-                        FixedScreen? screen = null, IAudioDevice? audio = null, ILocalClock? clock = null)
+                        FixedScreen? screen = null, IAudioDevice? audio = null, ILocalClock? clock = null,
+                        AdSdkCore? ads = null)
     {
         Input = new ScriptedInput();
         Log = new MemoryLog(forwardLog);
@@ -36,8 +38,12 @@ public sealed class HeadlessHost
             Screen = Screen,
             Input = Input,
             Audio = audio,
+            Ads = ads,
         });
     }
+
+    /// <summary>The engine's ad SDK: the one given (a <see cref="ControlledAdSdk"/> in tests), else test ads with seed 0.</summary>
+    public AdSdkCore Ads => Engine.Ads;
 
     public float FrameTime => FixedDeltaTime ?? 1f / Math.Max(1, Engine.TargetFrameRate);
 

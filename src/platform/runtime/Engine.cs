@@ -1,3 +1,4 @@
+using Ceria.Platform.Ads;
 using Ceria.Platform.Render;
 using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
@@ -8,7 +9,7 @@ namespace Ceria.Platform.Runtime;
 /// <summary>
 /// The engine runtime: the current scene, the keep-alive objects and the frame loop.
 ///
-/// One frame, in order: scroll-view drags and wheel turns; start moments of components that became active
+/// One frame, in order: the ad SDK takes the pointer where its ads are and delivers its callbacks; scroll-view drags and wheel turns; start moments of components that became active
 /// since the last frame (repeated until none is left, so objects activated by a start moment start in the same frame); the back action; pointer moments;
 /// every-frame moments; routines; animation; overlap moments; audio; then a requested scene load.
 ///
@@ -44,6 +45,8 @@ public sealed partial class Engine
     public AudioSystem Audio { get; }
     public CameraRegistry Cameras { get; }
     public UiSystem Ui { get; }
+    /// <summary>The advertising SDK; the ad manager talks to it as <see cref="IAdSdk"/>.</summary>
+    public AdSdkCore Ads { get; }
 
     /// <summary>Seconds since the first frame, summed from frame times.</summary>
     public double Time { get; private set; }
@@ -69,6 +72,8 @@ public sealed partial class Engine
         Audio = new AudioSystem(this);
         Cameras = new CameraRegistry();
         Ui = new UiSystem(this);
+        Ads = Services.Ads ?? new SimulatedAdSdk(new SimulatedAdOptions { Seed = 0 }, Services.Log);
+        _adDraw = new AdDrawCollector(Services.TextMeasurer);
         ReadScreen();
     }
 
@@ -150,16 +155,19 @@ public sealed partial class Engine
         if (state == AppState) return;
         AppState = state;
         AppStateChanged?.Invoke(state);
+        Ads.NotifyAppState(state == AppState.Background ? AdAppState.Background : AdAppState.Foreground);
     }
 
     private readonly WorldDrawCollector _worldDraw = new();
+    private readonly AdDrawCollector _adDraw;
 
-    /// <summary>Fills <paramref name="list"/> with what this frame shows: the world, then the interface layer.</summary>
+    /// <summary>Fills <paramref name="list"/> with what this frame shows: the world, the interface layer, then what the ad SDK shows.</summary>
     public void CollectDraw(DrawList list)
     {
         list.Clear();
         _worldDraw.Collect(this, list);
         Ui.CollectDraw(list);
+        _adDraw.Collect(Ads.Overlay(ScreenWidth, ScreenHeight), list);
     }
 
     /// <summary>Opens a web address through the platform's safe opener.</summary>
@@ -178,7 +186,10 @@ public sealed partial class Engine
         DeltaTime = deltaTime;
         Time += deltaTime;
         ReadScreen();
-        Input = Services.Input?.Poll(Time) ?? default;
+        var input = Services.Input?.Poll(Time) ?? default;
+        Ads.TakeInput(ref input, ScreenWidth, ScreenHeight);
+        Input = input;
+        Ads.Step(Time);
 
         Ui.Step(Input);
         RunStarts();
