@@ -20,6 +20,7 @@ public static class HeadlessRunner
             Browser = new RecordingBrowser(log),
             Screen = new FixedScreen(o.Size.Width, o.Size.Height),
             Input = input,
+            Ads = GameSetup.CreateAds(o, log),
         });
         GameSetup.RegisterScenes(engine, contentRoot);
         if (!GameRun.StartScene(engine, o.Scene)) return 1;

@@ -29,6 +29,7 @@ public static class WindowRunner
             Browser = new SystemBrowser(log),
             Screen = window.Screen,
             Input = script ?? window.Input,
+            Ads = GameSetup.CreateAds(o, log),
             Audio = window.Audio,
             TextMeasurer = window.TextMeasurer,
         });

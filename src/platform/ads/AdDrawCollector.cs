@@ -96,7 +96,7 @@ public sealed class AdDrawCollector
     private static void CloseButton(in ScreenRect c, DrawList list)
     {
         list.AddSprite(Disc, c.X, c.Y, c.W, c.H, Color4.White);
-        list.AddText(AdOverlay.CloseText, c.X, c.Y, c.W, c.H, c.H * 0.75f, TagText, TextAlign.Center);
+        list.AddText(AdOverlay.CloseText, c.X, c.Y, c.W, c.H, c.H * 0.95f, TagText, TextAlign.Center);
     }
 
     /// <summary>Text at <paramref name="size"/> pixels, made smaller when it would not fit the width.</summary>
