@@ -5,7 +5,7 @@ namespace Ceria.Platform.Ads;
 public enum AdCallKind
 {
     Initialize,
-    SetIosAppPauseOnBackground,
+    SetIosBackgroundPause,
     SetRequestConfiguration,
     SubscribeAppState,
     RunNextFrame,
@@ -41,7 +41,7 @@ public sealed record AdCall
     /// <summary>The request's keywords, copied when the call was made; null for calls without a request.</summary>
     public IReadOnlyList<string>? Keywords { get; init; }
     public AdRequestConfiguration Configuration { get; init; } = AdRequestConfiguration.Default;
-    /// <summary>The flag of <see cref="AdCallKind.SetIosAppPauseOnBackground"/>, the answer of <see cref="AdCallKind.CanShow"/>.</summary>
+    /// <summary>The flag of <see cref="AdCallKind.SetIosBackgroundPause"/>, the answer of <see cref="AdCallKind.CanShow"/>.</summary>
     public bool? Flag { get; init; }
 
     /// <summary>

@@ -82,7 +82,7 @@ public abstract partial class AdSdkCore
         });
         var devices = RequestConfiguration.TestDeviceIds;
         l.Add("Perangkat uji: " + (devices.Count == 0 ? "tidak ada" : string.Join(", ", devices.Select(d => "\"" + d + "\""))));
-        l.Add("Jeda di latar belakang (iOS): " + (IosAppPauseOnBackground ? "ya" : "tidak"));
+        l.Add("Jeda di latar belakang (iOS): " + (IosBackgroundPause ? "ya" : "tidak"));
         l.Add(BannerLine());
         l.Add(FullScreenLine(AdFormat.Interstitial));
         l.Add(FullScreenLine(AdFormat.AppOpen));
@@ -132,7 +132,7 @@ public abstract partial class AdSdkCore
         var h = new HashCode();
         h.Add(Initialized);
         h.Add(InitializationStarted);
-        h.Add(IosAppPauseOnBackground);
+        h.Add(IosBackgroundPause);
         h.Add(RuntimeHelpersHash(RequestConfiguration));
         var b = LatestBanner;
         if (b != null)

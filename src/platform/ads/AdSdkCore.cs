@@ -36,7 +36,7 @@ public abstract partial class AdSdkCore : IAdSdk
     public bool InitializationStarted { get; private set; }
     public bool Initialized { get; private set; }
     public AdInitStatus? InitStatus { get; private set; }
-    public bool IosAppPauseOnBackground { get; private set; }
+    public bool IosBackgroundPause { get; private set; }
     public AdRequestConfiguration RequestConfiguration { get; private set; } = AdRequestConfiguration.Default;
     public AdAppState AppState { get; private set; } = AdAppState.Foreground;
     public bool InspectorOpen { get; private set; }
@@ -144,10 +144,10 @@ public abstract partial class AdSdkCore : IAdSdk
         _initWaiting.Clear();
     }
 
-    public void SetIosAppPauseOnBackground(bool pause)
+    public void SetIosBackgroundPause(bool pause)
     {
-        Record(new AdCall { Kind = AdCallKind.SetIosAppPauseOnBackground, Flag = pause });
-        IosAppPauseOnBackground = pause;
+        Record(new AdCall { Kind = AdCallKind.SetIosBackgroundPause, Flag = pause });
+        IosBackgroundPause = pause;
     }
 
     public void SetRequestConfiguration(AdRequestConfiguration configuration)

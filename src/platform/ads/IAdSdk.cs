@@ -11,7 +11,7 @@ public interface IAdSdk
     void Initialize(Action<AdInitStatus> onComplete);
 
     /// <summary>Recorded only: a desktop app is never paused by the SDK.</summary>
-    void SetIosAppPauseOnBackground(bool pause);
+    void SetIosBackgroundPause(bool pause);
 
     /// <summary>Applies to every request made from now on.</summary>
     void SetRequestConfiguration(AdRequestConfiguration configuration);

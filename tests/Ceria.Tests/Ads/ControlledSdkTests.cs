@@ -10,7 +10,7 @@ public class ControlledSdkTests
         var rig = new AdRig(new ControlledAdSdk());
         var sdk = rig.Controlled;
         var kids = AdRequest.WithKeywords("kids");
-        sdk.SetIosAppPauseOnBackground(true);
+        sdk.SetIosBackgroundPause(true);
         sdk.LoadRewarded("before", kids, (_, _) => { });
         sdk.SetRequestConfiguration(new AdRequestConfiguration(ChildDirectedTag.Unspecified, new[] { "SIMULATOR", "" }));
         sdk.Initialize(_ => { });
@@ -26,7 +26,7 @@ public class ControlledSdkTests
 
         Assert.Equal(new[]
         {
-            "SetIosAppPauseOnBackground true",
+            "SetIosBackgroundPause true",
             "LoadRewarded unit=\"before\" keywords=[kids]",
             "SetRequestConfiguration child-directed Unspecified, test devices [\"SIMULATOR\", \"\"]",
             "Initialize",

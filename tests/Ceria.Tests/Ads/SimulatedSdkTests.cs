@@ -391,7 +391,7 @@ public class SimulatedSdkTests
         rig.Frame();
         Assert.Equal(AdError.NotInitializedMessage, seen?.Message);
 
-        rig.Sdk.SetIosAppPauseOnBackground(true);
+        rig.Sdk.SetIosBackgroundPause(true);
         var devices = new List<string> { "SIMULATOR", "" };
         rig.Sdk.SetRequestConfiguration(new AdRequestConfiguration(ChildDirectedTag.Unspecified, devices));
         devices.Add("changed later");
