@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 
@@ -73,16 +74,20 @@ public abstract partial class AdSdkCore : IAdSdk
         Now = time;
         OnFrame();
         lock (_gate) (_queue, _running) = (_running, _queue);
-        // The list is cleared only after the walk: a callback that throws does not lose the ones after it.
+        // A callback that throws does not cost the ones after it their turn, nor run twice: with a log it is
+        // logged; without one (a test) the first failure is thrown once the queue has run.
+        ExceptionDispatchInfo? failure = null;
         for (int i = 0; i < _running.Count; i++)
         {
             try { _running[i](); }
-            catch (Exception e) when (Log != null)
+            catch (Exception e)
             {
-                Log.Error($"Ad callback failed: {e.GetType().Name}: {e.Message}");
+                if (Log != null) Log.Error($"Ad callback failed: {e.GetType().Name}: {e.Message}");
+                else failure ??= ExceptionDispatchInfo.Capture(e);
             }
         }
         _running.Clear();
+        failure?.Throw();
     }
 
     /// <summary>

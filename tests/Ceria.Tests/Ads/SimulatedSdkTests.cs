@@ -128,6 +128,15 @@ public class SimulatedSdkTests
         rig.Frame();
         Assert.Equal(new[] { "after" }, rig.Journal);
         Assert.True(rig.Log.Contains("Ad callback failed: InvalidOperationException: boom"));
+
+        // Without a log (a test's SDK) the failure surfaces, after the rest of the queue, and nothing runs twice.
+        var quiet = new ControlledAdSdk();
+        int ran = 0;
+        quiet.RunNextFrame(() => throw new InvalidOperationException("boom"));
+        quiet.RunNextFrame(() => ran++);
+        Assert.Throws<InvalidOperationException>(quiet.Deliver);
+        quiet.Deliver();
+        Assert.Equal(1, ran);
     }
 
     public static TheoryData<AdFormat> FullScreenFormats => new() { AdFormat.Interstitial, AdFormat.AppOpen, AdFormat.Rewarded, AdFormat.RewardedInterstitial };
