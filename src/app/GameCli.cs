@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Ceria.Platform.Ads;
@@ -144,6 +145,9 @@ public sealed class GameCli
         foreach (var o in new Option[] { _scene, _dataDir, _contentDir, _fullscreen, _size, _headless, _frames, _input, _screenshot, _dump, _dumpOnSignal, _seed, _ads, _adFill, _adLatency, _mute, _maxFps })
             Root.Options.Add(o);
         Root.SetAction(p => run(ToOptions(p)));
+        // The built-in version option prints the raw informational version; the game says its name and number.
+        foreach (var v in Root.Options.OfType<VersionOption>())
+            v.Action = new PrintLine(AppVersion.Text);
 
         var runCommand = new Command("run", "Start the game (the default): in a window at \"loading\", or at --scene.");
         runCommand.SetAction(p => run(ToOptions(p)));
@@ -189,6 +193,15 @@ public sealed class GameCli
             else r.AddError(e);
         }
         return list;
+    }
+
+    private sealed class PrintLine(string text) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(text);
+            return 0;
+        }
     }
 
     private static T? Fail<T>(ArgumentResult r, string error)

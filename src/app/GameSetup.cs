@@ -16,11 +16,12 @@ public static class GameSetup
     /// <summary>The content folder: the override, $CERIA_CONTENT, the copy beside the executable, else the nearest content/.</summary>
     public static string FindContentRoot(string? overrideDir) => ContentLocator.Find(overrideDir);
 
-    /// <summary>The app log and the settings store for a run, in the data folder (--data-dir or the user's).</summary>
+    /// <summary>The app log, whose first line names the build, and the settings store for a run, in the data folder (--data-dir or the user's).</summary>
     public static (IAppLog Log, ISettingsStore Settings) OpenServices(string? dataDir)
     {
         var folder = DataDirectory.Resolve(dataDir);
         var log = new FileAppLog(folder);
+        log.Info(AppVersion.LogLine);
         return (log, new FileSettingsStore(folder, log));
     }
 

@@ -1,5 +1,8 @@
+using System.CommandLine;
+using System.Xml.Linq;
 using Ceria.App;
 using Ceria.Platform.Ads;
+using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Desktop;
 
@@ -100,5 +103,21 @@ public class CommandLineTests
         (_, folder, called, _) = Parse("validate");
         Assert.True(called);
         Assert.Null(folder);
+    }
+
+    [Fact]
+    public void Version_prints_the_name_and_the_version_of_Directory_Build_props_and_starts_nothing()
+    {
+        bool started = false;
+        var cli = new GameCli(_ => { started = true; return 0; }, _ => { started = true; return 0; });
+        var output = new StringWriter();
+        int code = cli.Parse(new[] { "--version" }).Invoke(new InvocationConfiguration { Output = output });
+
+        Assert.Equal(0, code);
+        Assert.False(started);
+        var props = XDocument.Load(Path.Combine(RepoPaths.Root, "Directory.Build.props"));
+        string version = props.Descendants("Version").Single().Value;
+        Assert.Equal("Ceria " + version, output.ToString().Trim());
+        Assert.StartsWith("Ceria " + version + " ", AppVersion.LogLine);
     }
 }
