@@ -81,18 +81,32 @@ step "starting the installed game on :$DISPLAY_NUM"
 HOME=$HOME_ XDG_DATA_HOME='' no_sdk "$EXE" --mute --frames 180 >"$LOG" 2>&1 &
 GAME_PID=$!
 e2e_find_window
-step "  window $WID"
+DATA=$HOME_/.local/share/ceria
+APPLOG=$DATA/ceria.log
+for _ in $(seq 100); do grep -qs "First frame presented" "$APPLOG" && break; sleep 0.05; done
+# The icon the title bar and the taskbar show: every size the window offers (width, height, pixels, ...), and the
+# window's class, which the menu entry names so the taskbar groups the running game with its entry.
+ICONS=$(xprop -id "$WID" -len 4000000 -f _NET_WM_ICON 32c _NET_WM_ICON | python3 -c '
+import re, sys
+n = [int(x) for x in re.findall(r"[0-9]+", sys.stdin.read().partition("=")[2])]
+i, sizes = 0, []
+while i + 1 < len(n):
+    sizes.append(f"{n[i]}x{n[i + 1]}")
+    i += 2 + n[i] * n[i + 1]
+print(" ".join(sizes))')
+[[ " $ICONS " == *" 256x256 "* && " $ICONS " == *" 32x32 "* ]] || fail "the window has no icon of 256x256 and 32x32 (found: '$ICONS')"
+CLASS=$(xprop -id "$WID" WM_CLASS | sed -n 's/.*= "[^"]*", "\(.*\)"$/\1/p')
+[[ $CLASS == "$(sed -n 's/^StartupWMClass=//p' "$ENTRY")" ]] || fail "the window's class '$CLASS' is not the menu entry's StartupWMClass"
+step "  window $WID, class $CLASS, icons $ICONS"
 rc=0; wait "$GAME_PID" || rc=$?
 GAME_PID=""
 (( rc == 0 )) || fail "the game exited with code $rc after its frames"
-DATA=$HOME_/.local/share/ceria
-APPLOG=$DATA/ceria.log
 [[ -f $APPLOG ]] || fail "no log in the usual data folder ($DATA)"
 head -n1 "$APPLOG" | grep -q "Ceria $VERSION" || fail "the log's first line does not name Ceria $VERSION: $(head -n1 "$APPLOG")"
 grep -q "First frame presented" "$APPLOG" || fail "the log does not say the first frame was presented"
 grep -q "Window closed after 180 frames" "$APPLOG" || fail "the log does not say the window closed after its 180 frames"
 ! grep -q " ERROR " "$APPLOG" || fail "the log has errors: $(grep -m1 ' ERROR ' "$APPLOG")"
-step "  $(head -n1 "$APPLOG" | cut -d' ' -f3-)"
+step "  log: $(head -n1 "$APPLOG" | sed 's/^[^ ]* INFO *//')"
 step "  $(grep -o 'First frame presented.*' "$APPLOG"); exit code 0 after 180 frames"
 
 # ---- uninstall: the game goes, the progress stays unless asked
