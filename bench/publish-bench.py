@@ -9,6 +9,7 @@ Usage: python3 bench/publish-bench.py [NAME...]     (default: all; names below)
 Environment: RUNS (5), BENCH_DISPLAY (97), KEEP=1 keeps the work folder.
 Needs Xvfb and xdotool (the same packages as the end-to-end tests).
 """
+import glob
 import os
 import shutil
 import statistics
@@ -103,9 +104,11 @@ def main():
                 errors[name] = headless_errors(exe, data)
                 continue
             out = os.path.join(work, name)
-            # The trimmed and compiled assemblies of the last option are not rebuilt for a change of options alone.
-            for d in ("obj", "bin"):
-                shutil.rmtree(os.path.join(ROOT, "src/app", d, "Release/net10.0/linux-x64"), ignore_errors=True)
+            # A change of options alone rebuilds neither the last option's trimmed and compiled assemblies nor the
+            # libraries whose trim warnings it would print: each option builds from nothing.
+            for project in {os.path.dirname(p) for p in glob.glob(os.path.join(ROOT, "src/**/*.csproj"), recursive=True)}:
+                for d in ("obj", "bin"):
+                    shutil.rmtree(os.path.join(project, d, "Release"), ignore_errors=True)
             t0 = time.monotonic()
             r = subprocess.run([os.path.join(ROOT, "tools/package.sh"), "linux-x64"], capture_output=True, text=True,
                                env=dict(os.environ, PUBLISH_ARGS=OPTIONS[name] or " ", ARTIFACTS=out, DEB="0"))
