@@ -82,8 +82,26 @@ public static class SettingsFile
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a whole settings file into <paramref name="into"/>; throws <see cref="SettingsFormatException"/>.</summary>
+    /// <summary>Files above this are not read at all: the game's own settings take a few hundred bytes, and
+    /// every save rewrites the whole file, so a huge one would make every save slow or fail.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>Reads a whole settings file into <paramref name="into"/>, all or nothing: throws
+    /// <see cref="SettingsFormatException"/> at the first problem.</summary>
     public static void Parse(ReadOnlyMemory<byte> utf8, Dictionary<string, SettingValue> into)
+    {
+        var read = Read(utf8);
+        if (read.VersionProblem != null) throw new SettingsFormatException(read.VersionProblem);
+        if (read.Dropped.Count > 0) throw new SettingsFormatException(read.Dropped[0]);
+        foreach (var (k, v) in read.Values) into[k] = v;
+    }
+
+    /// <summary>
+    /// Reads what can be read: every entry that reads correctly is kept, each one that does not is listed in
+    /// <see cref="SettingsRead.Dropped"/> with its key and why. Throws <see cref="SettingsFormatException"/>
+    /// only when no entry can be told apart (not JSON, or no "values" object).
+    /// </summary>
+    public static SettingsRead Read(ReadOnlyMemory<byte> utf8)
     {
         var span = utf8.Span;
         if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) utf8 = utf8[3..];
@@ -101,21 +119,41 @@ public static class SettingsFile
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw Bad("$", "an object");
+            var read = new SettingsRead();
             if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
                 || !version.TryGetInt32(out int ver))
-                throw Bad("$.version", "the integer " + Version);
-            if (ver != Version) throw new SettingsFormatException($"$.version: version {ver} is not supported (expected {Version})");
+                read.VersionProblem = Bad("$.version", "the integer " + Version).Message;
+            else if (ver > Version)
+            {
+                read.NewerVersion = ver;
+                read.VersionProblem = $"$.version: version {ver} was written by a newer Ceria (this one reads version {Version})";
+            }
+            else if (ver != Version) read.VersionProblem = $"$.version: version {ver} is not supported (expected {Version})";
             if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
                 throw Bad("$.values", "an object");
 
-            var result = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+            int index = 0;
             foreach (var entry in values.EnumerateObject())
             {
-                string path = "$.values[\"" + entry.Name + "\"]";
-                result[entry.Name] = ReadEntry(entry.Value, path);
+                index++;
+                string name;
+                // Invalid UTF-8 and escaped lone surrogates only show when the text is decoded.
+                try { name = entry.Name; }
+                catch (InvalidOperationException)
+                {
+                    read.Dropped.Add($"$.values entry {index}: its key is not valid text (invalid UTF-8 or a lone surrogate)");
+                    continue;
+                }
+                string path = "$.values[\"" + name + "\"]";
+                try { read.Values[name] = ReadEntry(entry.Value, path); }
+                catch (SettingsFormatException e) { read.Values.Remove(name); read.Dropped.Add(e.Message); }
+                catch (InvalidOperationException)
+                {
+                    read.Values.Remove(name);
+                    read.Dropped.Add(path + ": not valid text (invalid UTF-8 or a lone surrogate)");
+                }
             }
-            // Only a fully valid file replaces anything: a bad entry never leaves a half-read store.
-            foreach (var (k, v) in result) into[k] = v;
+            return read;
         }
     }
 
@@ -158,4 +196,17 @@ public static class SettingsFile
     }
 
     private static SettingsFormatException Bad(string path, string expected) => new($"{path}: expected {expected}");
+}
+
+/// <summary>What <see cref="SettingsFile.Read"/> found in a file.</summary>
+public sealed class SettingsRead
+{
+    public Dictionary<string, SettingValue> Values { get; } = new(StringComparer.Ordinal);
+    /// <summary>One message per entry left out, naming its key and why.</summary>
+    public List<string> Dropped { get; } = new();
+    /// <summary>Set when the version is missing, unknown or newer than this game's.</summary>
+    public string? VersionProblem { get; set; }
+    /// <summary>The version of a file written by a newer game.</summary>
+    public int? NewerVersion { get; set; }
+    public bool Clean => VersionProblem == null && Dropped.Count == 0;
 }
