@@ -74,3 +74,46 @@ public sealed class SignalDump : IDisposable
 
     public void Dispose() => _registration?.Dispose();
 }
+
+/// <summary>
+/// SIGTERM and SIGINT (a polite kill, Ctrl+C) end a run the way closing the window does: the handler only
+/// raises a flag, and the frame loop asks the engine to quit at the end of its next frame, so the run ends
+/// through its usual path (settings flushed, closing log line, exit code 0).
+/// </summary>
+public sealed class QuitOnSignal : IDisposable
+{
+    private readonly PosixSignalRegistration? _term;
+    private readonly PosixSignalRegistration? _interrupt;
+    private int _signal;
+    private bool _logged;
+
+    public QuitOnSignal()
+    {
+        _term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Request(PosixSignal.SIGTERM); });
+        _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; Request(PosixSignal.SIGINT); });
+    }
+
+    /// <summary>What a signal does; also the seam for tests.</summary>
+    public void Request(PosixSignal signal) => Interlocked.CompareExchange(ref _signal, (int)signal, 0);
+
+    public bool Requested => Volatile.Read(ref _signal) != 0;
+
+    /// <summary>Called once per frame by the loop.</summary>
+    public void QuitIfRequested(Engine engine)
+    {
+        int signal = Volatile.Read(ref _signal);
+        if (signal == 0) return;
+        if (!_logged)
+        {
+            _logged = true;
+            engine.Log.Info($"Quitting on {((PosixSignal)signal == PosixSignal.SIGTERM ? "SIGTERM" : "SIGINT")}");
+        }
+        engine.RequestQuit();
+    }
+
+    public void Dispose()
+    {
+        _term?.Dispose();
+        _interrupt?.Dispose();
+    }
+}

@@ -15,11 +15,18 @@ public static class GameSetup
     /// <summary>The content folder: the override, $CERIA_CONTENT, the copy beside the executable, else the nearest content/.</summary>
     public static string FindContentRoot(string? overrideDir) => ContentLocator.Find(overrideDir);
 
-    /// <summary>The app log and the settings store for a run, in the data folder (--data-dir or the user's).</summary>
+    /// <summary>The app log and the settings store for a run, in the data folder (--data-dir or the user's).
+    /// Without any data folder the log goes to stderr and the settings stay in memory, and the log says so.</summary>
     public static (IAppLog Log, ISettingsStore Settings) OpenServices(string? dataDir)
     {
         var folder = DataDirectory.Resolve(dataDir);
         var log = new FileAppLog(folder);
+        if (folder == null)
+        {
+            log.Error($"No data folder: neither --data-dir, {DataDirectory.EnvironmentVariable}, XDG_DATA_HOME nor HOME is an absolute path, "
+                + "and the user database gives no home; settings of this run will not be saved");
+            return (log, new MemorySettingsStore());
+        }
         return (log, new FileSettingsStore(folder, log));
     }
 

@@ -27,6 +27,7 @@ public static class HeadlessRunner
         var schedule = GameRun.Schedule(o, engine, screenshot: path =>
             log.Warn($"Screenshots need a window; '{path}' was not written"));
         using var dumpOnSignal = new SignalDump(o.DumpOnSignal, log);
+        using var quitOnSignal = new QuitOnSignal();
         int frames = o.Frames ?? GameCli.DefaultHeadlessFrames;
         var started = DateTime.UtcNow;
         schedule.RunDue(engine.Time);
@@ -35,6 +36,7 @@ public static class HeadlessRunner
             engine.Step(1f / Math.Max(1, engine.TargetFrameRate));
             schedule.RunDue(engine.Time);
             dumpOnSignal.RunIfRequested(engine);
+            quitOnSignal.QuitIfRequested(engine);
         }
         settings.Flush();
         log.Info(FormattableString.Invariant(

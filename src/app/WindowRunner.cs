@@ -38,9 +38,7 @@ public static class WindowRunner
         engine.AppStateChanged += state => log.Info($"App state: {(state == AppState.Background ? "background" : "foreground")}");
 
         // A polite kill (SIGTERM, Ctrl+C) ends the loop like closing the window, so the settings are flushed.
-        bool stop = false;
-        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; Volatile.Write(ref stop, true); });
-        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; Volatile.Write(ref stop, true); });
+        using var quitOnSignal = new QuitOnSignal();
 
         var schedule = GameRun.Schedule(o, engine, window.RequestScreenshot);
         using var dumpOnSignal = new SignalDump(o.DumpOnSignal, log);
@@ -49,7 +47,8 @@ public static class WindowRunner
         {
             schedule.RunDue(e.Time);
             dumpOnSignal.RunIfRequested(e);
-            if (e.Frame >= frames || Volatile.Read(ref stop)) e.RequestQuit();
+            quitOnSignal.QuitIfRequested(e);
+            if (e.Frame >= frames) e.RequestQuit();
         });
         log.Info($"Window closed after {engine.Frame} frames");
         return code;
