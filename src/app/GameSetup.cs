@@ -33,6 +33,9 @@ public static class GameSetup
     /// <summary>The assemblies whose components scenes may name.</summary>
     public static Assembly[] ComponentAssemblies() => new[] { typeof(Engine).Assembly, typeof(Ceria.Components.drag_obj).Assembly, typeof(GameSetup).Assembly };
 
+    /// <summary>The scenes compiled into the executable, which scene settings may name as well.</summary>
+    public static readonly string[] BuiltInScenes = { LoadingScene.Name, LoadingScene.DemoName, PreviewScene.Name, PreviewUiScene.Name };
+
     /// <summary>Registers every scene of the game with the engine.</summary>
     public static void RegisterScenes(Engine engine, string contentRoot)
     {
@@ -56,7 +59,7 @@ public static class GameSetup
         // A constant: compiled in, so checking content never loads the window backend.
         var font = Path.Combine(contentRoot, Ceria.Desktop.DesktopOptions.ShippedFont);
         if (!File.Exists(font)) problems.Add($"{font}: the shipped font is missing");
-        problems.AddRange(ContentValidator.Validate(contentRoot, ComponentAssemblies()));
+        problems.AddRange(ContentValidator.Validate(contentRoot, ComponentAssemblies(), BuiltInScenes));
         return problems;
     }
 }

@@ -29,9 +29,16 @@ public class HostPiecesTests
     [InlineData("images/../../secret.png", false)]
     [InlineData("/etc/passwd", false)]
     [InlineData("", false)]
+    [InlineData("images/missing.png", false)]
+    [InlineData("images/link-out.png", false)]
     public void AssetPathsCannotLeaveTheContentFolder(string relative, bool allowed)
     {
-        var root = Path.Combine(Path.GetTempPath(), "ceria-content");
+        using var dir = new Ceria.Tests.Storage.TempFolder();
+        var root = Path.Combine(dir.Path, "content");
+        Directory.CreateDirectory(Path.Combine(root, "images"));
+        File.WriteAllText(Path.Combine(root, "images", "cat.png"), "");
+        File.WriteAllText(dir.File("secret.png"), "");
+        if (!OperatingSystem.IsWindows()) File.CreateSymbolicLink(Path.Combine(root, "images", "link-out.png"), dir.File("secret.png"));
         var full = ContentPath.Resolve(root, relative);
         Assert.Equal(allowed, full != null);
         if (full != null) Assert.StartsWith(Path.GetFullPath(root) + Path.DirectorySeparatorChar, full);
