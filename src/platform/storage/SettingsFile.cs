@@ -120,7 +120,7 @@ public static class SettingsFile
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw Bad("$", "an object");
             var read = new SettingsRead();
-            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
+            if (!Member(root, "version", out var version) || version.ValueKind != JsonValueKind.Number
                 || !version.TryGetInt32(out int ver))
                 read.VersionProblem = Bad("$.version", "the integer " + Version).Message;
             else if (ver > Version)
@@ -129,7 +129,7 @@ public static class SettingsFile
                 read.VersionProblem = $"$.version: version {ver} was written by a newer Ceria (this one reads version {Version})";
             }
             else if (ver != Version) read.VersionProblem = $"$.version: version {ver} is not supported (expected {Version})";
-            if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
+            if (!Member(root, "values", out var values) || values.ValueKind != JsonValueKind.Object)
                 throw Bad("$.values", "an object");
 
             int index = 0;
@@ -160,9 +160,9 @@ public static class SettingsFile
     private static SettingValue ReadEntry(JsonElement e, string path)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Bad(path, "an object with \"type\" and \"value\"");
-        if (!e.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String)
+        if (!Member(e, "type", out var type) || type.ValueKind != JsonValueKind.String)
             throw Bad(path + ".type", "\"int\", \"float\" or \"string\"");
-        if (!e.TryGetProperty("value", out var value)) throw Bad(path + ".value", "a value");
+        if (!Member(e, "value", out var value)) throw Bad(path + ".value", "a value");
         switch (type.GetString())
         {
             case "int":
@@ -193,6 +193,22 @@ public static class SettingsFile
             default:
                 throw Bad(path + ".type", "\"int\", \"float\" or \"string\"");
         }
+    }
+
+    /// <summary>The last member of that name. Unlike TryGetProperty it steps over names that are not valid
+    /// text (an escaped lone surrogate), which would otherwise throw for every lookup in that object.</summary>
+    private static bool Member(JsonElement obj, string name, out JsonElement value)
+    {
+        value = default;
+        bool found = false;
+        foreach (var p in obj.EnumerateObject())
+        {
+            bool match;
+            try { match = p.NameEquals(name); }
+            catch (InvalidOperationException) { continue; }
+            if (match) { value = p.Value; found = true; }
+        }
+        return found;
     }
 
     private static SettingsFormatException Bad(string path, string expected) => new($"{path}: expected {expected}");

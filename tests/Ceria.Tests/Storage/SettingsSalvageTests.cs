@@ -61,6 +61,15 @@ public class SettingsSalvageTests
     }
 
     [Fact]
+    public void A_key_that_is_not_valid_text_beside_the_version_does_not_hide_the_values()
+    {
+        // Found by the fuzz test: a lookup by name used to throw on any such key in the same object.
+        var read = SettingsFile.Read(Encoding.UTF8.GetBytes("{\"\\udc00\":1,\"version\":1,\"values\":{" + Good + ",\"x\":{\"\\ud800\":0,\"type\":\"int\",\"value\":2}}}"));
+        Assert.True(read.Clean);
+        Assert.Equal((50, 1, 2), (read.Values["skor"].Int, read.Values["level1"].Int, read.Values["x"].Int));
+    }
+
+    [Fact]
     public void A_newer_file_is_named_as_such_and_never_overwritten()
     {
         using var dir = new TempFolder();
