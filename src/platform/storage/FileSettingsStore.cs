@@ -163,7 +163,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             read = SettingsFile.Read(RegularFile.ReadAllBytes(FilePath, SettingsFile.MaxFileBytes));
             foreach (var (k, v) in read.Values) _values[k] = v;
             if (read.Clean) return true;
-            reason = read.VersionProblem ?? $"{read.Dropped.Count} bad entr{(read.Dropped.Count == 1 ? "y" : "ies")}";
+            reason = read.Malformed ?? read.VersionProblem ?? $"{read.Dropped.Count} bad entr{(read.Dropped.Count == 1 ? "y" : "ies")}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SettingsFormatException)
         {

@@ -30,6 +30,9 @@ public class SettingsSalvageTests
         { "unknown type", File("1", "\"x\":{\"type\":\"bool\",\"value\":true}"), "$.values[\"x\"].type: expected", "corrupt" },
         { "wrong type", File("1", "\"x\":{\"type\":\"int\",\"value\":\"NaN\"}"), "$.values[\"x\"].value: expected a 32-bit integer", "corrupt" },
         { "float out of range", File("1", "\"x\":{\"type\":\"float\",\"value\":1e400}"), "$.values[\"x\"].value: expected a number within the range", "corrupt" },
+        { "bare NaN", File("1", "\"x\":{\"type\":\"float\",\"value\":NaN}"), "$.values entry \"x\": malformed JSON", "corrupt" },
+        { "cut off in the last entry", Concat("{\"version\":1,\"values\":{" + Good + ",\"x\":{\"type\":\"in"), "$.values entry \"x\": malformed JSON", "corrupt" },
+        { "garbage between entries, comments", Concat("{ // tangan\n\"version\":1,\"values\":{\"skor\":{\"type\":\"int\",\"value\":50}, /* } */ \"x\": tiga, \"level1\":{\"type\":\"int\",\"value\":1}}}"), "$.values entry \"x\": malformed JSON", "corrupt" },
         { "no version", Concat("{\"values\":{" + Good + "}}"), "", "corrupt" },
         { "newer version", File("7", ""), "", "newer" },
     };
