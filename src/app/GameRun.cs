@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
+using Ceria.Platform.Storage;
 
 namespace Ceria.App;
 
@@ -10,7 +11,8 @@ public static class GameRun
     public static bool StartScene(Engine engine, string scene)
     {
         if (engine.LoadSceneNow(scene)) return true;
-        Console.Error.WriteLine($"ceria: cannot start in scene \"{scene}\"; known scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal).Select(n => $"\"{n}\""))}");
+        // Scene names come from file names and the command line: escaped like every other outside text.
+        Console.Error.WriteLine(FileAppLog.Escape($"ceria: cannot start in scene \"{scene}\"; known scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal).Select(n => $"\"{n}\""))}"));
         return false;
     }
 

@@ -69,7 +69,8 @@ public static class Program
         var root = FindContent(folder);
         if (root == null) return NoContentExitCode;
         var problems = GameSetup.ValidateContent(root);
-        foreach (var p in problems) Console.Out.WriteLine(p);
+        // Problems quote names and text from the files: a newline or a terminal code in them must not forge a line.
+        foreach (var p in problems) Console.Out.WriteLine(Ceria.Platform.Storage.FileAppLog.Escape(p));
         Console.Error.WriteLine(problems.Count == 0 ? $"ceria: {root}: no problems found" : $"ceria: {root}: {problems.Count} problem(s)");
         return problems.Count == 0 ? 0 : 1;
     }
