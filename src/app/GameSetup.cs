@@ -34,14 +34,14 @@ public static class GameSetup
     public static Assembly[] ComponentAssemblies() => new[] { typeof(Engine).Assembly, typeof(Ceria.Components.drag_obj).Assembly, typeof(GameSetup).Assembly };
 
     /// <summary>The scenes compiled into the executable, which scene settings may name as well.</summary>
-    public static readonly string[] BuiltInScenes = { LoadingScene.Name, LoadingScene.DemoName, PreviewScene.Name, PreviewUiScene.Name };
+    public static readonly string[] BuiltInScenes = { ButtonPreviewScene.FallbackName, ButtonPreviewScene.DemoName, PreviewScene.Name, PreviewUiScene.Name };
 
     /// <summary>Registers every scene of the game with the engine.</summary>
     public static void RegisterScenes(Engine engine, string contentRoot)
     {
         // The built-in previews go first: the content folder's scenes register after them and win on a name clash.
-        engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
-        engine.Scenes.Register(LoadingScene.DemoName, LoadingScene.Build);
+        engine.Scenes.Register(ButtonPreviewScene.FallbackName, ButtonPreviewScene.Build);
+        engine.Scenes.Register(ButtonPreviewScene.DemoName, ButtonPreviewScene.Build);
         engine.Scenes.Register(PreviewScene.Name, PreviewScene.Build);
         engine.Scenes.Register(PreviewUiScene.Name, PreviewUiScene.Build);
         SceneFolder.RegisterAll(engine, contentRoot, ComponentAssemblies());
