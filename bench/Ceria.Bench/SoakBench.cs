@@ -18,8 +18,10 @@ public sealed class SoakBench : IBenchCase
     public string Name => "soak";
     public string Description => "random pointer input over every scene: exceptions and managed-memory growth";
 
+    private const string FirstScene = "loading";
+
     /// <summary>More than this growth of the collected heap between the first and the last round fails the run.</summary>
-    private const long MaxGrowthBytes = 4 << 20;
+    private const long MaxGrowthBytes = 1 << 20;
 
     public void Run(string[] args)
     {
@@ -44,6 +46,9 @@ public sealed class SoakBench : IBenchCase
             {
                 foreach (var scene in scenes)
                 {
+                    // The first scene runs once a run: each start keeps another music object alive, by design
+                    // (no scene leads back to it), which would read as growth here.
+                    if (round > 0 && scene == FirstScene) continue;
                     if (!host.Start(scene)) throw new InvalidOperationException($"scene \"{scene}\" does not load: {string.Join(" | ", host.Log.Lines.TakeLast(3))}");
                     for (int i = 0; i < visit; i++)
                     {
@@ -64,6 +69,7 @@ public sealed class SoakBench : IBenchCase
                 }
                 errors += host.Log.Lines.Count(l => l.StartsWith("ERROR ", StringComparison.Ordinal));
                 host.Log.Lines.Clear();
+                host.Browser.Opened.Clear();   // the test opener keeps every address; the game does not
                 heap = CollectedHeap();
                 if (round == 0) firstRoundHeap = heap;
             }
