@@ -55,7 +55,9 @@ public static partial class DataDirectory
     internal static string? UserDatabaseHome()
     {
         if (!OperatingSystem.IsLinux()) return Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        IntPtr pw = GetPwUid(GetUid());
+        IntPtr pw;
+        try { pw = GetPwUid(GetUid()); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { return null; }
         // struct passwd on Linux: pw_name, pw_passwd, pw_uid and pw_gid (4 bytes each), pw_gecos, pw_dir.
         return pw == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(Marshal.ReadIntPtr(pw, 3 * IntPtr.Size + 8));
     }

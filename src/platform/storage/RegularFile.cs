@@ -17,7 +17,11 @@ public static partial class RegularFile
         if (!File.Exists(path)) return "does not exist";
         if (!OperatingSystem.IsLinux()) return null;   // elsewhere File.Exists is all .NET tells; FIFOs there are rare
         var buffer = new byte[StatxSize];
-        if (Statx(AtFdCwd, path, 0, StatxType, buffer) != 0)
+        int result;
+        // A C library without statx (glibc before 2.28): no better answer than File.Exists.
+        try { result = Statx(AtFdCwd, path, 0, StatxType, buffer); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { return null; }
+        if (result != 0)
         {
             int errno = Marshal.GetLastPInvokeError();
             // ENOSYS/EPERM: no statx in this kernel or sandbox; the caller's own open reports anything else.
@@ -64,7 +68,9 @@ public static partial class RegularFile
     public static string? RealPath(string path)
     {
         if (OperatingSystem.IsWindows()) return Path.GetFullPath(path);
-        IntPtr p = RealPathNative(path, IntPtr.Zero);
+        IntPtr p;
+        try { p = RealPathNative(path, IntPtr.Zero); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { return null; }
         if (p == IntPtr.Zero) return null;
         try { return Marshal.PtrToStringUTF8(p); }
         finally { Free(p); }
