@@ -88,6 +88,7 @@ public sealed class GameCli
         Description = "Seed the shared random generator and the ad SDK's own draws, for repeatable runs (unseeded by default).",
         HelpName = "N",
         Recursive = true,
+        CustomParser = r => int.TryParse(r.Tokens[0].Value, out var n) ? n : Fail<int?>(r, $"'{r.Tokens[0].Value}' is not a seed (a whole number)"),
     };
     private readonly Option<AdsMode> _ads = new("--ads")
     {
@@ -159,7 +160,18 @@ public sealed class GameCli
         Root.Subcommands.Add(validateCommand);
     }
 
-    public int Invoke(string[] args) => Root.Parse(args).Invoke();
+    /// <summary>Exit code of a command-line mistake, as for a content folder that is not there.</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>Runs the command; a mistake gets one line on <paramref name="error"/> saying what is wrong and
+    /// how to get help (as git and the dotnet CLI do), not the whole help text.</summary>
+    public int Invoke(string[] args, TextWriter? error = null)
+    {
+        var result = Root.Parse(args);
+        if (result.Errors.Count == 0) return result.Invoke();
+        (error ?? Console.Error).WriteLine($"ceria: {result.Errors[0].Message.TrimEnd('.')} (see 'ceria --help')");
+        return UsageExitCode;
+    }
 
     public ParseResult Parse(string[] args) => Root.Parse(args);
 

@@ -55,7 +55,7 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
 
         if (options.Audio)
         {
-            Raylib.InitAudioDevice();
+            QuietAudioLibraries.Open(Raylib.InitAudioDevice);
             if (Raylib.IsAudioDeviceReady()) _audio = new RaylibAudioDevice(options.ContentRoot, log);
             else log.Warn("No sound device could be opened; the game runs without sound");
         }

@@ -91,6 +91,24 @@ public class CommandLineTests
         Assert.Contains(errors, e => e.Contains(expected, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("--seed abc", "'abc' is not a seed (a whole number)")]
+    [InlineData("--frames", "Required argument missing for option: '--frames'")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("validate a b", "Unrecognized command or argument 'b'")]
+    public void A_mistake_gets_one_line_saying_what_is_wrong_and_where_help_is(string args, string expected)
+    {
+        bool ran = false;
+        var cli = new GameCli(_ => { ran = true; return 0; }, _ => { ran = true; return 0; });
+        var err = new StringWriter();
+        int code = cli.Invoke(args.Split(' '), err);
+        Assert.False(ran);
+        Assert.Equal(GameCli.UsageExitCode, code);
+        var lines = err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal($"ceria: {expected} (see 'ceria --help')", Assert.Single(lines));
+        Assert.DoesNotContain("System.", lines[0]);
+    }
+
     [Fact]
     public void Validate_takes_an_optional_folder()
     {
