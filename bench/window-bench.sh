@@ -2,7 +2,9 @@
 # The game in its window against a bare Raylib-cs program with the same antialiasing (none: the game smooths
 # its shapes' edges itself, the bare program draws hard edges), side by side under
 # Xvfb, runs alternated, medians. Prints:
-#  1. the benchmark scene (200 shapes, 50 texts) drawn by the engine and by the bare program;
+#  1. the benchmark scene (200 shapes, 50 texts) drawn by the engine and by the bare program; then the tick
+#     against the drawing rate: a puzzle piece gliding home with drawing capped at 60 frames per second and
+#     unlimited (GLIDE_FPS, default "60 0"); the glide must take the same ticks and game time at both;
 #  2. the table of start-up, memory and frame rate figures (the shipped game: a ReadyToRun publish),
 #     with the figures measured before this work beside them;
 #  3. frame rate, draw commands and memory for every shipped scene, each against the bare program drawing
@@ -36,7 +38,7 @@ if [[ -z ${DISPLAY:-} || -n ${BENCH_DISPLAY:-} ]]; then
 fi
 
 # median FIELD FILE
-median() { grep -o "$1=[0-9.]*" "$2" | cut -d= -f2 | sort -g | awk '{a[NR]=$1} END {if (NR == 0) print 0; else print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
+median() { grep -oE "(^| )$1=[0-9.]*" "$2" | cut -d= -f2 | sort -g | awk '{a[NR]=$1} END {if (NR == 0) print 0; else print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2f", (b > 0 ? a / b : 0) }'; }
 
 # game_run FILE ARGS...: starts the game with a fresh data folder, waits for its first frame (or its exit),
@@ -76,6 +78,18 @@ for f in first_frame_ms fps median_ms p99_ms; do
   awk -v f=$f -v e="$e" -v b="$b" 'BEGIN { printf "%-15s engine %9.3f   bare %9.3f   engine/bare %.3f\n", f, e, b, (b > 0 ? e / b : 0) }'
 done
 grep -h "engine_cpu" "$OUT/engine.txt" | tail -n1 || true
+
+# field FILE: the value of FIELD on the file's lines (the last one)
+field() { grep -o "$1=[0-9.a-z]*" "$2" | tail -n1 | cut -d= -f2; }
+for fps in ${GLIDE_FPS:-60 0}; do
+  "$DESK" content "$TARGET" "$SECONDS_" "$MSAA" --max-fps "$fps" --glide >"$OUT/glide-$fps.txt"
+  f="$OUT/glide-$fps.txt"
+  printf 'max_fps %-4s drawn/s %6s  ticks/s %6s  logic ms/s %5s  process cpu ms/s %6s  glide %s ticks (%s..%s over %s glides) = %s ms of game time\n' \
+    "$fps" "$(field drawn_per_s "$f")" "$(field ticks_per_s "$f")" "$(field logic_ms_per_s "$f")" "$(field process_cpu_ms_per_s "$f")" \
+    "$(field ticks_min "$f")" "$(field ticks_min "$f")" "$(field ticks_max "$f")" "$(field glides "$f")" "$(field game_ms "$f")"
+done
+glides=$(for fps in ${GLIDE_FPS:-60 0}; do field ticks_min "$OUT/glide-$fps.txt"; field ticks_max "$OUT/glide-$fps.txt"; done | sort -u | wc -l)
+[[ $glides == 1 ]] && echo "glide: the same ticks at every drawing rate" || { echo "glide: DIFFERENT ticks across drawing rates"; exit 1; }
 
 echo
 echo "== 2. start-up and memory (the game as published, ReadyToRun; both without MSAA)"

@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Ceria.App;
 using Ceria.Desktop;
+using Ceria.Platform.Host;
 using Ceria.Platform.Render;
-using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.Storage;
 
@@ -36,42 +36,35 @@ public static class SceneWalk
         var settings = new FileSettingsStore(data.FullName, log);
         try
         {
-            using var window = DesktopWindow.Open(new DesktopOptions { ContentRoot = content, Audio = false, Antialias = msaa }, log);
-            var engine = new Engine(new EngineServices
-            {
-                Log = log,
-                Settings = settings,
-                Random = new SystemRandomSource(1),
-                Screen = window.Screen,
-                Input = window.Input,
-                TextMeasurer = window.TextMeasurer,
-            });
+            using var window = DesktopWindow.Open(new DesktopOptions { ContentRoot = content, Audio = false, Antialias = msaa, MaxFps = 0 }, log);
+            var loop = new HostLoop(window, new RunServices { Log = log, Settings = settings, Random = new SystemRandomSource(1) });
+            var engine = loop.Engine;
             GameSetup.RegisterScenes(engine, content);
             var list = new DrawList();
             int visit = -1, frames = 0, draws = 0;
             var clock = Stopwatch.StartNew();
             double started = 0, measuring = -1;
             string? expected = null;
-            void Next(Engine e)
+            while (loop.Running)
             {
-                if (visit >= 0) Report(walk[visit], visit, frames, measuring < 0 ? 0 : clock.Elapsed.TotalSeconds - measuring, draws);
-                visit++;
-                if (visit >= walk.Count) { e.RequestQuit(); return; }
-                expected = walk[visit];
-                e.LoadSceneNow(expected);
-                frames = 0; draws = 0; measuring = -1;
-                started = clock.Elapsed.TotalSeconds;
-            }
-            window.Run(engine, e =>
-            {
-                e.TargetFrameRate = 0;
                 double now = clock.Elapsed.TotalSeconds;
                 // A scene that moves on by itself (the loading screen) is measured until it does.
-                if (visit < 0 || now - started >= seconds + Warmup || e.CurrentScene.Name != expected) { Next(e); return; }
-                if (now - started < Warmup) return;
-                if (measuring < 0) { measuring = now; e.CollectDraw(list); draws = list.Count; return; }
-                frames++;
-            });
+                if (visit < 0 || now - started >= seconds + Warmup || engine.CurrentScene.Name != expected)
+                {
+                    if (visit >= 0) Report(walk[visit], visit, frames, measuring < 0 ? 0 : now - measuring, draws);
+                    if (++visit >= walk.Count) break;
+                    expected = walk[visit];
+                    engine.LoadSceneNow(expected);
+                    frames = 0; draws = 0; measuring = -1;
+                    started = clock.Elapsed.TotalSeconds;
+                }
+                else if (now - started >= Warmup)
+                {
+                    if (measuring < 0) { measuring = now; engine.CollectDraw(list); draws = list.Count; }
+                    else frames++;
+                }
+                loop.RunFrame();
+            }
             Console.WriteLine(FormattableString.Invariant($"walk_done visits={walk.Count} {BenchScene.Memory()}"));
             foreach (var line in log.Lines) if (line.StartsWith("ERROR")) Console.Error.WriteLine(line);
         }
