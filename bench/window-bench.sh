@@ -25,7 +25,8 @@ GAME=$OUT/game/ceria
 {
   dotnet build bench/DesktopBench/DesktopBench.csproj -c Release -v quiet -nologo
   dotnet build bench/BareRaylib/BareRaylib.csproj -c Release -v quiet -nologo
-  dotnet publish src/app/Ceria.App.csproj -c Release -r linux-x64 --self-contained false -v quiet -nologo -o "$OUT/game"
+  # As tools/package.sh publishes the release (ReadyToRun), but on the installed runtime.
+  dotnet publish src/app/Ceria.App.csproj -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -v quiet -nologo -o "$OUT/game"
 } >"$OUT/build.log" 2>&1 || { cat "$OUT/build.log"; exit 1; }
 
 XVFB_PID=""
