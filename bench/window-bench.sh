@@ -20,10 +20,11 @@ OUT=$(mktemp -d)
 trap 'rm -rf "$OUT"' EXIT
 FONT=content/fonts/Andika-Regular.ttf
 BARE=bench/BareRaylib/bin/Release/net10.0/BareRaylib
-DESK=bench/DesktopBench/bin/Release/net10.0/DesktopBench
+DESK=$OUT/desk/DesktopBench
 GAME=$OUT/game/ceria
 {
-  dotnet build bench/DesktopBench/DesktopBench.csproj -c Release -v quiet -nologo
+  # The engine bench and the walk run published as the game is.
+  dotnet publish bench/DesktopBench/DesktopBench.csproj -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -v quiet -nologo -o "$OUT/desk"
   dotnet build bench/BareRaylib/BareRaylib.csproj -c Release -v quiet -nologo
   # As tools/package.sh publishes the release (ReadyToRun), but on the installed runtime.
   dotnet publish src/app/Ceria.App.csproj -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -v quiet -nologo -o "$OUT/game"
