@@ -13,15 +13,8 @@ namespace Ceria.Desktop;
 /// </summary>
 internal sealed unsafe class ShapePainter
 {
-    private const int EllipseSegments = 48;
-    private const int CornerSegments = 12;
-    // Turns below this are mitred; sharper ones get an arc in steps no wider than a 36-segment circle's.
-    private const float GentleTurn = 10f * MathF.PI / 180f;
-    private const float ArcStep = 10f * MathF.PI / 180f;
-    private const int MaxArcSteps = 18;
-    private readonly Vector2[] _points = new Vector2[2 + 2 * 64 + EllipseSegments];
-    private Vector2[] _strip = new Vector2[2 * 64 * (MaxArcSteps + 1) + 2];
-    private readonly Vector2[] _normals = new Vector2[2 + 2 * 64 + EllipseSegments];
+    private const int EllipseSegments = ShapeGeometry.EllipseSegments;
+    private readonly ShapeGeometry _geo = new();
     private readonly bool _smooth;
 
     public ShapePainter(bool smoothEdges) => _smooth = smoothEdges;
@@ -44,30 +37,30 @@ internal sealed unsafe class ShapePainter
                 break;
             case SpriteKind.Rectangle:
                 // The outline lies inside the rectangle, with square corners.
-                if (fill.A > 0) Fill(RoundedRing(w / 2, h / 2, 0), fill);
-                if (hasOutline) Outline(RoundedRing(w / 2 - thick / 2, h / 2 - thick / 2, 0), outline, thick, roundJoins: false);
+                if (fill.A > 0) Fill(_geo.RoundedRing(w / 2, h / 2, 0), fill);
+                if (hasOutline) Outline(_geo.RoundedRing(w / 2 - thick / 2, h / 2 - thick / 2, 0), outline, thick, roundJoins: false);
                 break;
             case SpriteKind.RoundedRectangle:
                 {
                     // Roundness is the corner radius over the shorter side. The outline is centred on the edge;
                     // its inner corners have the radius of the rectangle inset by half the outline.
                     float k = Math.Clamp(sp.Roundness, 0f, 0.5f);
-                    if (fill.A > 0) Fill(RoundedRing(w / 2, h / 2, k * MathF.Min(w, h)), fill);
+                    if (fill.A > 0) Fill(_geo.RoundedRing(w / 2, h / 2, k * MathF.Min(w, h)), fill);
                     if (hasOutline)
                     {
                         float inner = k * MathF.Min(MathF.Max(0, w - thick), MathF.Max(0, h - thick));
-                        Outline(RoundedRing(w / 2, h / 2, inner > 0 ? inner + thick / 2 : 0), outline, thick, roundJoins: inner > 0);
+                        Outline(_geo.RoundedRing(w / 2, h / 2, inner > 0 ? inner + thick / 2 : 0), outline, thick, roundJoins: inner > 0);
                     }
                     break;
                 }
             case SpriteKind.Ellipse:
-                FillAndOutline(Ring(w / 2, h / 2, EllipseSegments, 0, 1f), fill, outline, hasOutline ? thick : 0);
+                FillAndOutline(_geo.Ring(w / 2, h / 2, EllipseSegments, 0, 1f), fill, outline, hasOutline ? thick : 0);
                 break;
             case SpriteKind.Polygon:
-                FillAndOutline(Ring(w / 2, h / 2, Math.Clamp(sp.Sides, 3, 64), -90, 1f), fill, outline, hasOutline ? thick : 0);
+                FillAndOutline(_geo.Ring(w / 2, h / 2, Math.Clamp(sp.Sides, 3, 64), -90, 1f), fill, outline, hasOutline ? thick : 0);
                 break;
             case SpriteKind.Star:
-                FillAndOutline(Ring(w / 2, h / 2, Math.Clamp(sp.Sides, 3, 32) * 2, -90, 0.45f), fill, outline, hasOutline ? thick : 0);
+                FillAndOutline(_geo.Ring(w / 2, h / 2, Math.Clamp(sp.Sides, 3, 32) * 2, -90, 0.45f), fill, outline, hasOutline ? thick : 0);
                 break;
         }
         End();
@@ -98,90 +91,44 @@ internal sealed unsafe class ShapePainter
 
     private static void End() => Rlgl.PopMatrix();
 
-    /// <summary>
-    /// Fills _points as <see cref="Ring"/> does with a rectangle of half extents <paramref name="hw"/> x
-    /// <paramref name="hh"/> whose corners are quarter circles of <paramref name="radius"/> (square when 0).
-    /// </summary>
-    private int RoundedRing(float hw, float hh, float radius)
-    {
-        radius = Math.Clamp(radius, 0, MathF.Min(hw, hh));
-        int seg = radius > 0 ? CornerSegments : 0;
-        int n = 0;
-        _points[0] = Vector2.Zero;
-        for (int corner = 0; corner < 4; corner++)
-        {
-            // Right-top first, then on round the way Ring runs (angles falling).
-            float cx = corner is 0 or 3 ? hw - radius : -(hw - radius);
-            float cy = corner is 0 or 1 ? -(hh - radius) : hh - radius;
-            for (int i = 0; i <= seg; i++)
-            {
-                float a = -(corner * 90f + 90f * i / Math.Max(1, seg)) * MathF.PI / 180f;
-                var p = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
-                // Where the straight sides have no length, neighbouring corners meet in one point.
-                if (n == 0 || Vector2.DistanceSquared(p, _points[n]) > 1e-6f) _points[1 + n++] = p;
-            }
-        }
-        if (n > 1 && Vector2.DistanceSquared(_points[n], _points[1]) <= 1e-6f) n--;
-        _points[1 + n] = _points[1];
-        return n;
-    }
-
-    /// <summary>
-    /// Fills _points with the centre, then <paramref name="count"/> rim points (every other one pulled in to
-    /// <paramref name="inner"/> for stars), then the first rim point again. Returns the number of rim points.
-    /// The rim runs so the triangles face the viewer on a y-down screen.
-    /// </summary>
-    private int Ring(float rx, float ry, int count, float startDeg, float inner)
-    {
-        _points[0] = Vector2.Zero;
-        for (int i = 0; i < count; i++)
-        {
-            float a = (startDeg - 360f * i / count) * MathF.PI / 180f;
-            float k = inner < 1f && (i & 1) == 1 ? inner : 1f;
-            _points[1 + i] = new Vector2(MathF.Cos(a) * rx * k, MathF.Sin(a) * ry * k);
-        }
-        _points[1 + count] = _points[1];
-        return count;
-    }
-
     private void FillAndOutline(int rim, Color fill, Color outline, float thick)
     {
         if (fill.A > 0) Fill(rim, fill);
         if (thick > 0) Outline(rim, outline, thick, roundJoins: true);
     }
 
-    /// <summary>Fills the rim in _points (from its centre, _points[0]).</summary>
+    /// <summary>Fills the rim in _geo.Points (from its centre, _geo.Points[0]).</summary>
     private void Fill(int rim, Color fill)
     {
         if (!_smooth)
         {
-            fixed (Vector2* p = _points) Raylib.DrawTriangleFan(p, rim + 2, fill);
+            fixed (Vector2* p = _geo.Points) Raylib.DrawTriangleFan(p, rim + 2, fill);
             return;
         }
         // The fan stops half a pixel inside the edge; a ring fades from there to half a pixel outside.
-        RimNormals(rim);
+        _geo.RimNormals(rim);
         var clear = new Color(fill.R, fill.G, fill.B, (byte)0);
         BeginQuads();
         for (int i = 0; i < rim; i++)
         {
             int j = (i + 1) % rim;
-            var qi = _points[1 + i] - _normals[i];
-            var qj = _points[1 + j] - _normals[j];
-            var ri = _points[1 + i] + _normals[i];
-            var rj = _points[1 + j] + _normals[j];
-            Quad(_points[0], fill, qi, fill, qj, fill, qj, fill);
+            var qi = _geo.Points[1 + i] - _geo.Normals[i];
+            var qj = _geo.Points[1 + j] - _geo.Normals[j];
+            var ri = _geo.Points[1 + i] + _geo.Normals[i];
+            var rj = _geo.Points[1 + j] + _geo.Normals[j];
+            Quad(_geo.Points[0], fill, qi, fill, qj, fill, qj, fill);
             Quad(qi, fill, ri, clear, rj, clear, qj, fill);
         }
         EndQuads();
     }
 
-    /// <summary>Outlines the rim in _points with a pen <paramref name="thick"/> wide centred on it.</summary>
+    /// <summary>Outlines the rim in _geo.Points with a pen <paramref name="thick"/> wide centred on it.</summary>
     private void Outline(int rim, Color outline, float thick, bool roundJoins)
     {
-        int n = OutlineStrip(rim, thick / 2, roundJoins);
+        int n = _geo.OutlineStrip(rim, thick / 2, roundJoins);
         if (!_smooth)
         {
-            fixed (Vector2* s = _strip) Raylib.DrawTriangleStrip(s, n, outline);
+            fixed (Vector2* s = _geo.Strip) Raylib.DrawTriangleStrip(s, n, outline);
             return;
         }
         // Each inner/outer pair spans the pen; both of its edges fade over a pixel, and a pen thinner than a
@@ -190,8 +137,8 @@ internal sealed unsafe class ShapePainter
         BeginQuads();
         for (int k = 0; k + 3 < n; k += 2)
         {
-            Feathered(_strip[k], _strip[k + 1], outline, clear, out var a0, out var b0, out var c0, out var d0, out var body0);
-            Feathered(_strip[k + 2], _strip[k + 3], outline, clear, out var a1, out var b1, out var c1, out var d1, out var body1);
+            Feathered(_geo.Strip[k], _geo.Strip[k + 1], outline, clear, out var a0, out var b0, out var c0, out var d0, out var body0);
+            Feathered(_geo.Strip[k + 2], _geo.Strip[k + 3], outline, clear, out var a1, out var b1, out var c1, out var d1, out var body1);
             Quad(a0, clear, a1, clear, b1, body1, b0, body0);
             Quad(b0, body0, b1, body1, c1, body1, c0, body0);
             Quad(c0, body0, c1, body1, d1, clear, d0, clear);
@@ -243,94 +190,4 @@ internal sealed unsafe class ShapePainter
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    /// <summary>
-    /// Fills _normals with each rim point's half-pixel step outwards along its mitre (no longer than two
-    /// pixels at sharp points).
-    /// </summary>
-    private void RimNormals(int rim)
-    {
-        float side = Orientation(rim);
-        for (int i = 0; i < rim; i++)
-        {
-            var v = _points[1 + i];
-            var dIn = Vector2.Normalize(v - _points[1 + (i + rim - 1) % rim]);
-            var dOut = Vector2.Normalize(_points[1 + (i + 1) % rim] - v);
-            var a = side * new Vector2(-dIn.Y, dIn.X);
-            var b = side * new Vector2(-dOut.Y, dOut.X);
-            if (!float.IsFinite(a.X)) a = b;
-            if (!float.IsFinite(b.X)) b = a;
-            var m = a + b;
-            float ml = m.Length();
-            if (!(ml > 1e-5f) || !float.IsFinite(ml)) { _normals[i] = float.IsFinite(a.X) ? a * 0.5f : Vector2.Zero; continue; }
-            m /= ml;
-            float cos = Vector2.Dot(m, a);
-            _normals[i] = m * MathF.Min(0.5f / MathF.Max(cos, 1e-3f), 2f);
-        }
-    }
-
-    /// <summary>+1 when outward is to the left of the rim's direction on screen, -1 when to the right.</summary>
-    private float Orientation(int rim)
-    {
-        float area = 0;
-        for (int i = 1; i <= rim; i++) area += _points[i].X * _points[i + 1].Y - _points[i + 1].X * _points[i].Y;
-        return area >= 0 ? -1f : 1f;
-    }
-
-    /// <summary>
-    /// Fills _strip with one triangle strip covering the rim drawn with a round pen of radius <paramref name="h"/>:
-    /// inner and outer offsets in pairs, mitred where the rim turns gently, and on the far side of a sharp turn
-    /// an arc (a fan round the mitre point on the near side), so points of stars keep round tips; without
-    /// round joins every corner is mitred (square). Returns the count.
-    /// </summary>
-    private int OutlineStrip(int rim, float h, bool roundJoins)
-    {
-        int max = 2 * rim * (MaxArcSteps + 1) + 2;
-        if (_strip.Length < max) _strip = new Vector2[max];
-        float side = Orientation(rim);
-        int n = 0;
-        for (int i = 0; i < rim; i++)
-        {
-            var v = _points[1 + i];
-            var prev = _points[1 + (i + rim - 1) % rim];
-            var next = _points[1 + (i + 1) % rim];
-            var dIn = v - prev;
-            var dOut = next - v;
-            float lenIn = dIn.Length(), lenOut = dOut.Length();
-            if (lenIn <= 0 || lenOut <= 0) continue;
-            dIn /= lenIn;
-            dOut /= lenOut;
-            var a = side * new Vector2(-dIn.Y, dIn.X);
-            var b = side * new Vector2(-dOut.Y, dOut.X);
-            float turn = MathF.Atan2(a.X * b.Y - a.Y * b.X, Vector2.Dot(a, b));
-            var bisector = a + b;
-            float bl = bisector.Length();
-            var m = bl > 1e-5f ? bisector / bl : a;
-            // A mitre reaches h / cos(turn / 2); at sharp turns it is kept within the neighbouring edges so
-            // thin tips do not spike, but never shorter than h: short edges of a fine curve keep the full pen.
-            float mitre = MathF.Min(h / MathF.Max(MathF.Cos(turn / 2), 1e-3f), MathF.Max(h, MathF.Min(lenIn, lenOut)));
-            if (MathF.Abs(turn) <= GentleTurn || !roundJoins)
-            {
-                _strip[n++] = v - m * mitre;
-                _strip[n++] = v + m * mitre;
-                continue;
-            }
-            int steps = Math.Min(MaxArcSteps, (int)MathF.Ceiling(MathF.Abs(turn) / ArcStep));
-            bool outerGap = Vector2.Dot(b - a, dIn) > 0;
-            for (int k = 0; k <= steps; k++)
-            {
-                float t = turn * k / steps;
-                float c = MathF.Cos(t), s = MathF.Sin(t);
-                var r = new Vector2(a.X * c - a.Y * s, a.X * s + a.Y * c) * h;
-                _strip[n++] = outerGap ? v - m * mitre : v - r;
-                _strip[n++] = outerGap ? v + r : v + m * mitre;
-            }
-        }
-        if (n >= 2)
-        {
-            _strip[n] = _strip[0];
-            _strip[n + 1] = _strip[1];
-            n += 2;
-        }
-        return n;
-    }
 }
