@@ -532,8 +532,9 @@ def level_entry(n, kind, x, y, active):
         obj("terkunci", comps=[sr(shape("roundrect", w, h, "#90a4ae", "#607d8b", 0.1, 0.22), 21)]),
         obj("angka", pos=(0, 0.17), comps=[tr(str(n), 1.2, WHITE, 22)]),
         obj("jenis", pos=(0, -0.65), comps=[tr(caption, 0.42, WHITE, 22)]),
-        # The lock takes every press on a locked card: its collider covers the card with a margin and it
-        # is drawn above it. It is removed once the level is unlocked.
+        # The lock lies over the whole card and past its edges (its collider takes the press and is drawn
+        # above the card, so a locked level does not open from any point, whatever the rounding of its
+        # scale) and is removed once the level is unlocked. The margin stays inside the gap between cards.
         obj("gembok", pos=(lx, ly), scale=(ls, ls), comps=[
             sr("images/gembok.png", 30),
             box((w + 2 * LOCK_MARGIN) / ls, (h + 2 * LOCK_MARGIN) / ls, offset=(-lx / ls, -ly / ls)),

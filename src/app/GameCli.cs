@@ -1,5 +1,8 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
+using System.Globalization;
+using Ceria.Platform.Ads;
 
 namespace Ceria.App;
 
@@ -49,7 +52,7 @@ public sealed class GameCli
     };
     private readonly Option<int?> _frames = new("--frames")
     {
-        Description = $"Quit after N frames (headless default: {DefaultHeadlessFrames}).",
+        Description = $"Quit after N frames of the game's frame rate (headless default: {DefaultHeadlessFrames}).",
         HelpName = "N",
         Recursive = true,
         CustomParser = r => int.TryParse(r.Tokens[0].Value, out var n) && n > 0 ? n : Fail<int?>(r, $"'{r.Tokens[0].Value}' is not a frame count (a whole number, 1 or more)"),
@@ -82,14 +85,52 @@ public sealed class GameCli
     };
     private readonly Option<int?> _seed = new("--seed")
     {
-        Description = "Seed the shared random generator, for repeatable runs (unseeded by default).",
+        Description = "Seed the shared random generator and the ad SDK's own draws, for repeatable runs (unseeded by default).",
         HelpName = "N",
         Recursive = true,
+        CustomParser = r => int.TryParse(r.Tokens[0].Value, out var n) ? n : Fail<int?>(r, $"'{r.Tokens[0].Value}' is not a seed (a whole number)"),
+    };
+    private readonly Option<AdsMode> _ads = new("--ads")
+    {
+        Description = "Ads: 'test' serves test ads marked IKLAN UJI (default), 'off' fails every load with \"Ads are turned off.\", 'offline' fails every load with \"Network error.\".",
+        HelpName = "test|off|offline",
+        Recursive = true,
+        DefaultValueFactory = _ => AdsMode.Test,
+        CustomParser = r => r.Tokens[0].Value.ToLowerInvariant() switch
+        {
+            "test" => AdsMode.Test,
+            "off" => AdsMode.Off,
+            "offline" => AdsMode.Offline,
+            var v => Fail<AdsMode>(r, $"'{v}' is not an ads mode (test, off or offline)"),
+        },
+    };
+    private readonly Option<double?> _adFill = new("--ad-fill")
+    {
+        Description = "Share of test ad loads that get an ad, 0 to 1 (default 1); the others fail with \"No fill.\". Drawn from --seed.",
+        HelpName = "0..1",
+        Recursive = true,
+        CustomParser = r => double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f >= 0 && f <= 1
+            ? f : Fail<double?>(r, $"'{r.Tokens[0].Value}' is not a fill rate (a number from 0 to 1)"),
+    };
+    private readonly Option<double?> _adLatency = new("--ad-latency")
+    {
+        Description = "Seconds of game time from an ad request to its result (default 1).",
+        HelpName = "SECONDS",
+        Recursive = true,
+        CustomParser = r => double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var l) && l >= 0 && l <= 3600
+            ? l : Fail<double?>(r, $"'{r.Tokens[0].Value}' is not an ad latency (seconds, 0 to 3600)"),
     };
     private readonly Option<bool> _mute = new("--mute")
     {
         Description = "Do not open the sound device.",
         Recursive = true,
+    };
+    private readonly Option<int?> _maxFps = new("--max-fps")
+    {
+        Description = "Draw at most N frames per second (0: as fast as possible); the game itself always runs at its own frame rate.",
+        HelpName = "N",
+        Recursive = true,
+        CustomParser = r => int.TryParse(r.Tokens[0].Value, out var n) && n >= 0 ? n : Fail<int?>(r, $"'{r.Tokens[0].Value}' is not a frame rate (a whole number, 0 or more)"),
     };
     private readonly Argument<string?> _folder = new("FOLDER")
     {
@@ -102,9 +143,12 @@ public sealed class GameCli
     public GameCli(Func<LaunchOptions, int> run, Func<string?, int> validate)
     {
         Root = new RootCommand("Ceria: a learning game for children (letters, words, sentences and puzzles), in a desktop window.");
-        foreach (var o in new Option[] { _scene, _dataDir, _contentDir, _fullscreen, _size, _headless, _frames, _input, _screenshot, _dump, _dumpOnSignal, _seed, _mute })
+        foreach (var o in new Option[] { _scene, _dataDir, _contentDir, _fullscreen, _size, _headless, _frames, _input, _screenshot, _dump, _dumpOnSignal, _seed, _ads, _adFill, _adLatency, _mute, _maxFps })
             Root.Options.Add(o);
         Root.SetAction(p => run(ToOptions(p)));
+        // The built-in version option prints the raw informational version; the game says its name and number.
+        foreach (var v in Root.Options.OfType<VersionOption>())
+            v.Action = new PrintLine(AppVersion.Text);
 
         var runCommand = new Command("run", "Start the game (the default): in a window at \"loading\", or at --scene.");
         runCommand.SetAction(p => run(ToOptions(p)));
@@ -116,7 +160,18 @@ public sealed class GameCli
         Root.Subcommands.Add(validateCommand);
     }
 
-    public int Invoke(string[] args) => Root.Parse(args).Invoke();
+    /// <summary>Exit code of a command-line mistake, as for a content folder that is not there.</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>Runs the command; a mistake gets one line on <paramref name="error"/> saying what is wrong and
+    /// how to get help (as git and the dotnet CLI do), not the whole help text.</summary>
+    public int Invoke(string[] args, TextWriter? error = null)
+    {
+        var result = Root.Parse(args);
+        if (result.Errors.Count == 0) return result.Invoke();
+        (error ?? Console.Error).WriteLine($"ceria: {result.Errors[0].Message.TrimEnd('.')} (see 'ceria --help')");
+        return UsageExitCode;
+    }
 
     public ParseResult Parse(string[] args) => Root.Parse(args);
 
@@ -134,7 +189,11 @@ public sealed class GameCli
         Dumps = p.GetValue(_dump) ?? new List<TimedPath>(),
         DumpOnSignal = p.GetValue(_dumpOnSignal),
         Seed = p.GetValue(_seed),
+        Ads = p.GetValue(_ads),
+        AdFill = p.GetValue(_adFill) ?? 1.0,
+        AdLatency = p.GetValue(_adLatency) ?? 1.0,
         Mute = p.GetValue(_mute),
+        MaxFps = p.GetValue(_maxFps),
     };
 
     private static List<TimedPath> ParseTimed(ArgumentResult r)
@@ -146,6 +205,15 @@ public sealed class GameCli
             else r.AddError(e);
         }
         return list;
+    }
+
+    private sealed class PrintLine(string text) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(text);
+            return 0;
+        }
     }
 
     private static T? Fail<T>(ArgumentResult r, string error)

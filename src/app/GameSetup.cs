@@ -1,4 +1,5 @@
 using System.Reflection;
+using Ceria.Platform.Ads;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
@@ -15,16 +16,36 @@ public static class GameSetup
     /// <summary>The content folder: the override, $CERIA_CONTENT, the copy beside the executable, else the nearest content/.</summary>
     public static string FindContentRoot(string? overrideDir) => ContentLocator.Find(overrideDir);
 
-    /// <summary>The app log and the settings store for a run, in the data folder (--data-dir or the user's).</summary>
+    /// <summary>The app log, whose first line names the build, and the settings store for a run, in the data folder
+    /// (--data-dir or the user's). Without any data folder the log goes to stderr and the settings stay in memory,
+    /// and the log says so.</summary>
     public static (IAppLog Log, ISettingsStore Settings) OpenServices(string? dataDir)
     {
         var folder = DataDirectory.Resolve(dataDir);
         var log = new FileAppLog(folder);
+        log.Info(AppVersion.LogLine);
+        if (folder == null)
+        {
+            log.Error($"No data folder: neither --data-dir, {DataDirectory.EnvironmentVariable}, XDG_DATA_HOME nor HOME is an absolute path, "
+                + "and the user database gives no home; settings of this run will not be saved");
+            return (log, new MemorySettingsStore());
+        }
         return (log, new FileSettingsStore(folder, log));
+    }
+
+    /// <summary>The ad SDK of a run: test ads (or none) as --ads, --ad-fill and --ad-latency say, drawn from --seed.</summary>
+    public static SimulatedAdSdk CreateAds(LaunchOptions o, IAppLog log)
+    {
+        var sdk = new SimulatedAdSdk(new SimulatedAdOptions { Mode = o.Ads, FillRate = o.AdFill, LatencySeconds = o.AdLatency, Seed = o.Seed }, log);
+        log.Info("Ads: " + sdk.Options);
+        return sdk;
     }
 
     /// <summary>The assemblies whose components scenes may name.</summary>
     public static Assembly[] ComponentAssemblies() => new[] { typeof(Engine).Assembly, typeof(Ceria.Components.drag_obj).Assembly, typeof(GameSetup).Assembly };
+
+    /// <summary>The scenes compiled into the executable, which scene settings may name as well.</summary>
+    public static readonly string[] BuiltInScenes = { ButtonPreviewScene.FallbackName, ButtonPreviewScene.DemoName, PreviewScene.Name, PreviewUiScene.Name };
 
     /// <summary>Registers every scene of the game with the engine.</summary>
     public static void RegisterScenes(Engine engine, string contentRoot)
@@ -34,6 +55,7 @@ public static class GameSetup
         engine.Scenes.Register(ButtonPreviewScene.DemoName, ButtonPreviewScene.Build);
         engine.Scenes.Register(PreviewScene.Name, PreviewScene.Build);
         engine.Scenes.Register(PreviewUiScene.Name, PreviewUiScene.Build);
+        engine.Scenes.Register(AdPreviewScene.Name, AdPreviewScene.Build);
         SceneFolder.RegisterAll(engine, contentRoot, ComponentAssemblies());
     }
 
@@ -49,7 +71,7 @@ public static class GameSetup
         // A constant: compiled in, so checking content never loads the window backend.
         var font = Path.Combine(contentRoot, Ceria.Desktop.DesktopOptions.ShippedFont);
         if (!File.Exists(font)) problems.Add($"{font}: the shipped font is missing");
-        problems.AddRange(ContentValidator.Validate(contentRoot, ComponentAssemblies()));
+        problems.AddRange(ContentValidator.Validate(contentRoot, ComponentAssemblies(), BuiltInScenes));
         return problems;
     }
 }

@@ -12,46 +12,37 @@ public static class WindowRunner
     /// <summary>The caller has found a display (<see cref="DisplayCheck.TryFind"/>) before the log was opened.</summary>
     public static int Run(LaunchOptions o, IAppLog log, ISettingsStore settings, IInputSource? script)
     {
-        var contentRoot = GameSetup.FindContentRoot(o.ContentDir);
         using var window = DesktopWindow.Open(new DesktopOptions
         {
             Width = o.Size.Width,
             Height = o.Size.Height,
             Fullscreen = o.Fullscreen,
-            ContentRoot = contentRoot,
+            ContentRoot = GameSetup.FindContentRoot(o.ContentDir),
             Audio = !o.Mute,
+            MaxFps = o.MaxFps,
         }, log);
-        var engine = new Engine(new EngineServices
-        {
-            Log = log,
-            Settings = settings,
-            Random = new SystemRandomSource(o.Seed),
-            Browser = new SystemBrowser(log),
-            Screen = window.Screen,
-            Input = script ?? window.Input,
-            Audio = window.Audio,
-            TextMeasurer = window.TextMeasurer,
-        });
-        GameSetup.RegisterScenes(engine, contentRoot);
+        // Every web address waits for the parents' check, drawn by the window.
+        var loop = GameRun.CreateLoop(o, window, log, settings, new SystemBrowser(log), script);
+        var engine = loop.Engine;
         if (!GameRun.StartScene(engine, o.Scene)) return 1;
 
         engine.AppStateChanged += state => log.Info($"App state: {(state == AppState.Background ? "background" : "foreground")}");
 
         // A polite kill (SIGTERM, Ctrl+C) ends the loop like closing the window, so the settings are flushed.
-        bool stop = false;
-        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; Volatile.Write(ref stop, true); });
-        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; Volatile.Write(ref stop, true); });
+        using var quitOnSignal = new QuitOnSignal();
 
         var schedule = GameRun.Schedule(o, engine, window.RequestScreenshot);
         using var dumpOnSignal = new SignalDump(o.DumpOnSignal, log);
         int frames = o.Frames ?? int.MaxValue;
-        int code = window.Run(engine, e =>
+        loop.AfterTick = e =>
         {
             schedule.RunDue(e.Time);
             dumpOnSignal.RunIfRequested(e);
-            if (e.Frame >= frames || Volatile.Read(ref stop)) e.RequestQuit();
-        });
-        log.Info($"Window closed after {engine.Frame} frames");
-        return code;
+            quitOnSignal.QuitIfRequested(e);
+            if (e.Frame >= frames) e.RequestQuit("the frame limit (--frames)");
+        };
+        loop.Run();
+        log.Info($"Window closed after {engine.Frame} frames ({loop.DrawnFrames} drawn): {(engine.QuitRequested ? "quit requested by " + engine.QuitReason : "closed by the user")}");
+        return 0;
     }
 }

@@ -12,7 +12,14 @@ public sealed class DesktopOptions
     public const string ShippedFont = "fonts/Andika-Regular.ttf";
     /// <summary>The font drawn with, relative to the content root.</summary>
     public string FontPath { get; init; } = ShippedFont;
+    /// <summary>The window's and the taskbar's picture, relative to the content root.</summary>
+    public string IconPath { get; init; } = "images/ceria.png";
     public bool Audio { get; init; } = true;
     /// <summary>Multisampled edges; costly where the GPU is emulated in software.</summary>
     public bool Antialias { get; init; } = true;
+    /// <summary>
+    /// Most frames drawn per second; null draws at the engine's frame rate, 0 as fast as the machine goes.
+    /// Either way the display's refresh may pace it further (vertical sync), except at 0.
+    /// </summary>
+    public int? MaxFps { get; init; }
 }

@@ -1,4 +1,8 @@
+using System.CommandLine;
+using System.Xml.Linq;
 using Ceria.App;
+using Ceria.Platform.Ads;
+using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Desktop;
 
@@ -27,7 +31,11 @@ public class CommandLineTests
         Assert.False(o.Headless);
         Assert.False(o.Fullscreen);
         Assert.Null(o.Frames);
+        Assert.Null(o.MaxFps);
         Assert.Null(o.Seed);
+        Assert.Equal(AdsMode.Test, o.Ads);
+        Assert.Equal(1.0, o.AdFill);
+        Assert.Equal(1.0, o.AdLatency);
         Assert.Empty(o.Screenshots);
     }
 
@@ -41,7 +49,7 @@ public class CommandLineTests
             "--scene", "puzzle level 3", "--data-dir", "/tmp/d", "--fullscreen", "--size", "800X600",
             "--headless", "--frames", "42", "--input", "in.txt", "--seed", "7", "--mute",
             "--screenshot-at", "0.5:a.png", "--screenshot-at", "2:C:\\shots\\b.png", "--dump-at", "1.25:d.json",
-            "--dump-on-signal", "now.json",
+            "--dump-on-signal", "now.json", "--max-fps", "0", "--ads", "off", "--ad-fill", "0.25", "--ad-latency", "2.5",
         }).ToArray();
         var (o, _, _, errors) = Parse(args);
         Assert.Empty(errors);
@@ -55,6 +63,10 @@ public class CommandLineTests
         Assert.Equal(new[] { new TimedPath(0.5, "a.png"), new TimedPath(2, "C:\\shots\\b.png") }, o.Screenshots);
         Assert.Equal(new[] { new TimedPath(1.25, "d.json") }, o.Dumps);
         Assert.Equal("now.json", o.DumpOnSignal);
+        Assert.Equal(0, o.MaxFps);
+        Assert.Equal(AdsMode.Off, o.Ads);
+        Assert.Equal(0.25, o.AdFill);
+        Assert.Equal(2.5, o.AdLatency);
     }
 
     [Theory]
@@ -63,15 +75,38 @@ public class CommandLineTests
     [InlineData("--size", "-800x600", "WIDTHxHEIGHT")]
     [InlineData("--frames", "0", "frame count")]
     [InlineData("--frames", "many", "frame count")]
+    [InlineData("--max-fps", "-1", "frame rate")]
     [InlineData("--screenshot-at", "shot.png", "SECONDS:FILE")]
     [InlineData("--screenshot-at", "-1:shot.png", "time in seconds")]
     [InlineData("--dump-at", "soon:d.json", "time in seconds")]
     [InlineData("--dump-at", "3:", "SECONDS:FILE")]
+    [InlineData("--ads", "on", "not an ads mode")]
+    [InlineData("--ad-fill", "1.5", "not a fill rate")]
+    [InlineData("--ad-fill", "half", "not a fill rate")]
+    [InlineData("--ad-latency", "-1", "not an ad latency")]
     public void BadValuesAreRefusedWithAMessageAndNothingRuns(string option, string value, string expected)
     {
         var (o, _, _, errors) = Parse(option, value);
         Assert.Null(o);
         Assert.Contains(errors, e => e.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("--seed abc", "'abc' is not a seed (a whole number)")]
+    [InlineData("--frames", "Required argument missing for option: '--frames'")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("validate a b", "Unrecognized command or argument 'b'")]
+    public void A_mistake_gets_one_line_saying_what_is_wrong_and_where_help_is(string args, string expected)
+    {
+        bool ran = false;
+        var cli = new GameCli(_ => { ran = true; return 0; }, _ => { ran = true; return 0; });
+        var err = new StringWriter();
+        int code = cli.Invoke(args.Split(' '), err);
+        Assert.False(ran);
+        Assert.Equal(GameCli.UsageExitCode, code);
+        var lines = err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal($"ceria: {expected} (see 'ceria --help')", Assert.Single(lines));
+        Assert.DoesNotContain("System.", lines[0]);
     }
 
     [Fact]
@@ -86,5 +121,21 @@ public class CommandLineTests
         (_, folder, called, _) = Parse("validate");
         Assert.True(called);
         Assert.Null(folder);
+    }
+
+    [Fact]
+    public void Version_prints_the_name_and_the_version_of_Directory_Build_props_and_starts_nothing()
+    {
+        bool started = false;
+        var cli = new GameCli(_ => { started = true; return 0; }, _ => { started = true; return 0; });
+        var output = new StringWriter();
+        int code = cli.Parse(new[] { "--version" }).Invoke(new InvocationConfiguration { Output = output });
+
+        Assert.Equal(0, code);
+        Assert.False(started);
+        var props = XDocument.Load(Path.Combine(RepoPaths.Root, "Directory.Build.props"));
+        string version = props.Descendants("Version").Single().Value;
+        Assert.Equal("Ceria " + version, output.ToString().Trim());
+        Assert.StartsWith("Ceria " + version + " ", AppVersion.LogLine);
     }
 }
