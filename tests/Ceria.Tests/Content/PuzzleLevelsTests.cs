@@ -103,6 +103,40 @@ public partial class PuzzleLevelsTests
     }
 
     [Fact]
+    public void Every_level_is_finished_by_dragging_each_piece_onto_its_slot_and_then_unlocks_the_next()
+    {
+        for (int n = 1; n <= LevelCount(); n++)
+        {
+            var settings = new MemorySettingsStore();
+            var host = Open($"puzzle level {n}", settings);
+            host.Step(2);
+            var cam = host.Engine.Cameras.Main!;
+            foreach (var piece in All<drag_obj>(host))
+            {
+                var from = cam.WorldToScreen(piece.Transform.Position);
+                var to = cam.WorldToScreen(piece.target!.Transform.Position);
+                host.Input.MoveTo(from.X, from.Y);
+                host.Input.Press();
+                host.Step();
+                for (int i = 1; i <= 10; i++)
+                {
+                    host.Input.MoveTo(from.X + (to.X - from.X) * i / 10, from.Y + (to.Y - from.Y) * i / 10);
+                    host.Step();
+                }
+                // A held piece follows the finger by a fraction a frame: hold still until it is there.
+                host.Step(150);
+                host.Input.Release();
+                host.Step();
+                Assert.True(piece.SceneObject.Parent == piece.target, $"level {n}: {piece.SceneObject.Path} was not placed on {piece.target.Path}");
+            }
+            host.Step(2);
+            Assert.True(host.Engine.Find("selesai") != null, $"level {n} is not finished with every piece placed");
+            Assert.Equal(1, settings.GetInt($"level{n + 1}"));
+            Assert.Equal(Assert.Single(All<skor>(host)).score, settings.GetInt("skor"));
+        }
+    }
+
+    [Fact]
     public void Every_picture_and_clip_of_the_levels_and_the_level_menu_exists_and_most_levels_use_the_learning_pictures()
     {
         int count = LevelCount();
