@@ -183,7 +183,6 @@ public partial class PuzzleLevelsTests
         host.Step(2);
         var engine = host.Engine;
         Assert.Equal("40", host.Engine.Find("nilai")!.GetComponent<TextRenderer>()!.text);
-        float floor = height - 60f * height / 720f;
 
         var seen = new List<int>();
         var problems = new List<string>();
@@ -221,12 +220,7 @@ public partial class PuzzleLevelsTests
                     }
                 }
             }
-            foreach (var col in All<Collider2D>(host).Where(c => c.Live))
-            {
-                col.GetBounds(out _, out float minY, out _, out _);
-                float bottom = engine.Cameras.Main!.WorldToScreen(new Vec3(0, minY, 0)).Y;
-                if (bottom > floor) problems.Add($"{width}x{height}: {col.SceneObject.Path} reaches {bottom:0} px, into the banner strip below {floor:0} px");
-            }
+            problems.AddRange(IntoBannerStrip(host, width, height));
 
             var forward = All<set_act_nact>(host).FirstOrDefault(s => s.SceneObject.ActiveInScene && s.SceneObject.Name.StartsWith("maju", StringComparison.Ordinal));
             if (forward == null) break;
@@ -247,6 +241,28 @@ public partial class PuzzleLevelsTests
         TapAt(host, corner.X, corner.Y);
         Assert.Equal("pilih level", engine.CurrentSceneName);
         Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) || l.StartsWith("WARN", StringComparison.Ordinal));
+    }
+
+    /// <summary>Pressable objects that reach the strip at the bottom kept for a banner: 60 px at 720 px window height.</summary>
+    private static IEnumerable<string> IntoBannerStrip(HeadlessHost host, int width, int height)
+    {
+        float floor = height - 60f * height / 720f;
+        foreach (var col in All<Collider2D>(host).Where(c => c.Live))
+        {
+            col.GetBounds(out _, out float minY, out _, out _);
+            float bottom = host.Engine.Cameras.Main!.WorldToScreen(new Vec3(0, minY, 0)).Y;
+            if (bottom > floor) yield return $"{width}x{height} \"{host.Engine.CurrentSceneName}\": {col.SceneObject.Path} reaches {bottom:0} px, into the banner strip below {floor:0} px";
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Nothing_pressable_in_the_activity_menu_reaches_the_banner_strip(int width, int height)
+    {
+        var host = Open("menu", screen: new FixedScreen(width, height));
+        host.Step(2);
+        var problems = IntoBannerStrip(host, width, height).ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     private static void Tap(HeadlessHost host, SceneObject target)
