@@ -15,7 +15,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 DISPLAY_NUM=${BENCH_DISPLAY:-98}; RUNS=${RUNS:-5}; SECONDS_=${BENCH_SECONDS:-5}; TARGET=${TARGET:-300}; MSAA=${MSAA:-nomsaa}
 WALK_SECONDS=${WALK_SECONDS:-2}
-if [[ ${QUICK:-0} == 1 ]]; then RUNS=1; SECONDS_=0.5; WALK_SECONDS=0.3; FRESH_WAIT=0; fi
+if [[ ${QUICK:-0} == 1 ]]; then RUNS=1; SECONDS_=0.5; WALK_SECONDS=0.15; FRESH_WAIT=0; fi
 OUT=$(mktemp -d)
 trap 'rm -rf "$OUT"' EXIT
 FONT=content/fonts/Andika-Regular.ttf
@@ -100,9 +100,9 @@ for i in $(seq "$RUNS"); do
   "$BARE" "$FONT" "$TARGET" 0.2 nomsaa >>"$OUT/bare-launch.txt"
 done
 # One fresh start per scene for its peak memory; the walk below visits them all in one process.
-SCENES=("loading" "main" "menu" "pilih level" "puzzle level 1" "puzzle level 2" "puzzle level 3" "puzzle level 4"
-        "puzzle level 5" "puzzle level 6" "puzzle level 7" "puzzle level 8" "puzzle level 9")
-FRESH=("${SCENES[@]}"); [[ ${QUICK:-0} == 1 ]] && FRESH=("loading" "puzzle level 5")
+mapfile -t SCENES < <("$DESK" walk content --list)
+HEAVY=("puzzle level 5" "puzzle level 1")
+FRESH=("${SCENES[@]}"); [[ ${QUICK:-0} == 1 ]] && FRESH=("loading" "${HEAVY[@]}")
 for s in "${FRESH[@]}"; do
   : >"$OUT/one.txt"; WAIT=${FRESH_WAIT:-1} game_run "$OUT/one.txt" --scene "$s"
   echo "scene=\"$s\" $(cat "$OUT/one.txt")" >>"$OUT/scenes.txt"
@@ -120,11 +120,12 @@ visits=$(grep -c '^scene=' "$OUT/walk.txt")
 fps_of() { grep "^scene=\"$1\" visit=" "$OUT/walk.txt" | head -n1 | grep -o ' fps=[0-9.]*' | cut -d= -f2; }
 draws_of() { grep "^scene=\"$1\" visit=" "$OUT/walk.txt" | head -n1 | grep -o 'draws=[0-9]*' | cut -d= -f2; }
 # The bare program at each scene's number of draw commands, uncapped like the walk.
-for s in "${SCENES[@]}"; do
+BARE_SCENES=("${SCENES[@]}"); [[ ${QUICK:-0} == 1 ]] && BARE_SCENES=("${HEAVY[@]}")
+for s in "${BARE_SCENES[@]}"; do
   n=$(draws_of "$s"); [[ -n $n ]] || n=50
   echo "scene=\"$s\" $("$BARE" "$FONT" 0 "$WALK_SECONDS" nomsaa "$n")" >>"$OUT/bare-scenes.txt"
 done
-bare_fps_of() { grep "^scene=\"$1\" " "$OUT/bare-scenes.txt" | grep -o ' fps=[0-9.]*' | cut -d= -f2; }
+bare_fps_of() { grep "^scene=\"$1\" " "$OUT/bare-scenes.txt" | grep -o ' fps=[0-9.]*' | cut -d= -f2 || true; }
 
 printf '| %-44s | %-22s | %-22s | %-14s | %-15s |\n' "figure" "before (issue 14)" "now" "bare program" "now/bare (before)"
 printf '|%s|%s|%s|%s|%s|\n' "$(printf -- '-%.0s' {1..46})" "$(printf -- '-%.0s' {1..24})" "$(printf -- '-%.0s' {1..24})" "$(printf -- '-%.0s' {1..16})" "$(printf -- '-%.0s' {1..17})"
@@ -133,7 +134,7 @@ row "launch to visible window" "326 ms" "$gw ms" "$bw ms" "$(ratio "$gw" "$bw") 
 row "launch to first drawn frame" "535 ms" "$gf ms" "$bf ms" "$(ratio "$gf" "$bf") (3.6)"
 row "peak memory, one scene" "251 MB (loading)" "$one_mb MB ($one_scene)" "$bm MB" "$(ratio "$one_mb" "$bm") (1.99)"
 row "peak memory, all scenes ($visits visits)" "299 MB, rising" "$walk_mb MB ($first_pass first pass)" "$bm MB" "$(ratio "$walk_mb" "$bm") (-)"
-for s in "puzzle level 5" "puzzle level 1"; do
+for s in "${HEAVY[@]}"; do
   old=$([[ $s == "puzzle level 5" ]] && echo 67 || echo 83)
   row "frame rate, \"$s\" (uncapped)" "$old fps (bare 298)" "$(fps_of "$s") fps" "$(bare_fps_of "$s") fps" "$(ratio "$(fps_of "$s")" "$(bare_fps_of "$s")") (0.22)"
 done

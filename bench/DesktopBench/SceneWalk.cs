@@ -15,22 +15,39 @@ namespace Ceria.Bench.Desktop;
 /// </summary>
 public static class SceneWalk
 {
-    public static readonly string[] Forward =
+    /// <summary>
+    /// The shipped scenes in the order a child meets them: the start, the menus, then the levels by number,
+    /// then any others by name.
+    /// </summary>
+    public static List<string> Scenes(string content)
     {
-        "loading", "main", "menu", "pilih level",
-        "puzzle level 1", "puzzle level 2", "puzzle level 3", "puzzle level 4", "puzzle level 5",
-        "puzzle level 6", "puzzle level 7", "puzzle level 8", "puzzle level 9",
-    };
+        string[] first = { "loading", "main", "menu", "pilih level" };
+        var names = Directory.GetFiles(Path.Combine(content, "scenes"), "*.json").Select(f => Path.GetFileNameWithoutExtension(f)!).ToList();
+        static int Level(string n) => n.StartsWith("puzzle level ", StringComparison.Ordinal) && int.TryParse(n.AsSpan(13), out var k) ? k : int.MaxValue;
+        return first.Where(names.Contains)
+            .Concat(names.Where(n => !first.Contains(n)).OrderBy(Level).ThenBy(n => n, StringComparer.Ordinal))
+            .ToList();
+    }
 
-    /// <summary>Usage: walk CONTENT_DIR SECONDS_PER_SCENE [msaa|nomsaa] [SCENE,SCENE,...] (default: the walk)</summary>
+    /// <summary>
+    /// Usage: walk CONTENT_DIR SECONDS_PER_SCENE [msaa|nomsaa] [SCENE,SCENE,...] (default: every scene and back to
+    /// the second); walk CONTENT_DIR --list prints the scenes in walking order.
+    /// </summary>
     public static int Run(string[] args)
     {
         string content = Path.GetFullPath(args[0]);
+        if (args.Length > 1 && args[1] == "--list")
+        {
+            foreach (var name in Scenes(content)) Console.WriteLine(name);
+            return 0;
+        }
         double seconds = double.Parse(args[1], CultureInfo.InvariantCulture);
         bool msaa = args.Length <= 2 || args[2] != "nomsaa";
         if (!DisplayCheck.TryFind(out var reason)) { Console.Error.WriteLine(reason); return 2; }
 
-        var walk = args.Length > 3 ? args[3].Split(',').ToList() : Forward.Concat(Forward.Reverse().Skip(1).Take(Forward.Length - 2)).ToList();
+        var forward = Scenes(content);
+        var walk = args.Length > 3 ? args[3].Split(',').ToList() : forward.Concat(Enumerable.Reverse(forward).Skip(1).Take(forward.Count - 2)).ToList();
+        double warmup = Math.Min(Warmup, seconds);
         var data = Directory.CreateTempSubdirectory("ceria-walk-");
         var log = new MemoryLog();
         var settings = new FileSettingsStore(data.FullName, log);
@@ -49,7 +66,7 @@ public static class SceneWalk
             {
                 double now = clock.Elapsed.TotalSeconds;
                 // A scene that moves on by itself (the loading screen) is measured until it does.
-                if (visit < 0 || now - started >= seconds + Warmup || engine.CurrentScene.Name != expected)
+                if (visit < 0 || now - started >= seconds + warmup || engine.CurrentScene.Name != expected)
                 {
                     if (visit >= 0) Report(walk[visit], visit, frames, measuring < 0 ? 0 : now - measuring, draws);
                     if (++visit >= walk.Count) break;
@@ -58,7 +75,7 @@ public static class SceneWalk
                     frames = 0; draws = 0; measuring = -1;
                     started = clock.Elapsed.TotalSeconds;
                 }
-                else if (now - started >= Warmup)
+                else if (now - started >= warmup)
                 {
                     if (measuring < 0) { measuring = now; engine.CollectDraw(list); draws = list.Count; }
                     else frames++;
