@@ -124,29 +124,36 @@ public sealed class JsonReader
 
     private void SkipSpace(int container)
     {
-        while (_pos < _length)
+        // The position lives in a local while it moves: a field would be stored back at every character.
+        var text = _text;
+        int pos = _pos, length = _length;
+        while (pos < length)
         {
-            char c = _text[_pos];
-            if (c == '\n') { _pos++; _line++; _lineStart = _pos; }
-            else if (c is ' ' or '\t' or '\r') _pos++;
-            else if (c == '/' && _pos + 1 < _length && _text[_pos + 1] == '/')
+            char c = text[pos];
+            if (c == ' ') pos++;
+            else if (c == '\n') { pos++; _line++; _lineStart = pos; }
+            else if (c is '\t' or '\r') pos++;
+            else if (c == '/' && pos + 1 < length && text[pos + 1] == '/')
             {
-                while (_pos < _length && _text[_pos] != '\n') _pos++;
+                int end = text.AsSpan(pos, length - pos).IndexOf('\n');
+                pos = end < 0 ? length : pos + end;
             }
-            else if (c == '/' && _pos + 1 < _length && _text[_pos + 1] == '*')
+            else if (c == '/' && pos + 1 < length && text[pos + 1] == '*')
             {
+                _pos = pos;
                 int line = _line, col = Column;
-                _pos += 2;
+                pos += 2;
                 while (true)
                 {
-                    if (_pos + 1 >= _length) throw FailAt(container, line, col, "comment /* is never closed by */");
-                    if (_text[_pos] == '*' && _text[_pos + 1] == '/') { _pos += 2; break; }
-                    if (_text[_pos] == '\n') { _line++; _lineStart = _pos + 1; }
-                    _pos++;
+                    if (pos + 1 >= length) { _pos = pos; throw FailAt(container, line, col, "comment /* is never closed by */"); }
+                    if (text[pos] == '*' && text[pos + 1] == '/') { pos += 2; break; }
+                    if (text[pos] == '\n') { _line++; _lineStart = pos + 1; }
+                    pos++;
                 }
             }
             else break;
         }
+        _pos = pos;
     }
 
     /// <summary>Adds a node in the place announced by the container; returns its index.</summary>
@@ -362,24 +369,33 @@ public sealed class JsonReader
 
     private int SkipDigits()
     {
-        int n = 0;
-        while (_pos < _length && _text[_pos] >= '0' && _text[_pos] <= '9') { _pos++; n++; }
-        return n;
+        var text = _text;
+        int pos = _pos, start = pos, length = _length;
+        while (pos < length && char.IsAsciiDigit(text[pos])) pos++;
+        _pos = pos;
+        return pos - start;
     }
+
+    // What ends the plain run of a string: its closing quote, an escape, or a control character (an error,
+    // or a line end inside the string).
+    private static readonly SearchValues<char> StringStops = SearchValues.Create(
+        "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000A\u000B\u000C\u000D\u000E\u000F" +
+        "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F");
 
     private string ReadString(int container)
     {
         int line = _line, col = Column;
         _pos++; // opening quote
         int start = _pos;
-        // Fast path: no escapes.
-        while (_pos < _length)
+        // Fast path: no escapes, found with a vectorised search for the closing quote.
+        int stop = _text.AsSpan(start, _length - start).IndexOfAny(StringStops);
+        if (stop >= 0 && _text[start + stop] == '"')
         {
-            char c = _text[_pos];
-            if (c == '"') { var s = Share(_text.AsSpan(start, _pos - start)); _pos++; return s; }
-            if (c == '\\' || c < ' ') break;
-            _pos++;
+            var s = Share(_text.AsSpan(start, stop));
+            _pos = start + stop + 1;
+            return s;
         }
+        _pos = stop < 0 ? _length : start + stop;
         _sb.Clear();
         _sb.Append(_text, start, _pos - start);
         while (true)
