@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Generates every sound of the game into content/audio/ with sox and espeak-ng.
-# Usage: tools/make-sounds.sh   (from anywhere; needs sox with ogg support and espeak-ng)
+# Usage: tools/make-sounds.sh   (from anywhere; needs sox with ogg support, espeak-ng and python3)
 # The output is committed, so a fresh clone plays without running this.
 set -euo pipefail
 
@@ -152,8 +152,15 @@ $S -m -v 0.55 "$TMP/bass.wav" -v 0.5 "$TMP/ticks.wav" "$TMP/irama.wav" gain -n -
 $S "$TMP/musik.wav" -C 2 "$OUT/musik.ogg"
 $S "$TMP/irama.wav" -C 2 "$OUT/irama.ogg"
 
+# ---------------------------------------------------------------- learning content (audio/belajar/)
+
+# Letters, words, syllables and sentences of "huruf", "kata" and "kalimat", spoken from
+# tools/learning_content.json; it writes the clip paths and the sentences' word times back into that file.
+python3 "$ROOT/tools/make-learning-sounds.py"
+
 # ---------------------------------------------------------------- report
 for f in "$OUT"/*; do
+  [ -f "$f" ] || continue
   printf '%-26s %6.2f s  %7d bytes  RMS %s\n' "$(basename "$f")" \
     "$(soxi -D "$f")" "$(stat -c %s "$f")" "$(sox "$f" -n stat 2>&1 | awk '/RMS     amplitude/ {print $3}')"
 done

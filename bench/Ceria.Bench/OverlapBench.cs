@@ -60,7 +60,7 @@ public sealed class OverlapBench : IBenchCase
         host.Start("bench");
         var engine = host.Engine;
 
-        for (int i = 0; i < 600; i++) engine.Step(host.FrameTime); // warm up: JIT, set and list capacities
+        for (int i = 0; i < 600; i++) host.Step(); // warm up: JIT, set and list capacities
         Drifter.Begins = Drifter.Ends = 0;
 
         var times = new double[frames];
@@ -71,7 +71,7 @@ public sealed class OverlapBench : IBenchCase
         long last = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
-            engine.Step(host.FrameTime);
+            host.Step();
             long now = Stopwatch.GetTimestamp();
             times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;
             last = now;

@@ -108,7 +108,7 @@ public sealed class WorldSteadyBench : IBenchCase
             // Hold for 50 frames, let go, press again a frame later.
             if (i % 51 == 0) input.Press();
             else if (i % 51 == 50) input.Release();
-            engine.Step(host.FrameTime);
+            host.Step();
         }
 
         for (int i = 0; i < 600; i++) Frame(i);

@@ -32,6 +32,9 @@ public static class BenchScene
 
         public Meter(double warmupSeconds, double measureSeconds) { _warmup = warmupSeconds; _measure = measureSeconds; }
 
+        /// <summary>True once the warm-up is over.</summary>
+        public bool Measuring => _startedAt >= 0;
+
         /// <summary>Call after each presented frame; false once the measuring time is over.</summary>
         public bool Frame()
         {

@@ -1,46 +1,90 @@
 using Ceria.Bench.Desktop;
+using Ceria.Components;
 using Ceria.Core;
 using Ceria.Desktop;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Host;
 using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
 using Ceria.Platform.World;
 
-// The benchmark scene run by the engine in the desktop window: 200 scene objects with sprite renderers and
-// an every-frame component each, 50 interface labels, the world and interface draw collection and the
-// draw-list renderer.
-// Usage: DesktopBench CONTENT_DIR [TARGET_FPS] [SECONDS] [msaa|nomsaa]
-var meter = new BenchScene.Meter(1.0, args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5.0);
-int target = args.Length > 1 ? int.Parse(args[1]) : 300;
+// The benchmark scene run by the engine in the desktop window through the host loop: 200 scene objects with
+// sprite renderers and an every-frame component each, 50 interface labels, the world and interface draw
+// collection and the draw-list renderer.
+// Usage: DesktopBench CONTENT_DIR [TARGET_FPS] [SECONDS] [msaa|nomsaa] [--max-fps N] [--glide]
+// TARGET_FPS is the engine's frame (tick) rate; --max-fps caps the drawing rate (0: unlimited; default: the
+// tick rate). --glide adds a puzzle piece that glides home from a fixed distance again and again, and reports
+// how many ticks and how much game time each glide takes, with the ticks, drawn frames and logic time per second.
+var positional = new List<string>();
+int? maxFps = null;
+bool glide = false;
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--max-fps" && i + 1 < args.Length) maxFps = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+    else if (args[i] == "--glide") glide = true;
+    else positional.Add(args[i]);
+}
+var meter = new BenchScene.Meter(1.0, positional.Count > 2 ? double.Parse(positional[2], System.Globalization.CultureInfo.InvariantCulture) : 5.0);
+int target = positional.Count > 1 ? int.Parse(positional[1], System.Globalization.CultureInfo.InvariantCulture) : 300;
 if (!DisplayCheck.TryFind(out var reason)) { Console.Error.WriteLine(reason); return 2; }
 
 var log = new MemoryLog();
-using var window = DesktopWindow.Open(new DesktopOptions { ContentRoot = args[0], Audio = false, Antialias = args.Length <= 3 || args[3] != "nomsaa", Width = BenchScene.Width, Height = BenchScene.Height }, log);
-var engine = new Engine(new EngineServices { Log = log, Screen = window.Screen, Input = window.Input, TextMeasurer = window.TextMeasurer });
-engine.Scenes.Register("bench", Build);
+using var window = DesktopWindow.Open(new DesktopOptions { ContentRoot = positional[0], Audio = false, Antialias = positional.Count <= 3 || positional[3] != "nomsaa", Width = BenchScene.Width, Height = BenchScene.Height, MaxFps = maxFps }, log);
+var loop = new HostLoop(window, new RunServices { Log = log });
+var engine = loop.Engine;
+engine.Scenes.Register("bench", s => Build(s, glide));
 engine.LoadSceneNow("bench");
 engine.TargetFrameRate = target;
-window.Run(engine, e => { if (!meter.Frame()) e.RequestQuit(); });
+var glider = glide ? new Glider(engine) : null;
+if (glider != null) loop.AfterTick = glider.AfterTick;
+
+var cpu = System.Diagnostics.Process.GetCurrentProcess();
+bool measuring = false;
+long ticksAt = 0, drawnAt = 0;
+TimeSpan logicAt = default, cpuAt = default;
+var wall = new System.Diagnostics.Stopwatch();
+while (loop.Running)
+{
+    loop.RunFrame();
+    bool more = meter.Frame();
+    if (!measuring && meter.Measuring)
+    {
+        measuring = true;
+        ticksAt = engine.Frame; drawnAt = loop.DrawnFrames; logicAt = loop.LogicTime;
+        cpu.Refresh(); cpuAt = cpu.TotalProcessorTime;
+        wall.Start();
+        glider?.Begin();
+    }
+    if (!more) break;
+}
+wall.Stop();
+cpu.Refresh();
 Console.WriteLine(meter.Report("engine", target, window.FirstFrameAfter?.TotalMilliseconds));
+double secs = wall.Elapsed.TotalSeconds;
+Console.WriteLine(FormattableString.Invariant(
+    $"loop tick_rate={target} draw_cap={(maxFps?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "tick")} ticks_per_s={(engine.Frame - ticksAt) / secs:F1} drawn_per_s={(loop.DrawnFrames - drawnAt) / secs:F1} logic_ms_per_s={(loop.LogicTime - logicAt).TotalMilliseconds / secs:F2} process_cpu_ms_per_s={(cpu.TotalProcessorTime - cpuAt).TotalMilliseconds / secs:F1}"));
+if (glider != null) Console.WriteLine(glider.Report(target));
 foreach (var line in log.Lines) if (line.StartsWith("WARN") || line.StartsWith("ERROR")) Console.Error.WriteLine(line);
 
-// The engine's own share of a frame, without drawing: stepping the scene and collecting its draw list.
-var headless = new Engine(new EngineServices { Log = new MemoryLog(), Screen = new FixedScreen(BenchScene.Width, BenchScene.Height) });
-headless.Scenes.Register("bench", Build);
-headless.LoadSceneNow("bench");
+// The engine's own share of a frame, without drawing: one tick of the scene and collecting its draw list.
 var list = new DrawList();
-for (int i = 0; i < 500; i++) { headless.Step(1f / 300); headless.CollectDraw(list); }
+var headless = new HeadlessHost(screen: new FixedScreen(BenchScene.Width, BenchScene.Height)) { FixedDeltaTime = 1f / 300 };
+headless.Backend.Presented = e => e.CollectDraw(list);
+headless.Register("bench", s => Build(s, false));
+headless.Start("bench");
+headless.Step(500);
 const int n = 5000;
 long bytes = GC.GetAllocatedBytesForCurrentThread();
 var sw = System.Diagnostics.Stopwatch.StartNew();
-for (int i = 0; i < n; i++) { headless.Step(1f / 300); headless.CollectDraw(list); }
+headless.Step(n);
 sw.Stop();
 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 Console.WriteLine(FormattableString.Invariant($"engine_cpu step+collect_us_per_frame={sw.Elapsed.TotalMicroseconds / n:F1} alloc_bytes_per_frame={(double)bytes / n:F1} draw_commands={list.Count}"));
 return 0;
 
-static void Build(Scene scene)
+static void Build(Scene scene, bool glide)
 {
     const float px = BenchScene.Height / 10f; // pixels per world unit at orthographic size 5
     var cam = scene.CreateObject("kamera");
@@ -67,6 +111,59 @@ static void Build(Scene scene)
         var go = scene.CreateObject("text " + i, canvas);
         go.AddComponent(new UiRect { AnchorMin = Vec3.Zero, AnchorMax = Vec3.Zero, AnchoredPosition = new Vec3(x, BenchScene.Height - y, 0), Size = new Vec3(116, 24, 0) });
         go.AddComponent(new UiText { Text = BenchScene.Text(i), FontSize = BenchScene.TextPixels, Color = new Color4(25 / 255f, 38 / 255f, 89 / 255f, 1), Wrap = false, ShrinkToFit = false });
+    }
+    if (glide)
+    {
+        var piece = scene.CreateObject(Glider.PieceName);
+        piece.AddComponent<SpriteRenderer>().Sprite = new Sprite { Kind = SpriteKind.Star, Width = 1.2f, Height = 1.2f, Fill = new Color4(1, 0.6f, 0, 1), Sides = 5 };
+        piece.GetComponent<SpriteRenderer>()!.Order = 100;
+        piece.AddComponent(new drag_obj { backspeed = Glider.Backspeed });
+    }
+}
+
+/// <summary>
+/// Sends the piece home from <see cref="Distance"/> world units away, again and again, and counts the ticks
+/// each glide takes until the piece is within <see cref="Arrived"/> of home.
+/// </summary>
+sealed class Glider
+{
+    public const string PieceName = "keping";
+    public const float Backspeed = 0.02f, Distance = 6f, Arrived = 0.01f;
+    private readonly Engine _engine;
+    private drag_obj? _piece;
+    private readonly List<int> _glides = new();
+    private int _ticks = -1;
+
+    public Glider(Engine engine) { _engine = engine; }
+
+    public void Begin()
+    {
+        _piece = _engine.Find(PieceName)!.GetComponent<drag_obj>()!;
+        Restart();
+    }
+
+    private void Restart()
+    {
+        _piece!.dragging = false;
+        _piece.Transform.LocalPosition = _piece.Trans + new Vec3(Distance, 0, 0);
+        _ticks = 0;
+    }
+
+    public void AfterTick(Engine engine)
+    {
+        if (_piece == null || _ticks < 0) return;
+        _ticks++;
+        var d = _piece.Transform.LocalPosition - _piece.Trans;
+        if (MathF.Sqrt(d.X * d.X + d.Y * d.Y) >= Arrived) return;
+        _glides.Add(_ticks);
+        Restart();
+    }
+
+    public string Report(int rate)
+    {
+        int min = _glides.Count > 0 ? _glides.Min() : 0, max = _glides.Count > 0 ? _glides.Max() : 0;
+        return FormattableString.Invariant(
+            $"glide backspeed={Backspeed} distance={Distance} glides={_glides.Count} ticks_min={min} ticks_max={max} game_ms={min * 1000.0 / rate:F1} if_one_step_per_frame_at_60fps_ms={min * 1000.0 / 60:F0}");
     }
 }
 

@@ -5,12 +5,13 @@ using Ceria.Platform.World;
 namespace Ceria.App;
 
 /// <summary>
-/// The built-in "loading" scene used until scenes come from files (also "pratinjau tombol"): a sky, a sun, a star, a house shape,
-/// a greeting, a button that changes colour while pressed and after, and a ball that can be dragged.
+/// The built-in button preview "pratinjau tombol": a sky, a sun, a star, a house shape, a greeting, a button
+/// that changes colour while pressed and after, and a ball that can be dragged. It also stands in for "loading"
+/// when the content folder has no scenes, so the window still shows something that reacts.
 /// </summary>
-public static class LoadingScene
+public static class ButtonPreviewScene
 {
-    public const string Name = "loading";
+    public const string FallbackName = "loading";
     public const string DemoName = "pratinjau tombol";
 
     public static readonly Color4 Sky = new(0.55f, 0.8f, 0.95f, 1f);
@@ -73,13 +74,13 @@ public sealed class PressColour : Component, IPointerPress, IPointerRelease
 {
     public void OnPointerPress()
     {
-        GetComponent<SpriteRenderer>()!.Color = LoadingScene.ButtonHeld;
+        GetComponent<SpriteRenderer>()!.Color = ButtonPreviewScene.ButtonHeld;
         Engine.Log.Info("tombol: pressed");
     }
 
     public void OnPointerRelease()
     {
-        GetComponent<SpriteRenderer>()!.Color = LoadingScene.ButtonDone;
+        GetComponent<SpriteRenderer>()!.Color = ButtonPreviewScene.ButtonDone;
         Engine.Log.Info("tombol: released");
     }
 }

@@ -49,7 +49,7 @@ public sealed class GameCli
     };
     private readonly Option<int?> _frames = new("--frames")
     {
-        Description = $"Quit after N frames (headless default: {DefaultHeadlessFrames}).",
+        Description = $"Quit after N frames of the game's frame rate (headless default: {DefaultHeadlessFrames}).",
         HelpName = "N",
         Recursive = true,
         CustomParser = r => int.TryParse(r.Tokens[0].Value, out var n) && n > 0 ? n : Fail<int?>(r, $"'{r.Tokens[0].Value}' is not a frame count (a whole number, 1 or more)"),
@@ -91,6 +91,13 @@ public sealed class GameCli
         Description = "Do not open the sound device.",
         Recursive = true,
     };
+    private readonly Option<int?> _maxFps = new("--max-fps")
+    {
+        Description = "Draw at most N frames per second (0: as fast as possible); the game itself always runs at its own frame rate.",
+        HelpName = "N",
+        Recursive = true,
+        CustomParser = r => int.TryParse(r.Tokens[0].Value, out var n) && n >= 0 ? n : Fail<int?>(r, $"'{r.Tokens[0].Value}' is not a frame rate (a whole number, 0 or more)"),
+    };
     private readonly Argument<string?> _folder = new("FOLDER")
     {
         Description = "Content folder to check (default: the shipped content).",
@@ -102,7 +109,7 @@ public sealed class GameCli
     public GameCli(Func<LaunchOptions, int> run, Func<string?, int> validate)
     {
         Root = new RootCommand("Ceria: a learning game for children (letters, words, sentences and puzzles), in a desktop window.");
-        foreach (var o in new Option[] { _scene, _dataDir, _contentDir, _fullscreen, _size, _headless, _frames, _input, _screenshot, _dump, _dumpOnSignal, _seed, _mute })
+        foreach (var o in new Option[] { _scene, _dataDir, _contentDir, _fullscreen, _size, _headless, _frames, _input, _screenshot, _dump, _dumpOnSignal, _seed, _mute, _maxFps })
             Root.Options.Add(o);
         Root.SetAction(p => run(ToOptions(p)));
 
@@ -135,6 +142,7 @@ public sealed class GameCli
         DumpOnSignal = p.GetValue(_dumpOnSignal),
         Seed = p.GetValue(_seed),
         Mute = p.GetValue(_mute),
+        MaxFps = p.GetValue(_maxFps),
     };
 
     private static List<TimedPath> ParseTimed(ArgumentResult r)

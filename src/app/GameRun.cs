@@ -1,12 +1,32 @@
 using System.Runtime.InteropServices;
+using Ceria.Platform.Host;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
+using Ceria.Platform.Ui;
 
 namespace Ceria.App;
 
 /// <summary>What the window and headless runs share: the first scene and the timed screenshots and dumps.</summary>
 public static class GameRun
 {
+    /// <summary>The host loop of a run on <paramref name="backend"/>, with the game's scenes registered.</summary>
+    public static HostLoop CreateLoop(LaunchOptions o, IHostBackend backend, IAppLog log, ISettingsStore settings, IBrowser browser, IInputSource? script = null)
+    {
+        // Every web address waits for the parents' check: the window draws it, a headless run answers it by script.
+        var parentsCheck = new ParentsCheck(log, backend.Screen, o.Seed);
+        var loop = new HostLoop(backend, new RunServices
+        {
+            Log = log,
+            Settings = settings,
+            Random = new SystemRandomSource(o.Seed),
+            Browser = new ParentsCheckedBrowser(browser, parentsCheck, log),
+            ParentsGate = parentsCheck,
+            Input = script,
+        });
+        GameSetup.RegisterScenes(loop.Engine, GameSetup.FindContentRoot(o.ContentDir));
+        return loop;
+    }
+
     public static bool StartScene(Engine engine, string scene)
     {
         if (engine.LoadSceneNow(scene)) return true;

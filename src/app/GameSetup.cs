@@ -30,8 +30,8 @@ public static class GameSetup
     public static void RegisterScenes(Engine engine, string contentRoot)
     {
         // The built-in previews go first: the content folder's scenes register after them and win on a name clash.
-        engine.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
-        engine.Scenes.Register(LoadingScene.DemoName, LoadingScene.Build);
+        engine.Scenes.Register(ButtonPreviewScene.FallbackName, ButtonPreviewScene.Build);
+        engine.Scenes.Register(ButtonPreviewScene.DemoName, ButtonPreviewScene.Build);
         engine.Scenes.Register(PreviewScene.Name, PreviewScene.Build);
         engine.Scenes.Register(PreviewUiScene.Name, PreviewUiScene.Build);
         SceneFolder.RegisterAll(engine, contentRoot, ComponentAssemblies());

@@ -1,27 +1,21 @@
+using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 
 namespace Ceria.App;
 
 /// <summary>
-/// Runs the game without a window and without loading the graphics library: each frame covers one frame of
-/// the target frame rate, stepped as fast as the machine goes.
+/// Runs the game without a window and without loading the graphics library: the host loop on a fixed clock,
+/// so each frame is one tick of the target frame rate, stepped as fast as the machine goes.
 /// </summary>
 public static class HeadlessRunner
 {
     public static int Run(LaunchOptions o, IAppLog log, ISettingsStore settings, IInputSource? input)
     {
-        var contentRoot = GameSetup.FindContentRoot(o.ContentDir);
-        var engine = new Engine(new EngineServices
-        {
-            Log = log,
-            Settings = settings,
-            Random = new SystemRandomSource(o.Seed),
-            Browser = new RecordingBrowser(log),
-            Screen = new FixedScreen(o.Size.Width, o.Size.Height),
-            Input = input,
-        });
-        GameSetup.RegisterScenes(engine, contentRoot);
+        var backend = new HeadlessBackend(new FixedScreen(o.Size.Width, o.Size.Height), input);
+        // The same parents' check as in the window, answered by the input script at its keys; the opener only records.
+        var loop = GameRun.CreateLoop(o, backend, log, settings, new RecordingBrowser(log));
+        var engine = loop.Engine;
         if (!GameRun.StartScene(engine, o.Scene)) return 1;
 
         var schedule = GameRun.Schedule(o, engine, screenshot: path =>
@@ -30,15 +24,15 @@ public static class HeadlessRunner
         int frames = o.Frames ?? GameCli.DefaultHeadlessFrames;
         var started = DateTime.UtcNow;
         schedule.RunDue(engine.Time);
-        for (int i = 0; i < frames && !engine.QuitRequested; i++)
+        loop.AfterTick = e =>
         {
-            engine.Step(1f / Math.Max(1, engine.TargetFrameRate));
-            schedule.RunDue(engine.Time);
-            dumpOnSignal.RunIfRequested(engine);
-        }
-        settings.Flush();
+            schedule.RunDue(e.Time);
+            dumpOnSignal.RunIfRequested(e);
+            if (e.Frame >= frames) e.RequestQuit();
+        };
+        loop.Run();
         log.Info(FormattableString.Invariant(
-            $"Headless run: {engine.Frame} frames, {engine.Time:F3} s of game time in {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms; ended in \"{engine.CurrentSceneName}\""));
+            $"Headless run: {engine.Frame} frames, {engine.Time:F3} s of game time in {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms; ended in \"{engine.CurrentSceneName}\"{(engine.QuitRequested ? "; quit requested by " + engine.QuitReason : "")}"));
         return 0;
     }
 }

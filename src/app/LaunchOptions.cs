@@ -71,4 +71,6 @@ public sealed record LaunchOptions
     public string? DumpOnSignal { get; init; }
     public int? Seed { get; init; }
     public bool Mute { get; init; }
+    /// <summary>Most frames drawn per second in a window; null follows the game's frame rate, 0 is unlimited.</summary>
+    public int? MaxFps { get; init; }
 }

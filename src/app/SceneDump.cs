@@ -9,7 +9,8 @@ namespace Ceria.App;
 /// <summary>
 /// A JSON picture of the running game for scripted checks: the scene name, the game time and every active
 /// object's path, name and screen rectangle (from its collider, else its sprite, else its interface rectangle),
-/// whether its collider takes touches now, and the text of its text label.
+/// whether its collider takes touches now, and the text of its text label; while the parents' check is open,
+/// its texts and its keys with their rectangles under "parentsCheck" (null otherwise).
 /// </summary>
 public static class SceneDump
 {
@@ -39,6 +40,38 @@ public static class SceneDump
         foreach (var root in engine.CurrentScene.Roots) WriteTree(engine, w, root);
         foreach (var root in engine.KeepAliveScene.Roots) WriteTree(engine, w, root);
         w.WriteEndArray();
+        WriteParentsCheck(engine, w);
+        w.WriteEndObject();
+    }
+
+    private static void WriteParentsCheck(Engine engine, Utf8JsonWriter w)
+    {
+        if (engine.Services.ParentsGate is not ParentsCheck check || !check.IsOpen) { w.WriteNull("parentsCheck"); return; }
+        w.WriteStartObject("parentsCheck");
+        w.WriteString("title", ParentsCheck.Title);
+        w.WriteString("reason", check.Reason);
+        w.WriteString("question", check.Question);
+        w.WriteString("entered", check.Entered);
+        w.WriteStartArray("buttons");
+        foreach (var b in check.Buttons)
+        {
+            w.WriteStartObject();
+            w.WriteString("name", b.Name);
+            w.WriteString("label", b.Label);
+            WriteRect(w, b.Rect);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private static void WriteRect(Utf8JsonWriter w, ScreenRect r)
+    {
+        w.WriteStartObject("rect");
+        w.WriteNumber("x", MathF.Round(r.X, 1));
+        w.WriteNumber("y", MathF.Round(r.Y, 1));
+        w.WriteNumber("w", MathF.Round(r.W, 1));
+        w.WriteNumber("h", MathF.Round(r.H, 1));
         w.WriteEndObject();
     }
 
@@ -51,12 +84,7 @@ public static class SceneDump
         var (rect, from) = RectOf(engine, go);
         if (rect is ScreenRect r)
         {
-            w.WriteStartObject("rect");
-            w.WriteNumber("x", MathF.Round(r.X, 1));
-            w.WriteNumber("y", MathF.Round(r.Y, 1));
-            w.WriteNumber("w", MathF.Round(r.W, 1));
-            w.WriteNumber("h", MathF.Round(r.H, 1));
-            w.WriteEndObject();
+            WriteRect(w, r);
             w.WriteString("rectFrom", from);
         }
         else w.WriteNull("rect");

@@ -6,7 +6,8 @@ namespace Ceria.App;
 /// <summary>
 /// Opens web addresses with the system's opener (xdg-open, open, explorer). Only what
 /// <see cref="SafeUrl.TryNormalize"/> accepts is opened, as the rebuilt address, passed as one argument
-/// without a shell, so no part of an address can become an option or a command.
+/// without a shell, so no part of an address can become an option or a command. $CERIA_OPENER replaces the
+/// opener program.
 /// </summary>
 public sealed class SystemBrowser : IBrowser
 {
@@ -23,7 +24,7 @@ public sealed class SystemBrowser : IBrowser
     {
         if (!SafeUrl.TryNormalize(url, out var safe))
         {
-            _log.Warn($"Refused to open web address '{Printable(url)}': only absolute http and https addresses without user information are opened");
+            _log.Warn($"Refused to open web address '{SafeUrl.Printable(url)}': only absolute http and https addresses without user information are opened");
             return false;
         }
         var psi = new ProcessStartInfo(Opener()) { UseShellExecute = false };
@@ -41,16 +42,19 @@ public sealed class SystemBrowser : IBrowser
         return false;
     }
 
+    /// <summary>Names a program that stands in for the system's opener (end-to-end tests point it at a recorder).</summary>
+    public const string OpenerVariable = "CERIA_OPENER";
+
     public static string Opener()
-        => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+    {
+        var own = Environment.GetEnvironmentVariable(OpenerVariable);
+        if (!string.IsNullOrWhiteSpace(own)) return own;
+        return OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+    }
 
     private static bool StartProcess(ProcessStartInfo psi)
     {
         using var p = Process.Start(psi);
         return p != null;
     }
-
-    // Keeps control characters of a refused address out of the log line.
-    private static string Printable(string? s)
-        => s == null ? "" : string.Concat(s.Select(c => char.IsControl(c) ? '?' : c));
 }

@@ -12,27 +12,18 @@ public static class WindowRunner
     /// <summary>The caller has found a display (<see cref="DisplayCheck.TryFind"/>) before the log was opened.</summary>
     public static int Run(LaunchOptions o, IAppLog log, ISettingsStore settings, IInputSource? script)
     {
-        var contentRoot = GameSetup.FindContentRoot(o.ContentDir);
         using var window = DesktopWindow.Open(new DesktopOptions
         {
             Width = o.Size.Width,
             Height = o.Size.Height,
             Fullscreen = o.Fullscreen,
-            ContentRoot = contentRoot,
+            ContentRoot = GameSetup.FindContentRoot(o.ContentDir),
             Audio = !o.Mute,
+            MaxFps = o.MaxFps,
         }, log);
-        var engine = new Engine(new EngineServices
-        {
-            Log = log,
-            Settings = settings,
-            Random = new SystemRandomSource(o.Seed),
-            Browser = new SystemBrowser(log),
-            Screen = window.Screen,
-            Input = script ?? window.Input,
-            Audio = window.Audio,
-            TextMeasurer = window.TextMeasurer,
-        });
-        GameSetup.RegisterScenes(engine, contentRoot);
+        // Every web address waits for the parents' check, drawn by the window.
+        var loop = GameRun.CreateLoop(o, window, log, settings, new SystemBrowser(log), script);
+        var engine = loop.Engine;
         if (!GameRun.StartScene(engine, o.Scene)) return 1;
 
         engine.AppStateChanged += state => log.Info($"App state: {(state == AppState.Background ? "background" : "foreground")}");
@@ -45,13 +36,15 @@ public static class WindowRunner
         var schedule = GameRun.Schedule(o, engine, window.RequestScreenshot);
         using var dumpOnSignal = new SignalDump(o.DumpOnSignal, log);
         int frames = o.Frames ?? int.MaxValue;
-        int code = window.Run(engine, e =>
+        loop.AfterTick = e =>
         {
             schedule.RunDue(e.Time);
             dumpOnSignal.RunIfRequested(e);
-            if (e.Frame >= frames || Volatile.Read(ref stop)) e.RequestQuit();
-        });
-        log.Info($"Window closed after {engine.Frame} frames");
-        return code;
+            if (e.Frame >= frames) e.RequestQuit("the frame limit (--frames)");
+            else if (Volatile.Read(ref stop)) e.RequestQuit("a stop signal");
+        };
+        loop.Run();
+        log.Info($"Window closed after {engine.Frame} frames ({loop.DrawnFrames} drawn): {(engine.QuitRequested ? "quit requested by " + engine.QuitReason : "closed by the user")}");
+        return 0;
     }
 }

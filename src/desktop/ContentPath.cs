@@ -6,5 +6,5 @@ namespace Ceria.Desktop;
 public static class ContentPath
 {
     /// <summary>The full path, or null when the path is rooted or climbs out of <paramref name="root"/>.</summary>
-    public static string? Resolve(string root, string relative) => AssetCache.For(root).Locate(relative, out _);
+    public static string? Resolve(string root, string relative) => AssetCache.LocateIn(root, relative, out _);
 }

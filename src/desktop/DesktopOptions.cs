@@ -15,4 +15,9 @@ public sealed class DesktopOptions
     public bool Audio { get; init; } = true;
     /// <summary>Multisampled edges; costly where the GPU is emulated in software.</summary>
     public bool Antialias { get; init; } = true;
+    /// <summary>
+    /// Most frames drawn per second; null draws at the engine's frame rate, 0 as fast as the machine goes.
+    /// Either way the display's refresh may pace it further (vertical sync), except at 0.
+    /// </summary>
+    public int? MaxFps { get; init; }
 }

@@ -1,27 +1,32 @@
 using System.Diagnostics;
+using Ceria.Platform.Host;
 using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
+using Ceria.Platform.Ui;
 using Ceria.Platform.World;
 using Raylib_cs;
 
 namespace Ceria.Desktop;
 
 /// <summary>
-/// The game's native window and its frame loop: reads the pointer, steps the engine with the measured frame
-/// time, draws the engine's draw list, raises background/foreground on focus changes, and flushes the
-/// settings before it closes. Check <see cref="DisplayCheck.TryFind"/> before opening one.
+/// The game's native window as the host loop's backend: the real clock, the pointer, the screen, sound and
+/// fonts, drawing the engine's draw list and presenting it at the display's pace, and background/foreground
+/// on focus changes. Check <see cref="DisplayCheck.TryFind"/> before opening one.
 /// </summary>
-public sealed class DesktopWindow : IDisposable
+public sealed class DesktopWindow : IHostBackend, IDisposable
 {
-    private const float MaxFrameTime = 0.1f;
-
     private readonly IAppLog _log;
     private readonly FontSet _fonts;
     private readonly DrawListRenderer _renderer;
     private readonly RaylibAudioDevice? _audio;
     private readonly DrawList _list = new();
     private readonly List<string> _screenshots = new();
+    private readonly int? _maxFps;
+    private int _appliedRate = -1;
+    private bool _background;
+    private Scene? _scene;
+    private double _lastFrameAt = -1;
     private bool _closed;
 
     public IScreen Screen { get; } = new RaylibScreen();
@@ -36,8 +41,11 @@ public sealed class DesktopWindow : IDisposable
     private DesktopWindow(DesktopOptions options, IAppLog log)
     {
         _log = log;
+        _maxFps = options.MaxFps;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (options.Antialias ? ConfigFlags.Msaa4xHint : 0));
+        // Waiting for the display's refresh only where one paces it; an unlimited rate asks for none.
+        var vsync = options.MaxFps == 0 ? 0 : ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | vsync | (options.Antialias ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), "Ceria");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the scene's back action, not quit.
         Raylib.SetWindowMinSize(320, 240);
@@ -59,55 +67,66 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Takes a picture of the window after the current frame is drawn.</summary>
     public void RequestScreenshot(string path) => _screenshots.Add(path);
 
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
     /// <summary>
-    /// Runs frames until the window is closed or the engine asks to quit; <paramref name="afterStep"/> runs after
-    /// each engine step, before drawing. Returns the process exit code.
+    /// Applies the drawing rate (at most <see cref="DesktopOptions.MaxFps"/>, else the engine's frame rate),
+    /// F11 and focus changes, and reads the real clock.
     /// </summary>
-    public int Run(Engine engine, Action<Engine>? afterStep = null)
+    public double BeginFrame(Engine engine, float tickSeconds)
     {
-        int appliedRate = -1;
-        bool background = false;
-        var scene = engine.CurrentScene;
-        try
+        int rate = _maxFps ?? engine.TargetFrameRate;
+        if (rate != _appliedRate)
         {
-            while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
-            {
-                if (engine.TargetFrameRate != appliedRate)
-                {
-                    appliedRate = engine.TargetFrameRate;
-                    Raylib.SetTargetFPS(appliedRate);
-                }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-
-                bool nowBackground = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
-                if (nowBackground != background)
-                {
-                    background = nowBackground;
-                    engine.SetAppState(background ? AppState.Background : AppState.Foreground);
-                }
-
-                engine.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime));
-                afterStep?.Invoke(engine);
-                engine.CollectDraw(_list);
-                bool sceneChanged = engine.CurrentScene != scene;
-                scene = engine.CurrentScene;
-
-                Raylib.BeginDrawing();
-                _renderer.Draw(_list);
-                Raylib.EndDrawing();
-                _renderer.EndFrame(sceneChanged);
-
-                if (FirstFrameAfter == null)
-                {
-                    FirstFrameAfter = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                    _log.Info($"First frame presented {FirstFrameAfter.Value.TotalMilliseconds:F0} ms after start");
-                }
-                if (_screenshots.Count > 0) TakeScreenshots();
-            }
+            _appliedRate = rate;
+            Raylib.SetTargetFPS(rate);
         }
-        // Also when a frame throws: what the child achieved so far is kept.
-        finally { engine.Settings.Flush(); }
-        return 0;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+        bool nowBackground = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        if (nowBackground != _background)
+        {
+            _background = nowBackground;
+            engine.SetAppState(_background ? AppState.Background : AppState.Foreground);
+        }
+
+        if (engine.Services.ParentsGate is ParentsCheck check && check.IsOpen) ReadKeys(check);
+
+        double now = Raylib.GetTime();
+        // The first frame runs one tick, so the first picture shows a started scene.
+        double elapsed = _lastFrameAt < 0 ? tickSeconds : now - _lastFrameAt;
+        _lastFrameAt = now;
+        return elapsed;
+    }
+
+    /// <summary>Draws the engine's draw list and presents it; then any screenshots asked for.</summary>
+    public void Present(Engine engine)
+    {
+        engine.CollectDraw(_list);
+        // Drawn over the scene; it is no part of any scene.
+        (engine.Services.ParentsGate as ParentsCheck)?.CollectDraw(_list);
+        bool sceneChanged = engine.CurrentScene != _scene;
+        _scene = engine.CurrentScene;
+
+        Raylib.BeginDrawing();
+        _renderer.Draw(_list);
+        Raylib.EndDrawing();
+        _renderer.EndFrame(sceneChanged);
+
+        if (FirstFrameAfter == null)
+        {
+            FirstFrameAfter = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            _log.Info($"First frame presented {FirstFrameAfter.Value.TotalMilliseconds:F0} ms after start");
+        }
+        if (_screenshots.Count > 0) TakeScreenshots();
+    }
+
+    /// <summary>Digits (main row or keypad) type, Backspace erases; Escape reaches the check as the back action.</summary>
+    private static void ReadKeys(ParentsCheck check)
+    {
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            if (ch >= '0' && ch <= '9') check.Type(ch - '0');
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) check.Erase();
     }
 
     private void TakeScreenshots()

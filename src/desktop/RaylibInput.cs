@@ -38,6 +38,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
             }
         }
         _wasDown = down;
+        s.SecondaryPressed = Raylib.IsMouseButtonPressed(MouseButton.Right);
+        s.SecondaryReleased = Raylib.IsMouseButtonReleased(MouseButton.Right);
         s.Wheel = Raylib.GetMouseWheelMove();
         s.Back = Raylib.IsKeyPressed(KeyboardKey.Escape);
         return s;

@@ -5,7 +5,8 @@ namespace Ceria.Components;
 
 /// <summary>
 /// The level's countdown, shown as "mm : ss" on the label of its own object. When it runs out it hides the
-/// play area and shows the time-up panel; it stands still while the play area is hidden.
+/// play area and shows the time-up panel; it stands still while the play area is hidden. It counts game time,
+/// so a stall of the window beyond what the host loop catches up (0.1 s) does not count against the child.
 /// </summary>
 public sealed class timer : Component, IUpdate
 {

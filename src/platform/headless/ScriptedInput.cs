@@ -10,13 +10,15 @@ namespace Ceria.Platform.Headless;
 public sealed class ScriptedInput : IInputSource
 {
     private PointerState _state;
-    private bool _pressed, _released, _back;
+    private bool _pressed, _released, _back, _secondaryPressed, _secondaryReleased;
     private float _wheel;
 
     public void MoveTo(float x, float y) { _state.X = x; _state.Y = y; }
     public void Press() { if (!_state.Down) { _state.Down = true; _pressed = true; } }
     public void Release() { if (_state.Down) { _state.Down = false; _released = true; } }
     public void Tap() { Press(); Release(); }
+    /// <summary>A secondary-button press and release at the current position, delivered in the next frame.</summary>
+    public void SecondaryClick() { _secondaryPressed = true; _secondaryReleased = true; }
     public void Scroll(float amount) => _wheel += amount;
     public void Back() => _back = true;
 
@@ -27,7 +29,9 @@ public sealed class ScriptedInput : IInputSource
         s.Released = _released;
         s.Wheel = _wheel;
         s.Back = _back;
-        _pressed = _released = _back = false;
+        s.SecondaryPressed = _secondaryPressed;
+        s.SecondaryReleased = _secondaryReleased;
+        _pressed = _released = _back = _secondaryPressed = _secondaryReleased = false;
         _wheel = 0;
         return s;
     }

@@ -4,19 +4,18 @@ using Ceria.Platform.World;
 namespace Ceria.Platform.Render;
 
 /// <summary>
-/// Collects the world's visible sprites and texts into a draw list through the main camera, sorted by
-/// drawing order and then by depth (farther first). Keeps its scratch lists between frames.
+/// Collects the world's visible sprites and texts into a draw list through the main camera, bottom to top by
+/// <see cref="DrawRank"/> (the ranking pointer picking uses too). Keeps its scratch lists between frames.
 /// </summary>
 public sealed class WorldDrawCollector
 {
-    private readonly List<SpriteRenderer> _sprites = new();
-    private readonly List<TextRenderer> _texts = new();
-    private readonly List<(int Order, float Z, int Index, bool Text)> _sorted = new();
-    private static readonly Comparison<(int Order, float Z, int Index, bool Text)> ByOrder = (a, b) =>
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Component> _items = new();
+    private readonly List<(DrawRank Rank, int Index)> _sorted = new();
+    // The index keeps a sprite and a text of one object in their component order (the sort is not stable).
+    private static readonly Comparison<(DrawRank Rank, int Index)> ByRank = (a, b) =>
     {
-        int c = a.Order.CompareTo(b.Order);
-        if (c != 0) return c;
-        c = b.Z.CompareTo(a.Z);
+        int c = a.Rank.CompareTo(b.Rank);
         return c != 0 ? c : a.Index.CompareTo(b.Index);
     };
 
@@ -25,18 +24,24 @@ public sealed class WorldDrawCollector
         var cam = engine.Cameras.Main;
         if (cam == null) return;
         list.Background = cam.Background;
-        _sprites.Clear(); _texts.Clear(); _sorted.Clear();
-        Gather(engine.CurrentScene.RootList);
-        Gather(engine.KeepAliveScene.RootList);
-        for (int i = 0; i < _sprites.Count; i++) _sorted.Add((_sprites[i].Order, _sprites[i].Transform.Position.Z, i, false));
-        for (int i = 0; i < _texts.Count; i++) _sorted.Add((_texts[i].Order, _texts[i].Transform.Position.Z, i, true));
-        _sorted.Sort(ByOrder);
+        _objects.Clear(); _items.Clear(); _sorted.Clear();
+        DrawRank.Number(engine, _objects);
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            var comps = go.Components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                if (comps[j] is SpriteRenderer sr && sr.Visible && sr.IsActive) Add(sr, DrawRank.Of(go, sr.Order));
+                else if (comps[j] is TextRenderer tr && tr.Visible && tr.IsActive && tr.Text.Length > 0) Add(tr, DrawRank.Of(go, tr.Order));
+            }
+        }
+        _sorted.Sort(ByRank);
         float pxPerUnit = 1f / cam.UnitsPerPixel;
         foreach (var e in _sorted)
         {
-            if (e.Text)
+            if (_items[e.Index] is TextRenderer t)
             {
-                var t = _texts[e.Index];
                 var p = cam.WorldToScreen(t.Transform.Position);
                 var s = t.Transform.WorldScale;
                 float size = t.FontSize * MathF.Abs(s.Y) * pxPerUnit;
@@ -45,7 +50,7 @@ public sealed class WorldDrawCollector
             }
             else
             {
-                var r = _sprites[e.Index];
+                var r = (SpriteRenderer)_items[e.Index];
                 var sp = r.Sprite;
                 if (sp == null) continue;
                 var p = cam.WorldToScreen(r.Transform.Position);
@@ -57,19 +62,9 @@ public sealed class WorldDrawCollector
         }
     }
 
-    private void Gather(List<SceneObject> objects)
+    private void Add(Component renderer, DrawRank rank)
     {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (!go.ActiveInSceneFlag) continue;
-            var comps = go.Components;
-            for (int j = 0; j < comps.Count; j++)
-            {
-                if (comps[j] is SpriteRenderer sr && sr.Visible && sr.IsActive) _sprites.Add(sr);
-                else if (comps[j] is TextRenderer tr && tr.Visible && tr.IsActive && tr.Text.Length > 0) _texts.Add(tr);
-            }
-            Gather(go.ChildList);
-        }
+        _sorted.Add((rank, _items.Count));
+        _items.Add(renderer);
     }
 }

@@ -11,7 +11,7 @@ namespace Ceria.Platform.Runtime;
 [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component
 {
-    private SceneObject? _gameObject;
+    private SceneObject? _sceneObject;
     private RoutineSet? _routines;
 
     // Lifecycle state, kept here so no moment can fire twice.
@@ -21,22 +21,22 @@ public abstract class Component
     internal bool StartQueued;
     internal bool RemovedFlag;
 
-    public SceneObject SceneObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("component is not attached");
     public Transform Transform => SceneObject.Transform;
     public Engine Engine => SceneObject.Engine;
 
-    /// <summary>True while the object is active in the hierarchy and the component has become active.</summary>
+    /// <summary>True while the object is active in the scene and the component has become active.</summary>
     public bool IsActive => Activated && !RemovedFlag;
 
-    internal void Attach(SceneObject owner) => _gameObject = owner;
+    internal void Attach(SceneObject owner) => _sceneObject = owner;
 
     /// <summary>The first time the object is active (or at once when added to an active object).</summary>
     protected virtual void OnCreated() { }
-    /// <summary>Each time the object becomes active in the hierarchy.</summary>
+    /// <summary>Each time the object becomes active in the scene.</summary>
     protected virtual void OnActivated() { }
     /// <summary>Once, before the component's first every-frame call.</summary>
     protected virtual void OnStart() { }
-    /// <summary>Each time the object stops being active in the hierarchy.</summary>
+    /// <summary>Each time the object stops being active in the scene.</summary>
     protected virtual void OnDeactivated() { }
     /// <summary>When the object is removed (only for components that were created).</summary>
     protected virtual void OnRemoved() { }
@@ -68,7 +68,7 @@ public abstract class Component
     internal Component CloneFresh()
     {
         var c = (Component)MemberwiseClone();
-        c._gameObject = null;
+        c._sceneObject = null;
         c._routines = null;
         c.Created = c.Activated = c.Started = c.StartQueued = c.RemovedFlag = false;
         c.OnCloned();

@@ -8,7 +8,7 @@ public sealed partial class Engine
         if (c.SceneObject.ActiveInSceneFlag) ActivateComponent(c);
     }
 
-    /// <summary>Brings an object's (and its subtree's) active-in-hierarchy state up to date, firing moments once per change.</summary>
+    /// <summary>Brings an object's (and its subtree's) active-in-scene state up to date, firing moments once per change.</summary>
     internal void RefreshActivity(SceneObject go)
     {
         bool parentActive = go.Parent?.ActiveInSceneFlag ?? go.Scene.IsLive;

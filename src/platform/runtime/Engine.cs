@@ -6,11 +6,19 @@ using Ceria.Platform.World;
 namespace Ceria.Platform.Runtime;
 
 /// <summary>
-/// The engine runtime: the current scene, the keep-alive objects and the frame loop.
+/// The engine runtime: the current scene, the keep-alive objects and the steps of one frame.
 ///
-/// One frame, in order: scroll-view drags and wheel turns; start moments of components that became active
+/// A frame is one tick of the host loop (<see cref="Ceria.Platform.Host.HostLoop"/>): a fixed step of one frame
+/// of <see cref="TargetFrameRate"/>, several of them between two drawn pictures when drawing is slower. The
+/// pointer's press, release, wheel and back reach the first tick of a drawn frame only; its position and
+/// button hold for every tick. The picture is drawn after the frame's last tick.
+///
+/// One frame, in order: the parents' check while it is open (it then takes the pointer and the back action,
+/// and the scene gets none for the frame); scroll-view drags and wheel turns; start moments of components that became active
 /// since the last frame (repeated until none is left, so objects activated by a start moment start in the same frame); the back action; pointer moments;
-/// every-frame moments; routines; animation; overlap moments; audio; then a requested scene load.
+/// every-frame moments; routines; animation; overlap moments; audio; a requested scene load; then the start
+/// moments of what became active during the frame (the new scene's objects, a panel shown by an every-frame
+/// moment), so nothing is drawn before its start moments have run.
 ///
 /// Structural changes made by a component during any of these walks are safe and follow one rule:
 /// activation, deactivation, creation and removal take effect at once (their moments fire at once and
@@ -49,9 +57,9 @@ public sealed partial class Engine
     public double Time { get; private set; }
     /// <summary>Seconds the current frame covers.</summary>
     public float DeltaTime { get; private set; }
-    /// <summary>Frames stepped so far.</summary>
+    /// <summary>Frames (ticks) stepped so far.</summary>
     public long Frame { get; private set; }
-    /// <summary>Frames per second the host should aim for; global, kept across scene loads.</summary>
+    /// <summary>Frames per second of game logic: the host runs one frame per 1/rate seconds. Global, kept across scene loads.</summary>
     public int TargetFrameRate { get; set; } = 60;
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
@@ -136,7 +144,20 @@ public sealed partial class Engine
         KeepAliveScene.RootList.Add(go);
     }
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the host to end the run after this frame, as closing the window does.</summary>
+    public void RequestQuit() => RequestQuit("the host");
+
+    /// <summary>Same, saying who asked; the first reason is kept and logged.</summary>
+    public void RequestQuit(string reason)
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        QuitReason = reason;
+        Log.Info($"Quit requested by {reason}");
+    }
+
+    /// <summary>Who asked to quit, or null while nobody has.</summary>
+    public string? QuitReason { get; private set; }
 
     /// <summary>Foreground until the host reports otherwise.</summary>
     public AppState AppState { get; private set; } = AppState.Foreground;
@@ -169,16 +190,39 @@ public sealed partial class Engine
         return Services.Browser.Open(url);
     }
 
+    /// <summary>
+    /// Asks a grown-up before something leaves the app (see <see cref="IParentsGate"/>): exactly one of the two
+    /// callbacks runs once, on the frame loop. Without a gate the request is cancelled.
+    /// </summary>
+    public void RequestParentsCheck(string reason, Action onPassed, Action onCancelled)
+    {
+        if (Services.ParentsGate == null)
+        {
+            Log.Warn($"No parents' check available; refused: {reason}");
+            onCancelled();
+            return;
+        }
+        Services.ParentsGate.RequestParentsCheck(reason, onPassed, onCancelled);
+    }
+
     // ---- the frame ----
 
-    /// <summary>Runs one frame covering <paramref name="deltaTime"/> seconds.</summary>
-    public void Step(float deltaTime)
+    /// <summary>
+    /// Runs one frame covering <paramref name="deltaTime"/> seconds with the pointer as <paramref name="input"/>
+    /// says; hosts call it through their loop, which reads <see cref="EngineServices.Input"/>.
+    /// </summary>
+    public void Step(float deltaTime, in PointerState input)
     {
         Frame++;
         DeltaTime = deltaTime;
         Time += deltaTime;
         ReadScreen();
-        Input = Services.Input?.Poll(Time) ?? default;
+        Input = input;
+        if (Services.ParentsGate is ParentsCheck check && check.IsOpen)
+        {
+            check.Step(Input);
+            Input = new PointerState { X = -1, Y = -1 };
+        }
 
         Ui.Step(Input);
         RunStarts();
@@ -191,6 +235,7 @@ public sealed partial class Engine
         Audio.Step();
 
         if (_pendingLoad != null) LoadSceneNow(_pendingLoad);
+        RunStarts();
         Settings.EndFrame();
     }
 

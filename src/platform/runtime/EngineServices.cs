@@ -11,7 +11,10 @@ public sealed class EngineServices
     public ISettingsStore Settings { get; init; } = new MemorySettingsStore();
     public IRandomSource Random { get; init; } = new SystemRandomSource();
     public ILocalClock LocalClock { get; init; } = new SystemLocalClock();
+    /// <summary>Where components open web addresses; in a game run it asks <see cref="ParentsGate"/> first.</summary>
     public IBrowser? Browser { get; init; }
+    /// <summary>The parents' check; none means every request is cancelled.</summary>
+    public IParentsGate? ParentsGate { get; init; }
     public IScreen Screen { get; init; } = new FixedScreen();
     public IInputSource? Input { get; init; }
     public IAudioDevice? Audio { get; init; }

@@ -2,8 +2,9 @@ using Ceria.Platform.World;
 
 namespace Ceria.Platform.Runtime;
 
-// Opt-in moments. A component implements the interfaces of the moments it wants; the runtime caches
-// them when the component is added, so the frame loop never asks by reflection.
+// Opt-in moments. A component implements the interfaces of the moments it wants. Every-frame components
+// are listed when they become active, so the frame walks only them; pointer and overlap moments go to one
+// object at a time and are found with a type test as they fire.
 
 /// <summary>Every frame while the object is active.</summary>
 public interface IUpdate { void Update(); }

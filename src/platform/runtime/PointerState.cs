@@ -2,7 +2,8 @@ namespace Ceria.Platform.Runtime;
 
 /// <summary>
 /// The one pointer (mouse or touch) for one frame, in screen pixels: origin at the top-left corner of the
-/// window, y growing downwards. A press and release within one frame sets both edges.
+/// window, y growing downwards. A press and release within one frame sets both edges. The host loop reads it
+/// once per drawn frame and gives the edges (press, release, wheel, back) to the first tick only.
 /// </summary>
 public struct PointerState
 {
@@ -17,7 +18,14 @@ public struct PointerState
     public float Wheel;
     /// <summary>Escape or the platform's back action this frame.</summary>
     public bool Back;
+    /// <summary>The secondary (right) mouse button went down during the frame; it only ever clicks interface elements.</summary>
+    public bool SecondaryPressed;
+    /// <summary>The secondary button came up during the frame.</summary>
+    public bool SecondaryReleased;
 }
 
-/// <summary>Where the runtime reads the pointer each frame.</summary>
+/// <summary>Which button made a click: touches and the left mouse button are primary.</summary>
+public enum PointerButton { Primary, Secondary }
+
+/// <summary>Where the host loop reads the pointer, once per drawn frame, at the game time the frame's first tick ends.</summary>
 public interface IInputSource { PointerState Poll(double time); }

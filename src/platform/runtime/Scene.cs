@@ -31,13 +31,5 @@ public sealed class Scene
     }
 
     /// <summary>Finds an object by its path ("/a/b/c"), active or not. Used for references typed into scenes.</summary>
-    public SceneObject? FindByPath(string path)
-    {
-        var parts = path.Trim('/').Split('/');
-        if (parts.Length == 0 || parts[0].Length == 0) return null;
-        SceneObject? cur = null;
-        foreach (var r in RootList) if (r.Name == parts[0]) { cur = r; break; }
-        for (int i = 1; cur != null && i < parts.Length; i++) cur = cur.FindChild(parts[i]);
-        return cur;
-    }
+    public SceneObject? FindByPath(string path) => ObjectPath.Find(this, null, path).Found;
 }

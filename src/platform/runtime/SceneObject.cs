@@ -18,6 +18,8 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public bool IsRemoved { get; private set; }
     internal bool ActiveInSceneFlag;
+    /// <summary>Place in the hierarchy order, numbered afresh by each world draw and pointer pick.</summary>
+    internal int DrawSequence;
 
     internal SceneObject(Engine engine, Scene scene, string name)
     {

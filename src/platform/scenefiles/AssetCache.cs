@@ -1,16 +1,14 @@
-using System.Collections.Concurrent;
 using Ceria.Platform.World;
 
 namespace Ceria.Platform.SceneFiles;
 
 /// <summary>
 /// Sprites and clips by path under one content folder, so every scene that names an asset shares one
-/// instance. Missing or unreadable files are not cached: fixing the file fixes the next load.
+/// instance. Missing or unreadable files are not cached: fixing the file fixes the next load. The scene loader
+/// owns its cache, so nothing is shared between engines or tests.
 /// </summary>
 public sealed class AssetCache
 {
-    private static readonly ConcurrentDictionary<string, AssetCache> Shared = new(StringComparer.Ordinal);
-
     /// <summary>Clips from this length on are streamed rather than loaded whole.</summary>
     public const float StreamFromSeconds = 10f;
 
@@ -30,11 +28,8 @@ public sealed class AssetCache
         ContentRoot = Normalise(contentRoot);
     }
 
-    /// <summary>The cache shared by everything that loads from this content folder.</summary>
-    public static AssetCache For(string contentRoot) => Shared.GetOrAdd(Normalise(contentRoot), static r => new AssetCache(r));
-
     // "content" and "content/" are one folder: without the trailing separator the inside-the-folder test of
-    // Locate holds for both, and both share one cache.
+    // Locate holds for both.
     private static string Normalise(string contentRoot) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
 
     public string ContentRoot { get; }
@@ -43,7 +38,13 @@ public sealed class AssetCache
     /// The full path of a file named relative to the content folder, or null with the reason: absolute paths
     /// and paths that climb out of the folder are refused.
     /// </summary>
-    public string? Locate(string relative, out string problem)
+    public string? Locate(string relative, out string problem) => Locate(ContentRoot, relative, out problem);
+
+    /// <summary>The same check for a content folder without a cache of its own (the window backend's loaders).</summary>
+    public static string? LocateIn(string contentRoot, string relative, out string problem)
+        => Locate(Normalise(contentRoot), relative, out problem);
+
+    private static string? Locate(string root, string relative, out string problem)
     {
         problem = "";
         if (relative.Length == 0) { problem = "the path is empty"; return null; }
@@ -52,8 +53,8 @@ public sealed class AssetCache
             problem = $"\"{relative}\" must be a path under the content folder written with '/' (like \"images/cat.png\")";
             return null;
         }
-        var full = Path.GetFullPath(Path.Combine(ContentRoot, relative));
-        if (!full.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        var full = Path.GetFullPath(Path.Combine(root, relative));
+        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
             problem = $"\"{relative}\" leads out of the content folder";
             return null;

@@ -15,39 +15,27 @@ internal static class PathResolver
     public static SceneObject? Resolve(JsonValue node, SceneObject? @base, BuildContext ctx)
     {
         var path = node.String;
-        bool absolute = path.StartsWith('/') || @base == null;
+        bool absolute = ObjectPath.IsAbsolute(path) || @base == null;
         if (absolute && ctx.StandalonePrefab && @base != null) return null;
-        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0)
+        if (path.Replace("/", "").Length == 0)
         {
             ctx.Error(node, $"\"{path}\" names no object (use \"\" for none)");
             return null;
         }
-        SceneObject? cur = absolute ? null : @base;
-        for (int i = 0; i < parts.Length; i++)
+        var walk = ObjectPath.Find(ctx.Scene, @base, path, ctx.FindChild);
+        if (walk.AboveBase)
         {
-            var name = parts[i];
-            if (!absolute && name == ".") continue;
-            if (!absolute && name == "..")
-            {
-                // A prefab's own paths stay inside it, wherever it is placed.
-                if (cur == @base) { ctx.Error(node, $"\"{path}\" goes above the prefab's root"); return null; }
-                cur = cur!.Parent;
-                continue;
-            }
-            var next = ctx.FindChild(cur, name);
-            if (next == null)
-            {
-                var level = cur == null ? ctx.Scene.Roots : cur.Children;
-                var names = new List<string>();
-                for (int k = 0; k < level.Count; k++) names.Add(level[k].Name);
-                string where = cur == null ? "the scene root" : $"\"{cur.Path}\"";
-                ctx.Error(node, $"no object at \"{path}\": {where} has no child \"{name}\"" + NameHints.For(name, names, "children"));
-                return null;
-            }
-            cur = next;
+            // A prefab's own paths stay inside it, wherever it is placed.
+            ctx.Error(node, $"\"{path}\" goes above the prefab's root");
+            return null;
         }
-        return cur;
+        if (walk.Found == null)
+        {
+            string where = walk.StoppedAt == null ? "the scene root" : $"\"{walk.StoppedAt.Path}\"";
+            ctx.Error(node, $"no object at \"{path}\": {where} has no child \"{walk.MissingChild}\"" + NameHints.For(walk.MissingChild!, walk.NamesAt(ctx.Scene), "children"));
+            return null;
+        }
+        return walk.Found;
     }
 
     public static string DescribeComponents(SceneObject go)

@@ -230,18 +230,10 @@ internal sealed class SceneBuilder
 
     private static SceneObject? FindRelative(SceneObject root, string path, out string missing)
     {
-        missing = "";
-        var cur = root;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (part == ".") continue;
-            SceneObject? next = null;
-            var names = new List<string>();
-            foreach (var c in cur.Children) { names.Add(c.Name); if (next == null && c.Name == part) next = c; }
-            if (next == null) { missing = NameHints.For(part, names, "children"); return null; }
-            cur = next;
-        }
-        return cur;
+        // Override keys name objects inside the placed prefab only.
+        var walk = ObjectPath.Find(root.Scene, root, path.TrimStart('/'));
+        missing = walk.MissingChild != null ? NameHints.For(walk.MissingChild, walk.NamesAt(root.Scene), "children") : "";
+        return walk.AboveBase ? null : walk.Found;
     }
 
     /// <summary>The keys shared by objects, placements and overrides (name and active are read separately).</summary>

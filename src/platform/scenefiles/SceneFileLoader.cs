@@ -16,7 +16,7 @@ public sealed class SceneFileLoader
     {
         ContentRoot = Path.GetFullPath(contentRoot).TrimEnd(Path.DirectorySeparatorChar);
         Catalog = new ComponentCatalog(componentAssemblies);
-        Assets = assets ?? AssetCache.For(ContentRoot);
+        Assets = assets ?? new AssetCache(ContentRoot);
         _label = Path.GetFileName(ContentRoot);
     }
 

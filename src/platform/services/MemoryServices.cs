@@ -22,6 +22,7 @@ public sealed class RecordingBrowser : IBrowser
     {
         if (!SafeUrl.TryNormalize(url, out var safe)) { _log?.Warn($"Refused to open web address '{url}': only absolute http and https addresses are opened"); return false; }
         Opened.Add(safe);
+        _log?.Info($"Web address '{safe}' recorded; no browser is opened here");
         return true;
     }
 }

@@ -22,4 +22,8 @@ public static class SafeUrl
         normalized = b.Uri.AbsoluteUri;
         return true;
     }
+
+    /// <summary>The text with control characters replaced, for log lines about a refused address.</summary>
+    public static string Printable(string? s)
+        => s == null ? "" : string.Concat(s.Select(c => char.IsControl(c) ? '?' : c));
 }

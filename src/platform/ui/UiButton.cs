@@ -4,7 +4,7 @@ using Ceria.Platform.Runtime;
 namespace Ceria.Platform.Ui;
 
 /// <summary>
-/// A clickable element: a click (press and release on it) raises OnClick while it is interactable. It takes
+/// A clickable element: a primary click (press and release on it) raises OnClick while it is interactable. It takes
 /// the pointer over its rectangle; the image on its object is drawn with DisabledTint while it is not interactable.
 /// </summary>
 public sealed class UiButton : UiElement, IUiPointerClick
@@ -18,7 +18,7 @@ public sealed class UiButton : UiElement, IUiPointerClick
 
     public void OnUiPointerClick()
     {
-        if (Interactable && IsActive) OnClick.Raise();
+        if (Interactable && IsActive && Engine.Pointer.ClickButton == PointerButton.Primary) OnClick.Raise();
     }
 
     // A copy starts with the same calls but its own list, so binding more calls to one leaves the other alone.

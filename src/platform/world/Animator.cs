@@ -161,14 +161,9 @@ public sealed class Animator : Component
 
     private static SceneObject? FindRelative(SceneObject root, string path)
     {
-        var cur = root;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var next = cur.FindChild(part);
-            if (next == null) return null;
-            cur = next;
-        }
-        return cur;
+        // Curves animate objects below the animator only.
+        var walk = ObjectPath.Find(root.Scene, root, path.TrimStart('/'));
+        return walk.AboveBase ? null : walk.Found;
     }
 
     internal void Tick(float dt)

@@ -1,4 +1,5 @@
 using Ceria.Core;
+using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 
 namespace Ceria.Platform.World;
@@ -8,12 +9,15 @@ namespace Ceria.Platform.World;
 /// beneath gets none); otherwise the live collider under it that is drawn on top does. The pressed object
 /// gets a held moment every frame the press lasts, moved or not, and the release wherever the pointer is
 /// then, provided it is still active. A press and release within one frame arrive as press then release.
+/// The secondary button only clicks interface elements (no press, held or release moments), with
+/// <see cref="ClickButton"/> saying so while the click moment runs.
 /// </summary>
 public sealed class PointerRouter
 {
     private readonly Engine _engine;
     private SceneObject? _pressedWorld;
     private SceneObject? _pressedUi;
+    private SceneObject? _secondaryUi;
     private readonly ComponentSnapshot _targets = new();
 
     internal PointerRouter(Engine engine) { _engine = engine; }
@@ -25,6 +29,9 @@ public sealed class PointerRouter
     public SceneObject? PressedObject => _pressedWorld;
     /// <summary>The interface element holding the current press, if any.</summary>
     public SceneObject? PressedElement => _pressedUi;
+
+    /// <summary>The button of the click being delivered; primary outside click moments.</summary>
+    public PointerButton ClickButton { get; private set; }
 
     internal void Step(in PointerState p)
     {
@@ -38,7 +45,17 @@ public sealed class PointerRouter
             Press(p.X, p.Y);
         }
         if (p.Released && !releaseFirst) Release(p.X, p.Y);
-        else if (p.Down && _pressedWorld != null) Fire(_pressedWorld, Moment.PointerHeld);
+        else if (p.Down && _pressedWorld != null) Fire(_pressedWorld, PointerMoment.PointerHeld);
+        if (p.SecondaryPressed) _secondaryUi = HitUi(p.X, p.Y);
+        if (p.SecondaryReleased && _secondaryUi != null)
+        {
+            var el = _secondaryUi;
+            _secondaryUi = null;
+            if (HitUi(p.X, p.Y) != el) return;
+            ClickButton = PointerButton.Secondary;
+            try { Fire(el, PointerMoment.UiPointerClick); }
+            finally { ClickButton = PointerButton.Primary; }
+        }
     }
 
     private SceneObject? HitUi(float x, float y) => UiHitTestOverride != null ? UiHitTestOverride(x, y) : _engine.Ui.HitTest(x, y);
@@ -47,11 +64,11 @@ public sealed class PointerRouter
     {
         _pressedWorld = null;
         _pressedUi = HitUi(x, y);
-        if (_pressedUi != null) { Fire(_pressedUi, Moment.UiPointerDown); return; }
+        if (_pressedUi != null) { Fire(_pressedUi, PointerMoment.UiPointerDown); return; }
         var hit = HitWorld(x, y);
         if (hit == null) return;
         _pressedWorld = hit.SceneObject;
-        Fire(_pressedWorld, Moment.PointerPress);
+        Fire(_pressedWorld, PointerMoment.PointerPress);
     }
 
     private void Release(float x, float y)
@@ -60,54 +77,50 @@ public sealed class PointerRouter
         {
             var go = _pressedWorld;
             _pressedWorld = null;
-            Fire(go, Moment.PointerRelease);
+            Fire(go, PointerMoment.PointerRelease);
         }
         if (_pressedUi != null)
         {
             var el = _pressedUi;
             _pressedUi = null;
-            Fire(el, Moment.UiPointerUp);
-            if (!_engine.Ui.PressWasDragged && HitUi(x, y) == el) Fire(el, Moment.UiPointerClick);
+            Fire(el, PointerMoment.UiPointerUp);
+            if (!_engine.Ui.PressWasDragged && HitUi(x, y) == el) Fire(el, PointerMoment.UiPointerClick);
         }
     }
 
-    /// <summary>The live collider under a screen point that is drawn on top (higher order, then nearer z).</summary>
+    /// <summary>The live collider under a screen point whose object is drawn on top (<see cref="DrawRank"/>).</summary>
     public Collider2D? HitWorld(float screenX, float screenY)
     {
         var cam = _engine.Cameras.Main;
         if (cam == null) return null;
         var w = cam.ScreenToWorld(screenX, screenY);
+        DrawRank.Number(_engine, null);
         Collider2D? best = null;
-        int bestOrder = int.MinValue;
-        float bestZ = float.MaxValue;
+        DrawRank bestRank = default;
         var all = _engine.Overlaps.Colliders;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
             if (!c.Live || !c.ContainsPoint(w.X, w.Y)) continue;
-            int order = c.DrawOrder;
-            float z = c.Transform.Position.Z;
-            if (best == null || order > bestOrder || (order == bestOrder && z < bestZ))
-            {
-                best = c; bestOrder = order; bestZ = z;
-            }
+            var rank = DrawRank.Of(c.SceneObject, c.DrawOrder);
+            if (best == null || rank.CompareTo(bestRank) > 0) { best = c; bestRank = rank; }
         }
         return best;
     }
 
-    private void Fire(SceneObject go, Moment m)
+    private void Fire(SceneObject go, PointerMoment m)
     {
         if (go.IsRemoved || !go.ActiveInScene) return;
         _targets.Raise(go, m, static (c, m) =>
         {
             switch (m)
             {
-                case Moment.PointerPress: (c as IPointerPress)?.OnPointerPress(); break;
-                case Moment.PointerHeld: (c as IPointerHeld)?.OnPointerHeld(); break;
-                case Moment.PointerRelease: (c as IPointerRelease)?.OnPointerRelease(); break;
-                case Moment.UiPointerDown: (c as IUiPointerDown)?.OnUiPointerDown(); break;
-                case Moment.UiPointerUp: (c as IUiPointerUp)?.OnUiPointerUp(); break;
-                case Moment.UiPointerClick: (c as IUiPointerClick)?.OnUiPointerClick(); break;
+                case PointerMoment.PointerPress: (c as IPointerPress)?.OnPointerPress(); break;
+                case PointerMoment.PointerHeld: (c as IPointerHeld)?.OnPointerHeld(); break;
+                case PointerMoment.PointerRelease: (c as IPointerRelease)?.OnPointerRelease(); break;
+                case PointerMoment.UiPointerDown: (c as IUiPointerDown)?.OnUiPointerDown(); break;
+                case PointerMoment.UiPointerUp: (c as IUiPointerUp)?.OnUiPointerUp(); break;
+                case PointerMoment.UiPointerClick: (c as IUiPointerClick)?.OnUiPointerClick(); break;
             }
         });
     }

@@ -32,7 +32,7 @@ public class MusicTogglesTests
     }
 
     [Fact]
-    public void MusikSilencesTheMelodyAndIramaTheBeatAndEachComesBackOnItsOwn()
+    public void Musik_silences_the_melody_and_Irama_the_beat_and_each_comes_back_on_its_own()
     {
         var host = StartAtMain();
         var melody = host.Engine.Find("bgm")!.GetComponent<AudioSource>()!;

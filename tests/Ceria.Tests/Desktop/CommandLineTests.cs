@@ -17,7 +17,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void NoArgumentsStartTheLoadingSceneInA1280x720Window()
+    public void No_arguments_start_the_loading_scene_in_a_1280x720_window()
     {
         var (o, _, _, errors) = Parse();
         Assert.Empty(errors);
@@ -27,6 +27,7 @@ public class CommandLineTests
         Assert.False(o.Headless);
         Assert.False(o.Fullscreen);
         Assert.Null(o.Frames);
+        Assert.Null(o.MaxFps);
         Assert.Null(o.Seed);
         Assert.Empty(o.Screenshots);
     }
@@ -34,14 +35,14 @@ public class CommandLineTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void EveryOptionIsReadWithOrWithoutTheRunCommand(bool runCommand)
+    public void Every_option_is_read_with_or_without_the_run_command(bool runCommand)
     {
         var args = (runCommand ? new[] { "run" } : Array.Empty<string>()).Concat(new[]
         {
             "--scene", "puzzle level 3", "--data-dir", "/tmp/d", "--fullscreen", "--size", "800X600",
             "--headless", "--frames", "42", "--input", "in.txt", "--seed", "7", "--mute",
             "--screenshot-at", "0.5:a.png", "--screenshot-at", "2:C:\\shots\\b.png", "--dump-at", "1.25:d.json",
-            "--dump-on-signal", "now.json",
+            "--dump-on-signal", "now.json", "--max-fps", "0",
         }).ToArray();
         var (o, _, _, errors) = Parse(args);
         Assert.Empty(errors);
@@ -55,6 +56,7 @@ public class CommandLineTests
         Assert.Equal(new[] { new TimedPath(0.5, "a.png"), new TimedPath(2, "C:\\shots\\b.png") }, o.Screenshots);
         Assert.Equal(new[] { new TimedPath(1.25, "d.json") }, o.Dumps);
         Assert.Equal("now.json", o.DumpOnSignal);
+        Assert.Equal(0, o.MaxFps);
     }
 
     [Theory]
@@ -63,6 +65,7 @@ public class CommandLineTests
     [InlineData("--size", "-800x600", "WIDTHxHEIGHT")]
     [InlineData("--frames", "0", "frame count")]
     [InlineData("--frames", "many", "frame count")]
+    [InlineData("--max-fps", "-1", "frame rate")]
     [InlineData("--screenshot-at", "shot.png", "SECONDS:FILE")]
     [InlineData("--screenshot-at", "-1:shot.png", "time in seconds")]
     [InlineData("--dump-at", "soon:d.json", "time in seconds")]
@@ -75,7 +78,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void ValidateTakesAnOptionalFolder()
+    public void Validate_takes_an_optional_folder()
     {
         var (run, folder, called, errors) = Parse("validate", "some/content");
         Assert.Empty(errors);

@@ -11,7 +11,7 @@ public class HeadlessRunTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void AScriptedRunPressesTheButtonDragsTheBallAndDumpsTheSceneWithoutLoadingTheWindowLibrary()
+    public void A_scripted_run_presses_the_button_drags_the_ball_and_dumps_the_scene_without_loading_the_window_library()
     {
         var script = InputScript.Parse("""
             0.20 down 500 300
@@ -22,7 +22,7 @@ public class HeadlessRunTests : IDisposable
             """, "play.txt");
         var dump = Path.Combine(_dir, "out", "dump.json");
         var log = new MemoryLog();
-        var options = new LaunchOptions { Headless = true, Scene = LoadingScene.DemoName, Frames = 120, Dumps = new[] { new TimedPath(1.0, dump) }, Screenshots = new[] { new TimedPath(0.5, "x.png") } };
+        var options = new LaunchOptions { Headless = true, Scene = ButtonPreviewScene.DemoName, Frames = 120, Dumps = new[] { new TimedPath(1.0, dump) }, Screenshots = new[] { new TimedPath(0.5, "x.png") } };
 
         int code = HeadlessRunner.Run(options, log, new MemorySettingsStore(), new InputScriptPlayer(script));
 
@@ -33,7 +33,7 @@ public class HeadlessRunTests : IDisposable
         Assert.True(log.Contains("Headless run: 120 frames, 2.000 s of game time"));
 
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
-        Assert.Equal(LoadingScene.DemoName, doc.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(ButtonPreviewScene.DemoName, doc.RootElement.GetProperty("scene").GetString());
         var ball = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "bola");
         Assert.Equal("/bola", ball.GetProperty("path").GetString());
         Assert.Equal("collider", ball.GetProperty("rectFrom").GetString());
@@ -48,7 +48,7 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownSceneEndsTheRunWithAnErrorCode()
+    public void An_unknown_scene_ends_the_run_with_an_error_code()
     {
         var log = new MemoryLog();
         int code = HeadlessRunner.Run(new LaunchOptions { Headless = true, Scene = "tidak ada", Frames = 1 }, log, new MemorySettingsStore(), null);

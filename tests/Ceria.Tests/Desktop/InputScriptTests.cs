@@ -6,7 +6,7 @@ namespace Ceria.Tests.Desktop;
 public class InputScriptTests
 {
     [Fact]
-    public void ReadsEveryActionInFileOrderAndSkipsCommentsAndBlankLines()
+    public void Reads_every_action_in_file_order_and_skips_comments_and_blank_lines()
     {
         var events = InputScript.Parse("""
             # press the button
@@ -47,7 +47,7 @@ public class InputScriptTests
     }
 
     [Fact]
-    public void PlayerDeliversEventsAtTheirTimeAndATapWithinOneFrameAsBothEdges()
+    public void Player_delivers_events_at_their_time_and_a_tap_within_one_frame_as_both_edges()
     {
         var player = new InputScriptPlayer(InputScript.Parse("0.1 down 10 20\n0.1 up 12 22\n0.3 down 5 5\n0.4 up 6 6", "s"));
         var before = player.Poll(0.05);

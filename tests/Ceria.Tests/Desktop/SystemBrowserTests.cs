@@ -54,7 +54,7 @@ public class SystemBrowserTests
     }
 
     [Fact]
-    public void AnOpenerThatCannotStartIsLoggedNotThrown()
+    public void An_opener_that_cannot_start_is_logged_not_thrown()
     {
         var log = new MemoryLog();
         var browser = new SystemBrowser(log, _ => throw new System.ComponentModel.Win32Exception("no such file"));

@@ -8,7 +8,7 @@ public unsafe class Utf8TextCacheTests
     private static string Line(Utf8TextCache.Entry e, int i) => Marshal.PtrToStringUTF8((IntPtr)(e.Bytes + e.LineStarts[i]))!;
 
     [Fact]
-    public void ATextIsEncodedOnceAsNulTerminatedUtf8LinesAndReusedWhileDrawn()
+    public void A_text_is_encoded_once_as_nul_terminated_UTF8_lines_and_reused_while_drawn()
     {
         using var cache = new Utf8TextCache();
         var e = cache.Get("Dédé\nŞükrü “kata”\n");
@@ -25,7 +25,7 @@ public unsafe class Utf8TextCacheTests
     }
 
     [Fact]
-    public void TextsNoLongerDrawnAreFreed()
+    public void Texts_no_longer_drawn_are_freed()
     {
         using var cache = new Utf8TextCache();
         // A countdown: a new text every frame, only the latest one drawn.

@@ -2,18 +2,12 @@ using Ceria.Components;
 using Ceria.Core;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Feedback;
 
 public class PressFeedbackTests
 {
-    private static void Near(Vec3 expected, Vec3 actual)
-    {
-        Assert.Equal(expected.X, actual.X, 5);
-        Assert.Equal(expected.Y, actual.Y, 5);
-        Assert.Equal(expected.Z, actual.Z);
-    }
-
     [Theory]
     [InlineData(0f, true, 1f, 1f, 1f, 1.2f, 0.8333333f, 1.2f)]
     [InlineData(2f, false, 1f, 1f, 1f, 0.5f, 0.5f, 2f)]
@@ -31,7 +25,7 @@ public class PressFeedbackTests
             ts = (tombolscale)button.AddComponent(new tombolscale { scale = factor, pencet_gepeng = squash });
         });
         world.Press();
-        Near(new Vec3(pressedX, pressedY, 1f), button.Transform.LocalScale);
+        VecAssert.Near(new Vec3(pressedX, pressedY, 1f), button.Transform.LocalScale, 1e-5f);
         Assert.Equal(factorAfter, ts.scale);
         world.Release();
         Assert.Equal(new Vec3(x, y, 1f), button.Transform.LocalScale);
@@ -45,7 +39,7 @@ public class PressFeedbackTests
         world.Host.Step();
         button.Transform.LocalScale = new Vec3(3, 3, 3);
         world.Press();
-        Near(new Vec3(2.5f, 2.5f, 1f), button.Transform.LocalScale); // the current size is pressed, not the recorded one
+        VecAssert.Near(new Vec3(2.5f, 2.5f, 1f), button.Transform.LocalScale, 1e-5f); // the current size is pressed, not the recorded one
         world.Release();
         Assert.Equal(new Vec3(1, 1, 1), button.Transform.LocalScale);
     }
@@ -103,7 +97,7 @@ public class PressFeedbackTests
         var (world, button, klik) = Klik();
         world.Press();
         klik.gepeng();       // a second press, bound from the scene
-        Near(new Vec3(1.44f, 0.6944444f, 1f), button.Transform.LocalScale);
+        VecAssert.Near(new Vec3(1.44f, 0.6944444f, 1f), button.Transform.LocalScale, 1e-5f);
         Assert.Equal(2, world.Audio.Count(klik.obj!));
         world.Release();
         Assert.Equal(new Vec3(1, 1, 1), button.Transform.LocalScale);
@@ -115,7 +109,7 @@ public class PressFeedbackTests
     {
         var (world, button, _) = Klik(nogepeng: true);
         world.Press();
-        Near(new Vec3(1 / 1.2f, 1 / 1.2f, 1f), button.Transform.LocalScale);
+        VecAssert.Near(new Vec3(1 / 1.2f, 1 / 1.2f, 1f), button.Transform.LocalScale, 1e-5f);
     }
 
     [Theory]

@@ -3,7 +3,7 @@ using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.World;
-using Ceria.Tests.Audio;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Feedback;
 
@@ -19,9 +19,9 @@ public sealed class Tiny
     public RecordingAudioDevice Audio { get; } = new();
     public Engine Engine => Host.Engine;
 
-    public Tiny(Action<Scene> build, string scene = "s", float frameTime = 0.1f, ISettingsStore? settings = null)
+    public Tiny(Action<Scene> build, string scene = "s", float frameTime = 0.1f, ISettingsStore? settings = null, IRandomSource? random = null)
     {
-        Host = new HeadlessHost(settings: settings, audio: Audio) { FixedDeltaTime = frameTime };
+        Host = new HeadlessHost(settings: settings, audio: Audio, random: random) { FixedDeltaTime = frameTime };
         Host.Register(scene, s =>
         {
             s.CreateObject("camera").AddComponent<Camera>();

@@ -3,7 +3,7 @@ using Ceria.Core;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
-using Ceria.Tests.Audio;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Puzzle;
 
@@ -62,21 +62,17 @@ public class DragTests
         public void Release() { Host.Input.Release(); Host.Step(); }
     }
 
-    private static void Near(Vec3 expected, Vec3 actual, float tol = 1e-4f)
-        => Assert.True(MathF.Abs(expected.X - actual.X) <= tol && MathF.Abs(expected.Y - actual.Y) <= tol
-                       && MathF.Abs(expected.Z - actual.Z) <= tol, $"expected {expected}, got {actual}");
-
     [Fact]
     public void Fast_piece_jumps_to_the_pointer_keeping_its_grab_point_glides_home_and_jumps_onto_its_slot()
     {
         var b = new Bench(backspeed: 0.4f);
         var grab = new Vec3(12, -7, 0);
         b.Press(b.Screen(b.Pos) + grab);
-        Near(new Vec3(-3, 0, -2), b.Pos);                      // held: heads for twice the placed z
-        Near(new Vec3(1.2f, 1.2f, 1), b.Piece.Transform.LocalScale);
+        VecAssert.Near(new Vec3(-3, 0, -2), b.Pos);                      // held: heads for twice the placed z
+        VecAssert.Near(new Vec3(1.2f, 1.2f, 1), b.Piece.Transform.LocalScale);
 
         b.Move(b.Screen(new Vec3(-1, 1, 0)) + grab);
-        Near(new Vec3(-1, 1, -2), b.Pos);
+        VecAssert.Near(new Vec3(-1, 1, -2), b.Pos);
 
         // Over its slot and off again before the release: not caught.
         b.Move(b.Screen(new Vec3(3, 0, 0)) + grab);
@@ -86,12 +82,12 @@ public class DragTests
 
         b.Release();
         Assert.Equal(new[] { "kembali" }, b.Sounds.Names);
-        Near(new Vec3(3, 0, -1.2f), b.Pos);                    // 0.4 of the way home, right across the slot
+        VecAssert.Near(new Vec3(3, 0, -1.2f), b.Pos);                    // 0.4 of the way home, right across the slot
         b.Host.Step(60);
         Assert.False(b.Drag.on_pos);
         Assert.Equal("pieces", b.Piece.Parent!.Name);
-        Near(new Vec3(-3, 0, 0), b.Pos);
-        Near(Vec3.One, b.Piece.Transform.LocalScale);
+        VecAssert.Near(new Vec3(-3, 0, 0), b.Pos);
+        VecAssert.Near(Vec3.One, b.Piece.Transform.LocalScale);
 
         b.Press(b.Screen(b.Pos));
         b.Move(b.Screen(new Vec3(3, 0, 0)));
@@ -99,8 +95,8 @@ public class DragTests
         Assert.Same(b.Slot, b.Piece.Parent);
         Assert.Equal("", b.Slot.GetComponent<TextRenderer>()!.Text);
         Assert.True(b.Drag.on_tempel);
-        Near(new Vec3(3.2f, -0.1f, -1), b.Pos);
-        Near(new Vec3(0.8f, 0.8f, 1), b.Piece.Transform.LocalScale);
+        VecAssert.Near(new Vec3(3.2f, -0.1f, -1), b.Pos);
+        VecAssert.Near(new Vec3(0.8f, 0.8f, 1), b.Piece.Transform.LocalScale);
         Assert.Equal(new[] { "kembali", "benar" }, b.Sounds.Names);
     }
 
@@ -122,10 +118,10 @@ public class DragTests
         b.Host.Step(30);
         if (backspeed == 0)
         {
-            Near(start, b.Pos);
-            Near(Vec3.One, b.Piece.Transform.LocalScale);
+            VecAssert.Near(start, b.Pos);
+            VecAssert.Near(Vec3.One, b.Piece.Transform.LocalScale);
         }
-        else Near(new Vec3(3.2f, -0.1f, -1), b.Pos);
+        else VecAssert.Near(new Vec3(3.2f, -0.1f, -1), b.Pos);
     }
 
     [Fact]
@@ -181,6 +177,6 @@ public class DragTests
         Assert.Equal(new Vec3(-3, 0, 0), b.Drag.Trans);
         b.Release();
         b.Host.Step(200);
-        Near(new Vec3(-3, 0, 0), b.Pos, 1e-3f);
+        VecAssert.Near(new Vec3(-3, 0, 0), b.Pos, 1e-3f);
     }
 }

@@ -1,17 +1,12 @@
 using Ceria.Core;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Puzzle;
 
 public class LevelPlayTests
 {
-    private static void AssertNear(Vec3 expected, Vec3 actual, float tol = 1e-3f)
-    {
-        Assert.True(MathF.Abs(expected.X - actual.X) <= tol && MathF.Abs(expected.Y - actual.Y) <= tol,
-            $"expected {expected}, got {actual}");
-    }
-
     private static bool Shown(SceneObject button)
         => button.GetComponent<Collider2D>()!.Enabled && button.GetComponent<SpriteRenderer>()!.Visible;
 
@@ -43,8 +38,8 @@ public class LevelPlayTests
         Assert.Equal(1, play.Sounds.Count("kembali"));
         Assert.Equal(0, level.Slot[1].ChildCount);
         play.Host.Step(60);
-        AssertNear(shuffled[0], level.Piece[0].Transform.Position);
-        AssertNear(Vec3.One, level.Piece[0].Transform.LocalScale);
+        VecAssert.NearXY(shuffled[0], level.Piece[0].Transform.Position, 1e-3f);
+        VecAssert.NearXY(Vec3.One, level.Piece[0].Transform.LocalScale, 1e-3f);
 
         // Released over its own slot: becomes the slot's child, the hint goes, the success sound plays.
         play.DragOnto(level.Piece[0], level.Slot[0]);
@@ -53,7 +48,7 @@ public class LevelPlayTests
         Assert.Equal(1, play.Sounds.Count("benar"));
         play.Host.Step(30);
         var placed = level.Piece[0].Transform.Position;
-        AssertNear(new Vec3(Level.SlotX(0), 2.1f, 0), placed);
+        VecAssert.NearXY(new Vec3(Level.SlotX(0), 2.1f, 0), placed, 1e-3f);
         Assert.Equal(-1f, placed.Z, 4);
 
         // Tapped after placement: the success sound again, and the piece stays on its slot.
@@ -61,7 +56,7 @@ public class LevelPlayTests
         play.Host.Step(30);
         Assert.Equal(2, play.Sounds.Count("benar"));
         Assert.Same(level.Slot[0], level.Piece[0].Parent);
-        AssertNear(placed, level.Piece[0].Transform.Position);
+        VecAssert.NearXY(placed, level.Piece[0].Transform.Position, 1e-3f);
         Assert.False(level.Selesai.Active);
 
         play.DragOnto(level.Piece[1], level.Slot[1]);

@@ -49,7 +49,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Object_activated_from_another_update_starts_and_updates_from_the_next_frame()
+    public void Object_activated_from_another_update_starts_at_the_end_of_that_frame_and_updates_from_the_next()
     {
         SceneObject b = null!;
         var (host, j) = Make((s, j) =>
@@ -61,10 +61,10 @@ public class LifecycleTests
             ra.OnUpdate = r => b.Active = true;
         });
         host.Step();
-        Assert.Equal(new[] { "a:created", "a:active", "a:start", "a:update", "b:created", "b:active" }, j);
+        Assert.Equal(new[] { "a:created", "a:active", "a:start", "a:update", "b:created", "b:active", "b:start" }, j);
         j.Clear();
         host.Step();
-        Assert.Equal(new[] { "b:start", "a:update", "b:update" }, j);
+        Assert.Equal(new[] { "a:update", "b:update" }, j);
     }
 
     [Fact]

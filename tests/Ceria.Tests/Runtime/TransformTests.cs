@@ -1,6 +1,7 @@
 using Ceria.Core;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Runtime;
 
@@ -15,13 +16,6 @@ public class TransformTests
         return scene;
     }
 
-    private static void Near(Vec3 expected, Vec3 actual)
-    {
-        Assert.Equal(expected.X, actual.X, 4);
-        Assert.Equal(expected.Y, actual.Y, 4);
-        Assert.Equal(expected.Z, actual.Z, 4);
-    }
-
     [Fact]
     public void Parent_position_scale_and_rotation_apply_to_children_and_follow_changes()
     {
@@ -31,11 +25,11 @@ public class TransformTests
         p.Transform.LocalPosition = new Vec3(10, 0, 1);
         p.Transform.LocalScale = new Vec3(2, 3, 1);
         c.Transform.LocalPosition = new Vec3(1, 1, 2);
-        Near(new Vec3(12, 3, 3), c.Transform.Position);
+        VecAssert.Near(new Vec3(12, 3, 3), c.Transform.Position);
         p.Transform.LocalRotation = 90;
-        Near(new Vec3(10 - 3, 2, 3), c.Transform.Position);
+        VecAssert.Near(new Vec3(10 - 3, 2, 3), c.Transform.Position);
         p.Transform.LocalPosition = new Vec3(0, 0, 0);
-        Near(new Vec3(-3, 2, 2), c.Transform.Position);
+        VecAssert.Near(new Vec3(-3, 2, 2), c.Transform.Position);
     }
 
     [Fact]
@@ -50,10 +44,10 @@ public class TransformTests
         piece.Transform.LocalPosition = new Vec3(1, 1, -1);
         piece.Transform.LocalScale = new Vec3(1, 1, 1);
         piece.SetParent(slot);
-        Near(new Vec3(1, 1, -1), piece.Transform.Position);
-        Near(new Vec3(1, 1, 1), piece.Transform.WorldScale);
+        VecAssert.Near(new Vec3(1, 1, -1), piece.Transform.Position);
+        VecAssert.Near(new Vec3(1, 1, 1), piece.Transform.WorldScale);
         Assert.Equal(0, piece.Transform.Rotation, 4);
-        Near(new Vec3(0.5f, 0.5f, 1), piece.Transform.LocalScale);
+        VecAssert.Near(new Vec3(0.5f, 0.5f, 1), piece.Transform.LocalScale);
         Assert.Same(slot, piece.Parent);
         Assert.Equal(1, slot.ChildCount);
     }
@@ -67,8 +61,8 @@ public class TransformTests
         p.Transform.LocalScale = new Vec3(2, 4, 1);
         var c = s.CreateObject("c", p);
         c.Transform.Position = new Vec3(5, 9, 3);
-        Near(new Vec3(2, 2, 3), c.Transform.LocalPosition);
-        Near(new Vec3(5, 9, 3), c.Transform.Position);
+        VecAssert.Near(new Vec3(2, 2, 3), c.Transform.LocalPosition);
+        VecAssert.Near(new Vec3(5, 9, 3), c.Transform.Position);
     }
 
     [Fact]

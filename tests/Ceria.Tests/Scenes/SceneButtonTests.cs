@@ -2,6 +2,7 @@ using Ceria.Components;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Scenes;
 
@@ -24,24 +25,12 @@ public class SceneButtonTests
         return host;
     }
 
-    /// <summary>Presses the button at the screen's centre, slides far off it, and releases there.</summary>
-    private static void PressSlideOffRelease(HeadlessHost host)
-    {
-        host.Input.MoveTo(640, 360);
-        host.Input.Press();
-        host.Step();
-        host.Input.MoveTo(40, 700);
-        host.Step();
-        host.Input.Release();
-        host.Step();
-    }
-
     [Fact]
     public void open_scene_asks_for_300_fps_and_loads_on_release_even_off_the_button()
     {
         var host = Host((s, b) => b.AddComponent(new open_scene { scene_name = "huruf" }));
         Assert.Equal(300, host.Engine.TargetFrameRate);
-        PressSlideOffRelease(host);
+        host.PressSlideRelease(640, 360, 40, 700);  // off the button
         Assert.Equal("huruf", host.Engine.CurrentSceneName);
         // Global: kept after the scene is left.
         Assert.Equal(300, host.Engine.TargetFrameRate);
@@ -88,7 +77,7 @@ public class SceneButtonTests
         bukascene bs = null!;
         var host = Host((s, b) => bs = (bukascene)b.AddComponent(new bukascene { scene = "huruf" }));
         bs.set_scene("kata");
-        PressSlideOffRelease(host);
+        host.PressSlideRelease(640, 360, 40, 700);  // off the button
         Assert.Equal("kata", host.Engine.CurrentSceneName);
 
         host.Engine.LoadSceneNow("menu");

@@ -12,15 +12,15 @@ public class FileAppLogTests
         var err = new StringWriter();
         using (var log = new FileAppLog(dir.Path, stderr: err, clock: new FixedClock()))
         {
-            log.Info("Interstitial ad is not ready yet.");
+            log.Info("a first line.");
             log.Warn("  spaced  ");
-            log.Error("Banner view failed to load an ad with error : x");
+            log.Error("a third line : x");
         }
         var lines = File.ReadAllLines(dir.File("ceria.log"));
         Assert.Equal(err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries), lines);
-        Assert.Matches(new Regex(@"^2026-01-02T03:04:05\.678[+-]\d\d:\d\d INFO  Interstitial ad is not ready yet\.$"), lines[0]);
+        Assert.Matches(new Regex(@"^2026-01-02T03:04:05\.678[+-]\d\d:\d\d INFO  a first line\.$"), lines[0]);
         Assert.EndsWith(" WARN    spaced  ", lines[1]);
-        Assert.EndsWith(" ERROR Banner view failed to load an ad with error : x", lines[2]);
+        Assert.EndsWith(" ERROR a third line : x", lines[2]);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Ui;
 using Ceria.Platform.World;
+using Ceria.Tests.Support;
 using static Ceria.Tests.Ui.UiFixture;
 
 namespace Ceria.Tests.Ui;
@@ -47,13 +48,7 @@ public class PointerTests
     public void Release_on_another_element_goes_up_to_the_pressed_one_and_clicks_nothing()
     {
         var (host, _, _, j, clicks) = TwoButtons();
-        host.Input.MoveTo(500, 360);
-        host.Input.Press();
-        host.Step();
-        host.Input.MoveTo(700, 360);
-        host.Step();
-        host.Input.Release();
-        host.Step();
+        host.PressSlideRelease(500, 360, 700, 360);
         Assert.Equal(new[] { "a:down", "a:up" }, j);
         Assert.Empty(clicks);
     }

@@ -1,21 +1,11 @@
 using Ceria.Platform.Headless;
 using Ceria.Platform.World;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.World;
 
 public class AudioTests
 {
-    private sealed class FakeDevice : IAudioDevice
-    {
-        public List<string> Calls = new();
-        public bool Ready => true;
-        public void Play(AudioSource s) => Calls.Add("play " + s.SceneObject.Name);
-        public void Stop(AudioSource s) => Calls.Add("stop " + s.SceneObject.Name);
-        public void Update(AudioSource s) { }
-        public void Release(AudioSource s) => Calls.Add("release " + s.SceneObject.Name);
-        public void EndFrame() { }
-    }
-
     private static (HeadlessHost host, AudioSource source) Make(bool loop = false, bool playOnAwake = false, IAudioDevice? device = null)
     {
         AudioSource src = null!;
@@ -34,7 +24,7 @@ public class AudioTests
     [InlineData(true)]
     public void Playing_flag_follows_the_clip_length_on_the_frame_clock_with_or_without_a_device(bool withDevice)
     {
-        var (host, src) = Make(device: withDevice ? new FakeDevice() : null);
+        var (host, src) = Make(device: withDevice ? new RecordingAudioDevice() : null);
         Assert.False(src.IsPlaying);
         src.Play();
         var seen = new List<bool>();
@@ -66,7 +56,7 @@ public class AudioTests
     [Fact]
     public void Play_on_awake_starts_with_activation_and_deactivation_stops_and_releases()
     {
-        var device = new FakeDevice();
+        var device = new RecordingAudioDevice();
         var (host, src) = Make(playOnAwake: true, device: device);
         Assert.True(src.IsPlaying);
         src.SceneObject.Active = false;

@@ -1,0 +1,53 @@
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Ui;
+
+namespace Ceria.Components;
+
+/// <summary>
+/// Makes the links of the rich-text label on its object usable: while the pointer is on a link, every
+/// occurrence of that link's visible text is wrapped in a <see cref="hovercolor"/> colour tag; when the pointer
+/// leaves all links the text goes back to what it was when the object was created. A primary-button click on a
+/// link opens the link's id as a web address.
+/// </summary>
+public sealed class openHyperlink : Component, IUpdate, IUiPointerClick
+{
+    /// <summary>Written into the colour tag: "#rrggbb", "#rrggbbaa" or a colour name.</summary>
+    public string hovercolor = "";
+
+    private bool hover;
+    private string originaltext = "";
+
+    protected override void OnCreated() => originaltext = GetComponent<UiRichText>()?.Text ?? "";
+
+    public void Update()
+    {
+        var label = GetComponent<UiRichText>();
+        if (label == null) return;
+        int link = LinkUnderPointer(label);
+        if (link < 0)
+        {
+            if (!hover) return;
+            label.Text = originaltext;
+            hover = false;
+            return;
+        }
+        if (hover) return;
+        var visible = label.Links[link].Text;
+        // A link with no visible text cannot be under the pointer; the guard keeps Replace from throwing.
+        if (visible.Length > 0)
+            label.Text = label.Text.Replace(visible, "<color=" + hovercolor + ">" + visible + "</color>", StringComparison.Ordinal);
+        hover = true;
+    }
+
+    public void OnUiPointerClick()
+    {
+        if (Engine.Pointer.ClickButton != PointerButton.Primary) return;
+        var label = GetComponent<UiRichText>();
+        if (label == null) return;
+        int link = LinkUnderPointer(label);
+        if (link >= 0) Engine.OpenUrl(label.Links[link].Id);
+    }
+
+    // The label's link regions are laid out in screen pixels, so it is asked at the pointer's own screen point.
+    private int LinkUnderPointer(UiRichText label) => label.LinkIndexAt(Engine.Input.X, Engine.Input.Y);
+}

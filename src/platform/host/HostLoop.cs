@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using Ceria.Platform.Runtime;
+
+namespace Ceria.Platform.Host;
+
+/// <summary>
+/// The frame loop of every host (window, headless run, tests). Each drawn frame:
+/// <list type="number">
+/// <item>the backend starts the frame and says how much real time has passed;</item>
+/// <item>the pointer is read once;</item>
+/// <item>the engine runs as many ticks as that time holds, each one frame of its target frame rate
+/// (<c>DeltaTime</c> = 1 / rate, the rate read again before every tick), so the game's per-frame motions run
+/// at the same speed however fast the frame is drawn;</item>
+/// <item>the backend draws and presents what the last tick left.</item>
+/// </list>
+/// Time left over (less than a tick) waits for the next frame. A frame never catches up more than
+/// <see cref="MaxCatchUpSeconds"/>: after a longer stall the rest is dropped, so the game (its countdown too)
+/// stands still for it instead of rushing through hundreds of ticks. The frame after a scene change runs at
+/// most one tick, so the time the load and the new scene's first picture took is dropped too.
+///
+/// The pointer's press, release, click, wheel and back of a drawn frame reach exactly one tick, the frame's
+/// first; position and button state hold for every tick. A frame too short for a tick keeps them for the next
+/// one, merged with what comes then, so a press and release between two ticks still arrive in order.
+/// </summary>
+public sealed class HostLoop
+{
+    /// <summary>The most game time one drawn frame runs.</summary>
+    public const double MaxCatchUpSeconds = 0.1;
+
+    private readonly IHostBackend _backend;
+    private double _owed;
+    private PointerState _input;
+    private long _logicTimestamps;
+    private bool _sceneChanged;
+
+    public Engine Engine { get; }
+    public IHostBackend Backend => _backend;
+
+    /// <summary>Tick length that replaces one frame of the target frame rate (tests with coarse steps); null by default.</summary>
+    public float? FixedTick { get; set; }
+
+    /// <summary>Seconds the next tick covers.</summary>
+    public float TickSeconds => FixedTick ?? 1f / Math.Max(1, Engine.TargetFrameRate);
+
+    /// <summary>Runs after every tick (timed actions, frame limits); it may ask the engine to quit.</summary>
+    public Action<Engine>? AfterTick { get; set; }
+
+    /// <summary>Frames drawn (presented) so far.</summary>
+    public long DrawnFrames { get; private set; }
+
+    /// <summary>Wall-clock time spent inside engine ticks so far, on the loop's thread.</summary>
+    public TimeSpan LogicTime => Stopwatch.GetElapsedTime(0, _logicTimestamps);
+
+    /// <summary>Wires the engine's services once, from the run's and the backend's parts.</summary>
+    public HostLoop(IHostBackend backend, RunServices? run = null)
+    {
+        _backend = backend;
+        run ??= new RunServices();
+        Engine = new Engine(new EngineServices
+        {
+            Log = run.Log,
+            Settings = run.Settings,
+            Random = run.Random,
+            LocalClock = run.LocalClock,
+            Browser = run.Browser,
+            ParentsGate = run.ParentsGate,
+            Screen = backend.Screen,
+            Input = run.Input ?? backend.Input,
+            Audio = backend.Audio,
+            TextMeasurer = backend.TextMeasurer,
+        });
+    }
+
+    /// <summary>False once the window is closed or the engine asked to quit.</summary>
+    public bool Running => !Engine.QuitRequested && !_backend.CloseRequested;
+
+    /// <summary>Runs frames until <see cref="Running"/> is false; the settings are flushed however it ends.</summary>
+    public void Run()
+    {
+        try
+        {
+            while (Running) RunFrame();
+        }
+        // Also when a frame throws: what the child achieved so far is kept.
+        finally { Engine.Settings.Flush(); }
+    }
+
+    /// <summary>One drawn frame; returns the number of ticks it ran.</summary>
+    public int RunFrame()
+    {
+        var engine = Engine;
+        float tick = TickSeconds;
+        double elapsed = _backend.BeginFrame(engine, tick);
+        // Building a new scene and loading its pictures for its first picture is not played catch-up for.
+        _owed += _sceneChanged ? Math.Min(elapsed, tick) : elapsed;
+        var scene = engine.CurrentScene;
+        if (_owed > Math.Max(MaxCatchUpSeconds, tick)) _owed = Math.Max(MaxCatchUpSeconds, tick);
+        if (engine.Services.Input is { } source) Merge(source.Poll(engine.Time + tick));
+
+        int ticks = 0;
+        while (!engine.QuitRequested)
+        {
+            tick = TickSeconds;
+            // A hair of tolerance, so rounding never turns a whole tick (or the catch-up limit's last one) into none.
+            if (_owed < tick * (1 - 1e-4)) break;
+            _owed = Math.Max(0, _owed - tick);
+            long started = Stopwatch.GetTimestamp();
+            engine.Step(tick, _input);
+            _logicTimestamps += Stopwatch.GetTimestamp() - started;
+            if (ticks++ == 0) ClearEdges();
+            AfterTick?.Invoke(engine);
+        }
+        _backend.Present(engine);
+        _sceneChanged = engine.CurrentScene != scene;
+        DrawnFrames++;
+        return ticks;
+    }
+
+    private void Merge(in PointerState next)
+    {
+        _input.X = next.X;
+        _input.Y = next.Y;
+        _input.Down = next.Down;
+        _input.Pressed |= next.Pressed;
+        _input.Released |= next.Released;
+        _input.Wheel += next.Wheel;
+        _input.Back |= next.Back;
+        _input.SecondaryPressed |= next.SecondaryPressed;
+        _input.SecondaryReleased |= next.SecondaryReleased;
+    }
+
+    private void ClearEdges()
+    {
+        _input.Pressed = _input.Released = _input.Back = false;
+        _input.SecondaryPressed = _input.SecondaryReleased = false;
+        _input.Wheel = 0;
+    }
+}

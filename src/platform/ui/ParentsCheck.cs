@@ -1,0 +1,245 @@
+using Ceria.Core;
+using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
+using Ceria.Platform.World;
+
+namespace Ceria.Platform.Ui;
+
+/// <summary>One key of the parents' check: a digit, "Hapus" (erase) or "Batal" (cancel).</summary>
+public sealed class ParentsCheckButton
+{
+    internal ParentsCheckButton(string name, string label) { Name = name; Label = label; }
+
+    /// <summary>"0".."9", "hapus" or "batal".</summary>
+    public string Name { get; }
+    public string Label { get; }
+    /// <summary>Where it is on screen as of the latest layout.</summary>
+    public ScreenRect Rect { get; internal set; }
+}
+
+/// <summary>
+/// The parents' check on screen: a modal panel "Untuk orang tua" that asks for a three-digit number written in
+/// Indonesian words, typed on its digit keys (or the keyboard). A reader passes in seconds; a child who cannot
+/// read, tapping around, is right once in a thousand tries, and a wrong number ends the try. Each request gets a
+/// new number; requests made while it is open wait their turn. While it is open the scene gets no pointer input
+/// (the engine steps it first in the frame), and the back action cancels it.
+/// The window backend draws it (<see cref="CollectDraw"/>); headless runs are answered by scripted pointer input
+/// at the keys' rectangles, which the scene dump lists.
+/// </summary>
+public sealed class ParentsCheck : IParentsGate
+{
+    public const string Title = "Untuk orang tua";
+    public const string Prompt = "Ketik angka ini:";
+    public const int Digits = 3;
+
+    private readonly IAppLog _log;
+    private readonly IScreen _screen;
+    private readonly Random _random;
+    private readonly Queue<(string Reason, Action Passed, Action Cancelled)> _waiting = new();
+    private (string Reason, Action Passed, Action Cancelled) _current;
+    private readonly ParentsCheckButton[] _buttons;
+    private readonly char[] _typed = new char[Digits];
+    private int _typedCount;
+    private int _answer;
+    private ParentsCheckButton? _pressed;
+    private int _layoutW = -1, _layoutH = -1;
+    private ScreenRect _panel, _titleRect, _reasonRect, _promptRect, _questionRect, _enteredRect;
+    private float _unit = 1f;
+
+    /// <param name="screen">The window or screen the panel is centred on.</param>
+    /// <param name="seed">Makes the numbers asked repeatable (a run's --seed), so a fixed input script can answer them.</param>
+    public ParentsCheck(IAppLog log, IScreen screen, int? seed = null)
+    {
+        _log = log;
+        _screen = screen;
+        _random = seed is int s ? new Random(s) : new Random();
+        var keys = new List<ParentsCheckButton>();
+        for (int d = 1; d <= 9; d++) keys.Add(new ParentsCheckButton(d.ToString(System.Globalization.CultureInfo.InvariantCulture), d.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        keys.Add(new ParentsCheckButton("hapus", "Hapus"));
+        keys.Add(new ParentsCheckButton("0", "0"));
+        keys.Add(new ParentsCheckButton("batal", "Batal"));
+        _buttons = keys.ToArray();
+    }
+
+    public bool IsOpen { get; private set; }
+    /// <summary>What passing allows, as the request said.</summary>
+    public string Reason => IsOpen ? _current.Reason : "";
+    /// <summary>The number to type, in words.</summary>
+    public string Question { get; private set; } = "";
+    /// <summary>The digits typed so far, with a place mark for each still missing ("3 2 _").</summary>
+    public string Entered { get; private set; } = "";
+    /// <summary>The keys, placed for the screen's current size.</summary>
+    public IReadOnlyList<ParentsCheckButton> Buttons
+    {
+        get { Layout(); return _buttons; }
+    }
+
+    public void RequestParentsCheck(string reason, Action onPassed, Action onCancelled)
+    {
+        _waiting.Enqueue((reason ?? "", onPassed, onCancelled));
+        if (!IsOpen) OpenNext();
+    }
+
+    /// <summary>Types one digit (keys and keyboard); the last digit decides.</summary>
+    public void Type(int digit)
+    {
+        if (!IsOpen || digit < 0 || digit > 9 || _typedCount >= Digits) return;
+        _typed[_typedCount++] = (char)('0' + digit);
+        ShowEntered();
+        if (_typedCount < Digits) return;
+        int value = 0;
+        for (int i = 0; i < Digits; i++) value = value * 10 + (_typed[i] - '0');
+        if (value == _answer) Close(passed: true, "passed");
+        else Close(passed: false, "failed (wrong number)");
+    }
+
+    public void Erase()
+    {
+        if (!IsOpen || _typedCount == 0) return;
+        _typedCount--;
+        ShowEntered();
+    }
+
+    public void Cancel()
+    {
+        if (IsOpen) Close(passed: false, "cancelled");
+    }
+
+    /// <summary>Places the panel and keys for the screen's current size (pixels).</summary>
+    public void Layout()
+    {
+        int screenW = Math.Max(1, _screen.Width), screenH = Math.Max(1, _screen.Height);
+        if (screenW == _layoutW && screenH == _layoutH) return;
+        _layoutW = screenW;
+        _layoutH = screenH;
+        float u = MathF.Max(0.3f, MathF.Min(screenW / 700f, screenH / 680f));
+        u = MathF.Min(u, 2f);
+        _unit = u;
+        float pw = 640 * u, ph = 650 * u;
+        float px = (screenW - pw) / 2, py = (screenH - ph) / 2;
+        _panel = new ScreenRect(px, py, pw, ph);
+        float y = py + 18 * u;
+        _titleRect = new ScreenRect(px, y, pw, 52 * u); y += 52 * u;
+        _reasonRect = new ScreenRect(px + 20 * u, y, pw - 40 * u, 30 * u); y += 38 * u;
+        _promptRect = new ScreenRect(px, y, pw, 32 * u); y += 32 * u;
+        _questionRect = new ScreenRect(px + 10 * u, y, pw - 20 * u, 48 * u); y += 52 * u;
+        _enteredRect = new ScreenRect(px, y, pw, 56 * u); y += 66 * u;
+        float bw = 130 * u, bh = 72 * u, gap = 14 * u;
+        float gx = px + (pw - (3 * bw + 2 * gap)) / 2;
+        for (int i = 0; i < _buttons.Length; i++)
+        {
+            int row = i / 3, col = i % 3;
+            _buttons[i].Rect = new ScreenRect(gx + col * (bw + gap), y + row * (bh + gap), bw, bh);
+        }
+    }
+
+    /// <summary>The key under a screen point, or null.</summary>
+    public ParentsCheckButton? ButtonAt(float x, float y)
+    {
+        Layout();
+        for (int i = 0; i < _buttons.Length; i++) if (_buttons[i].Rect.Contains(x, y)) return _buttons[i];
+        return null;
+    }
+
+    /// <summary>
+    /// One frame of pointer input while open: a key acts when a press that began on it is released on it.
+    /// The back action cancels.
+    /// </summary>
+    internal void Step(in PointerState p)
+    {
+        if (!IsOpen) return;
+        if (p.Back) { Cancel(); return; }
+        bool releaseFirst = p.Pressed && p.Released && p.Down;
+        if (releaseFirst) Release(p.X, p.Y);
+        if (p.Pressed) _pressed = ButtonAt(p.X, p.Y);
+        if (p.Released && !releaseFirst) Release(p.X, p.Y);
+    }
+
+    private void Release(float x, float y)
+    {
+        var key = _pressed;
+        _pressed = null;
+        if (key == null || ButtonAt(x, y) != key) return;
+        switch (key.Name)
+        {
+            case "batal": Cancel(); break;
+            case "hapus": Erase(); break;
+            default: Type(key.Name[0] - '0'); break;
+        }
+    }
+
+    private void OpenNext()
+    {
+        if (!_waiting.TryDequeue(out var next)) return;
+        _current = next;
+        _answer = _random.Next(100, 1000);
+        Question = IndonesianNumber.Words(_answer);
+        _typedCount = 0;
+        _pressed = null;
+        ShowEntered();
+        IsOpen = true;
+        _log.Info($"Parents' check shown: {next.Reason}");
+    }
+
+    private void Close(bool passed, string outcome)
+    {
+        var done = _current;
+        IsOpen = false;
+        _current = default;
+        _pressed = null;
+        _log.Info($"Parents' check {outcome}: {done.Reason}");
+        try
+        {
+            if (passed) done.Passed();
+            else done.Cancelled();
+        }
+        finally { OpenNext(); }
+    }
+
+    private void ShowEntered()
+    {
+        Span<char> s = stackalloc char[Digits * 2 - 1];
+        for (int i = 0; i < Digits; i++)
+        {
+            s[i * 2] = i < _typedCount ? _typed[i] : '_';
+            if (i < Digits - 1) s[i * 2 + 1] = ' ';
+        }
+        Entered = new string(s);
+    }
+
+    private static readonly Sprite Panel = new() { Kind = SpriteKind.RoundedRectangle, Width = 6.4f, Height = 6.5f, Fill = Color4.White, Roundness = 0.08f };
+    private static readonly Sprite Key = new() { Kind = SpriteKind.RoundedRectangle, Width = 1.3f, Height = 0.72f, Fill = Color4.White, Roundness = 0.3f };
+    private static readonly Color4 Shade = new(0, 0, 0, 0.65f);
+    private static readonly Color4 Ink = new(0.15f, 0.15f, 0.2f, 1f);
+    private static readonly Color4 Soft = new(0.35f, 0.35f, 0.4f, 1f);
+    private static readonly Color4 DigitKey = new(0.86f, 0.9f, 0.98f, 1f);
+    private static readonly Color4 DigitHeld = new(0.65f, 0.74f, 0.92f, 1f);
+    private static readonly Color4 EraseKey = new(0.95f, 0.88f, 0.7f, 1f);
+    private static readonly Color4 CancelKey = new(0.96f, 0.72f, 0.7f, 1f);
+
+    /// <summary>Appends the panel over whatever the frame shows, when open.</summary>
+    public void CollectDraw(DrawList list)
+    {
+        if (!IsOpen) return;
+        Layout();
+        float u = _unit;
+        list.AddSprite(UiImage.PlainRectangle, 0, 0, _layoutW, _layoutH, Shade);
+        list.AddSprite(Panel, _panel.X, _panel.Y, _panel.W, _panel.H, Color4.White);
+        Text(list, Title, _titleRect, 40 * u, Ink);
+        Text(list, _current.Reason, _reasonRect, 20 * u, Soft);
+        Text(list, Prompt, _promptRect, 24 * u, Soft);
+        Text(list, Question, _questionRect, 34 * u, Ink);
+        Text(list, Entered, _enteredRect, 48 * u, Ink);
+        for (int i = 0; i < _buttons.Length; i++)
+        {
+            var b = _buttons[i];
+            var fill = b.Name == "batal" ? CancelKey : b.Name == "hapus" ? EraseKey : b == _pressed ? DigitHeld : DigitKey;
+            list.AddSprite(Key, b.Rect.X, b.Rect.Y, b.Rect.W, b.Rect.H, fill);
+            Text(list, b.Label, b.Rect, (b.Label.Length > 1 ? 28 : 40) * u, Ink);
+        }
+    }
+
+    private static void Text(DrawList list, string text, in ScreenRect r, float size, Color4 color)
+        => list.AddText(text, r.X, r.Y, r.W, r.H, size, color, TextAlign.Center);
+}
