@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
+using Ceria.Platform.Ads;
 
 namespace Ceria.App;
 
@@ -82,9 +84,39 @@ public sealed class GameCli
     };
     private readonly Option<int?> _seed = new("--seed")
     {
-        Description = "Seed the shared random generator, for repeatable runs (unseeded by default).",
+        Description = "Seed the shared random generator and the ad SDK's own draws, for repeatable runs (unseeded by default).",
         HelpName = "N",
         Recursive = true,
+    };
+    private readonly Option<AdsMode> _ads = new("--ads")
+    {
+        Description = "Ads: 'test' serves test ads marked IKLAN UJI (default), 'off' fails every load with \"Ads are turned off.\", 'offline' fails every load with \"Network error.\".",
+        HelpName = "test|off|offline",
+        Recursive = true,
+        DefaultValueFactory = _ => AdsMode.Test,
+        CustomParser = r => r.Tokens[0].Value.ToLowerInvariant() switch
+        {
+            "test" => AdsMode.Test,
+            "off" => AdsMode.Off,
+            "offline" => AdsMode.Offline,
+            var v => Fail<AdsMode>(r, $"'{v}' is not an ads mode (test, off or offline)"),
+        },
+    };
+    private readonly Option<double?> _adFill = new("--ad-fill")
+    {
+        Description = "Share of test ad loads that get an ad, 0 to 1 (default 1); the others fail with \"No fill.\". Drawn from --seed.",
+        HelpName = "0..1",
+        Recursive = true,
+        CustomParser = r => double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f >= 0 && f <= 1
+            ? f : Fail<double?>(r, $"'{r.Tokens[0].Value}' is not a fill rate (a number from 0 to 1)"),
+    };
+    private readonly Option<double?> _adLatency = new("--ad-latency")
+    {
+        Description = "Seconds of game time from an ad request to its result (default 1).",
+        HelpName = "SECONDS",
+        Recursive = true,
+        CustomParser = r => double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var l) && l >= 0 && l <= 3600
+            ? l : Fail<double?>(r, $"'{r.Tokens[0].Value}' is not an ad latency (seconds, 0 to 3600)"),
     };
     private readonly Option<bool> _mute = new("--mute")
     {
@@ -109,7 +141,7 @@ public sealed class GameCli
     public GameCli(Func<LaunchOptions, int> run, Func<string?, int> validate)
     {
         Root = new RootCommand("Ceria: a learning game for children (letters, words, sentences and puzzles), in a desktop window.");
-        foreach (var o in new Option[] { _scene, _dataDir, _contentDir, _fullscreen, _size, _headless, _frames, _input, _screenshot, _dump, _dumpOnSignal, _seed, _mute, _maxFps })
+        foreach (var o in new Option[] { _scene, _dataDir, _contentDir, _fullscreen, _size, _headless, _frames, _input, _screenshot, _dump, _dumpOnSignal, _seed, _ads, _adFill, _adLatency, _mute, _maxFps })
             Root.Options.Add(o);
         Root.SetAction(p => run(ToOptions(p)));
 
@@ -141,6 +173,9 @@ public sealed class GameCli
         Dumps = p.GetValue(_dump) ?? new List<TimedPath>(),
         DumpOnSignal = p.GetValue(_dumpOnSignal),
         Seed = p.GetValue(_seed),
+        Ads = p.GetValue(_ads),
+        AdFill = p.GetValue(_adFill) ?? 1.0,
+        AdLatency = p.GetValue(_adLatency) ?? 1.0,
         Mute = p.GetValue(_mute),
         MaxFps = p.GetValue(_maxFps),
     };

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Ceria.Platform.Ads;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
@@ -23,6 +24,14 @@ public static class GameSetup
         return (log, new FileSettingsStore(folder, log));
     }
 
+    /// <summary>The ad SDK of a run: test ads (or none) as --ads, --ad-fill and --ad-latency say, drawn from --seed.</summary>
+    public static SimulatedAdSdk CreateAds(LaunchOptions o, IAppLog log)
+    {
+        var sdk = new SimulatedAdSdk(new SimulatedAdOptions { Mode = o.Ads, FillRate = o.AdFill, LatencySeconds = o.AdLatency, Seed = o.Seed }, log);
+        log.Info("Ads: " + sdk.Options);
+        return sdk;
+    }
+
     /// <summary>The assemblies whose components scenes may name.</summary>
     public static Assembly[] ComponentAssemblies() => new[] { typeof(Engine).Assembly, typeof(Ceria.Components.drag_obj).Assembly, typeof(GameSetup).Assembly };
 
@@ -34,6 +43,7 @@ public static class GameSetup
         engine.Scenes.Register(ButtonPreviewScene.DemoName, ButtonPreviewScene.Build);
         engine.Scenes.Register(PreviewScene.Name, PreviewScene.Build);
         engine.Scenes.Register(PreviewUiScene.Name, PreviewUiScene.Build);
+        engine.Scenes.Register(AdPreviewScene.Name, AdPreviewScene.Build);
         SceneFolder.RegisterAll(engine, contentRoot, ComponentAssemblies());
     }
 

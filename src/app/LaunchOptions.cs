@@ -1,3 +1,5 @@
+using Ceria.Platform.Ads;
+
 namespace Ceria.App;
 
 /// <summary>A file to write at a game time (screenshots, dumps).</summary>
@@ -70,6 +72,11 @@ public sealed record LaunchOptions
     /// <summary>Where a scene dump goes each time SIGUSR1 arrives; null leaves the signal alone.</summary>
     public string? DumpOnSignal { get; init; }
     public int? Seed { get; init; }
+    public AdsMode Ads { get; init; } = AdsMode.Test;
+    /// <summary>Share of test ad loads that fill, 0 to 1.</summary>
+    public double AdFill { get; init; } = 1.0;
+    /// <summary>Seconds of game time from an ad request to its result.</summary>
+    public double AdLatency { get; init; } = 1.0;
     public bool Mute { get; init; }
     /// <summary>Most frames drawn per second in a window; null follows the game's frame rate, 0 is unlimited.</summary>
     public int? MaxFps { get; init; }

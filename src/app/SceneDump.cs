@@ -10,7 +10,8 @@ namespace Ceria.App;
 /// A JSON picture of the running game for scripted checks: the scene name, the game time and every active
 /// object's path, name and screen rectangle (from its collider, else its sprite, else its interface rectangle),
 /// whether its collider takes touches now, and the text of its text label; while the parents' check is open,
-/// its texts and its keys with their rectangles under "parentsCheck" (null otherwise).
+/// its texts and its keys with their rectangles under "parentsCheck" (null otherwise); then what the ad SDK shows
+/// above the game (each ad's kind, unit, texts, rectangle and close button, null while the button is not up).
 /// </summary>
 public static class SceneDump
 {
@@ -41,6 +42,7 @@ public static class SceneDump
         foreach (var root in engine.KeepAliveScene.Roots) WriteTree(engine, w, root);
         w.WriteEndArray();
         WriteParentsCheck(engine, w);
+        WriteAds(engine, w);
         w.WriteEndObject();
     }
 
@@ -58,16 +60,44 @@ public static class SceneDump
             w.WriteStartObject();
             w.WriteString("name", b.Name);
             w.WriteString("label", b.Label);
-            WriteRect(w, b.Rect);
+            WriteRect(w, "rect", b.Rect);
             w.WriteEndObject();
         }
         w.WriteEndArray();
         w.WriteEndObject();
     }
 
-    private static void WriteRect(Utf8JsonWriter w, ScreenRect r)
+    private static void WriteAds(Engine engine, Utf8JsonWriter w)
     {
-        w.WriteStartObject("rect");
+        var overlay = engine.Ads.Overlay(engine.ScreenWidth, engine.ScreenHeight);
+        w.WriteBoolean("adCoversScreen", overlay.CoversScreen);
+        w.WriteStartArray("ads");
+        for (int i = 0; i < overlay.Count; i++)
+        {
+            var item = overlay[i];
+            w.WriteStartObject();
+            w.WriteString("kind", item.KindName);
+            w.WriteString("unit", item.UnitId);
+            w.WriteString("label", item.Label);
+            w.WriteString("detail", item.Detail);
+            if (item.Status != null) w.WriteString("status", item.Status);
+            WriteRect(w, "rect", item.Rect);
+            if (item.HasClose) WriteRect(w, "close", item.Close);
+            else w.WriteNull("close");
+            if (item.Lines != null)
+            {
+                w.WriteStartArray("lines");
+                foreach (var line in item.Lines) w.WriteStringValue(line);
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private static void WriteRect(Utf8JsonWriter w, string name, ScreenRect r)
+    {
+        w.WriteStartObject(name);
         w.WriteNumber("x", MathF.Round(r.X, 1));
         w.WriteNumber("y", MathF.Round(r.Y, 1));
         w.WriteNumber("w", MathF.Round(r.W, 1));
@@ -84,7 +114,7 @@ public static class SceneDump
         var (rect, from) = RectOf(engine, go);
         if (rect is ScreenRect r)
         {
-            WriteRect(w, r);
+            WriteRect(w, "rect", r);
             w.WriteString("rectFrom", from);
         }
         else w.WriteNull("rect");

@@ -1,3 +1,4 @@
+using Ceria.Platform.Ads;
 using Ceria.Platform.Host;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
@@ -27,7 +28,8 @@ public sealed class HeadlessHost
     public float? FixedDeltaTime { get => Loop.FixedTick; set => Loop.FixedTick = value; }
 
     public HeadlessHost(ISettingsStore? settings = null, IRandomSource? random = null, IAppLog? forwardLog = null,
-                        FixedScreen? screen = null, IAudioDevice? audio = null, ILocalClock? clock = null)
+                        FixedScreen? screen = null, IAudioDevice? audio = null, ILocalClock? clock = null,
+                        AdSdkCore? ads = null)
     {
         Input = new ScriptedInput();
         Log = new MemoryLog(forwardLog);
@@ -42,8 +44,12 @@ public sealed class HeadlessHost
             LocalClock = clock ?? new SystemLocalClock(),
             Browser = new ParentsCheckedBrowser(Browser, ParentsGate, Log),
             ParentsGate = ParentsGate,
+            Ads = ads,
         });
     }
+
+    /// <summary>The engine's ad SDK: the one given (a <see cref="ControlledAdSdk"/> in tests), else test ads with seed 0.</summary>
+    public AdSdkCore Ads => Engine.Ads;
 
     public float FrameTime => Loop.TickSeconds;
 

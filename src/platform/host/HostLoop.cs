@@ -64,6 +64,7 @@ public sealed class HostLoop
             LocalClock = run.LocalClock,
             Browser = run.Browser,
             ParentsGate = run.ParentsGate,
+            Ads = run.Ads,
             Screen = backend.Screen,
             Input = run.Input ?? backend.Input,
             Audio = backend.Audio,

@@ -1,3 +1,4 @@
+using Ceria.Platform.Ads;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 
@@ -13,6 +14,8 @@ public sealed class RunServices
     public IBrowser? Browser { get; init; }
     /// <summary>Asks a grown-up before anything leaves the app; null refuses every such request.</summary>
     public IParentsGate? ParentsGate { get; init; }
+    /// <summary>The ad SDK; null gives test ads with seed 0.</summary>
+    public AdSdkCore? Ads { get; init; }
     /// <summary>Replaces the backend's pointer (a replayed script).</summary>
     public IInputSource? Input { get; init; }
 }

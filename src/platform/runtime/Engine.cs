@@ -1,3 +1,4 @@
+using Ceria.Platform.Ads;
 using Ceria.Platform.Render;
 using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
@@ -14,7 +15,8 @@ namespace Ceria.Platform.Runtime;
 /// button hold for every tick. The picture is drawn after the frame's last tick.
 ///
 /// One frame, in order: the parents' check while it is open (it then takes the pointer and the back action,
-/// and the scene gets none for the frame); scroll-view drags and wheel turns; start moments of components that became active
+/// and the scene gets none for the frame), otherwise the ad SDK takes the pointer where its ads are; the ad SDK
+/// delivers its callbacks; scroll-view drags and wheel turns; start moments of components that became active
 /// since the last frame (repeated until none is left, so objects activated by a start moment start in the same frame); the back action; pointer moments;
 /// every-frame moments; routines; animation; overlap moments; audio; a requested scene load; then the start
 /// moments of what became active during the frame (the new scene's objects, a panel shown by an every-frame
@@ -52,6 +54,8 @@ public sealed partial class Engine
     public AudioSystem Audio { get; }
     public CameraRegistry Cameras { get; }
     public UiSystem Ui { get; }
+    /// <summary>The advertising SDK; the ad manager talks to it as <see cref="IAdSdk"/>.</summary>
+    public AdSdkCore Ads { get; }
 
     /// <summary>Seconds since the first frame, summed from frame times.</summary>
     public double Time { get; private set; }
@@ -77,6 +81,8 @@ public sealed partial class Engine
         Audio = new AudioSystem(this);
         Cameras = new CameraRegistry();
         Ui = new UiSystem(this);
+        Ads = Services.Ads ?? new SimulatedAdSdk(new SimulatedAdOptions { Seed = 0 }, Services.Log);
+        _adDraw = new AdDrawCollector(Services.TextMeasurer);
         ReadScreen();
     }
 
@@ -171,16 +177,19 @@ public sealed partial class Engine
         if (state == AppState) return;
         AppState = state;
         AppStateChanged?.Invoke(state);
+        Ads.NotifyAppState(state == AppState.Background ? AdAppState.Background : AdAppState.Foreground);
     }
 
     private readonly WorldDrawCollector _worldDraw = new();
+    private readonly AdDrawCollector _adDraw;
 
-    /// <summary>Fills <paramref name="list"/> with what this frame shows: the world, then the interface layer.</summary>
+    /// <summary>Fills <paramref name="list"/> with what this frame shows: the world, the interface layer, then what the ad SDK shows.</summary>
     public void CollectDraw(DrawList list)
     {
         list.Clear();
         _worldDraw.Collect(this, list);
         Ui.CollectDraw(list);
+        _adDraw.Collect(Ads.Overlay(ScreenWidth, ScreenHeight), list);
     }
 
     /// <summary>Opens a web address through the platform's safe opener.</summary>
@@ -217,12 +226,15 @@ public sealed partial class Engine
         DeltaTime = deltaTime;
         Time += deltaTime;
         ReadScreen();
-        Input = input;
+        var pointer = input;
         if (Services.ParentsGate is ParentsCheck check && check.IsOpen)
         {
-            check.Step(Input);
-            Input = new PointerState { X = -1, Y = -1 };
+            check.Step(pointer);
+            pointer = new PointerState { X = -1, Y = -1 };
         }
+        else Ads.TakeInput(ref pointer, ScreenWidth, ScreenHeight);
+        Input = pointer;
+        Ads.Step(Time);
 
         Ui.Step(Input);
         RunStarts();

@@ -1,3 +1,4 @@
+using Ceria.Platform.Ads;
 using Ceria.Platform.Render;
 using Ceria.Platform.Services;
 using Ceria.Platform.World;
@@ -19,4 +20,6 @@ public sealed class EngineServices
     public IInputSource? Input { get; init; }
     public IAudioDevice? Audio { get; init; }
     public ITextMeasurer TextMeasurer { get; init; } = new FixedWidthTextMeasurer();
+    /// <summary>The advertising SDK; without one the engine serves test ads with the default settings and seed 0.</summary>
+    public AdSdkCore? Ads { get; init; }
 }

@@ -1,4 +1,5 @@
 using Ceria.App;
+using Ceria.Platform.Ads;
 
 namespace Ceria.Tests.Desktop;
 
@@ -29,6 +30,9 @@ public class CommandLineTests
         Assert.Null(o.Frames);
         Assert.Null(o.MaxFps);
         Assert.Null(o.Seed);
+        Assert.Equal(AdsMode.Test, o.Ads);
+        Assert.Equal(1.0, o.AdFill);
+        Assert.Equal(1.0, o.AdLatency);
         Assert.Empty(o.Screenshots);
     }
 
@@ -42,7 +46,7 @@ public class CommandLineTests
             "--scene", "puzzle level 3", "--data-dir", "/tmp/d", "--fullscreen", "--size", "800X600",
             "--headless", "--frames", "42", "--input", "in.txt", "--seed", "7", "--mute",
             "--screenshot-at", "0.5:a.png", "--screenshot-at", "2:C:\\shots\\b.png", "--dump-at", "1.25:d.json",
-            "--dump-on-signal", "now.json", "--max-fps", "0",
+            "--dump-on-signal", "now.json", "--max-fps", "0", "--ads", "off", "--ad-fill", "0.25", "--ad-latency", "2.5",
         }).ToArray();
         var (o, _, _, errors) = Parse(args);
         Assert.Empty(errors);
@@ -57,6 +61,9 @@ public class CommandLineTests
         Assert.Equal(new[] { new TimedPath(1.25, "d.json") }, o.Dumps);
         Assert.Equal("now.json", o.DumpOnSignal);
         Assert.Equal(0, o.MaxFps);
+        Assert.Equal(AdsMode.Off, o.Ads);
+        Assert.Equal(0.25, o.AdFill);
+        Assert.Equal(2.5, o.AdLatency);
     }
 
     [Theory]
@@ -70,6 +77,10 @@ public class CommandLineTests
     [InlineData("--screenshot-at", "-1:shot.png", "time in seconds")]
     [InlineData("--dump-at", "soon:d.json", "time in seconds")]
     [InlineData("--dump-at", "3:", "SECONDS:FILE")]
+    [InlineData("--ads", "on", "not an ads mode")]
+    [InlineData("--ad-fill", "1.5", "not a fill rate")]
+    [InlineData("--ad-fill", "half", "not a fill rate")]
+    [InlineData("--ad-latency", "-1", "not an ad latency")]
     public void BadValuesAreRefusedWithAMessageAndNothingRuns(string option, string value, string expected)
     {
         var (o, _, _, errors) = Parse(option, value);

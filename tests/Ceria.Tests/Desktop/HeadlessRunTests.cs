@@ -48,6 +48,45 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void The_ad_preview_shows_a_banner_and_an_interstitial_closed_with_the_pointer_and_the_dump_lists_them()
+    {
+        // The banner button, then the interstitial button; its close button, once up, at the top right.
+        var script = InputScript.Parse("""
+            0.50 down 640 185
+            0.55 up 640 185
+            1.00 down 280 275
+            1.05 up 280 275
+            4.50 down 1216 64
+            4.55 up 1216 64
+            """, "ads.txt");
+        string Dump(string name) => Path.Combine(_dir, name + ".json");
+        var log = new MemoryLog();
+        var options = new LaunchOptions
+        {
+            Headless = true,
+            Scene = AdPreviewScene.Name,
+            Frames = 330,
+            Seed = 4,
+            AdLatency = 0.2,
+            Dumps = new[] { new TimedPath(2.0, Dump("showing")), new TimedPath(4.4, Dump("closable")), new TimedPath(5.0, Dump("closed")) },
+        };
+
+        Assert.Equal(0, HeadlessRunner.Run(options, log, new MemorySettingsStore(), new InputScriptPlayer(script)));
+
+        Assert.True(log.Contains("Ads: test ads, fill 1, latency 0.2 s, seed 4"));
+        Assert.True(log.Contains("Ad preview: interstitial closed"));
+        JsonElement[] Ads(string name) => JsonDocument.Parse(File.ReadAllText(Dump(name))).RootElement.GetProperty("ads").EnumerateArray().ToArray();
+        var showing = Ads("showing");
+        Assert.Equal(new[] { "banner", "interstitial" }, showing.Select(a => a.GetProperty("kind").GetString()));
+        Assert.Equal("IKLAN UJI", showing[0].GetProperty("label").GetString());
+        Assert.Equal("Banner 320x50", showing[0].GetProperty("detail").GetString());
+        Assert.Equal(384, showing[0].GetProperty("rect").GetProperty("x").GetSingle());
+        Assert.Equal(JsonValueKind.Null, showing[1].GetProperty("close").ValueKind);
+        Assert.Equal(1171.2f, Ads("closable")[1].GetProperty("close").GetProperty("x").GetSingle(), 1);
+        Assert.Equal(new[] { "banner" }, Ads("closed").Select(a => a.GetProperty("kind").GetString()));
+    }
+
+    [Fact]
     public void An_unknown_scene_ends_the_run_with_an_error_code()
     {
         var log = new MemoryLog();
