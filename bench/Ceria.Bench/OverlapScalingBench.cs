@@ -10,7 +10,7 @@ namespace Ceria.Bench;
 /// <summary>
 /// The overlap step on square grids of 1,000, 4,000 and 16,000 trigger colliders (each touching its neighbours,
 /// as slots and pieces do): time per step and per collider, and the growth exponent between the sizes
-/// (1 is linear). Arguments: [steps] [sizes...].
+/// (1 is linear), and the time to leave the scene. Arguments: [steps] [sizes...].
 /// </summary>
 public sealed class OverlapScalingBench : IBenchCase
 {
@@ -38,6 +38,7 @@ public sealed class OverlapScalingBench : IBenchCase
                     go.AddComponent(c);
                 }
             });
+            host.Register("empty", _ => { });
             host.Start("grid");
             var overlaps = host.Engine.Overlaps;
             for (int i = 0; i < 50; i++) overlaps.Step();
@@ -46,11 +47,16 @@ public sealed class OverlapScalingBench : IBenchCase
             for (int i = 0; i < steps; i++) overlaps.Step();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / steps;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            int touching = overlaps.TouchingCount;
+            // Leaving the scene ends every touching pair.
+            long u0 = Stopwatch.GetTimestamp();
+            host.Engine.LoadSceneNow("empty");
+            double unload = Stopwatch.GetElapsedTime(u0).TotalMilliseconds;
             string growth = "";
             if (firstMs is { } f0) growth = FormattableString.Invariant($", exponent vs {firstN}: {Math.Log(ms / f0) / Math.Log((double)n / firstN):F2}");
             else { firstMs = ms; firstN = n; }
             Console.WriteLine(FormattableString.Invariant(
-                $"{n,6} colliders: {ms:F3} ms per step, {ms * 1e6 / n:F0} ns per collider, {overlaps.TouchingCount} pairs touching, {bytes / (double)steps:F1} bytes per step{growth}"));
+                $"{n,6} colliders: {ms:F3} ms per step, {ms * 1e6 / n:F0} ns per collider, {touching} pairs touching, {bytes / (double)steps:F1} bytes per step, scene left in {unload:F1} ms{growth}"));
         }
     }
 }

@@ -20,6 +20,8 @@ public sealed class OverlapSystem
     private readonly Engine _engine;
     private readonly List<Collider2D> _colliders = new();
     private Collider2D?[] _byId = new Collider2D?[64];
+    // Each id's partners in the touching pairs, so removing a collider ends its pairs without a look at all of them.
+    private List<int>?[] _partners = new List<int>?[64];
     private readonly Stack<int> _freeIds = new();
     private readonly List<int> _releasedIds = new();
     private int _nextId;
@@ -74,8 +76,14 @@ public sealed class OverlapSystem
         if (c.RegistryIndex >= 0) return;
         // Ids freed during a frame wait for the next step, so none is reused while its pairs' reports are pending.
         int id = _freeIds.Count > 0 ? _freeIds.Pop() : _nextId++;
-        if (id >= _byId.Length) Array.Resize(ref _byId, _byId.Length * 2);
+        if (id >= _byId.Length)
+        {
+            Array.Resize(ref _byId, _byId.Length * 2);
+            Array.Resize(ref _partners, _byId.Length);
+        }
         _byId[id] = c;
+        // Made here, with room for a crowd, so steady frames do not allocate partner lists.
+        _partners[id] ??= new List<int>(8);
         c.OverlapId = id;
         c.ContactCount = 0;
         c.RegistryIndex = _colliders.Count;
@@ -110,15 +118,15 @@ public sealed class OverlapSystem
     private void EndAllOf(Collider2D c, int id)
     {
         int start = _removing.Count;
-        foreach (var key in _touching.Keys)
-            if (key.Lo == id || key.Hi == id) _removing.Add(key);
+        if (_partners[id] is { } partners)
+            foreach (int other in partners) _removing.Add(new Pair(id, other));
         int end = _removing.Count;
         try
         {
             for (int i = start; i < end; i++)
             {
                 var key = _removing[i];
-                if (!_touching.Remove(key)) continue;
+                if (!Untouch(key)) continue;
                 int lo = key.Lo, hi = key.Hi;
                 var other = _byId[lo == id ? hi : lo];
                 c.ContactCount--;
@@ -160,7 +168,7 @@ public sealed class OverlapSystem
             {
                 var key = _ends[i];
                 // Already ended by a removal during an earlier report.
-                if (!_touching.Remove(key)) continue;
+                if (!Untouch(key)) continue;
                 var a = _byId[key.Lo];
                 var b = _byId[key.Hi];
                 if (a != null) a.ContactCount--;
@@ -175,7 +183,7 @@ public sealed class OverlapSystem
                 var a = _byId[key.Lo];
                 var b = _byId[key.Hi];
                 // An earlier report may have disabled, deactivated or removed one of them.
-                if (a == null || b == null || !a.Live || !b.Live || !_touching.TryAdd(key, _stepNumber)) continue;
+                if (a == null || b == null || !a.Live || !b.Live || !Touch(key)) continue;
                 a.ContactCount++;
                 b.ContactCount++;
                 Report(a, b, begin: true);
@@ -188,6 +196,30 @@ public sealed class OverlapSystem
             _ends.Clear();
             _begins.Clear();
         }
+    }
+
+    private bool Touch(Pair key)
+    {
+        if (!_touching.TryAdd(key, _stepNumber)) return false;
+        _partners[key.Lo]!.Add(key.Hi);
+        _partners[key.Hi]!.Add(key.Lo);
+        return true;
+    }
+
+    private bool Untouch(Pair key)
+    {
+        if (!_touching.Remove(key)) return false;
+        Drop(key.Lo, key.Hi);
+        Drop(key.Hi, key.Lo);
+        return true;
+    }
+
+    private void Drop(int id, int other)
+    {
+        var list = _partners[id]!;
+        int i = list.IndexOf(other);
+        list[i] = list[^1];
+        list.RemoveAt(list.Count - 1);
     }
 
     /// <summary>Stamps every touching pair, and lists as beginning every new one, found among the first <paramref name="n"/> live colliders.</summary>
