@@ -104,7 +104,7 @@ public sealed class JsonReader
         if (_pos >= _length) throw Fail(-1, "the file is empty; expected a JSON value");
         int root = ReadValue(-1);
         SkipSpace(root);
-        if (_pos < _length) throw Fail(root, $"unexpected {DescribeHere()} after the end of the document");
+        if (_pos < _length) throw Unexpected(root, " after the end of the document");
         return new JsonValue(_tree, root);
     }
 
@@ -114,6 +114,10 @@ public sealed class JsonReader
 
     private JsonParseException FailAt(int at, int line, int column, string problem)
         => new(_file, line, column, at < 0 ? "$" : new JsonValue(_tree, at).Path, problem);
+
+    // Messages are built out of line, so the reading loops stay small.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private JsonParseException Unexpected(int at, string rest) => Fail(at, "unexpected " + DescribeHere() + rest);
 
     private string DescribeHere()
     {
@@ -207,13 +211,13 @@ public sealed class JsonReader
                     return n;
                 }
                 if (c == '\'') throw Fail(container, "strings take double quotes (\"), not single quotes");
-                throw Fail(container, $"unexpected {DescribeHere()}; expected a value");
+                throw Unexpected(container, "; expected a value");
         }
     }
 
     private void Enter(int container)
     {
-        if (++_depth > MaxDepth) throw Fail(container, $"nested more than {MaxDepth} levels deep");
+        if (++_depth > MaxDepth) throw Fail(container, "nested more than " + MaxDepth.ToString(CultureInfo.InvariantCulture) + " levels deep");
     }
 
     private void Push(int child)
@@ -246,13 +250,13 @@ public sealed class JsonReader
             if (_pos >= _length) throw FailAt(obj, line, col, "object opened here is never closed by '}'");
             if (_text[_pos] == '}') { _pos++; break; }
             if (_text[_pos] != '"')
-                throw Fail(obj, $"unexpected {DescribeHere()}; expected a member name in double quotes or '}}'");
+                throw Unexpected(obj, "; expected a member name in double quotes or '}'");
             int kl = _line, kc = Column;
             var key = ReadString(obj);
             for (int i = first; i < _pendingCount; i++)
-                if (_tree.Nodes[_pending[i]].Key == key) throw FailAt(obj, kl, kc, $"member \"{key}\" appears twice");
+                if (_tree.Nodes[_pending[i]].Key == key) throw FailAt(obj, kl, kc, "member \"" + key + "\" appears twice");
             SkipSpace(obj);
-            if (_pos >= _length || _text[_pos] != ':') throw Fail(obj, $"unexpected {DescribeHere()}; expected ':' after \"{key}\"");
+            if (_pos >= _length || _text[_pos] != ':') throw Unexpected(obj, "; expected ':' after \"" + key + "\"");
             _pos++;
             SkipSpace(obj);
             _nextKey = key;
@@ -263,7 +267,7 @@ public sealed class JsonReader
             if (_pos < _length && _text[_pos] == ',') { _pos++; continue; }
             if (_pos < _length && _text[_pos] == '}') { _pos++; break; }
             if (_pos >= _length) throw FailAt(obj, line, col, "object opened here is never closed by '}'");
-            throw Fail(obj, $"unexpected {DescribeHere()}; expected ',' or '}}' after the value of \"{key}\"");
+            throw Unexpected(obj, "; expected ',' or '}' after the value of \"" + key + "\"");
         }
         Close(obj, first);
         _depth--;
@@ -288,7 +292,7 @@ public sealed class JsonReader
             if (_pos < _length && _text[_pos] == ',') { _pos++; continue; }
             if (_pos < _length && _text[_pos] == ']') { _pos++; break; }
             if (_pos >= _length) throw FailAt(arr, line, col, "array opened here is never closed by ']'");
-            throw Fail(arr, $"unexpected {DescribeHere()}; expected ',' or ']' after item {index}");
+            throw Unexpected(arr, "; expected ',' or ']' after item " + index.ToString(CultureInfo.InvariantCulture));
         }
         Close(arr, first);
         _depth--;
@@ -299,7 +303,7 @@ public sealed class JsonReader
     {
         if (_pos + word.Length > _length || !_text.AsSpan(_pos, word.Length).SequenceEqual(word) ||
             (_pos + word.Length < _length && char.IsLetterOrDigit(_text[_pos + word.Length])))
-            throw Fail(container, $"unexpected {DescribeHere()}; expected a value (true, false and null are lower case)");
+            throw Unexpected(container, "; expected a value (true, false and null are lower case)");
         _pos += word.Length;
     }
 
@@ -326,7 +330,7 @@ public sealed class JsonReader
             if (SkipDigits() == 0) throw Fail(container, "a number needs digits in its exponent");
         }
         if (_pos < _length && (char.IsLetter(_text[_pos]) || _text[_pos] == '_'))
-            throw Fail(container, $"unexpected {DescribeHere()} in a number");
+            throw Unexpected(container, " in a number");
         var span = _text.AsSpan(start, _pos - start);
         return TryFastNumber(span, out var fast) ? fast : double.Parse(span, NumberStyles.Float, CultureInfo.InvariantCulture);
     }
