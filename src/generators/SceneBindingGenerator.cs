@@ -50,8 +50,8 @@ public sealed class SceneBindingGenerator : IIncrementalGenerator
         {
             if (_component == null) return null;
             var components = new List<INamedTypeSymbol>();
+            // Written even without components, so the loader can tell an assembly without this generator.
             Collect(_compilation.Assembly.GlobalNamespace, components);
-            if (components.Count == 0) return null;
             foreach (var c in components)
             {
                 WriteClass(c, isComponent: true);

@@ -99,10 +99,15 @@ internal static class SceneBindings
     private static readonly ConcurrentDictionary<Type, Func<int, Array>> ArraysByElement = new();
     private static readonly ConcurrentDictionary<Assembly, IReadOnlyList<BindableClass>> Components = new();
 
-    /// <summary>The component classes of an assembly; its other classes and factories become known on the way.</summary>
+    /// <summary>
+    /// The component classes of an assembly; its other classes and factories become known on the way. An
+    /// assembly built without the generator is refused: its components would otherwise be silently unknown.
+    /// </summary>
     public static IReadOnlyList<BindableClass> Load(Assembly assembly) => Components.GetOrAdd(assembly, static a =>
     {
-        if (a.GetCustomAttribute<SceneBindingSourceAttribute>() is not { } attr) return System.Array.Empty<BindableClass>();
+        if (a.GetCustomAttribute<SceneBindingSourceAttribute>() is not { } attr)
+            throw new ArgumentException($"assembly {a.GetName().Name} has no scene binding tables: its project must reference "
+                + "src/generators/Ceria.Generators.csproj as an analyzer (OutputItemType=\"Analyzer\" ReferenceOutputAssembly=\"false\")");
         var table = new SceneBindingTable();
         ((SceneBindingSource)Activator.CreateInstance(attr.Source)!).AddTo(table);
         // Factories first: a class is only found once what its members need is there.
