@@ -3,11 +3,11 @@
 # ReadyToRun (framework-dependent, precompiled) and Native AOT (one native executable), for the release's
 # choice. Per build: publish time from clean intermediates, size on disk, headless start (launch to exit
 # after one frame), launch to visible window and to "loading" loaded under Xvfb, and peak memory once "main"
-# is reached. Medians of RUNS (5) runs, builds alternated run by run. BENCH_DISPLAY picks the display (92).
+# is reached. Medians of RUNS (5) runs, builds alternated run by run. BENCH_DISPLAY picks the display (90).
 # Needs clang and zlib1g-dev for the AOT build, xvfb and xdotool.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-ROOT=$PWD; RUNS=${RUNS:-5}; DISPLAY_NUM=${BENCH_DISPLAY:-92}
+ROOT=$PWD; RUNS=${RUNS:-5}; DISPLAY_NUM=${BENCH_DISPLAY:-90}
 OUT=$(mktemp -d)
 BUILDS="jit r2r aot"
 declare -A ARGS=([jit]="" [r2r]="-r linux-x64 --self-contained false -p:PublishReadyToRun=true" [aot]="-r linux-x64 -p:PublishAot=true")
