@@ -8,7 +8,8 @@ namespace Ceria.Generators;
 /// component class (how to make one, the members a scene file sets, the operations a scene event calls),
 /// each data class those members hold, and a factory for each list and array type among them. The binder
 /// then finds nothing by reflection and emits no code at run time, so trimming and native compilation keep
-/// all of it. The rules mirror the binder's: public instance fields and public settable (or init) properties,
+/// all of it. The validator's content checks (public <c>ISceneContentCheck</c> classes) are listed the same way.
+/// The rules mirror the binder's: public instance fields and public settable (or init) properties,
 /// read-only lists and events filled in place, operations with no parameter or one int, float, string or bool.
 /// </summary>
 [Generator]
@@ -26,6 +27,8 @@ public sealed class SceneBindingGenerator : IIncrementalGenerator
         private static readonly SymbolDisplayFormat Full = SymbolDisplayFormat.FullyQualifiedFormat;
 
         private readonly Compilation _compilation;
+        private readonly INamedTypeSymbol? _contentCheck;
+        private readonly List<INamedTypeSymbol> _checks = new();
         private readonly INamedTypeSymbol? _component, _sceneEvent, _sceneObject, _transform, _sprite, _audioClip, _list, _enumerable;
         private readonly StringBuilder _classes = new(), _accessors = new();
         private readonly HashSet<ITypeSymbol> _seen = new(SymbolEqualityComparer.Default);
@@ -37,6 +40,7 @@ public sealed class SceneBindingGenerator : IIncrementalGenerator
         {
             _compilation = compilation;
             _component = compilation.GetTypeByMetadataName("Ceria.Platform.Runtime.Component");
+            _contentCheck = compilation.GetTypeByMetadataName("Ceria.Platform.SceneFiles.ISceneContentCheck");
             _sceneEvent = compilation.GetTypeByMetadataName("Ceria.Platform.Runtime.SceneEvent");
             _sceneObject = compilation.GetTypeByMetadataName("Ceria.Platform.Runtime.SceneObject");
             _transform = compilation.GetTypeByMetadataName("Ceria.Platform.Runtime.Transform");
@@ -77,6 +81,8 @@ public sealed class SceneBindingGenerator : IIncrementalGenerator
                 sb.AppendLine($"            table.List(typeof({l.ToDisplayString(Full)}), static () => new {l.ToDisplayString(Full)}());");
             foreach (var e in _arrays.OrderBy(t => t.ToDisplayString(Full), System.StringComparer.Ordinal))
                 sb.AppendLine($"            table.Array(typeof({e.ToDisplayString(Full)}), static n => new {ArrayOf(e)});");
+            foreach (var c in _checks)
+                sb.AppendLine($"            table.Check(typeof({c.ToDisplayString(Full)}), static () => new {c.ToDisplayString(Full)}());");
             sb.Append(_classes);
             sb.AppendLine("        }");
             sb.Append(_accessors);
@@ -101,6 +107,7 @@ public sealed class SceneBindingGenerator : IIncrementalGenerator
                 if (m is INamespaceSymbol ns) { Collect(ns, into); continue; }
                 if (m is not INamedTypeSymbol t) continue;
                 if (IsComponentClass(t)) into.Add(t);
+                else if (IsContentCheck(t)) _checks.Add(t);
                 Collect(t, into);
             }
         }
@@ -108,6 +115,11 @@ public sealed class SceneBindingGenerator : IIncrementalGenerator
         private bool IsComponentClass(INamedTypeSymbol t)
             => t.TypeKind == TypeKind.Class && !t.IsAbstract && !t.IsStatic && DerivesFromComponent(t)
                && PublicChain(t) && !InGeneric(t) && HasPublicDefaultConstructor(t);
+
+        /// <summary>A public class the validator runs on every scene (an <c>ISceneContentCheck</c>).</summary>
+        private bool IsContentCheck(INamedTypeSymbol t)
+            => _contentCheck != null && t.TypeKind == TypeKind.Class && !t.IsAbstract && !t.IsStatic && PublicChain(t) && !InGeneric(t)
+               && HasPublicDefaultConstructor(t) && t.AllInterfaces.Any(i => SymbolEqualityComparer.Default.Equals(i, _contentCheck));
 
         private bool DerivesFromComponent(ITypeSymbol t)
         {

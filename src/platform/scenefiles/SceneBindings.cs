@@ -57,16 +57,21 @@ public sealed class BindableClass
     public IReadOnlyList<BindableOperation> Operations { get; }
 }
 
-/// <summary>What the generated source of one assembly hands over: its classes and the collections their members use.</summary>
+/// <summary>
+/// What the generated source of one assembly hands over: its classes, the collections their members use, and
+/// its content checks.
+/// </summary>
 public sealed class SceneBindingTable
 {
     internal readonly List<BindableClass> Classes = new();
     internal readonly List<(Type List, Func<IList> Create)> Lists = new();
     internal readonly List<(Type Element, Func<int, Array> Create)> Arrays = new();
+    internal readonly List<(Type Type, Func<ISceneContentCheck> Create)> Checks = new();
 
     public void Class(BindableClass c) => Classes.Add(c);
     public void List(Type listType, Func<IList> create) => Lists.Add((listType, create));
     public void Array(Type elementType, Func<int, Array> create) => Arrays.Add((elementType, create));
+    public void Check(Type checkType, Func<ISceneContentCheck> create) => Checks.Add((checkType, create));
 }
 
 /// <summary>Written by the binding generator into each assembly that has components or scene data classes.</summary>
@@ -97,13 +102,20 @@ internal static class SceneBindings
     private static readonly ConcurrentDictionary<Type, BindableClass> ClassesByType = new();
     private static readonly ConcurrentDictionary<Type, Func<IList>> ListsByType = new();
     private static readonly ConcurrentDictionary<Type, Func<int, Array>> ArraysByElement = new();
-    private static readonly ConcurrentDictionary<Assembly, IReadOnlyList<BindableClass>> Components = new();
+    private static readonly ConcurrentDictionary<Assembly, Loaded> Assemblies = new();
+
+    private sealed record Loaded(IReadOnlyList<BindableClass> Components, IReadOnlyList<(Type Type, Func<ISceneContentCheck> Create)> Checks);
 
     /// <summary>
     /// The component classes of an assembly; its other classes and factories become known on the way. An
     /// assembly built without the generator is refused: its components would otherwise be silently unknown.
     /// </summary>
-    public static IReadOnlyList<BindableClass> Load(Assembly assembly) => Components.GetOrAdd(assembly, static a =>
+    public static IReadOnlyList<BindableClass> Load(Assembly assembly) => LoadAll(assembly).Components;
+
+    /// <summary>The content checks (<see cref="ISceneContentCheck"/> classes) of an assembly.</summary>
+    public static IReadOnlyList<(Type Type, Func<ISceneContentCheck> Create)> Checks(Assembly assembly) => LoadAll(assembly).Checks;
+
+    private static Loaded LoadAll(Assembly assembly) => Assemblies.GetOrAdd(assembly, static a =>
     {
         if (a.GetCustomAttribute<SceneBindingSourceAttribute>() is not { } attr)
             throw new ArgumentException($"assembly {a.GetName().Name} has no scene binding tables: its project must reference "
@@ -120,7 +132,7 @@ internal static class SceneBindings
             ClassesByType.TryAdd(c.Type, c);
             if (c.IsComponent && c.Type.Assembly == a) components.Add(c);
         }
-        return components;
+        return new Loaded(components, table.Checks);
     });
 
     public static BindableClass? Class(Type t) => ClassesByType.TryGetValue(t, out var c) ? c : null;
