@@ -908,10 +908,10 @@ def page_controls(book):
     return [
         ui_button("kiri", "images/ikon_kembali.png", (120, 120), (0, 0.5), (84, -20), call(-1)),
         ui_button("kanan", "images/ikon_lanjut.png", (120, 120), (1, 0.5), (-84, -20), call(1)),
-        obj("nomor", comps=[ui_rect((0.5, 0), (0, 38), (200, 60)),
-                            {"type": "UiImage", "Sprite": shape("roundrect", 200, 60, "#ffffffcc", roundness=0.5),
+        obj("nomor", comps=[ui_rect((0.5, 0), (0, 32), (180, 54)),
+                            {"type": "UiImage", "Sprite": shape("roundrect", 180, 54, "#ffffffcc", roundness=0.5),
                              "PointerTarget": False},
-                            {"type": "UiText", "text": "", "FontSize": 44, "Color": "#1a237e", "Align": "Center",
+                            {"type": "UiText", "text": "", "FontSize": 40, "Color": "#1a237e", "Align": "Center",
                              "Wrap": False}]),
     ]
 
@@ -975,14 +975,14 @@ WORD_CARD = {"hewan": ORANGE, "buah": RED, "benda": BLUE, "tubuh": PINK, "warna"
 
 def scene_kata(data):
     pages = []
-    cols, dx, dy, w, h = 4, 3.0, 2.3, 2.8, 2.1
+    cols, dx, dy, w, h = 4, 3.0, 2.2, 2.8, 2.0
     for theme in data["themes"]:
         words = [x for x in data["words"] if x["theme"] == theme["id"]]
         if len(words) > 12:
             raise SystemExit(f"theme {theme['id']} has {len(words)} words; a page holds 12")
         col = WORD_CARD.get(theme["id"], GREEN)
-        kids = [obj("tema", pos=(0, 3.1), comps=[tr(theme["name"], 0.7, darker(col, 0.7), 41)])]
-        for k, (x, y) in enumerate(grid(len(words), cols, 0, -0.65, dx, dy)):
+        kids = [obj("tema", pos=(0, 3.2), comps=[tr(theme["name"], 0.7, darker(col, 0.7), 41)])]
+        for k, (x, y) in enumerate(grid(len(words), cols, 0, -0.45, dx, dy)):
             wd = words[k]
             shown = "-".join(wd["syllables"])
             size = min(0.55, 2.5 / max(font().width(shown, 1.0), 0.01))
@@ -990,8 +990,8 @@ def scene_kata(data):
             kids.append(obj(wd["word"], pos=(x, y), comps=[
                 sr(face, 10), box(w, h), ucap([wd["sound"]] + wd["syllable_sounds"], jeda=0.3),
                 *press_feedback(squash=False)], children=[
-                obj("gambar", pos=(0, 0.25), comps=[sr(picture(wd["picture"], 1.35), 11)]),
-                obj("suku kata", pos=(0, -0.7), comps=[tr(shown, size, DARK, 12)]),
+                obj("gambar", pos=(0, 0.24), comps=[sr(picture(wd["picture"], 1.3), 11)]),
+                obj("suku kata", pos=(0, -0.66), comps=[tr(shown, size, DARK, 12)]),
                 drop_shadow(face, 10),
             ]))
         pages.append(obj(theme["id"], active=False, children=kids))
@@ -1037,11 +1037,12 @@ WEB = "https://ceria.example/"
 # Everything in the game that is not our own, with its licence and its project page.
 CREDITS = {
     "partner": [(STUDIO, WEB)],
-    "ui": [("Huruf Andika (SIL) - SIL Open Font License 1.1", "https://software.sil.org/andika/"),
-           ("Gambar OpenMoji 17.0.0 - CC BY-SA 4.0", "https://openmoji.org/")],
+    "ui": [("Huruf Andika, SIL International\nSIL Open Font License 1.1", "https://software.sil.org/andika/"),
+           ("Gambar OpenMoji 17.0.0\nCC BY-SA 4.0", "https://openmoji.org/")],
     "3D": [],
-    "sound": [("Suara espeak-ng (bahasa Indonesia) - GPL-3.0 atau lebih baru", "https://github.com/espeak-ng/espeak-ng"),
-              ("Musik dan bunyi dibuat dengan SoX - GPL-2.0 atau lebih baru", "https://sourceforge.net/projects/sox/")],
+    # The voice clips are espeak-ng's output; the music and sounds are our own, made with SoX.
+    "sound": [("Suara espeak-ng, bahasa Indonesia\nGPL-3.0 atau lebih baru", "https://github.com/espeak-ng/espeak-ng"),
+              ("Musik dan bunyi dibuat dengan SoX\nGPL-2.0 atau lebih baru", "https://sourceforge.net/projects/sox/")],
 }
 
 
@@ -1062,24 +1063,24 @@ def app_config_object():
 
 def credit_section(key, heading):
     """A heading, a gap and the entry `linkassets` fills (and hides together with both when its list is empty)."""
-    entry_w = 940
+    entry_w = 780
     return [
         ui_text(f"judul {key}", heading, 38, "#1a237e", (0.5, 0.5), (0, 0), (entry_w, 50), align="Left"),
         obj(f"jarak {key}", comps=[ui_rect((0.5, 0.5), (0, 0), (entry_w, 2))]),
-        obj(key, comps=[ui_rect((0.5, 0.5), (0, 0), (entry_w, 80)),
-                        {"type": "UiImage", "Sprite": shape("roundrect", entry_w, 80, "#e3f2fd", "#90caf9", 2, 0.3)},
+        obj(key, comps=[ui_rect((0.5, 0.5), (0, 0), (entry_w, 96)),
+                        {"type": "UiImage", "Sprite": shape("roundrect", entry_w, 96, "#e3f2fd", "#90caf9", 2, 0.3)},
                         {"type": "linkassets", "studio": f"{STUDIO} (ceria.example)", "studiolink": WEB},
                         {"type": "sound_btn"}],
-            children=[obj("teks", comps=[ui_rect((0.5, 0.5), (0, 0), (entry_w - 40, 80)),
-                                         {"type": "UiText", "text": "", "FontSize": 34, "Color": "#0d47a1",
-                                          "Align": "Left", "Wrap": False}])]),
+            children=[obj("teks", comps=[ui_rect((0.5, 0.5), (0, 0), (entry_w - 40, 96)),
+                                         {"type": "UiText", "text": "", "FontSize": 32, "Color": "#0d47a1",
+                                          "Align": "Left", "Wrap": True}])]),
     ]
 
 
 def scene_tentang():
     intro = ("Ceria: belajar huruf, kata dan kalimat sambil bermain, untuk anak 3 sampai 7 tahun. "
              "Terima kasih kepada karya terbuka di bawah ini. Setiap tautan ditanyakan dulu kepada orang tua.")
-    rows = [ui_text("pembuka", intro, 34, DARK, (0.5, 0.5), (0, 0), (940, 130), align="Left", wrap=True)]
+    rows = [ui_text("pembuka", intro, 34, DARK, (0.5, 0.5), (0, 0), (780, 130), align="Left", wrap=True)]
     rows += credit_section("partner", "Dibuat oleh")
     rows += credit_section("ui", "Huruf dan gambar")
     rows += credit_section("3D", "Model 3D")
@@ -1093,8 +1094,8 @@ def scene_tentang():
         # The top right corner stays free for the parents' button.
         header_title("Tentang Ceria"),
         ui_canvas([
-            obj("daftar", comps=[ui_rect((0.5, 0.5), (0, -10), (1000, 440)),
-                                 {"type": "UiImage", "Sprite": shape("roundrect", 1000, 440, "#ffffffcc", "#90caf9", 3, 0.06)},
+            obj("daftar", comps=[ui_rect((0.5, 0.5), (0, 10), (840, 400)),
+                                 {"type": "UiImage", "Sprite": shape("roundrect", 840, 400, "#ffffffcc", "#90caf9", 3, 0.06)},
                                  {"type": "UiScrollView", "Content": "/Canvas/daftar/isi"},
                                  {"type": "scrollup"}],
                 children=[obj("isi", comps=[
@@ -1103,7 +1104,7 @@ def scene_tentang():
                     {"type": "UiVerticalLayout", "Spacing": 8, "PaddingTop": 16, "PaddingBottom": 24}],
                     children=rows)]),
             # Its name gives it our own address from AppConfig.
-            ui_button("web", shape("roundrect", 320, 92, GREEN, "#1b5e20", 3, 0.5), (320, 92), (0.5, 0), (0, 70),
+            ui_button("web", shape("roundrect", 320, 84, GREEN, "#1b5e20", 3, 0.5), (320, 84), (0.5, 0), (0, 56),
                       None, text="Situs web", text_size=44, extra=[{"type": "bukalink", "link": WEB}]),
         ]),
     ])
