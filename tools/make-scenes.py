@@ -1000,7 +1000,7 @@ def scene_kata(data):
 
 def scene_kalimat(data):
     pages = []
-    size, gap, y = 1.0, 0.38, -2.35
+    size, gap, y = 1.2, 0.42, -2.4
     for s in data["sentences"]:
         f = font()
         widths = [f.width(wd["text"], size) for wd in s["words"]]
@@ -1016,7 +1016,7 @@ def scene_kalimat(data):
                 *press_feedback(squash=False)]))
             paths.append(f"/halaman/{s['id']}/kalimat/{name}")
             x += ww + gap
-        strip = shape("roundrect", total + 1.2, 1.8, "#ffffffdd", "#ab47bc", 0.08, 0.3)
+        strip = shape("roundrect", total + 1.2, 1.95, "#ffffffdd", "#ab47bc", 0.08, 0.3)
         pages.append(obj(s["id"], active=False, comps=[ucap([s["sound"]], onstart=True)], children=[
             obj("gambar", pos=(0, 1.05), comps=[sr(picture(s["picture"], 3.9), 6), box(3.9, 3.9), ucap([s["sound"]]),
                                                 *press_feedback(squash=False)]),
