@@ -15,6 +15,9 @@ panels 50..58.
 import json
 import math
 import os
+import struct
+
+import learning_content
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 SCENES = os.path.join(ROOT, "content", "scenes")
@@ -511,15 +514,27 @@ KIND_LOOK = {
     "gambar": ("#43a047", "Gambar"),
 }
 
+# The level menu shows PAGE_COLS x PAGE_ROWS levels a page; the arrows at the sides turn the pages.
+# Everything pressable keeps above MENU_FLOOR: the strip below it stays free for a banner ad (about
+# 60 px at 720 px window height is 0.83 units at 16:9 and 20:9, 1.1 units at 4:3, where the view is taller).
+PAGE_COLS, PAGE_ROWS = 4, 3
+CARD_W, CARD_H = 2.9, 2.1
+CARD_DX, CARD_DY = 3.3, 2.4
+CARD_TOP_Y = 2.05
+MENU_FLOOR = -4.0
+# The lock's collider reaches this far past every edge of its card, so no point of a locked card
+# reaches the card's own collider.
+LOCK_MARGIN = 0.12
 
-def level_entry(n, kind, x, y):
+
+def level_entry(n, kind, x, y, active):
     fill, caption = KIND_LOOK[kind]
-    w, h = 3.0, 2.7
-    ls = 0.42
-    lx, ly = 1.0, 0.85
+    w, h = CARD_W, CARD_H
+    ls = 0.4
+    lx, ly = w / 2 - 0.4, h / 2 - 0.3
     base = f"/level/level {n}"
-    face = shape("roundrect", w, h, fill, darker(fill, 0.65), 0.12, 0.22)
-    return obj(f"level {n}", pos=(x, y), comps=[
+    face = shape("roundrect", w, h, fill, darker(fill, 0.65), 0.1, 0.22)
+    return obj(f"level {n}", pos=(x, y), active=None if active else False, comps=[
         sr(face, 20),
         box(w, h),
         {"type": "open_scene", "scene_name": level_scene(n)},
@@ -527,25 +542,63 @@ def level_entry(n, kind, x, y):
         *press_feedback(),
     ], children=[
         drop_shadow(face, 20),
-        obj("terkunci", comps=[sr(shape("roundrect", w, h, "#90a4ae", "#607d8b", 0.12, 0.22), 21)]),
-        obj("angka", pos=(0, 0.2), comps=[tr(str(n), 1.45, WHITE, 22)]),
-        obj("jenis", pos=(0, -0.85), comps=[tr(caption, 0.48, WHITE, 22)]),
-        # The lock lies over the whole card (its collider takes the press, so a locked level does
-        # not open) and is removed once the level is unlocked.
+        obj("terkunci", comps=[sr(shape("roundrect", w, h, "#90a4ae", "#607d8b", 0.1, 0.22), 21)]),
+        obj("angka", pos=(0, 0.17), comps=[tr(str(n), 1.2, WHITE, 22)]),
+        obj("jenis", pos=(0, -0.65), comps=[tr(caption, 0.42, WHITE, 22)]),
+        # The lock lies over the whole card and past its edges (its collider takes the press and is drawn
+        # above the card, so a locked level does not open from any point, whatever the rounding of its
+        # scale) and is removed once the level is unlocked. The margin stays inside the gap between cards.
         obj("gembok", pos=(lx, ly), scale=(ls, ls), comps=[
             sr("images/gembok.png", 30),
-            box(w / ls, h / ls, offset=(-lx / ls, -ly / ls)),
+            box((w + 2 * LOCK_MARGIN) / ls, (h + 2 * LOCK_MARGIN) / ls, offset=(-lx / ls, -ly / ls)),
             {"type": "gembok_level", "perfname": level_key(n)},
             *press_feedback(squash=False),
         ]),
     ])
 
 
+def page_button(name, x, to_show, to_hide, caption, back, active):
+    """A page arrow: shows one page's levels and its own opposite arrow, hides the rest. Feedback comes
+    first, so the arrow is restored before it switches itself off."""
+    s = 0.64
+    return obj(name, pos=(x, -0.35), active=None if active else False, scale=(s, s),
+               rotation=180 if back else None, comps=[
+        sr("images/ikon_lanjut.png", 40),
+        box(ICON * 0.92, ICON * 0.92),
+        *press_feedback(),
+        {"type": "set_act_nact", "obj_active": to_show, "obj_nonactive": to_hide, "untouch": False, "onstart": False},
+    ], children=[obj("label", pos=(0, 1.22 if back else -1.22), rotation=180 if back else None,
+                     comps=[tr(caption, 0.4 / s, "#1a237e", 41)])])
+
+
 def scene_level_menu():
+    per_page = PAGE_COLS * PAGE_ROWS
+    pages = math.ceil(len(LEVELS) / per_page)
     entries = []
     for i, lv in enumerate(LEVELS):
-        col, row = i % 4, i // 4
-        entries.append(level_entry(i + 1, lv["kind"], -5.1 + col * 3.4, 0.85 - row * 3.1))
+        page, k = divmod(i, per_page)
+        col, row = k % PAGE_COLS, k // PAGE_COLS
+        x = (col - (PAGE_COLS - 1) / 2) * CARD_DX
+        y = CARD_TOP_Y - row * CARD_DY
+        assert y - CARD_H / 2 - LOCK_MARGIN > MENU_FLOOR, "a level card reaches the banner strip"
+        entries.append(level_entry(i + 1, lv["kind"], x, y, active=page == 0))
+
+    def page_levels(p):
+        return [f"/level/level {n}" for n in range(p * per_page + 1, min(len(LEVELS), (p + 1) * per_page) + 1)]
+
+    def span(p):
+        return f"Level {p * per_page + 1}-{min(len(LEVELS), (p + 1) * per_page)}"
+
+    arrows = []
+    for p in range(pages - 1):
+        # From page p to p + 1 and back. Each page has its own pair, so more pages need no other parts.
+        fwd, bwd = f"/halaman/maju {p + 1}", f"/halaman/mundur {p + 2}"
+        prev_bwd = [f"/halaman/mundur {p + 1}"] if p > 0 else []
+        next_fwd = [f"/halaman/maju {p + 2}"] if p + 1 < pages - 1 else []
+        arrows.append(page_button(f"maju {p + 1}", 7.75, page_levels(p + 1) + [bwd] + next_fwd,
+                                  page_levels(p) + [fwd] + prev_bwd, span(p + 1), back=False, active=p == 0))
+        arrows.append(page_button(f"mundur {p + 2}", -7.75, page_levels(p) + [fwd] + prev_bwd,
+                                  page_levels(p + 1) + [bwd] + next_fwd, span(p), back=True, active=False))
     return scene([
         camera("#e1f5fe"),
         inst("latar"),
@@ -559,6 +612,7 @@ def scene_level_menu():
                 obj("nilai", pos=(0.35, 0), comps=[tr("0", 0.65, "#e65100", 41), {"type": "get_skor"}]),
             ]),
         obj("level", children=entries),
+        obj("halaman", children=arrows),
     ])
 
 
@@ -575,16 +629,36 @@ SHAPES = [
 
 LETTER_COLOURS = [RED, ORANGE, GREEN, BLUE, PURPLE, TEAL, PINK]
 
-# The level table: kind, content, seconds, points. Rising difficulty: more pieces, less time.
+# The level table: kind, content, seconds, points. Shapes for the youngest first; then words of three
+# to seven letters (no letter twice, since a piece has one slot) and pictures cut into 4, 6, 9 and 12
+# pieces take turns, each kind growing, with less time for each piece as the levels go on.
+# A letter level's word and a picture level's cut name content made from the learning content
+# (tools/learning_content.json) and tools/make-level-pictures.py.
 LEVELS = [
     {"kind": "bentuk", "count": 3, "time": 90, "points": 10},
     {"kind": "bentuk", "count": 4, "time": 80, "points": 10},
+    {"kind": "huruf", "word": "jam", "time": 75, "points": 15},
+    {"kind": "gambar", "cut": "apel_2x2", "time": 75, "points": 15},
     {"kind": "bentuk", "count": 5, "time": 75, "points": 15},
-    {"kind": "huruf", "word": "IKAN", "time": 70, "points": 15},
-    {"kind": "huruf", "word": "BUNGA", "time": 65, "points": 20},
-    {"kind": "huruf", "word": "KUCING", "time": 60, "points": 20},
-    {"kind": "gambar", "picture": "rumah", "cols": 3, "rows": 2, "tile": 1.8, "time": 50, "points": 25},
-    {"kind": "gambar", "picture": "ikan", "cols": 3, "rows": 3, "tile": 1.55, "time": 45, "points": 30},
+    {"kind": "huruf", "word": "bola", "time": 75, "points": 15},
+    {"kind": "gambar", "cut": "kucing_2x2", "time": 65, "points": 15},
+    {"kind": "huruf", "word": "ikan", "time": 70, "points": 20},
+    {"kind": "gambar", "cut": "rumah_3x2", "time": 75, "points": 20},
+    {"kind": "bentuk", "count": 6, "time": 70, "points": 20},
+    {"kind": "huruf", "word": "topi", "time": 65, "points": 20},
+    {"kind": "gambar", "cut": "kura-kura_3x2", "time": 70, "points": 20},
+    {"kind": "huruf", "word": "kuda", "time": 60, "points": 25},
+    {"kind": "gambar", "cut": "ikan_3x3", "time": 90, "points": 25},
+    {"kind": "huruf", "word": "jeruk", "time": 70, "points": 25},
+    {"kind": "gambar", "cut": "harimau_3x3", "time": 85, "points": 25},
+    {"kind": "huruf", "word": "pintu", "time": 65, "points": 30},
+    {"kind": "gambar", "cut": "kupu-kupu_3x3", "time": 80, "points": 30},
+    {"kind": "huruf", "word": "pisang", "time": 75, "points": 30},
+    {"kind": "gambar", "cut": "gajah_4x3", "time": 110, "points": 35},
+    {"kind": "huruf", "word": "payung", "time": 70, "points": 35},
+    {"kind": "gambar", "cut": "orang_utan_4x3", "time": 100, "points": 35},
+    {"kind": "huruf", "word": "telinga", "time": 80, "points": 40},
+    {"kind": "gambar", "cut": "anjing_4x3", "time": 95, "points": 40},
 ]
 
 INSTRUCTION = {
@@ -625,6 +699,28 @@ def piece(i, pos, sprite_comp, collider, extra_children=None, scale=None, placed
     ], children=extra_children)
 
 
+def png_size(rel):
+    """Pixel width and height of a PNG under content/, from its header."""
+    with open(os.path.join(ROOT, "content", rel), "rb") as f:
+        head = f.read(24)
+    if head[:8] != b"\x89PNG\r\n\x1a\n":
+        raise SystemExit(f"make-scenes: content/{rel} is not a PNG")
+    return struct.unpack(">II", head[16:24])
+
+
+def cut_tiles(cut):
+    """The tiles of a cut picture (tools/make-level-pictures.py): columns, rows and one tile's world size."""
+    cols, rows = (int(v) for v in cut.rsplit("_", 1)[1].split("x"))
+    folder = f"images/potong/{cut}"
+    for r_ in range(rows):
+        for c_ in range(cols):
+            if not os.path.exists(os.path.join(ROOT, "content", folder, f"tile_{r_}_{c_}.png")):
+                raise SystemExit(f"make-scenes: content/{folder}/tile_{r_}_{c_}.png is missing "
+                                 "(run tools/make-level-pictures.py)")
+    tw, th = png_size(f"{folder}/tile_0_0.png")
+    return folder, cols, rows, tw / PPU, th / PPU
+
+
 def level_play_area(lv):
     kind = lv["kind"]
     pieces, slots, deco = [], [], []
@@ -648,10 +744,17 @@ def level_play_area(lv):
         deco += [obj("meja potongan", pos=(-4.2, -0.8), comps=[sr(shape("roundrect", 7.6, 7.2, "#ffffff88", "#ffffffcc", 0.08, 0.12), -5)]),
                  obj("meja slot", pos=(4.2, -0.8), comps=[sr(shape("roundrect", 7.6, 7.2, "#ffffff55", "#ffffffcc", 0.08, 0.12), -5)])]
     elif kind == "huruf":
-        word = lv["word"]
+        word = lv["word"].upper()
         n = len(word)
-        spos = grid(n, n, 1.4, 0.9, 1.95, 0)
-        ppos = grid(n, n, 0.0, -2.75, 2.2, 0)
+        if len(set(word)) != n:
+            raise SystemExit(f"make-scenes: the word {word} has a letter twice; a piece fits one slot only")
+        # Up to seven letters fit between the picture and the right edge of the safe area (x 8.5).
+        left, right = -4.7, 8.35
+        ds = min(1.95, (right - left - 1.8) / max(n - 1, 1))
+        sx = max(1.4, left + (ds * (n - 1) + 1.8) / 2)
+        dp = min(2.2, 15.0 / n)
+        spos = grid(n, n, sx, 0.9, ds, 0)
+        ppos = grid(n, n, 0.0, -2.75, dp, 0)
         for i, ch in enumerate(word):
             col = LETTER_COLOURS[i % len(LETTER_COLOURS)]
             pieces.append(piece(i, ppos[i],
@@ -663,76 +766,72 @@ def level_play_area(lv):
                 sr(shape("roundrect", 1.8, 1.8, "#ffffffdd", "#90a4ae", 0.08, 0.25), 2),
                 tr(ch, 1.15, "#b0bec5", 3),
                 box(0.9, 0.9)]))
-        deco += [word_picture(word.lower(), (-6.55, 0.9)),
-                 obj("meja slot", pos=(1.4, 0.9), comps=[sr(shape("roundrect", 1.95 * n + 0.5, 2.5, "#ffffff66", "#ffffffcc", 0.08, 0.2), -5)]),
-                 obj("meja potongan", pos=(0, -2.75), comps=[sr(shape("roundrect", 2.2 * n + 0.6, 2.4, "#ffffff55", "#ffffffcc", 0.08, 0.2), -5)])]
+        deco += [word_picture(lv["word"], (-6.55, 0.9)),
+                 obj("meja slot", pos=(sx, 0.9), comps=[sr(shape("roundrect", ds * (n - 1) + 2.2, 2.5, "#ffffff66", "#ffffffcc", 0.08, 0.2), -5)]),
+                 obj("meja potongan", pos=(0, -2.75), comps=[sr(shape("roundrect", dp * (n - 1) + 2.3, 2.4, "#ffffff55", "#ffffffcc", 0.08, 0.2), -5)])]
     else:
-        name, cols, rows = lv["picture"], lv["cols"], lv["rows"]
+        folder, cols, rows, tw, th = cut_tiles(lv["cut"])
         n = cols * rows
-        tile = lv["tile"]
-        s = tile / TILE
         cx, cy = 3.9, -0.7
-        spos = grid(n, cols, cx, cy, tile, tile)
-        ppos = grid(n, 3, -4.3, -0.7, tile + 0.35, tile + 0.35)
+        spos = grid(n, cols, cx, cy, tw, th)
+        # The loose pieces lie in the same columns and rows as the picture, with air between them.
+        px = -4.3
+        ppos = grid(n, cols, px, cy, tw + 0.35, th + 0.35)
         for i in range(n):
             rr_, cc_ = i // cols, i % cols
-            pieces.append(piece(i, ppos[i], sr(f"images/{name}/tile_{rr_}_{cc_}.png", 10),
-                                box(TILE, TILE, trigger=True), scale=s, placed=s, held=round(s * 1.1, 2)))
+            pieces.append(piece(i, ppos[i], sr(f"{folder}/tile_{rr_}_{cc_}.png", 10),
+                                box(tw, th, trigger=True)))
             slots.append(obj(f"slot {i + 1}", pos=spos[i], comps=[
-                sr(shape("rect", tile, tile, "#ffffff00", WHITE, 0.04), 2),
-                box(tile * 0.4, tile * 0.4)]))
-        pw, ph = cols * tile, rows * tile
+                sr(shape("rect", tw, th, "#ffffff00", WHITE, 0.04), 2),
+                box(tw * 0.4, th * 0.4)]))
+        pw, ph = cols * tw, rows * th
         deco += [obj("bingkai", pos=(cx, cy), comps=[sr(shape("roundrect", pw + 0.5, ph + 0.5, "#ffffff", "#8d6e63", 0.12, 0.08), 0)]),
-                 obj("bayangan", pos=(cx, cy), scale=(s, s), comps=[sr(f"images/{name}/bayangan.png", 1)]),
-                 obj("meja potongan", pos=(-4.3, -0.7), comps=[sr(shape("roundrect", 3 * (tile + 0.35) + 0.6, (tile + 0.35) * math.ceil(n / 3) + 0.6, "#ffffff66", "#ffffffcc", 0.08, 0.12), -5)])]
+                 obj("bayangan", pos=(cx, cy), comps=[sr(f"{folder}/bayangan.png", 1)]),
+                 obj("meja potongan", pos=(px, cy), comps=[sr(shape("roundrect", cols * (tw + 0.35) + 0.4, rows * (th + 0.35) + 0.4, "#ffffff66", "#ffffffcc", 0.08, 0.12), -5)])]
     return obj("game", children=deco + [
         obj("potongan", comps=[{"type": "random_puzzle"}], children=pieces),
         obj("slot", comps=[{"type": "puzzle_cek", "game": "/game", "selesai": "/selesai"}], children=slots),
     ])
 
 
+_WORDS = None
+
+
+def learning_word(word):
+    """A word of the learning content, with its picture and voice clip."""
+    global _WORDS
+    if _WORDS is None:
+        data = learning_content.load()
+        _WORDS = {w["word"]: w for w in data["words"]}
+        for e in data["letters"]:
+            _WORDS.setdefault(e["word"], {"word": e["word"], "picture": e["picture"], "sound": e["word_sound"]})
+    if word not in _WORDS:
+        raise SystemExit(f"make-scenes: the letter level's word '{word}' is not in tools/learning_content.json")
+    return _WORDS[word]
+
+
 def word_picture(word, pos):
-    """The picture of a level's word; a tap says the word."""
-    parts = []
-    if word == "ikan":
-        s = 0.4
-        parts = [sr("images/ikan.png", 19)]
-        size = 6.0 * s
-    else:
-        s = 1.0
-        size = 2.5
-        parts = [sr(shape("roundrect", 2.5, 2.5, WHITE, "#90a4ae", 0.08, 0.2), 19)]
-    kids = []
-    if word == "bunga":
-        kids += [obj("tangkai", pos=(0, -0.6), comps=[sr(shape("rect", 0.16, 1.1, GREEN), 20)]),
-                 obj("daun", pos=(0.3, -0.75), rotation=30, comps=[sr(shape("ellipse", 0.6, 0.3, GREEN), 20)])]
-        for k in range(6):
-            a = math.radians(k * 60)
-            kids.append(obj(f"kelopak {k + 1}", pos=(0.42 * math.cos(a), 0.25 + 0.42 * math.sin(a)),
-                            comps=[sr(shape("ellipse", 0.55, 0.55, PINK, darker(PINK), 0.04), 21)]))
-        kids.append(obj("putik", pos=(0, 0.25), comps=[sr(shape("ellipse", 0.5, 0.5, YELLOW, ORANGE, 0.05), 22)]))
-    if word == "kucing":
-        kids += [obj("telinga kiri", pos=(-0.5, 0.55), comps=[sr(shape("polygon", 0.7, 0.7, ORANGE, darker(ORANGE), 0.05, sides=3), 20)]),
-                 obj("telinga kanan", pos=(0.5, 0.55), comps=[sr(shape("polygon", 0.7, 0.7, ORANGE, darker(ORANGE), 0.05, sides=3), 20)]),
-                 obj("kepala", pos=(0, 0), comps=[sr(shape("ellipse", 1.7, 1.45, ORANGE, darker(ORANGE), 0.06), 21)]),
-                 obj("mata kiri", pos=(-0.35, 0.12), comps=[sr(shape("ellipse", 0.22, 0.3, DARK), 22)]),
-                 obj("mata kanan", pos=(0.35, 0.12), comps=[sr(shape("ellipse", 0.22, 0.3, DARK), 22)]),
-                 obj("hidung", pos=(0, -0.18), comps=[sr(shape("ellipse", 0.2, 0.14, PINK), 22)]),
-                 obj("kumis kiri", pos=(-0.55, -0.25), comps=[sr(shape("rect", 0.5, 0.04, DARK), 22)]),
-                 obj("kumis kanan", pos=(0.55, -0.25), comps=[sr(shape("rect", 0.5, 0.04, DARK), 22)])]
-    kids.append(label("Sentuh aku!", 0.4, "#e65100", 23, (0, -size / 2 - 0.32), s))
-    return obj("tombol audio", pos=pos, scale=(s, s), comps=parts + [
-        box(size / s, size / s),
-        audio(f"audio/kata_{word}.ogg"),
+    """The picture of a level's word on a card; a tap says the word."""
+    w = learning_word(word)
+    size = 2.6
+    pw, ph = png_size(w["picture"])
+    s = (size - 0.2) / (max(pw, ph) / PPU)
+    return obj("tombol audio", pos=pos, comps=[
+        sr(shape("roundrect", size, size, WHITE, "#90a4ae", 0.08, 0.2), 19),
+        box(size, size),
+        audio(w["sound"]),
         {"type": "sound_volume"},
         *press_feedback(squash=False),
-    ], children=kids)
+    ], children=[
+        obj("gambar", scale=(s, s), comps=[sr(w["picture"], 20)]),
+        label("Sentuh aku!", 0.4, "#e65100", 23, (0, -size / 2 - 0.32)),
+    ])
 
 
 def scene_level(n, lv):
     mins, secs = divmod(lv["time"], 60)
     letter_sounds = [obj(f"huruf {ch}", comps=[audio(f"audio/huruf_{ch}.ogg"), {"type": "sound_volume"}])
-                     for ch in sorted(set(lv.get("word", "")))]
+                     for ch in sorted(set(lv.get("word", "").upper()))]
     return scene([
         camera(BACKGROUND[lv["kind"]]),
         inst("latar"),
@@ -761,7 +860,7 @@ def scene_level(n, lv):
 
 
 def scene_closing():
-    """"puzzle level 9": where the last level's next-level button leads."""
+    """The scene after the last level, where its next-level button leads by the level-name contract."""
     big = [obj("bintang besar", pos=(0, 2.0), comps=[sr(shape("star", 3.0, 3.0, "#ffd600", "#ff8f00", 0.12, sides=5), 10)])]
     return scene([
         camera("#fff9c4"),
