@@ -968,7 +968,9 @@ def voice_player():
 def ucap(clips, onstart=False, jeda=0.25):
     c = {"type": "ucap", "sumber": VOICE, "klip": list(clips), "jeda": jeda}
     if onstart:
+        # A page speaks as it opens; its letter, picture and words take the taps.
         c["onstart"] = True
+        c["untouch"] = True
     return c
 
 
