@@ -391,6 +391,9 @@ def scene_loading():
         # music object would play the track twice. Both start in the same frame, so the layers stay together.
         obj("bgm", comps=[audio("audio/musik.ogg", loop=True), {"type": "bgm"}, {"type": "sound_volume"}]),
         obj("bgm irama", comps=[audio("audio/irama.ogg", loop=True), {"type": "bgm"}, {"type": "bgm_volume"}]),
+        # The configuration store lives from here on (kept alive by `app_config`); made once a run, since
+        # a copy in a scene that is visited again would pile up.
+        app_config_object(),
         # Level 1 is always open. Set here, one scene before the level menu reads it.
         obj("level pertama", comps=[{"type": "buka_gembok", "perfname": level_key(1)}]),
     ])
@@ -443,6 +446,9 @@ def scene_main():
                                      "Align": "Center", "Wrap": False}]),
             ]),
         ]),
+        corner_button("tombol tentang", "Tentang", (-7.0, -4.0), BLUE, [{"type": "open_scene", "scene_name": "tentang"}]),
+        corner_button("tombol keluar", "Keluar", (7.0, -4.0), RED, [{"type": "bukapopup", "obj": "/Canvas popup/keluar"}]),
+        popup_canvas([exit_popup(), first_run_notice()]),
     ])
 
 
@@ -452,15 +458,21 @@ def mini_tiles():
                 comps=[sr(shape("roundrect", 1.12, 1.12, c, WHITE, 0.08, 0.2), 11)]) for i, c in enumerate(cols)]
 
 
-def soon_card(name, title, sample, fill, y):
-    """An activity of the next slice: shown, but with no collider, so it cannot be pressed."""
-    return obj(name, pos=(3.6, y), comps=[sr(shape("roundrect", 7.4, 1.8, fill, darker(fill, 0.75), 0.08, 0.3), 10,
-                                              color=[0.9, 0.9, 0.9, 1])], children=[
+def activity_card(name, title, sample, fill, y):
+    """A learning activity: the whole card opens its scene."""
+    face = shape("roundrect", 7.4, 1.8, fill, darker(fill, 0.75), 0.08, 0.3)
+    return obj(name, pos=(3.6, y), comps=[
+        sr(face, 10),
+        box(7.4, 1.8),
+        {"type": "open_scene", "scene_name": name},
+        *press_feedback(),
+    ], children=[
         obj("contoh", pos=(-2.8, 0), comps=[sr(shape("ellipse", 1.4, 1.4, "#ffffffcc"), 11)],
             children=[obj("teks", comps=[tr(sample, 0.6 if len(sample) < 3 else 0.42, darker(fill, 0.5), 12)])]),
         obj("nama", pos=(-0.45, 0.02), comps=[tr(title, 0.62, WHITE, 12)]),
-        obj("segera", pos=(2.4, 0), comps=[sr(shape("roundrect", 2.4, 0.62, WHITE, "#9e9e9e", 0.05, 0.5), 11)],
-            children=[obj("teks", comps=[tr("Segera hadir", 0.36, "#616161", 12)])]),
+        obj("ayo", pos=(2.5, 0), comps=[sr(shape("roundrect", 1.9, 0.8, WHITE, darker(fill, 0.75), 0.05, 0.5), 11)],
+            children=[obj("teks", comps=[tr("Ayo!", 0.45, darker(fill, 0.6), 12)])]),
+        drop_shadow(face, 10),
     ])
 
 
@@ -475,7 +487,8 @@ def scene_menu():
         back_button("main"),
         back_action(),
         header_title("Mau main apa?"),
-        # Only what can be pressed is raised by a shadow; the coming activities lie flat.
+        # Nothing pressable below y = -3.95: the strip at the bottom (at least 60 px at 720 px height at
+        # every aspect) is kept for a banner.
         obj("puzzle", pos=(-3.9, -0.75), comps=[
             sr(PUZZLE_CARD, 10),
             box(5.4, 6.0),
@@ -486,9 +499,9 @@ def scene_menu():
             obj("ajak", pos=(0, -2.3), comps=[tr("Ayo main!", 0.5, "#fff3e0", 12)]),
             drop_shadow(PUZZLE_CARD, 10),
         ]),
-        soon_card("huruf", "Huruf", "A", "#42a5f5", 1.55),
-        soon_card("kata", "Kata", "bola", "#66bb6a", -0.75),
-        soon_card("kalimat", "Kalimat", "Aku", "#ab47bc", -3.05),
+        activity_card("huruf", "Huruf", "A", "#42a5f5", 1.55),
+        activity_card("kata", "Kata", "bola", "#66bb6a", -0.75),
+        activity_card("kalimat", "Kalimat", "Aku", "#ab47bc", -3.05),
     ])
 
 
@@ -876,6 +889,376 @@ def scene_closing():
     ])
 
 
+# ------------------------------------------------------------------ learning scenes: huruf, kata, kalimat
+
+def learning():
+    import sys
+    sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+    import learning_content
+    return learning_content.load()
+
+
+class FontWidths:
+    """Advance widths of the shipped font, read from its cmap and hmtx tables, as a fraction of the line
+    height (ascent + descent), which is what a TextRenderer's FontSize sets; so world texts can be laid
+    out side by side (the words of a sentence, a coloured first letter) without running the game."""
+
+    def __init__(self, path):
+        import struct
+        data = open(path, "rb").read()
+        tables = {}
+        for i in range(struct.unpack(">H", data[4:6])[0]):
+            tag, _, off, ln = struct.unpack(">4sIII", data[12 + 16 * i:28 + 16 * i])
+            tables[tag.decode()] = off
+        upem = struct.unpack(">H", data[tables["head"] + 18:tables["head"] + 20])[0]
+        h = tables["hhea"]
+        asc, desc = struct.unpack(">hh", data[h + 4:h + 8])
+        n_metrics = struct.unpack(">H", data[h + 34:h + 36])[0]
+        self.line = (asc - desc) / upem
+        m = tables["hmtx"]
+        advances = [struct.unpack(">H", data[m + 4 * i:m + 4 * i + 2])[0] for i in range(n_metrics)]
+        self.glyph = {}
+        c = tables["cmap"]
+        for i in range(struct.unpack(">H", data[c + 2:c + 4])[0]):
+            pid, eid, off = struct.unpack(">HHI", data[c + 4 + 8 * i:c + 12 + 8 * i])
+            sub = c + off
+            if struct.unpack(">H", data[sub:sub + 2])[0] != 4 or (pid, eid) not in ((3, 1), (0, 3)):
+                continue
+            segs = struct.unpack(">H", data[sub + 6:sub + 8])[0] // 2
+            ends = struct.unpack(f">{segs}H", data[sub + 14:sub + 14 + 2 * segs])
+            base = sub + 16 + 2 * segs
+            starts = struct.unpack(f">{segs}H", data[base:base + 2 * segs])
+            deltas = struct.unpack(f">{segs}h", data[base + 2 * segs:base + 4 * segs])
+            ro_at = base + 4 * segs
+            ros = struct.unpack(f">{segs}H", data[ro_at:ro_at + 2 * segs])
+            for k in range(segs):
+                for code in range(starts[k], min(ends[k], 0x2FF) + 1):
+                    if ros[k] == 0:
+                        g = (code + deltas[k]) & 0xFFFF
+                    else:
+                        at = ro_at + 2 * k + ros[k] + 2 * (code - starts[k])
+                        g = struct.unpack(">H", data[at:at + 2])[0]
+                        g = (g + deltas[k]) & 0xFFFF if g else 0
+                    self.glyph[chr(code)] = advances[min(g, n_metrics - 1)] / upem
+            break
+
+    def width(self, text, size):
+        return sum(self.glyph.get(ch, 0.5) for ch in text) / self.line * size
+
+
+_FONT = None
+
+
+def font():
+    global _FONT
+    if _FONT is None:
+        _FONT = FontWidths(os.path.join(ROOT, "content", "fonts", "Andika-Regular.ttf"))
+    return _FONT
+
+
+VOICE = "/tombol audio"
+
+
+def voice_player():
+    """The one voice of a learning scene: every `ucap` speaks through it, and while it plays `bgm_volume`
+    lowers the music (it is the scene's "tombol audio"). It comes before the pages, which speak as they open."""
+    return obj("tombol audio", comps=[audio("", play_on_awake=False), {"type": "sound_volume"}])
+
+
+def ucap(clips, onstart=False, jeda=0.25):
+    c = {"type": "ucap", "sumber": VOICE, "klip": list(clips), "jeda": jeda}
+    if onstart:
+        # A page speaks as it opens; its letter, picture and words take the taps.
+        c["onstart"] = True
+        c["untouch"] = True
+    return c
+
+
+def picture(path, size):
+    return {"image": path, "width": r(float(size)), "height": r(float(size))}
+
+
+def ui_text(name, text, size, color, anchor, pos, box_size, align="Center", wrap=False, pivot=(0.5, 0.5)):
+    return obj(name, comps=[ui_rect(anchor, pos, box_size, pivot),
+                            {"type": "UiText", "text": text, "FontSize": size, "Color": color, "Align": align,
+                             "Wrap": wrap}])
+
+
+def ui_stretch():
+    return {"type": "UiRect", "AnchorMin": vec(0, 0), "AnchorMax": vec(1, 1), "Size": vec(0, 0)}
+
+
+def ui_button(name, face, size, anchor, pos, calls, text=None, text_size=40, text_color=WHITE, extra=()):
+    """An interface button: a picture or a flat colour, its bound calls, the shared click and press feedback."""
+    image = {"type": "UiImage", "Sprite": face, "Color": [1, 1, 1, 1]} if isinstance(face, str) and face.startswith("images/") \
+        else {"type": "UiImage", "Sprite": face}
+    kids = []
+    if text:
+        kids.append(obj("label", comps=[ui_stretch(), {"type": "UiText", "text": text, "FontSize": text_size,
+                                                       "Color": text_color, "Align": "Center", "Wrap": False}]))
+    comps = [ui_rect(anchor, pos, size), image]
+    if calls is not None:
+        comps.append({"type": "UiButton", "OnClick": calls})
+    comps += [*extra, {"type": "sound_btn"}, {"type": "kliktombol", "nogepeng": True, "unscale": False}]
+    return obj(name, comps=comps, children=kids)
+
+
+def page_controls(book):
+    """The page buttons at the two side edges and the page label at the bottom, for `materi` on `book`."""
+    call = lambda a: [{"object": book, "component": "materi", "operation": "set_halaman", "argument": a}]
+    return [
+        ui_button("kiri", "images/ikon_kembali.png", (120, 120), (0, 0.5), (84, -20), call(-1)),
+        ui_button("kanan", "images/ikon_lanjut.png", (120, 120), (1, 0.5), (-84, -20), call(1)),
+        obj("nomor", comps=[ui_rect((0.5, 0), (0, 32), (180, 54)),
+                            {"type": "UiImage", "Sprite": shape("roundrect", 180, 54, "#ffffffcc", roundness=0.5),
+                             "PointerTarget": False},
+                            {"type": "UiText", "text": "", "FontSize": 40, "Color": "#1a237e", "Align": "Center",
+                             "Wrap": False}]),
+    ]
+
+
+def learning_scene(title, background, pages):
+    book = "/halaman"
+    return scene([
+        camera(background),
+        inst("latar"),
+        inst("sfx_klik"),
+        voice_player(),
+        back_button(MENU_SCENE),
+        back_action(),
+        header_title(title),
+        obj("halaman", comps=[{"type": "materi", "nomor": "/Canvas/nomor", "kanan": "/Canvas/kanan",
+                               "kiri": "/Canvas/kiri"}], children=pages),
+        ui_canvas(page_controls(book)),
+    ])
+
+
+def coloured_word(word, size, y, first, rest, order):
+    """A word centred at y with its first letter in its own colour."""
+    f = font()
+    w0, w1 = f.width(word[0], size), f.width(word[1:], size)
+    x0 = -(w0 + w1) / 2
+    return [obj("huruf depan", pos=(x0 + w0 / 2, y), comps=[tr(word[0], size, first, order)]),
+            obj("sisa", pos=(x0 + w0 + w1 / 2, y), comps=[tr(word[1:], size, rest, order)])]
+
+
+LETTER_CARD = [RED, ORANGE, GREEN, BLUE, PURPLE, TEAL, PINK]
+
+
+def scene_huruf(data):
+    pages = []
+    for i, L in enumerate(data["letters"]):
+        ch, word = L["letter"], L["word"]
+        col = LETTER_CARD[i % len(LETTER_CARD)]
+        card = shape("roundrect", 5.6, 5.6, WHITE, col, 0.14, 0.12)
+        word_size = 1.05 if len(word) <= 8 else 0.9
+        word_w = font().width(word, word_size)
+        pages.append(obj(ch, active=False, comps=[ucap([L["sound"]], onstart=True)], children=[
+            # Tapping the letters or the picture says the letter again ("A. A, apel.").
+            obj("huruf", pos=(-3.3, 0.2), comps=[sr(card, 5), box(5.6, 5.6), ucap([L["sound"]]),
+                                                 *press_feedback(squash=False)], children=[
+                obj("besar", pos=(-1.2, -0.1), comps=[tr(ch, 3.6, col, 7)]),
+                obj("kecil", pos=(1.25, -0.1), comps=[tr(ch.lower(), 3.6, darker(col, 0.8), 7)]),
+                drop_shadow(card, 5),
+            ]),
+            obj("gambar", pos=(3.3, 0.85), comps=[sr(picture(L["picture"], 3.9), 6), box(3.9, 3.9),
+                                                  ucap([L["sound"]]), *press_feedback(squash=False)]),
+            # The word alone, with its first letter in the letter's colour.
+            obj("kata", pos=(3.3, -2.05), comps=[box(max(word_w + 0.6, 2.4), 1.3), ucap([L["word_sound"]]),
+                                                 *press_feedback(squash=False)],
+                children=coloured_word(word, word_size, 0, col, DARK, 8)),
+        ]))
+    return learning_scene("Huruf", "#e3f2fd", pages)
+
+
+WORD_CARD = {"hewan": ORANGE, "buah": RED, "benda": BLUE, "tubuh": PINK, "warna": PURPLE}
+
+
+def scene_kata(data):
+    pages = []
+    cols, dx, dy, w, h = 4, 3.0, 2.2, 2.8, 2.0
+    for theme in data["themes"]:
+        words = [x for x in data["words"] if x["theme"] == theme["id"]]
+        if len(words) > 12:
+            raise SystemExit(f"theme {theme['id']} has {len(words)} words; a page holds 12")
+        col = WORD_CARD.get(theme["id"], GREEN)
+        kids = [obj("tema", pos=(0, 3.2), comps=[tr(theme["name"], 0.7, darker(col, 0.7), 41)])]
+        for k, (x, y) in enumerate(grid(len(words), cols, 0, -0.45, dx, dy)):
+            wd = words[k]
+            shown = "-".join(wd["syllables"])
+            size = min(0.55, 2.5 / max(font().width(shown, 1.0), 0.01))
+            face = shape("roundrect", w, h, WHITE, col, 0.08, 0.16)
+            kids.append(obj(wd["word"], pos=(x, y), comps=[
+                sr(face, 10), box(w, h), ucap([wd["sound"]] + wd["syllable_sounds"], jeda=0.3),
+                *press_feedback(squash=False)], children=[
+                obj("gambar", pos=(0, 0.24), comps=[sr(picture(wd["picture"], 1.3), 11)]),
+                obj("suku kata", pos=(0, -0.66), comps=[tr(shown, size, DARK, 12)]),
+                drop_shadow(face, 10),
+            ]))
+        pages.append(obj(theme["id"], active=False, children=kids))
+    return learning_scene("Kata", "#e8f5e9", pages)
+
+
+def scene_kalimat(data):
+    pages = []
+    size, gap, y = 1.2, 0.42, -2.4
+    for s in data["sentences"]:
+        f = font()
+        widths = [f.width(wd["text"], size) for wd in s["words"]]
+        total = sum(widths) + gap * (len(widths) - 1)
+        if total > 15:
+            raise SystemExit(f"sentence {s['id']} is {total:.1f} units wide; the line holds 15")
+        x = -total / 2
+        words, paths = [], []
+        for k, (wd, ww) in enumerate(zip(s["words"], widths)):
+            name = f"kata {k + 1}"
+            words.append(obj(name, pos=(x + ww / 2, 0), comps=[
+                tr(wd["text"], size, DARK, 12), box(ww + gap * 0.9, 1.4), ucap([wd["sound"]]),
+                *press_feedback(squash=False)]))
+            paths.append(f"/halaman/{s['id']}/kalimat/{name}")
+            x += ww + gap
+        strip = shape("roundrect", total + 1.2, 1.95, "#ffffffdd", "#ab47bc", 0.08, 0.3)
+        pages.append(obj(s["id"], active=False, comps=[ucap([s["sound"]], onstart=True)], children=[
+            obj("gambar", pos=(0, 1.05), comps=[sr(picture(s["picture"], 3.9), 6), box(3.9, 3.9), ucap([s["sound"]]),
+                                                *press_feedback(squash=False)]),
+            obj("kalimat", pos=(0, y), comps=[
+                sr(strip, 10),
+                {"type": "sorot_kata", "sumber": VOICE, "kalimat": s["sound"], "kata": paths,
+                 "mulai": [wd["start"] for wd in s["words"]], "suarakata": [wd["sound"] for wd in s["words"]],
+                 "warna": DARK, "sorot": "#e53935"}], children=words),
+        ]))
+    return learning_scene("Kalimat", "#f3e5f5", pages)
+
+
+# ------------------------------------------------------------------ credits, exit question, first-run notice
+
+STUDIO = "Studio Ceria"
+WEB = "https://ceria.example/"
+
+# Everything in the game that is not our own, with its licence and its project page.
+CREDITS = {
+    "partner": [(STUDIO, WEB)],
+    "ui": [("Huruf Andika, SIL International\nSIL Open Font License 1.1", "https://software.sil.org/andika/"),
+           ("Gambar OpenMoji 17.0.0\nCC BY-SA 4.0", "https://openmoji.org/")],
+    "3D": [],
+    # The voice clips are espeak-ng's output; the music and sounds are our own, made with SoX.
+    "sound": [("Suara espeak-ng, bahasa Indonesia\nGPL-3.0 atau lebih baru", "https://github.com/espeak-ng/espeak-ng"),
+              ("Musik dan bunyi dibuat dengan SoX\nGPL-2.0 atau lebih baru", "https://sourceforge.net/projects/sox/")],
+}
+
+
+def app_config_object():
+    """The one configuration store: kept alive from "loading" on, so every later scene finds it."""
+    def texts(k):
+        return [t for t, _ in CREDITS[k]]
+
+    def links(k):
+        return [u for _, u in CREDITS[k]]
+    return obj("AppConfig", comps=[{
+        "type": "app_config", "linkrating": WEB, "linkmoregame": WEB, "linkweb": WEB,
+        "tekspartner": texts("partner"), "linkpartner": links("partner"),
+        "teksuiasset": texts("ui"), "linkuiasset": links("ui"),
+        "teks3dasset": texts("3D"), "link3dasset": links("3D"),
+        "teksmusicasset": texts("sound"), "linkmusicasset": links("sound")}])
+
+
+def credit_section(key, heading):
+    """A heading, a gap and the entry `linkassets` fills (and hides together with both when its list is empty)."""
+    entry_w = 780
+    return [
+        ui_text(f"judul {key}", heading, 38, "#1a237e", (0.5, 0.5), (0, 0), (entry_w, 50), align="Left"),
+        obj(f"jarak {key}", comps=[ui_rect((0.5, 0.5), (0, 0), (entry_w, 2))]),
+        obj(key, comps=[ui_rect((0.5, 0.5), (0, 0), (entry_w, 96)),
+                        {"type": "UiImage", "Sprite": shape("roundrect", entry_w, 96, "#e3f2fd", "#90caf9", 2, 0.3)},
+                        {"type": "linkassets", "studio": f"{STUDIO} (ceria.example)", "studiolink": WEB},
+                        {"type": "sound_btn"}],
+            children=[obj("teks", comps=[ui_rect((0.5, 0.5), (0, 0), (entry_w - 40, 96)),
+                                         {"type": "UiText", "text": "", "FontSize": 32, "Color": "#0d47a1",
+                                          "Align": "Left", "Wrap": True}])]),
+    ]
+
+
+def scene_tentang():
+    intro = ("Ceria: belajar huruf, kata dan kalimat sambil bermain, untuk anak 3 sampai 7 tahun. "
+             "Terima kasih kepada karya terbuka di bawah ini. Setiap tautan ditanyakan dulu kepada orang tua.")
+    rows = [ui_text("pembuka", intro, 34, DARK, (0.5, 0.5), (0, 0), (780, 130), align="Left", wrap=True)]
+    rows += credit_section("partner", "Dibuat oleh")
+    rows += credit_section("ui", "Huruf dan gambar")
+    rows += credit_section("3D", "Model 3D")
+    rows += credit_section("sound", "Suara dan musik")
+    return scene([
+        camera("#e1f5fe"),
+        inst("latar"),
+        inst("sfx_klik"),
+        back_button("main"),
+        back_action(),
+        # The top right corner stays free for the parents' button.
+        header_title("Tentang Ceria"),
+        ui_canvas([
+            obj("daftar", comps=[ui_rect((0.5, 0.5), (0, 10), (840, 400)),
+                                 {"type": "UiImage", "Sprite": shape("roundrect", 840, 400, "#ffffffcc", "#90caf9", 3, 0.06)},
+                                 {"type": "UiScrollView", "Content": "/Canvas/daftar/isi"},
+                                 {"type": "scrollup"}],
+                children=[obj("isi", comps=[
+                    {"type": "UiRect", "AnchorMin": vec(0, 1), "AnchorMax": vec(1, 1), "Pivot": vec(0.5, 1),
+                     "Size": vec(0, 600)},
+                    {"type": "UiVerticalLayout", "Spacing": 8, "PaddingTop": 16, "PaddingBottom": 24}],
+                    children=rows)]),
+            # Its name gives it our own address from AppConfig.
+            ui_button("web", shape("roundrect", 320, 84, GREEN, "#1b5e20", 3, 0.5), (320, 84), (0.5, 0), (0, 56),
+                      None, text="Situs web", text_size=44, extra=[{"type": "bukalink", "link": WEB}]),
+        ]),
+    ])
+
+
+def popup_canvas(children):
+    """Popups above everything of the scene's own canvas; a dimmed layer behind each takes every touch."""
+    return obj("Canvas popup", comps=[{"type": "UiCanvas", "ReferenceWidth": 1280, "ReferenceHeight": 720,
+                                       "MatchWidthOrHeight": 0.5, "SortOrder": 10}], children=children)
+
+
+def popup(name, card_size, children, active=True, comps=()):
+    return obj(name, active=active, comps=[ui_stretch(), {"type": "UiImage", "Color": "#0d47a166"}, *comps], children=[
+        obj("kartu", comps=[ui_rect((0.5, 0.5), (0, 0), card_size),
+                            {"type": "UiImage", "Sprite": shape("roundrect", card_size[0], card_size[1], "#fffde7",
+                                                                "#ffb300", 4, 0.08)}], children=children)])
+
+
+def exit_popup():
+    root = "/Canvas popup/keluar"
+    return popup("keluar", (620, 380), [
+        ui_text("judul", "Mau keluar?", 60, "#1a237e", (0.5, 0.5), (0, 85), (560, 90)),
+        ui_button("ya", shape("roundrect", 220, 110, RED, "#b71c1c", 3, 0.4), (220, 110), (0.5, 0.5), (-140, -70),
+                  [{"object": f"{root}/kartu/ya", "component": "yes_exit", "operation": "Quit"}], text="Ya",
+                  text_size=52, extra=[{"type": "yes_exit"}]),
+        ui_button("tidak", shape("roundrect", 220, 110, GREEN, "#1b5e20", 3, 0.4), (220, 110), (0.5, 0.5), (140, -70),
+                  None, text="Tidak", text_size=52, extra=[{"type": "tutuppopup", "obj": root}]),
+    ], active=False)
+
+
+NOTICE = ("Ceria mengajak anak 3-7 tahun belajar huruf, kata dan kalimat dengan gambar dan suara, "
+          "lalu bermain puzzle.\n"
+          "Suara bisa dimatikan dengan dua tombol di atas: Musik (kiri) dan Irama (kanan).\n"
+          "Iklan di aplikasi ini hanya iklan uji, selalu diberi tanda.\n"
+          "Tidak ada data apa pun tentang anak yang dikumpulkan.")
+
+
+def first_run_notice():
+    root = "/Canvas popup/informasi"
+    return popup("informasi", (980, 560), [
+        ui_text("judul", "Untuk orang tua", 56, "#e65100", (0.5, 0.5), (0, 215), (900, 70)),
+        ui_text("isi", NOTICE, 38, DARK, (0.5, 0.5), (0, 15), (920, 320), align="Left", wrap=True),
+        ui_button("tutup", shape("roundrect", 300, 100, GREEN, "#1b5e20", 3, 0.4), (300, 100), (0.5, 0.5), (0, -205),
+                  None, text="Mengerti", text_size=48, extra=[{"type": "tutuppopup", "obj": root}]),
+    ], comps=[{"type": "informasi_awal"}])
+
+
+def corner_button(name, text, pos, fill, comps):
+    face = shape("roundrect", 2.9, 1.15, fill, darker(fill), 0.08, 0.5)
+    return obj(name, pos=pos, comps=[sr(face, 40), box(2.9, 1.15), *comps, *press_feedback()],
+               children=[obj("label", comps=[tr(text, 0.52, WHITE, 41)]), drop_shadow(face, 40)])
+
+
 # ------------------------------------------------------------------ write
 
 def compact_json(data):
@@ -918,7 +1301,9 @@ def main():
     for name, root in prefabs.items():
         write(os.path.join(PREFABS, f"{name}.prefab.json"), root, f"prefab {name}")
     scenes = {"loading": scene_loading(), "main": scene_main(), MENU_SCENE: scene_menu(),
-              LEVEL_MENU: scene_level_menu(), level_scene(len(LEVELS) + 1): scene_closing()}
+              LEVEL_MENU: scene_level_menu(), level_scene(len(LEVELS) + 1): scene_closing(), "tentang": scene_tentang()}
+    data = learning()
+    scenes.update({"huruf": scene_huruf(data), "kata": scene_kata(data), "kalimat": scene_kalimat(data)})
     for i, lv in enumerate(LEVELS):
         scenes[level_scene(i + 1)] = scene_level(i + 1, lv)
     for name, data in scenes.items():

@@ -68,7 +68,7 @@ public sealed class ContentChecks : ISceneContentCheck
 
     // setscale reacts to a press only when asked to.
     private static bool TakesTouches(Component c)
-        => c is IPointerPress or IPointerHeld or IPointerRelease && c is not setscale { ondown: false };
+        => c is IPointerPress or IPointerHeld or IPointerRelease && c is not setscale { ondown: false } && c is not ucap { untouch: true };
 
     private static void SceneName(SceneContentCheck s, SceneObject o, Component c, string field, string? name)
     {
