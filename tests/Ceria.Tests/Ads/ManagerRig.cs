@@ -3,6 +3,7 @@ using Ceria.Components;
 using Ceria.Platform.Ads;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 using Ceria.Tests.Storage;
 
 namespace Ceria.Tests.Ads;
@@ -21,12 +22,13 @@ public sealed class ManagerRig
     public myads Ads { get; private set; } = null!;
     private int _logMark;
 
-    public ManagerRig(string appId = "", Action<Scene>? more = null, bool overlay = true, bool rewardManager = true)
+    public ManagerRig(string appId = "", Action<Scene>? more = null, bool overlay = true, bool rewardManager = true, bool manager = true)
     {
         Host = new HeadlessHost(ads: Sdk, clock: Clock) { FixedDeltaTime = 1f / 60 };
         Host.Register("s", s =>
         {
-            var go = s.CreateObject("myads");
+            s.CreateObject("kamera").AddComponent<Camera>();
+            var go = s.CreateObject(manager ? "myads" : "bukan iklan");
             go.AddComponent(new myads { AndroAppId = appId, AndroBannerId = "banner", AndroIntersId = "inters", AndroVideoId = "video", posisibaner = "bawah", sizebaner = "SIZE_320X50" });
             if (overlay) s.CreateObject("overlay", s.CreateObject("Canvas Loading"), active: false);
             if (rewardManager)
@@ -38,7 +40,7 @@ public sealed class ManagerRig
         });
         Host.Register(myads.ConsentSceneName, s => s.CreateObject("isi"));
         Assert.True(Host.Start("s"));
-        Ads = Host.Engine.Find("myads")!.GetComponent<myads>()!;
+        Ads = Host.Engine.CurrentScene.Roots.Select(r => r.GetComponent<myads>()).First(a => a != null)!;
         Host.Step();
     }
 
