@@ -1,15 +1,13 @@
 #!/usr/bin/env python3
-"""Checks the scene files and draws rough previews of them, without the game.
+"""Draws rough previews of the scene files, without the game.
 
 Usage:
-  python3 tools/check-scenes.py                       check every scene under content/scenes/
-  python3 tools/check-scenes.py --preview OUT 1280x720 [1024x768 ...]
-                                                      also draw OUT/<scene>_<W>x<H>.png (needs ImageMagick)
+  python3 tools/check-scenes.py OUT [1280x720 1024x768 ...]
+                                                      draw OUT/<scene>_<W>x<H>.png (needs ImageMagick)
 
-The check expands prefab instances with their overrides and then looks for: references to objects that
-do not exist, missing pictures and sounds, scene names that name no scene file (including the next
-level of every level's next-level button), slots with children, pieces whose target is not a slot of
-their level, pressable objects without a collider, and the names other components look up.
+The content checks (references, assets, scene names, slots and pieces, colliders, the names components
+look up, padlocks covering their level buttons) are in the game's own checker: `ceria validate`.
+Prefab instances are expanded with their overrides before drawing.
 PREVIEW_SHOW="selesai,waktu habis" draws those inactive objects as if shown;
 PREVIEW_UNLOCKED="level1,level2" draws the level menu with those keys stored as 1.
 The preview is an approximation of the real drawing (shapes, pictures and texts in drawing order
@@ -27,12 +25,6 @@ import sys
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 CONTENT = os.path.join(ROOT, "content")
 PPU = 100.0
-
-REF_FIELDS = {"target", "benar", "kembali", "game", "selesai", "gameover", "score_text", "notif"}
-LIST_REF_FIELDS = {"obj_active", "obj_nonactive", "obj", "animasi_act", "animasi_nact"}
-PRESSABLE = {"open_scene", "bukascene", "lanjut_level", "main_lagi", "tombolscale", "suaratombol",
-             "bgm_setvolume", "drag_obj", "gembok_level"}
-
 
 def load_json(path):
     text = open(path, encoding="utf-8").read()
@@ -75,91 +67,18 @@ def expand(o, errors, where):
     return o
 
 
-def index(objs, prefix="", parent=None, out=None):
-    out = {} if out is None else out
+# ------------------------------------------------------------------ preview
+
+def set_paths(objs, prefix=""):
+    """Gives every object its scene path, as the lock and notice hiding of the level menu names them."""
     for o in objs:
-        path = f"{prefix}/{o['name']}"
-        if path in out:
-            out.setdefault("__dupes__", []).append(path)
-        out[path] = o
-        o["__path__"] = path
-        o["__parent__"] = parent
-        index(o.get("children", []), path, o, out)
-    return out
+        o["__path__"] = f"{prefix}/{o['name']}"
+        set_paths(o.get("children", []), o["__path__"])
 
 
 def comps(o, t=None):
     return [c for c in o.get("components", []) if t is None or c["type"] == t]
 
-
-def check_scene(name, data, scene_names):
-    errors = []
-    roots = [expand(o, errors, name) for o in data["objects"]]
-    idx = index(roots)
-    for d in idx.get("__dupes__", []):
-        errors.append(f"duplicate path {d}")
-    objs = {k: v for k, v in idx.items() if not k.startswith("__")}
-
-    def ref(path, what):
-        if path in ("", None):
-            return
-        if path not in objs:
-            errors.append(f"{what}: no object {path}")
-
-    def asset(p, what):
-        if isinstance(p, str) and not os.path.exists(os.path.join(CONTENT, p)):
-            errors.append(f"{what}: missing asset {p}")
-
-    names = {o["name"] for o in objs.values()}
-    for path, o in objs.items():
-        types = [c["type"] for c in comps(o)]
-        for c in comps(o):
-            w = f"{path} {c['type']}"
-            for k, v in c.items():
-                if k in REF_FIELDS:
-                    ref(v, f"{w}.{k}")
-                if k in LIST_REF_FIELDS and isinstance(v, list):
-                    for x in v:
-                        ref(x, f"{w}.{k}")
-                if k in ("OnClick", "OnBack"):
-                    for call in v:
-                        ref(call["object"], f"{w}.{k}")
-                        if call["component"] not in [cc["type"] for cc in comps(objs.get(call["object"], {}))]:
-                            errors.append(f"{w}.{k}: {call['object']} has no {call['component']}")
-                if k in ("Sprite", "nyala", "mati", "Clip") and isinstance(v, str):
-                    asset(v, f"{w}.{k}")
-                if k in ("Sprite", "nyala", "mati") and isinstance(v, dict) and "image" in v:
-                    asset(v["image"], f"{w}.{k}")
-                if k in ("scene_name", "load", "scene") and v not in scene_names:
-                    errors.append(f"{w}.{k}: no scene '{v}'")
-            if c["type"] == "lanjut_level":
-                parts = name.split(" ")
-                nxt = f"{parts[0]} {parts[1]} {int(parts[2]) + 1}" if len(parts) >= 3 and parts[2].isdigit() else None
-                if nxt not in scene_names:
-                    errors.append(f"{w}: next level '{nxt}' has no scene")
-            if c["type"] == "puzzle_cek":
-                for s in o.get("children", []):
-                    if s.get("children"):
-                        errors.append(f"{s['__path__']}: a slot must have no children")
-                if objs.get(c.get("selesai", ""), {}).get("name") != "selesai":
-                    errors.append(f"{w}: selesai must be the object named 'selesai'")
-            if c["type"] == "drag_obj":
-                t = objs.get(c.get("target", ""))
-                if t is None or not any(cc["type"] == "puzzle_cek" for cc in comps(t["__parent__"] or {})):
-                    errors.append(f"{w}: target is not a slot")
-                if not any(x.get("IsTrigger") for x in comps(o) if x["type"].endswith("Collider2D")):
-                    errors.append(f"{w}: piece needs a trigger collider")
-            if c["type"] == "suaratombol" and "sfx_klik" not in names:
-                errors.append(f"{w}: no 'sfx_klik' in the scene")
-            if c["type"] == "timer":
-                if objs.get(c.get("gameover", ""), {}).get("name") != "waktu habis":
-                    errors.append(f"{w}: gameover must be the object named 'waktu habis'")
-        if set(types) & PRESSABLE and not any(t.endswith("Collider2D") for t in types):
-            errors.append(f"{path}: pressable but has no collider")
-    return errors, roots
-
-
-# ------------------------------------------------------------------ preview
 
 def ortho_for(aspect, scene_size=5.0):
     for lim, size in ((1.4, 6.64), (1.51, 5.92), (1.65, 5.55), (1.7, 5.32), (1.75, 5.2), (2.2, 5.0)):
@@ -327,25 +246,24 @@ def preview(roots, out_png, W, H):
 
 
 def main(argv):
+    if len(argv) < 2 or argv[1].startswith("-"):
+        print(__doc__.strip())
+        return 2
+    out = argv[1]
+    os.makedirs(out, exist_ok=True)
+    shots = [tuple(int(x) for x in s.split("x")) for s in argv[2:]] or [(1280, 720)]
     files = sorted(glob.glob(os.path.join(CONTENT, "scenes", "*.json")))
-    scene_names = {os.path.basename(f)[:-5] for f in files}
-    total = 0
-    shots = None
-    if len(argv) > 1 and argv[1] == "--preview":
-        out = argv[2]
-        os.makedirs(out, exist_ok=True)
-        shots = [tuple(int(x) for x in s.split("x")) for s in argv[3:]] or [(1280, 720)]
     for f in files:
         name = os.path.basename(f)[:-5]
-        errors, roots = check_scene(name, load_json(f), scene_names)
+        errors = []
+        roots = [expand(o, errors, name) for o in load_json(f)["objects"]]
+        set_paths(roots)
         for e in errors:
             print(f"{name}: {e}")
-        total += len(errors)
-        if shots:
-            for W, H in shots:
-                preview(roots, os.path.join(out, f"{name.replace(' ', '_')}_{W}x{H}.png"), W, H)
-    print(f"{len(files)} scenes checked, {total} problems")
-    return 1 if total else 0
+        for W, H in shots:
+            preview(roots, os.path.join(out, f"{name.replace(' ', '_')}_{W}x{H}.png"), W, H)
+    print(f"{len(files)} scenes drawn")
+    return 0
 
 
 if __name__ == "__main__":

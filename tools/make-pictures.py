@@ -8,6 +8,9 @@ Everything is drawn from primitives (circles, polygons, rounded rectangles); not
   matahari_maskot.png (400x400, transparent), each cut picture with its tiles under images/<name>/tile_<row>_<col>.png and a faint guide
   images/<name>/bayangan.png shown behind the empty slots.
 - Icons (256x256, transparent): drum on/off, music note, back, replay, next, lock.
+- The game's own icon (app_icon): images/ceria.png for the window, and for the installers under packaging/icons/
+  the freedesktop sizes (hicolor/NxN/apps/ceria.png, 16..512), the same drawing as SVG (hicolor/scalable) and
+  ceria.ico for the Windows executable.
 The output is committed; the game never runs this script.
 """
 import os
@@ -197,6 +200,75 @@ def icons():
           ("#5d4037", N, 0, "rectangle 120,160 136,204")])
 
 
+# ---- the game's own icon: the window, the taskbar, the application menu, the executable
+
+ICON_SIZES = (16, 22, 24, 32, 48, 64, 128, 256, 512)
+ICON_OUT = os.path.join(ROOT, "packaging", "icons")
+
+
+def app_icon_shapes():
+    """The icon on a 512 canvas: a sky tile with the smiling sun and a cloud, as (fill, stroke, width, primitive)."""
+    tile = ("url(#langit)", "#0277bd", 12, "roundrectangle 24,24 488,488 96,96")
+    return [tile] + sun_face(256, 240, 124) + cloud(372, 424, 0.85)
+
+
+def svg_element(fill, stroke, sw, prim):
+    """One primitive of `draw` as an SVG element (the kinds the icon uses)."""
+    import re
+    nums = [float(n) for n in re.findall(r"-?[0-9.]+", prim.split(" ", 1)[1] if " " in prim else "")]
+    paint = f'fill="{fill}" stroke="{stroke}"' + (f' stroke-width="{sw:g}"' if stroke != N else "")
+    kind = prim.split(" ", 1)[0]
+    if kind == "circle":
+        cx, cy, px, py = nums
+        return f'<circle cx="{cx:g}" cy="{cy:g}" r="{((px - cx) ** 2 + (py - cy) ** 2) ** 0.5:.1f}" {paint}/>'
+    if kind == "polygon":
+        pts = " ".join(f"{x:g},{y:g}" for x, y in zip(nums[::2], nums[1::2]))
+        return f'<polygon points="{pts}" stroke-linejoin="round" {paint}/>'
+    if kind == "roundrectangle":
+        x0, y0, x1, y1, rx, ry = nums
+        return f'<rect x="{x0:g}" y="{y0:g}" width="{x1 - x0:g}" height="{y1 - y0:g}" rx="{rx:g}" ry="{ry:g}" {paint}/>'
+    if prim.startswith("stroke-linecap round "):
+        # arc(): a chain of segments, each ending where the next begins
+        pts = list(zip(nums[::2], nums[1::2]))[::2] + [tuple(nums[-2:])]
+        d = "M" + " L".join(f"{x:g},{y:g}" for x, y in pts)
+        return f'<path d="{d}" fill="none" stroke="{stroke}" stroke-width="{sw:g}" stroke-linecap="round"/>'
+    raise ValueError(f"no SVG form for {prim!r}")
+
+
+def app_icon():
+    shapes = app_icon_shapes()
+    sky = ("#4fc3f7", "#e1f5fe")
+    hicolor = os.path.join(ICON_OUT, "hicolor")
+    big = os.path.join(hicolor, "512x512", "apps", "ceria.png")
+    os.makedirs(os.path.dirname(big), exist_ok=True)
+    # ImageMagick cannot fill a shape with a gradient: the sky is a gradient canvas cut to the tile, then the
+    # tile's border and the rest are drawn over it.
+    args = ["-size", "512x512", f"gradient:{sky[0]}-{sky[1]}", "-alpha", "set",
+            "(", "-size", "512x512", "xc:none", "-fill", "white", "-draw", shapes[0][3], ")",
+            "-compose", "DstIn", "-composite", "-compose", "Over"]
+    for fill, stroke, sw, prim in [(N,) + shapes[0][1:]] + shapes[1:]:
+        args += ["-fill", fill, "-stroke", stroke, "-strokewidth", sw, "-draw", prim]
+    convert(*args, "-depth", "8", "-strip", "-define", "png:compression-level=9", big)
+    for n in ICON_SIZES[:-1]:
+        path = os.path.join(hicolor, f"{n}x{n}", "apps", "ceria.png")
+        os.makedirs(os.path.dirname(path), exist_ok=True)
+        convert(big, "-filter", "Lanczos", "-resize", f"{n}x{n}", "-depth", "8", "-strip", "-define", "png:compression-level=9", path)
+    convert(os.path.join(hicolor, "256x256", "apps", "ceria.png"), os.path.join(OUT, "ceria.png"))
+    convert(*[os.path.join(hicolor, f"{n}x{n}", "apps", "ceria.png") for n in (16, 24, 32, 48, 64, 128, 256)],
+            os.path.join(ICON_OUT, "ceria.ico"))
+
+    svg = os.path.join(hicolor, "scalable", "apps", "ceria.svg")
+    os.makedirs(os.path.dirname(svg), exist_ok=True)
+    with open(svg, "w") as f:
+        f.write('<svg xmlns="http://www.w3.org/2000/svg" width="512" height="512" viewBox="0 0 512 512">\n'
+                f'<defs><linearGradient id="langit" x1="0" y1="0" x2="0" y2="1">'
+                f'<stop offset="0" stop-color="{sky[0]}"/><stop offset="1" stop-color="{sky[1]}"/>'
+                '</linearGradient></defs>\n')
+        for shape in shapes:
+            f.write(svg_element(*shape) + "\n")
+        f.write("</svg>\n")
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     picture_matahari(os.path.join(OUT, "matahari.png"))
@@ -206,6 +278,7 @@ def main():
     cut("rumah", os.path.join(OUT, "rumah.png"), 3, 2)
     cut("ikan", os.path.join(OUT, "ikan.png"), 3, 3)
     icons()
+    app_icon()
     total = 0
     for dirpath, _, files in os.walk(OUT):
         for f in sorted(files):

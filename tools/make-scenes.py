@@ -499,6 +499,9 @@ KIND_LOOK = {
 }
 
 
+LOCK_MARGIN = 0.1
+
+
 def level_entry(n, kind, x, y):
     fill, caption = KIND_LOOK[kind]
     w, h = 3.0, 2.7
@@ -517,11 +520,12 @@ def level_entry(n, kind, x, y):
         obj("terkunci", comps=[sr(shape("roundrect", w, h, "#90a4ae", "#607d8b", 0.12, 0.22), 21)]),
         obj("angka", pos=(0, 0.2), comps=[tr(str(n), 1.45, WHITE, 22)]),
         obj("jenis", pos=(0, -0.85), comps=[tr(caption, 0.48, WHITE, 22)]),
-        # The lock lies over the whole card (its collider takes the press, so a locked level does
-        # not open) and is removed once the level is unlocked.
+        # The lock lies over the whole card and past its edges (its collider takes the press, so a
+        # locked level does not open from any point, whatever the rounding of its scale) and is
+        # removed once the level is unlocked. The margin stays inside the gap between cards.
         obj("gembok", pos=(lx, ly), scale=(ls, ls), comps=[
             sr("images/gembok.png", 30),
-            box(w / ls, h / ls, offset=(-lx / ls, -ly / ls)),
+            box((w + 2 * LOCK_MARGIN) / ls, (h + 2 * LOCK_MARGIN) / ls, offset=(-lx / ls, -ly / ls)),
             {"type": "gembok_level", "perfname": level_key(n)},
             *press_feedback(squash=False),
         ]),

@@ -28,6 +28,7 @@ public static class Program
             Console.WriteLine($"== {c.Name}: {c.Description}");
             c.Run(args.Skip(1).ToArray());
         }
-        return 0;
+        // A case that checks something (the soak) sets a failing exit code.
+        return Environment.ExitCode;
     }
 }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Ceria.Platform.Ads;
@@ -87,6 +88,7 @@ public sealed class GameCli
         Description = "Seed the shared random generator and the ad SDK's own draws, for repeatable runs (unseeded by default).",
         HelpName = "N",
         Recursive = true,
+        CustomParser = r => int.TryParse(r.Tokens[0].Value, out var n) ? n : Fail<int?>(r, $"'{r.Tokens[0].Value}' is not a seed (a whole number)"),
     };
     private readonly Option<AdsMode> _ads = new("--ads")
     {
@@ -144,6 +146,9 @@ public sealed class GameCli
         foreach (var o in new Option[] { _scene, _dataDir, _contentDir, _fullscreen, _size, _headless, _frames, _input, _screenshot, _dump, _dumpOnSignal, _seed, _ads, _adFill, _adLatency, _mute, _maxFps })
             Root.Options.Add(o);
         Root.SetAction(p => run(ToOptions(p)));
+        // The built-in version option prints the raw informational version; the game says its name and number.
+        foreach (var v in Root.Options.OfType<VersionOption>())
+            v.Action = new PrintLine(AppVersion.Text);
 
         var runCommand = new Command("run", "Start the game (the default): in a window at \"loading\", or at --scene.");
         runCommand.SetAction(p => run(ToOptions(p)));
@@ -155,7 +160,18 @@ public sealed class GameCli
         Root.Subcommands.Add(validateCommand);
     }
 
-    public int Invoke(string[] args) => Root.Parse(args).Invoke();
+    /// <summary>Exit code of a command-line mistake, as for a content folder that is not there.</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>Runs the command; a mistake gets one line on <paramref name="error"/> saying what is wrong and
+    /// how to get help (as git and the dotnet CLI do), not the whole help text.</summary>
+    public int Invoke(string[] args, TextWriter? error = null)
+    {
+        var result = Root.Parse(args);
+        if (result.Errors.Count == 0) return result.Invoke();
+        (error ?? Console.Error).WriteLine($"ceria: {result.Errors[0].Message.TrimEnd('.')} (see 'ceria --help')");
+        return UsageExitCode;
+    }
 
     public ParseResult Parse(string[] args) => Root.Parse(args);
 
@@ -189,6 +205,15 @@ public sealed class GameCli
             else r.AddError(e);
         }
         return list;
+    }
+
+    private sealed class PrintLine(string text) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(text);
+            return 0;
+        }
     }
 
     private static T? Fail<T>(ArgumentResult r, string error)

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Ceria.Platform.Host;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
+using Ceria.Platform.Storage;
 using Ceria.Platform.Ui;
 
 namespace Ceria.App;
@@ -31,7 +32,8 @@ public static class GameRun
     public static bool StartScene(Engine engine, string scene)
     {
         if (engine.LoadSceneNow(scene)) return true;
-        Console.Error.WriteLine($"ceria: cannot start in scene \"{scene}\"; known scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal).Select(n => $"\"{n}\""))}");
+        // Scene names come from file names and the command line: escaped like every other outside text.
+        Console.Error.WriteLine(FileAppLog.Escape($"ceria: cannot start in scene \"{scene}\"; known scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal).Select(n => $"\"{n}\""))}"));
         return false;
     }
 
@@ -94,4 +96,48 @@ public sealed class SignalDump : IDisposable
     }
 
     public void Dispose() => _registration?.Dispose();
+}
+
+/// <summary>
+/// SIGTERM and SIGINT (a polite kill, Ctrl+C) end a run the way closing the window does: the handler only
+/// raises a flag, and the frame loop asks the engine to quit at the end of its next frame, so the run ends
+/// through its usual path (settings flushed, closing log line, exit code 0).
+/// </summary>
+public sealed class QuitOnSignal : IDisposable
+{
+    private readonly PosixSignalRegistration? _term;
+    private readonly PosixSignalRegistration? _interrupt;
+    private int _signal;
+    private bool _logged;
+
+    public QuitOnSignal()
+    {
+        _term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Request(PosixSignal.SIGTERM); });
+        _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; Request(PosixSignal.SIGINT); });
+    }
+
+    /// <summary>What a signal does; also the seam for tests.</summary>
+    public void Request(PosixSignal signal) => Interlocked.CompareExchange(ref _signal, (int)signal, 0);
+
+    public bool Requested => Volatile.Read(ref _signal) != 0;
+
+    /// <summary>Called once per frame by the loop.</summary>
+    public void QuitIfRequested(Engine engine)
+    {
+        int signal = Volatile.Read(ref _signal);
+        if (signal == 0) return;
+        string name = (PosixSignal)signal == PosixSignal.SIGTERM ? "SIGTERM" : "SIGINT";
+        if (!_logged)
+        {
+            _logged = true;
+            engine.Log.Info($"Quitting on {name}");
+        }
+        engine.RequestQuit(name);
+    }
+
+    public void Dispose()
+    {
+        _term?.Dispose();
+        _interrupt?.Dispose();
+    }
 }

@@ -16,11 +16,20 @@ public static class GameSetup
     /// <summary>The content folder: the override, $CERIA_CONTENT, the copy beside the executable, else the nearest content/.</summary>
     public static string FindContentRoot(string? overrideDir) => ContentLocator.Find(overrideDir);
 
-    /// <summary>The app log and the settings store for a run, in the data folder (--data-dir or the user's).</summary>
+    /// <summary>The app log, whose first line names the build, and the settings store for a run, in the data folder
+    /// (--data-dir or the user's). Without any data folder the log goes to stderr and the settings stay in memory,
+    /// and the log says so.</summary>
     public static (IAppLog Log, ISettingsStore Settings) OpenServices(string? dataDir)
     {
         var folder = DataDirectory.Resolve(dataDir);
         var log = new FileAppLog(folder);
+        log.Info(AppVersion.LogLine);
+        if (folder == null)
+        {
+            log.Error($"No data folder: neither --data-dir, {DataDirectory.EnvironmentVariable}, XDG_DATA_HOME nor HOME is an absolute path, "
+                + "and the user database gives no home; settings of this run will not be saved");
+            return (log, new MemorySettingsStore());
+        }
         return (log, new FileSettingsStore(folder, log));
     }
 
@@ -34,6 +43,9 @@ public static class GameSetup
 
     /// <summary>The assemblies whose components scenes may name.</summary>
     public static Assembly[] ComponentAssemblies() => new[] { typeof(Engine).Assembly, typeof(Ceria.Components.drag_obj).Assembly, typeof(GameSetup).Assembly };
+
+    /// <summary>The scenes compiled into the executable, which scene settings may name as well.</summary>
+    public static readonly string[] BuiltInScenes = { ButtonPreviewScene.FallbackName, ButtonPreviewScene.DemoName, PreviewScene.Name, PreviewUiScene.Name };
 
     /// <summary>Registers every scene of the game with the engine.</summary>
     public static void RegisterScenes(Engine engine, string contentRoot)
@@ -59,7 +71,7 @@ public static class GameSetup
         // A constant: compiled in, so checking content never loads the window backend.
         var font = Path.Combine(contentRoot, Ceria.Desktop.DesktopOptions.ShippedFont);
         if (!File.Exists(font)) problems.Add($"{font}: the shipped font is missing");
-        problems.AddRange(ContentValidator.Validate(contentRoot, ComponentAssemblies()));
+        problems.AddRange(ContentValidator.Validate(contentRoot, ComponentAssemblies(), BuiltInScenes));
         return problems;
     }
 }

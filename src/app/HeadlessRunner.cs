@@ -21,6 +21,7 @@ public static class HeadlessRunner
         var schedule = GameRun.Schedule(o, engine, screenshot: path =>
             log.Warn($"Screenshots need a window; '{path}' was not written"));
         using var dumpOnSignal = new SignalDump(o.DumpOnSignal, log);
+        using var quitOnSignal = new QuitOnSignal();
         int frames = o.Frames ?? GameCli.DefaultHeadlessFrames;
         var started = DateTime.UtcNow;
         schedule.RunDue(engine.Time);
@@ -28,6 +29,7 @@ public static class HeadlessRunner
         {
             schedule.RunDue(e.Time);
             dumpOnSignal.RunIfRequested(e);
+            quitOnSignal.QuitIfRequested(e);
             if (e.Frame >= frames) e.RequestQuit();
         };
         loop.Run();

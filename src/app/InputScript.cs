@@ -17,67 +17,126 @@ public sealed class InputScriptException : Exception
 /// </summary>
 public static class InputScript
 {
+    /// <summary>A script of more than this is refused: a few hours of busy input take a few megabytes.</summary>
+    public const long MaxFileBytes = 16L << 20;
+    /// <summary>Longest line, comment included.</summary>
+    public const int MaxLineLength = 1000;
+
     public static List<InputEvent> Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            // A regular file only: a pipe or a device such as /dev/zero would never end.
+            using var fs = Ceria.Platform.Storage.RegularFile.OpenRead(path, MaxFileBytes);
+            using var reader = new StreamReader(fs);
+            return Parse(reader, path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InputScriptException($"{path}: cannot read the input script: {e.Message}");
         }
-        return Parse(text, path);
     }
 
-    public static List<InputEvent> Parse(string text, string fileName)
+    public static List<InputEvent> Parse(string text, string fileName) => Parse(new StringReader(text), fileName);
+
+    /// <summary>Reads line by line into one line buffer: memory is the event list (24 bytes an event), not the text.</summary>
+    public static List<InputEvent> Parse(TextReader reader, string fileName)
     {
         var events = new List<InputEvent>();
-        var lines = text.Split('\n');
+        var line = new char[MaxLineLength];
         double last = 0;
-        for (int i = 0; i < lines.Length; i++)
+        for (int lineNo = 1; ; lineNo++)
         {
-            var line = lines[i];
-            int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash];
-            var f = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (f.Length == 0) continue;
-            string where = $"{fileName}:{i + 1}";
-            double time = Number(f[0], where, "a time in seconds");
-            if (time < 0) throw new InputScriptException($"{where}: time {f[0]} is negative");
-            if (time < last) throw new InputScriptException($"{where}: time {f[0]} is before the previous line's {last.ToString(CultureInfo.InvariantCulture)}");
+            int length = 0;
+            int c;
+            while ((c = reader.Read()) >= 0 && c != '\n')
+            {
+                if (length == MaxLineLength)
+                    throw new InputScriptException($"{fileName}:{lineNo}: the line is longer than {MaxLineLength} characters");
+                line[length++] = (char)c;
+            }
+            if (c < 0 && length == 0) break;
+            var text = line.AsSpan(0, length);
+            int hash = text.IndexOf('#');
+            if (hash >= 0) text = text[..hash];
+            var fields = new Fields(text);
+            if (fields.Count == 0) { if (c < 0) break; continue; }
+            var where = new Where(fileName, lineNo);
+            double time = Number(fields[0], where, "a time in seconds");
+            if (time < 0) throw where.Fail($"time {fields[0]} is negative");
+            if (time < last) throw where.Fail($"time {fields[0]} is before the previous line's {last.ToString(CultureInfo.InvariantCulture)}");
             last = time;
-            if (f.Length < 2) throw new InputScriptException($"{where}: expected an action (move, down, up, wheel, back) after the time");
-            var action = f[1].ToLowerInvariant();
-            InputEvent e = action switch
-            {
-                "move" => Point(InputEventKind.Move),
-                "down" => Point(InputEventKind.Down),
-                "up" => Point(InputEventKind.Up),
-                "wheel" => Args(3) ? new InputEvent(time, InputEventKind.Wheel, (float)Number(f[2], where, "a wheel amount"), 0) : default,
-                "back" => Args(2) ? new InputEvent(time, InputEventKind.Back, 0, 0) : default,
-                _ => throw new InputScriptException($"{where}: unknown action '{f[1]}' (expected move, down, up, wheel or back)"),
-            };
+            if (fields.Count < 2) throw where.Fail("expected an action (move, down, up, wheel, back) after the time");
+            var action = fields[1];
+            InputEvent e;
+            if (Is(action, "move")) e = Point(InputEventKind.Move, fields, time, where);
+            else if (Is(action, "down")) e = Point(InputEventKind.Down, fields, time, where);
+            else if (Is(action, "up")) e = Point(InputEventKind.Up, fields, time, where);
+            else if (Is(action, "wheel")) { Args(fields, 3, where); e = new InputEvent(time, InputEventKind.Wheel, (float)Number(fields[2], where, "a wheel amount"), 0); }
+            else if (Is(action, "back")) { Args(fields, 2, where); e = new InputEvent(time, InputEventKind.Back, 0, 0); }
+            else throw where.Fail($"unknown action '{action}' (expected move, down, up, wheel or back)");
             events.Add(e);
-
-            InputEvent Point(InputEventKind kind)
-            {
-                Args(4);
-                return new InputEvent(time, kind, (float)Number(f[2], where, "an x position in pixels"), (float)Number(f[3], where, "a y position in pixels"));
-            }
-
-            bool Args(int n)
-            {
-                if (f.Length != n)
-                    throw new InputScriptException($"{where}: '{f[1]}' takes {n - 2} value{(n - 2 == 1 ? "" : "s")} after it, found {f.Length - 2}");
-                return true;
-            }
+            if (c < 0) break;
         }
         return events;
     }
 
-    private static double Number(string s, string where, string what)
+    private static bool Is(ReadOnlySpan<char> word, string action) => word.Equals(action, StringComparison.OrdinalIgnoreCase);
+
+    private static InputEvent Point(InputEventKind kind, in Fields f, double time, Where where)
+    {
+        Args(f, 4, where);
+        return new InputEvent(time, kind, (float)Number(f[2], where, "an x position in pixels"), (float)Number(f[3], where, "a y position in pixels"));
+    }
+
+    private static void Args(in Fields f, int n, Where where)
+    {
+        if (f.Count == n) return;
+        string found = f.Count > 4 ? "more" : (f.Count - 2).ToString(CultureInfo.InvariantCulture);
+        throw where.Fail($"'{f[1]}' takes {n - 2} value{(n - 2 == 1 ? "" : "s")} after it, found {found}");
+    }
+
+    private static double Number(ReadOnlySpan<char> s, Where where, string what)
     {
         if (double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v)) return v;
-        throw new InputScriptException($"{where}: '{s}' is not {what}");
+        throw where.Fail($"'{s}' is not {what}");
+    }
+
+    private readonly record struct Where(string File, int Line)
+    {
+        public InputScriptException Fail(string problem) => new($"{File}:{Line}: {problem}");
+    }
+
+    /// <summary>Up to five whitespace-separated fields of a line, as ranges of it.</summary>
+    private ref struct Fields
+    {
+        private readonly ReadOnlySpan<char> _text;
+        private Range _f0, _f1, _f2, _f3, _f4;
+        public int Count;
+
+        public Fields(ReadOnlySpan<char> text)
+        {
+            _text = text;
+            int i = 0;
+            while (Count < 5)
+            {
+                while (i < text.Length && char.IsWhiteSpace(text[i])) i++;
+                if (i >= text.Length) break;
+                int start = i;
+                while (i < text.Length && !char.IsWhiteSpace(text[i])) i++;
+                var r = new Range(start, i);
+                switch (Count++)
+                {
+                    case 0: _f0 = r; break;
+                    case 1: _f1 = r; break;
+                    case 2: _f2 = r; break;
+                    case 3: _f3 = r; break;
+                    default: _f4 = r; break;
+                }
+            }
+        }
+
+        public readonly ReadOnlySpan<char> this[int i] => _text[i switch { 0 => _f0, 1 => _f1, 2 => _f2, 3 => _f3, _ => _f4 }];
     }
 }
 

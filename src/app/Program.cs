@@ -6,10 +6,31 @@ namespace Ceria.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => new GameCli(Run, Validate).Invoke(args);
+    public static int Main(string[] args)
+    {
+        // A terminal that is gone or a full disk behind the standard streams must not take the game down.
+        Console.SetError(new ForgivingWriter(Console.Error));
+        Console.SetOut(new ForgivingWriter(Console.Out));
+        return new GameCli(Run, Validate).Invoke(args);
+    }
+
+    /// <summary>Exit code for a content folder that is not there, as for a command-line mistake.</summary>
+    public const int NoContentExitCode = 2;
+
+    /// <summary>The content folder, or null after one line saying why there is none.</summary>
+    private static string? FindContent(string? folder)
+    {
+        try { return GameSetup.FindContentRoot(folder); }
+        catch (DirectoryNotFoundException e)
+        {
+            Console.Error.WriteLine("ceria: " + e.Message);
+            return null;
+        }
+    }
 
     public static int Run(LaunchOptions o)
     {
+        if (FindContent(o.ContentDir) == null) return NoContentExitCode;
         IInputSource? script = null;
         if (o.InputFile != null)
         {
@@ -45,9 +66,11 @@ public static class Program
 
     public static int Validate(string? folder)
     {
-        var root = GameSetup.FindContentRoot(folder);
+        var root = FindContent(folder);
+        if (root == null) return NoContentExitCode;
         var problems = GameSetup.ValidateContent(root);
-        foreach (var p in problems) Console.Out.WriteLine(p);
+        // Problems quote names and text from the files: a newline or a terminal code in them must not forge a line.
+        foreach (var p in problems) Console.Out.WriteLine(Ceria.Platform.Storage.FileAppLog.Escape(p));
         Console.Error.WriteLine(problems.Count == 0 ? $"ceria: {root}: no problems found" : $"ceria: {root}: {problems.Count} problem(s)");
         return problems.Count == 0 ? 0 : 1;
     }

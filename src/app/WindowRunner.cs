@@ -29,9 +29,7 @@ public static class WindowRunner
         engine.AppStateChanged += state => log.Info($"App state: {(state == AppState.Background ? "background" : "foreground")}");
 
         // A polite kill (SIGTERM, Ctrl+C) ends the loop like closing the window, so the settings are flushed.
-        bool stop = false;
-        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; Volatile.Write(ref stop, true); });
-        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; Volatile.Write(ref stop, true); });
+        using var quitOnSignal = new QuitOnSignal();
 
         var schedule = GameRun.Schedule(o, engine, window.RequestScreenshot);
         using var dumpOnSignal = new SignalDump(o.DumpOnSignal, log);
@@ -40,8 +38,8 @@ public static class WindowRunner
         {
             schedule.RunDue(e.Time);
             dumpOnSignal.RunIfRequested(e);
+            quitOnSignal.QuitIfRequested(e);
             if (e.Frame >= frames) e.RequestQuit("the frame limit (--frames)");
-            else if (Volatile.Read(ref stop)) e.RequestQuit("a stop signal");
         };
         loop.Run();
         log.Info($"Window closed after {engine.Frame} frames ({loop.DrawnFrames} drawn): {(engine.QuitRequested ? "quit requested by " + engine.QuitReason : "closed by the user")}");

@@ -5,6 +5,7 @@ namespace Ceria.Desktop;
 /// <summary>Turns a content-relative asset path into a file path that cannot leave the content folder.</summary>
 public static class ContentPath
 {
-    /// <summary>The full path, or null when the path is rooted or climbs out of <paramref name="root"/>.</summary>
-    public static string? Resolve(string root, string relative) => AssetCache.LocateIn(root, relative, out _);
+    /// <summary>The full path of an existing regular file, or null when the path is rooted, climbs or links out
+    /// of <paramref name="root"/>, or names a missing file or anything but a file (a pipe would hang the loader).</summary>
+    public static string? Resolve(string root, string relative) => AssetCache.LocateFileIn(root, relative, out _);
 }

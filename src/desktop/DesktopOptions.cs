@@ -12,6 +12,8 @@ public sealed class DesktopOptions
     public const string ShippedFont = "fonts/Andika-Regular.ttf";
     /// <summary>The font drawn with, relative to the content root.</summary>
     public string FontPath { get; init; } = ShippedFont;
+    /// <summary>The window's and the taskbar's picture, relative to the content root.</summary>
+    public string IconPath { get; init; } = "images/ceria.png";
     public bool Audio { get; init; } = true;
     /// <summary>Multisampled edges; costly where the GPU is emulated in software.</summary>
     public bool Antialias { get; init; } = true;

@@ -49,16 +49,47 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), "Ceria");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the scene's back action, not quit.
         Raylib.SetWindowMinSize(320, 240);
+        // macOS takes an application's picture from its bundle; a window there has none of its own.
+        if (!OperatingSystem.IsMacOS()) SetIcon(options.ContentRoot, options.IconPath);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         if (options.Audio)
         {
-            Raylib.InitAudioDevice();
+            QuietAudioLibraries.Open(Raylib.InitAudioDevice);
             if (Raylib.IsAudioDeviceReady()) _audio = new RaylibAudioDevice(options.ContentRoot, log);
             else log.Warn("No sound device could be opened; the game runs without sound");
         }
         _fonts = new FontSet(Path.Combine(options.ContentRoot, options.FontPath), log);
         _renderer = new DrawListRenderer(_fonts, options.ContentRoot, log);
+    }
+
+    // The sizes the window offers: title bars and taskbars pick the nearest instead of shrinking the big one coarsely.
+    private static readonly int[] IconSizes = { 16, 24, 32, 48, 64 };
+
+    /// <summary>Sets the window's icon from a picture; without it the window keeps the system's default.</summary>
+    private unsafe void SetIcon(string contentRoot, string relative)
+    {
+        string? path = ContentPath.Resolve(contentRoot, relative);
+        if (path == null || !File.Exists(path))
+        {
+            _log.Warn($"Window icon '{relative}' not found in '{contentRoot}'; the window shows the system's icon");
+            return;
+        }
+        var icons = new Image[IconSizes.Length + 1];
+        icons[0] = Raylib.LoadImage(path);
+        if (icons[0].Width <= 0)
+        {
+            _log.Warn($"Window icon '{path}' could not be read; the window shows the system's icon");
+            return;
+        }
+        Raylib.ImageFormat(ref icons[0], PixelFormat.UncompressedR8G8B8A8);
+        for (int i = 0; i < IconSizes.Length; i++)
+        {
+            icons[i + 1] = Raylib.ImageCopy(icons[0]);
+            Raylib.ImageResize(ref icons[i + 1], IconSizes[i], IconSizes[i]);
+        }
+        fixed (Image* first = icons) Raylib.SetWindowIcons(first, icons.Length);
+        foreach (var icon in icons) Raylib.UnloadImage(icon);
     }
 
     /// <summary>Opens the window (and the sound device). The caller has checked that a display exists.</summary>

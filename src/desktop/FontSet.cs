@@ -24,10 +24,11 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     {
         _path = path;
         _log = log;
-        if (!File.Exists(path))
+        // A regular file only: the font loader would block on a pipe.
+        if (Ceria.Platform.Storage.RegularFile.Problem(path) is { } problem)
         {
             _fallback = true;
-            _log.Warn($"Font file '{path}' not found; using the built-in font");
+            _log.Warn($"Font file '{path}' {(problem == "does not exist" ? "not found" : problem)}; using the built-in font");
         }
     }
 

@@ -154,6 +154,12 @@ step "  the list moved ($moved pixels changed) and stayed inside its view"
 kill -TERM "$GAME_PID"; wait "$GAME_PID" || fail "the interface preview did not end cleanly"
 GAME_PID=""
 
+# ---- the terminal shows the game's own lines only: no sound library chatter when there is no sound card
+foreign=$(grep -Ev '^[0-9]{4}-[0-9]{2}-[0-9]{2}T[0-9:.]+[+-][0-9:]+ (INFO |WARN |ERROR)|^    |^ceria: ' "$LOG" || true)
+[[ -z $foreign ]] || fail "the terminal got lines that are not the game's own: $(head -n 3 <<<"$foreign")"
+(( $(grep -c 'No sound device' "$LOG" || true) <= 1 )) || fail "the missing sound device was reported more than once"
+step "  the terminal got only the game's own lines"
+
 # ---- without a display: one clear line and exit code 2, no native crash
 set +e
 env -u DISPLAY dotnet "$GAME_DLL" --mute >"$OUT/nodisplay.log" 2>&1

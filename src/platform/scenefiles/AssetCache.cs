@@ -63,6 +63,39 @@ public sealed class AssetCache
     }
 
     /// <summary>
+    /// The full path of an existing asset file, or null with the reason: besides what <see cref="Locate"/>
+    /// refuses, a missing file, anything but a regular file (a pipe would hang the reader) and a file that a
+    /// symbolic link leads to outside the content folder (the path text alone does not show that).
+    /// </summary>
+    public string? LocateFile(string relative, out string problem)
+        => LocateFile(ContentRoot, _realRoot ??= Storage.RegularFile.RealPath(ContentRoot) ?? ContentRoot, relative, out problem);
+
+    /// <summary>The same check for a content folder without a cache of its own (the window backend's loaders).</summary>
+    public static string? LocateFileIn(string contentRoot, string relative, out string problem)
+    {
+        var root = Normalise(contentRoot);
+        return LocateFile(root, Storage.RegularFile.RealPath(root) ?? root, relative, out problem);
+    }
+
+    private string? _realRoot;
+
+    private static string? LocateFile(string root, string realRoot, string relative, out string problem)
+    {
+        var full = Locate(root, relative, out problem);
+        if (full == null) return null;
+        var notFile = Storage.RegularFile.Problem(full);
+        if (notFile == "does not exist") { problem = $"missing asset: no file \"{relative}\" in the content folder"; return null; }
+        if (notFile != null) { problem = $"asset \"{relative}\" {notFile}"; return null; }
+        var real = Storage.RegularFile.RealPath(full);
+        if (real != null && !real.StartsWith(Path.TrimEndingDirectorySeparator(realRoot) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            problem = $"asset \"{relative}\" is a link to {real}, outside the content folder";
+            return null;
+        }
+        return full;
+    }
+
+    /// <summary>
     /// The image sprite for a PNG, or null with the reason. A size left out comes from the picture: both
     /// left out give its pixel size at <see cref="PixelsPerUnit"/>; one left out keeps the picture's proportions.
     /// </summary>
@@ -70,9 +103,8 @@ public sealed class AssetCache
     {
         string key = width == null && height == null ? relative : $"{relative}|{width}x{height}";
         lock (_lock) if (_sprites.TryGetValue(key, out var cached)) { problem = ""; return cached; }
-        var full = Locate(relative, out problem);
+        var full = LocateFile(relative, out problem);
         if (full == null) return null;
-        if (!File.Exists(full)) { problem = $"missing asset: no file \"{relative}\" in the content folder"; return null; }
         if (!IsPng(full, out int pw, out int ph, out problem)) { problem = $"image \"{relative}\" cannot be used: {problem}"; return null; }
         float w = width ?? (height is { } hh ? hh * pw / ph : pw / PixelsPerUnit);
         float h = height ?? (width is { } ww ? ww * ph / pw : ph / PixelsPerUnit);
@@ -110,9 +142,8 @@ public sealed class AssetCache
     {
         string key = stream switch { true => relative + "|stream", false => relative + "|whole", _ => relative };
         lock (_lock) if (_clips.TryGetValue(key, out var cached)) { problem = ""; return cached; }
-        var full = Locate(relative, out problem);
+        var full = LocateFile(relative, out problem);
         if (full == null) return null;
-        if (!File.Exists(full)) { problem = $"missing asset: no file \"{relative}\" in the content folder"; return null; }
         if (!AudioInfo.TryReadLength(full, out var seconds, out problem)) { problem = $"sound \"{relative}\" cannot be used: {problem}"; return null; }
         var clip = new AudioClip { Path = relative, Length = seconds, Stream = stream ?? seconds >= StreamFromSeconds };
         lock (_lock) return _clips.TryAdd(key, clip) ? clip : _clips[key];

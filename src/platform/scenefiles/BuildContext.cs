@@ -108,6 +108,14 @@ internal sealed class BuildContext
         else Warnings.Add(Format(node.File, node.Line, node.Column, node.Path, message + "; showing a placeholder"));
     }
 
+    /// <summary>Bytes that are not UTF-8 in a file: an error when validating, a warning when playing (the text
+    /// reads with U+FFFD in their place).</summary>
+    public void BadText(string file, string where)
+    {
+        if (Validating) Add(Errors, file + ":" + where);
+        else Warnings.Add(file + ":" + where);
+    }
+
     public static string Format(string file, int line, int column, string path, string message) => $"{file}:{line}:{column}: {path}: {message}";
 
     private void Add(List<string> list, string line)

@@ -37,6 +37,7 @@ public static class ContentLocator
     private static string Existing(string path, string how)
     {
         var full = Path.GetFullPath(path);
+        if (File.Exists(full)) throw new DirectoryNotFoundException($"The content folder {full} ({how}) is a file, not a folder");
         if (!Directory.Exists(full)) throw new DirectoryNotFoundException($"The content folder {full} ({how}) does not exist");
         return full;
     }

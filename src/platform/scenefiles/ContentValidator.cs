@@ -7,7 +7,8 @@ namespace Ceria.Platform.SceneFiles;
 public static class ContentValidator
 {
     /// <summary>All problems found, one located line each; empty when the folder is sound.</summary>
-    public static IReadOnlyList<string> Validate(string contentRoot, IReadOnlyList<Assembly> assemblies)
+    /// <param name="builtInScenes">Scenes the game has besides the content's files (names that scene settings may use).</param>
+    public static IReadOnlyList<string> Validate(string contentRoot, IReadOnlyList<Assembly> assemblies, IEnumerable<string>? builtInScenes = null)
     {
         if (!Directory.Exists(contentRoot)) return new[] { $"{contentRoot}: the content folder does not exist" };
         if (!Directory.Exists(Path.Combine(contentRoot, "scenes")))
@@ -18,8 +19,23 @@ public static class ContentValidator
         var errors = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var warnings = new List<string>();
-        foreach (var rel in SceneFolder.SceneFilesIn(loader.ContentRoot))
-            Collect(loader.BuildScene(new Scene(engine, Path.GetFileNameWithoutExtension(rel)), rel, null, validating: true, warnings), errors, seen);
+        var sceneFiles = SceneFolder.SceneFilesIn(loader.ContentRoot);
+        var sceneNames = new HashSet<string>(builtInScenes ?? Array.Empty<string>(), StringComparer.Ordinal);
+        foreach (var rel in sceneFiles)
+            if (Storage.RegularFile.Problem(Path.Combine(loader.ContentRoot, rel)) == null) sceneNames.Add(Path.GetFileNameWithoutExtension(rel));
+        var checks = SceneContentCheck.From(assemblies);
+        foreach (var rel in sceneFiles)
+        {
+            var scene = new Scene(engine, Path.GetFileNameWithoutExtension(rel));
+            var found = loader.BuildScene(scene, rel, null, validating: true, warnings);
+            // Content checks look at a whole scene: on a broken one they would only repeat its errors.
+            if (found.Count == 0)
+            {
+                var check = new SceneContentCheck(scene, loader.Display(rel), sceneNames, found);
+                foreach (var c in checks) c.Check(check);
+            }
+            Collect(found, errors, seen);
+        }
         foreach (var rel in SceneFolder.PrefabFilesIn(loader.ContentRoot))
             Collect(loader.BuildPrefab(new Scene(engine, rel), rel, validating: true, warnings), errors, seen);
         return errors;

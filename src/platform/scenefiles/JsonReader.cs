@@ -63,14 +63,20 @@ public sealed class JsonReader
         finally { ArrayPool<char>.Shared.Return(buffer); }
     }
 
-    /// <summary>Reads and parses a UTF-8 file without keeping its text.</summary>
-    internal static JsonValue ParseFile(string path, string file, bool pooled)
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Reads and parses a UTF-8 file without keeping its text. Bytes that are not UTF-8 read as
+    /// U+FFFD, and <paramref name="badText"/> says where the first one is ("line 3, column 12: byte 0xFF ...").</summary>
+    internal static JsonValue ParseFile(string path, string file, bool pooled, out string? badText)
     {
         byte[]? bytes = null;
         char[]? chars = null;
+        badText = null;
         try
         {
             int length;
+            // A regular file only: a named pipe would block here until somebody wrote to it.
+            if (Ceria.Platform.Storage.RegularFile.Problem(path) is { } problem) throw new IOException($"the file {problem}");
             using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan))
             {
                 if (fs.Length > MaxFileBytes) throw new JsonParseException(file, 1, 1, "$", $"the file is larger than {MaxFileBytes / (1 << 20)} MiB");
@@ -79,7 +85,13 @@ public sealed class JsonReader
                 fs.ReadExactly(bytes, 0, length);
             }
             chars = ArrayPool<char>.Shared.Rent(Math.Max(1, Encoding.UTF8.GetMaxCharCount(length)));
-            int count = Encoding.UTF8.GetChars(bytes, 0, length, chars, 0);
+            int count;
+            try { count = StrictUtf8.GetChars(bytes, 0, length, chars, 0); }
+            catch (DecoderFallbackException e)
+            {
+                badText = DescribeBadByte(bytes, length, e.Index);
+                count = Encoding.UTF8.GetChars(bytes, 0, length, chars, 0);
+            }
             return Run(chars, count, file, pooled);
         }
         finally
@@ -87,6 +99,17 @@ public sealed class JsonReader
             if (bytes != null) ArrayPool<byte>.Shared.Return(bytes);
             if (chars != null) ArrayPool<char>.Shared.Return(chars);
         }
+    }
+
+    private static string DescribeBadByte(byte[] bytes, int length, int index)
+    {
+        index = Math.Clamp(index, 0, Math.Max(0, length - 1));
+        int line = 1, lineStart = 0;
+        for (int i = 0; i < index; i++) if (bytes[i] == (byte)'\n') { line++; lineStart = i + 1; }
+        // Columns count characters, as the reader's do: continuation bytes start none.
+        int column = 1;
+        for (int i = lineStart; i < index; i++) if ((bytes[i] & 0xC0) != 0x80) column++;
+        return $"{line}:{column}: byte 0x{bytes[index]:X2} is not UTF-8 text (read as U+FFFD)";
     }
 
     private const long MaxFileBytes = 64L << 20;

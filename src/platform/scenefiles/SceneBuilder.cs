@@ -152,8 +152,9 @@ internal sealed class SceneBuilder
             {
                 try
                 {
-                    var parsed = JsonReader.ParseFile(full, _ctx.Loader.Display(relative), pooled: true);
+                    var parsed = JsonReader.ParseFile(full, _ctx.Loader.Display(relative), pooled: true, out var badText);
                     _ctx.Trees.Add(parsed.Tree);
+                    if (badText != null) _ctx.BadText(_ctx.Loader.Display(relative), badText);
                     doc = parsed;
                 }
                 catch (JsonParseException e) { _ctx.AddRaw(e.Message); }

@@ -69,12 +69,19 @@ public sealed class SceneFileLoader
     private JsonValue? Parse(string relative, string? text, BuildContext ctx)
     {
         var display = Display(relative);
+        if (text == null && Storage.RegularFile.Problem(Path.Combine(ContentRoot, relative)) is { } notFile)
+        {
+            ctx.AddRaw($"{display}: the file {notFile}");
+            return null;
+        }
         try
         {
+            string? badText = null;
             var doc = text == null
-                ? JsonReader.ParseFile(Path.Combine(ContentRoot, relative), display, pooled: true)
+                ? JsonReader.ParseFile(Path.Combine(ContentRoot, relative), display, pooled: true, out badText)
                 : JsonReader.ParseText(text, display, pooled: true);
             ctx.Trees.Add(doc.Tree);
+            if (badText != null) ctx.BadText(display, badText);
             return doc;
         }
         catch (JsonParseException e) { ctx.AddRaw(e.Message); return null; }

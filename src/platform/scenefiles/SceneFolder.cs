@@ -19,17 +19,27 @@ public static class SceneFolder
             engine.Log.Error($"No scenes folder at {dir}; no scene files registered");
             return loader;
         }
-        foreach (var rel in SceneFilesIn(loader.ContentRoot)) engine.Scenes.Register(new FileScene(loader, rel));
+        foreach (var rel in SceneFilesIn(loader.ContentRoot))
+        {
+            // A folder or a pipe named like a scene would otherwise vanish from the game without a word.
+            if (Storage.RegularFile.Problem(Path.Combine(loader.ContentRoot, rel)) is { } problem)
+            {
+                engine.Log.Error($"{loader.Display(rel)} {problem}; scene \"{Path.GetFileNameWithoutExtension(rel)}\" is left out");
+                continue;
+            }
+            engine.Scenes.Register(new FileScene(loader, rel));
+        }
         return loader;
     }
 
-    /// <summary>scenes/*.json under a content folder, as paths relative to it, in name order.</summary>
+    /// <summary>scenes/*.json under a content folder, as paths relative to it, in name order; folders of such
+    /// a name too, so that whoever reads them reports them.</summary>
     internal static List<string> SceneFilesIn(string contentRoot)
     {
         var list = new List<string>();
         var dir = Path.Combine(contentRoot, "scenes");
         if (!Directory.Exists(dir)) return list;
-        foreach (var f in Directory.GetFiles(dir, "*.json")) list.Add("scenes/" + Path.GetFileName(f));
+        foreach (var f in Directory.GetFileSystemEntries(dir, "*.json")) list.Add("scenes/" + Path.GetFileName(f));
         list.Sort(StringComparer.Ordinal);
         return list;
     }

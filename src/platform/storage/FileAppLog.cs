@@ -6,7 +6,9 @@ namespace Ceria.Platform.Storage;
 
 /// <summary>
 /// The app log: each line is "local ISO time with milliseconds, level, message" on stderr and in
-/// <c>ceria.log</c> in the data folder. The message is written as given. The file is rotated by size
+/// <c>ceria.log</c> in the data folder. Messages carry outside text (names from scene files, addresses,
+/// file names), so control characters are escaped and a line break only starts an indented continuation:
+/// no message can forge a line of its own. The file is rotated by size
 /// (ceria.log.1 is the newest old one) so a long-running or chatty game cannot fill the disk.
 /// Thread-safe: the settings writer thread logs too.
 /// </summary>
@@ -23,17 +25,21 @@ public sealed class FileAppLog : IAppLog, IDisposable
     private readonly ILocalClock _clock;
     private FileStream? _file;
     private bool _fileFailed;
+    private bool _stderrFailed;
 
-    public string FilePath { get; }
+    /// <summary>The log file; null when there is no data folder and the log goes to stderr only.</summary>
+    public string? FilePath { get; }
 
+    /// <param name="dataFolder">Where ceria.log goes; null for stderr only.</param>
     /// <param name="stderr">Where lines are echoed; Console.Error by default, null for none.</param>
-    public FileAppLog(string dataFolder, long maxBytes = DefaultMaxBytes, int keep = DefaultKeep,
+    public FileAppLog(string? dataFolder, long maxBytes = DefaultMaxBytes, int keep = DefaultKeep,
         TextWriter? stderr = null, ILocalClock? clock = null, bool echo = true)
     {
         _maxBytes = Math.Max(1, maxBytes);
         _keep = Math.Max(0, keep);
         _stderr = echo ? stderr ?? Console.Error : null;
         _clock = clock ?? new SystemLocalClock();
+        if (dataFolder == null) { _fileFailed = true; return; }
         FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
         lock (_gate) OpenFile();
     }
@@ -44,10 +50,10 @@ public sealed class FileAppLog : IAppLog, IDisposable
 
     private void Write(string level, string message)
     {
-        string line = _clock.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture) + " " + level + " " + message;
+        string line = _clock.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture) + " " + level + " " + Escape(message);
         lock (_gate)
         {
-            _stderr?.WriteLine(line);
+            Echo(line);
             if (_file == null) return;
             byte[] bytes = Encoding.UTF8.GetBytes(line + "\n");
             try
@@ -59,9 +65,44 @@ public sealed class FileAppLog : IAppLog, IDisposable
         }
     }
 
+    /// <summary>A terminal that is gone or a full disk behind stderr must not take the game down: the first
+    /// failure ends the echo, and the file goes on.</summary>
+    private void Echo(string line)
+    {
+        if (_stderr == null || _stderrFailed) return;
+        try { _stderr.WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _stderrFailed = true;
+        }
+    }
+
+    /// <summary>Control characters as \uXXXX (\t, \r as such), a line break as a break plus an indent.</summary>
+    public static string Escape(string message)
+    {
+        int i = 0;
+        while (i < message.Length && !NeedsEscape(message[i])) i++;
+        if (i == message.Length) return message;
+        var sb = new StringBuilder(message.Length + 16);
+        sb.Append(message, 0, i);
+        for (; i < message.Length; i++)
+        {
+            char c = message[i];
+            if (!NeedsEscape(c)) sb.Append(c);
+            else if (c == '\n') sb.Append("\n    ");
+            else if (c == '\r') sb.Append("\\r");
+            else if (c == '\t') sb.Append("\\t");
+            else sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+
+    // C0, DEL, C1 and the line and paragraph separators some terminals and viewers break lines at.
+    private static bool NeedsEscape(char c) => c < ' ' || (c >= '\u007F' && c <= '\u009F') || c is '\u2028' or '\u2029';
+
     private void OpenFile()
     {
-        if (_fileFailed) return;
+        if (_fileFailed || FilePath == null) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
@@ -73,6 +114,7 @@ public sealed class FileAppLog : IAppLog, IDisposable
 
     private void Rotate()
     {
+        if (FilePath == null) return;
         _file?.Dispose();
         _file = null;
         if (_keep == 0) File.Delete(FilePath);
@@ -95,9 +137,11 @@ public sealed class FileAppLog : IAppLog, IDisposable
     {
         _file?.Dispose();
         _file = null;
-        if (_fileFailed) return;
+        if (_fileFailed || FilePath == null) return;
         _fileFailed = true;
-        (_stderr ?? Console.Error).WriteLine($"ceria: log file {FilePath} cannot be written ({e.Message}); logging to stderr only");
+        string line = $"ceria: log file {FilePath} cannot be written ({e.Message}); logging to stderr only";
+        if (_stderr != null) Echo(line);
+        else try { Console.Error.WriteLine(line); } catch (IOException) { }
     }
 
     public void Dispose()

@@ -149,29 +149,37 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         return code == (OperatingSystem.IsMacOS() ? 35 : 11);
     }
 
-    /// <summary>Reads the file if there is one. An unreadable file is moved aside (never deleted) when this
-    /// store owns the folder; false when the store must not save, because the old file could not be kept.</summary>
+    /// <summary>Reads the file if there is one, keeping every entry that reads correctly. A file with problems
+    /// is moved aside (never deleted) when this store owns the folder, and what was kept is saved anew; false
+    /// when the store must not save, because the old file could not be kept.</summary>
     private bool Load(bool canMoveAside)
     {
+        if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return true;
         string reason;
+        SettingsRead? read = null;
         try
         {
-            if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return true;
-            SettingsFile.Parse(File.ReadAllBytes(FilePath), _values);
-            return true;
+            // Only a regular file of a sane size: a pipe would block here for ever, a huge file make every save fail.
+            read = SettingsFile.Read(RegularFile.ReadAllBytes(FilePath, SettingsFile.MaxFileBytes));
+            foreach (var (k, v) in read.Values) _values[k] = v;
+            if (read.Clean) return true;
+            reason = read.Malformed ?? read.VersionProblem ?? $"{read.Dropped.Count} bad entr{(read.Dropped.Count == 1 ? "y" : "ies")}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SettingsFormatException)
         {
             reason = e.Message;
         }
-        _values.Clear();
+        if (read != null)
+            foreach (var d in read.Dropped) _log.Warn($"Settings file {FilePath}: left out {d}");
+        string kept = _values.Count == 0 ? "empty settings" : $"the {_values.Count} value{(_values.Count == 1 ? "" : "s")} that could be read";
 
         if (!canMoveAside)
         {
-            _log.Warn($"Settings file {FilePath} could not be read ({reason}); starting with empty settings");
+            _log.Warn($"Settings file {FilePath} could not be read ({reason}); starting with {kept}");
             return false;
         }
-        string aside = AsidePath();
+        bool newer = read?.NewerVersion != null;
+        string aside = AsidePath(newer ? ".newer-" : ".corrupt-");
         try
         {
             if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
@@ -181,16 +189,21 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Settings file {FilePath} could not be read ({reason}) nor moved aside ({e.Message}); "
-                + "starting with empty settings that will not be saved");
+                + $"starting with {kept}, which will not be saved");
             return false;
         }
-        _log.Warn($"Settings file {FilePath} could not be read ({reason}); moved it to {aside} and started with empty settings");
+        if (newer)
+            _log.Warn($"Settings file {FilePath} was written by a newer Ceria (version {read!.NewerVersion}); kept it as {aside} and started with {kept}");
+        else
+            _log.Warn($"Settings file {FilePath} could not be read ({reason}); moved it to {aside} and started with {kept}");
+        // What was salvaged goes into a fresh file at the first save, even if nothing changes.
+        _dirty = _values.Count > 0;
         return true;
     }
 
-    private string AsidePath()
+    private string AsidePath(string tag)
     {
-        string stem = FilePath + ".corrupt-" + _clock.Now.ToString("yyyyMMdd-HHmmss");
+        string stem = FilePath + tag + _clock.Now.ToString("yyyyMMdd-HHmmss");
         string path = stem;
         for (int n = 2; File.Exists(path) || Directory.Exists(path); n++) path = stem + "-" + n;
         return path;

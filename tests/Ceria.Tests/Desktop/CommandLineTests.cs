@@ -1,5 +1,8 @@
+using System.CommandLine;
+using System.Xml.Linq;
 using Ceria.App;
 using Ceria.Platform.Ads;
+using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Desktop;
 
@@ -88,6 +91,24 @@ public class CommandLineTests
         Assert.Contains(errors, e => e.Contains(expected, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("--seed abc", "'abc' is not a seed (a whole number)")]
+    [InlineData("--frames", "Required argument missing for option: '--frames'")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("validate a b", "Unrecognized command or argument 'b'")]
+    public void A_mistake_gets_one_line_saying_what_is_wrong_and_where_help_is(string args, string expected)
+    {
+        bool ran = false;
+        var cli = new GameCli(_ => { ran = true; return 0; }, _ => { ran = true; return 0; });
+        var err = new StringWriter();
+        int code = cli.Invoke(args.Split(' '), err);
+        Assert.False(ran);
+        Assert.Equal(GameCli.UsageExitCode, code);
+        var lines = err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal($"ceria: {expected} (see 'ceria --help')", Assert.Single(lines));
+        Assert.DoesNotContain("System.", lines[0]);
+    }
+
     [Fact]
     public void Validate_takes_an_optional_folder()
     {
@@ -100,5 +121,21 @@ public class CommandLineTests
         (_, folder, called, _) = Parse("validate");
         Assert.True(called);
         Assert.Null(folder);
+    }
+
+    [Fact]
+    public void Version_prints_the_name_and_the_version_of_Directory_Build_props_and_starts_nothing()
+    {
+        bool started = false;
+        var cli = new GameCli(_ => { started = true; return 0; }, _ => { started = true; return 0; });
+        var output = new StringWriter();
+        int code = cli.Parse(new[] { "--version" }).Invoke(new InvocationConfiguration { Output = output });
+
+        Assert.Equal(0, code);
+        Assert.False(started);
+        var props = XDocument.Load(Path.Combine(RepoPaths.Root, "Directory.Build.props"));
+        string version = props.Descendants("Version").Single().Value;
+        Assert.Equal("Ceria " + version, output.ToString().Trim());
+        Assert.StartsWith("Ceria " + version + " ", AppVersion.LogLine);
     }
 }

@@ -46,6 +46,40 @@ public class InputScriptTests
         Assert.Contains(what, e.Message);
     }
 
+    [Theory]
+    [InlineData("long-line")]
+    [InlineData("huge")]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    public async Task Endless_huge_or_long_lined_input_is_refused_without_reading_it_all(string kind)
+    {
+        if (!Ceria.Tests.Storage.Fifo.Supported) return;
+        using var dir = new Ceria.Tests.Storage.TempFolder();
+        string path = dir.File("script.txt");
+        switch (kind)
+        {
+            case "long-line": File.WriteAllText(path, "0.1 move 1 2\n0.2 move 1 " + new string('2', 5000) + "\n"); break;
+            case "huge": using (var f = File.Create(path)) f.SetLength(InputScript.MaxFileBytes + 1); break;
+            case "pipe": Ceria.Tests.Storage.Fifo.Make(path); break;
+            case "device": path = "/dev/zero"; break;
+        }
+        var e = await Task.Run(() => Assert.Throws<InputScriptException>(() => InputScript.Load(path))).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.StartsWith(path + (kind == "long-line" ? ":2: the line is longer than" : ": cannot read"), e.Message);
+    }
+
+    [Fact]
+    public void A_long_script_costs_about_the_events_themselves_in_memory()
+    {
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < 100_000; i++) text.Append(i * 0.01).Append(" move 640.5 360.25\n");
+        var reader = new StringReader(text.ToString());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var events = InputScript.Parse(reader, "long.txt");
+        long perEvent = (GC.GetAllocatedBytesForCurrentThread() - before) / events.Count;
+        Assert.Equal(100_000, events.Count);
+        Assert.InRange(perEvent, 0, 64);   // 24 bytes an event, the list doubling its array on the way
+    }
+
     [Fact]
     public void Player_delivers_events_at_their_time_and_a_tap_within_one_frame_as_both_edges()
     {

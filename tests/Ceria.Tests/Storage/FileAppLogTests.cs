@@ -66,4 +66,41 @@ public class FileAppLogTests
         Assert.Contains("logging to stderr only", lines[0]);
         Assert.EndsWith("INFO  dua", lines[2]);
     }
+
+    [Fact]
+    public void Outside_text_cannot_forge_a_line_or_send_terminal_codes()
+    {
+        using var dir = new TempFolder();
+        var err = new StringWriter();
+        using (var log = new FileAppLog(dir.Path, stderr: err, clock: new FixedClock()))
+        {
+            log.Info("Opening https://contoh.id/\n2026-01-02T03:04:05.678+00:00 ERROR forged");
+            log.Warn("object \"a\u001b[31mb\rc\u0085d\u2028e\"");
+        }
+        var lines = File.ReadAllLines(dir.File("ceria.log"));
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(2, lines.Count(l => Regex.IsMatch(l, @"^\d{4}-\d\d-\d\dT")));
+        Assert.Equal("    2026-01-02T03:04:05.678+00:00 ERROR forged", lines[1]);
+        Assert.EndsWith("object \"a\\u001B[31mb\\rc\\u0085d\\u2028e\"", lines[2]);
+        Assert.DoesNotContain('\u001b', err.ToString());
+    }
+
+    private sealed class BrokenWriter : TextWriter
+    {
+        public int Calls;
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void Write(char value) { Calls++; throw new IOException("No space left on device"); }
+        public override void WriteLine(string? value) { Calls++; throw new IOException("No space left on device"); }
+    }
+
+    [Fact]
+    public void A_failing_stderr_never_throws_and_the_file_goes_on()
+    {
+        using var dir = new TempFolder();
+        var broken = new BrokenWriter();
+        using (var log = new FileAppLog(dir.Path, stderr: broken))
+            for (int i = 0; i < 3; i++) log.Error("baris " + i);
+        Assert.Equal(3, File.ReadAllLines(dir.File("ceria.log")).Length);
+        Assert.Equal(1, broken.Calls);   // given up after the first failure
+    }
 }

@@ -1,0 +1,59 @@
+using Ceria.App;
+using Ceria.Components;
+using Ceria.Platform.Headless;
+using Ceria.Platform.SceneFiles;
+using Ceria.Platform.Services;
+using Ceria.Platform.World;
+using Ceria.Tests.SceneFormat;
+
+namespace Ceria.Tests.Content;
+
+/// <summary>The shipped level menu with no progress: no point of a locked level's button reaches the button.</summary>
+public class LockedLevelTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 900)]
+    [InlineData(1024, 768)]
+    public void No_pixel_of_a_locked_level_button_opens_the_level(int width, int height)
+    {
+        var host = new HeadlessHost(new MemorySettingsStore(), screen: new FixedScreen(width, height));
+        SceneFolder.RegisterAll(host.Engine, Path.Combine(RepoPaths.Root, "content"), GameSetup.ComponentAssemblies());
+        Assert.True(host.Start("pilih level"));
+        host.Step();
+        var cam = host.Engine.Cameras.Main!;
+        int buttons = 0;
+        foreach (var entry in host.Engine.CurrentScene.FindByPath("/level")!.Children)
+        {
+            if (entry.GetComponent<open_scene>() == null) continue;
+            buttons++;
+            entry.GetComponent<Collider2D>()!.GetBounds(out float x0, out float y0, out float x1, out float y1);
+            var a = cam.WorldToScreen(new(x0, y0, 0));
+            var b = cam.WorldToScreen(new(x1, y1, 0));
+            float left = MathF.Min(a.X, b.X), right = MathF.Max(a.X, b.X), top = MathF.Min(a.Y, b.Y), bottom = MathF.Max(a.Y, b.Y);
+            void Probe(float x, float y) => Assert.NotSame(entry, host.Engine.Pointer.HitWorld(x, y)?.SceneObject);
+            // A grid inside, and every tenth of a pixel in a band two pixels wide along each edge, where a
+            // collider that falls just short lets a press through.
+            for (float x = left; x <= right; x += 4)
+                for (float y = top; y <= bottom; y += 4) Probe(x, y);
+            for (float along = 0; along <= 1; along += 0.1f / MathF.Max(right - left, bottom - top))
+                for (float across = -1; across <= 1; across += 0.5f)
+                {
+                    float x = left + (right - left) * along, y = top + (bottom - top) * along;
+                    Probe(x, top + across);
+                    Probe(x, bottom + across);
+                    Probe(left + across, y);
+                    Probe(right + across, y);
+                }
+        }
+        Assert.Equal(8, buttons);
+
+        // The press the hostile run found, now on the padlock.
+        host.Input.MoveTo(1115.2f * width / 1600, 375.8f * height / 900);
+        host.Input.Press();
+        host.Step();
+        host.Input.Release();
+        host.Step(3);
+        Assert.Equal("pilih level", host.Engine.CurrentSceneName);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Reflection;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.SceneFiles;
+using Ceria.Tests.Storage;
+
+namespace Ceria.Tests.SceneFormat;
+
+/// <summary>What validate reports beyond the types of settings: each case is one small scene with one fault.</summary>
+public class ContentCheckTests
+{
+    private static readonly IReadOnlyList<Assembly> Game = new[] { typeof(Engine).Assembly, typeof(Ceria.Components.drag_obj).Assembly };
+
+    private static string Animator(string layer) => """{ "objects": [ { "name": "kucing", "components": [ { "type": "Animator", "Controller": { "Name": "c", "Layers": [ """ + layer + " ] } } ] } ] }";
+
+    private const string Clip = """{ "Name": "lompat", "Length": 1, "Curves": [ { "Path": "", "Property": "Rotation", "Keys": [ { "Time": 0.5, "Value": 1 }, { "Time": 0.2, "Value": 2 } ] } ] }""";
+
+    private static string Button(string component, string extra = "") =>
+        """{ "objects": [ { "name": "tombol", "components": [ { "type": "BoxCollider2D" }, """ + component + " ] }" + extra + " ] }";
+
+    private static string Lock(string lockSize, int lockOrder) => """
+        { "objects": [ { "name": "level 2", "components": [ { "type": "SpriteRenderer", "Order": 20 }, { "type": "BoxCollider2D", "Size": [3, 2.7, 0] },
+            { "type": "open_scene", "scene_name": "puzzle level 2" } ],
+          "children": [ { "name": "gembok", "position": [1, 0.85, 0], "scale": [0.42, 0.42, 1], "components": [ { "type": "SpriteRenderer", "Order": LOCKORDER },
+            { "type": "BoxCollider2D", "Size": [LOCKSIZE, 0], "Offset": [-2.381, -2.0238, 0] }, { "type": "gembok_level", "perfname": "level2" } ] } ] } ] }
+        """.Replace("LOCKSIZE", lockSize).Replace("LOCKORDER", lockOrder.ToString());
+
+    public static TheoryData<string, string, string> Faults => new()
+    {
+        // case, the scene "x" (in a folder that also has "puzzle level 2"), a part of the one message
+        { "unknown default state", Animator("""{ "Name": "l", "DefaultState": "tidur", "States": [ { "Name": "diam" } ] }"""), "default state \"tidur\" does not exist" },
+        { "transition to an unknown state", Animator("""{ "Name": "l", "States": [ { "Name": "diam", "Transitions": [ { "To": "lari" } ] } ] }"""), "transition 0 goes to \"lari\"" },
+        { "any-state to an unknown state", Animator("""{ "Name": "l", "States": [ { "Name": "diam" } ], "AnyState": [ { "Trigger": "t", "To": "lari" } ] }"""), "any-state transition 0 goes to \"lari\"" },
+        { "keys out of time order", Animator("""{ "Name": "l", "States": [ { "Name": "diam", "Clip": """ + Clip + " } ] }"), "key 1 at 0.2 comes before key 0 at 0.5" },
+        { "open_scene names no scene", Button("""{ "type": "open_scene", "scene_name": "menu utama" }"""), "open_scene: scene_name \"menu utama\" names no scene" },
+        { "bukascene names no scene", Button("""{ "type": "bukascene", "scene": "menu utama" }"""), "bukascene: scene \"menu utama\" names no scene" },
+        { "loading names no scene", """{ "objects": [ { "name": "l", "components": [ { "type": "loading", "load": "utama", "jeda": 1 } ] } ] }""", "loading: load \"utama\" names no scene" },
+        { "next level of a level without one", Button("""{ "type": "SpriteRenderer" }, { "type": "lanjut_level" }""", """, { "name": "selesai" }"""), "a next-level button in \"x\", whose name gives no next level" },
+        { "duplicate sibling names", """{ "objects": [ { "name": "a", "children": [ { "name": "b" }, { "name": "b" } ] } ] }""", "/a/b: \"/a\" has more than one child named \"b\"" },
+        { "pressable without a collider", """{ "objects": [ { "name": "t", "components": [ { "type": "open_scene", "scene_name": "puzzle level 2" } ] } ] }""", "/t: open_scene: it reacts to touches but its object has no collider" },
+        { "piece whose target is no slot", """{ "objects": [ { "name": "slot" }, { "name": "keping", "components": [ { "type": "BoxCollider2D", "IsTrigger": true }, { "type": "drag_obj", "target": "/slot" } ] } ] }""", "drag_obj: target \"/slot\" is not a slot" },
+        { "piece without a trigger", """{ "objects": [ { "name": "p", "components": [ { "type": "puzzle_cek" } ], "children": [ { "name": "slot" } ] }, { "name": "keping", "components": [ { "type": "BoxCollider2D" }, { "type": "drag_obj", "target": "/p/slot" } ] } ] }""", "a piece needs a trigger collider" },
+        { "click without sfx_klik", Button("""{ "type": "suaratombol" }"""), "no object named \"sfx_klik\" in the scene" },
+        { "finished panel of another name", """{ "objects": [ { "name": "panel" }, { "name": "p", "components": [ { "type": "puzzle_cek", "selesai": "/panel" } ] } ] }""", "the level buttons look the finished panel up by the name \"selesai\"" },
+        { "padlock just short of its button", Lock("7.1429, 6.4286", 30), "does not cover \"/level 2\"'s" },
+        { "padlock drawn below its button", Lock("7.7, 7.0", 10), "the padlock is not drawn above \"/level 2\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Validate_reports_the_fault_at_its_object(string _, string scene, string expected)
+    {
+        using var content = new ContentFolder();
+        content.Write("scenes/puzzle level 2.json", """{ "objects": [] }""");
+        content.Write("scenes/x.json", scene);
+        var problem = Assert.Single(ContentValidator.Validate(content.Root, Game));
+        Assert.StartsWith("content/scenes/x.json", problem);
+        Assert.Contains(expected, problem);
+    }
+
+    [Fact]
+    public void A_covered_padlock_and_a_next_level_that_exists_pass()
+    {
+        using var content = new ContentFolder();
+        content.Write("scenes/puzzle level 2.json", """{ "objects": [] }""");
+        content.Write("scenes/puzzle level 1.json", Button("""{ "type": "SpriteRenderer" }, { "type": "lanjut_level" }""", """, { "name": "selesai" }"""));
+        content.Write("scenes/menu.json", Lock("7.7, 7.0", 30));
+        Assert.Empty(ContentValidator.Validate(content.Root, Game));
+    }
+
+    public static TheoryData<string> BadFiles => new() { "folder", "pipe", "link-out", "bad-utf8" };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public async Task Folders_pipes_outside_links_and_bad_text_are_reported_never_skipped_or_hung(string kind)
+    {
+        if (!Fifo.Supported) return;
+        using var content = new ContentFolder();
+        using var outside = new TempFolder();
+        File.WriteAllBytes(outside.File("rahasia.png"), ContentFolder.Png());
+        content.Write("scenes/ok.json", """{ "objects": [ { "name": "a", "components": [ { "type": "SpriteRenderer", "Sprite": "images/a.png" } ] } ] }""");
+        content.WriteBytes("images/a.png", ContentFolder.Png());
+        string expected;
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(Path.Combine(content.Root, "scenes", "hilang.json"));
+                expected = "content/scenes/hilang.json: the file is a folder, not a file";
+                break;
+            case "pipe":
+                Fifo.Make(Path.Combine(content.Root, "scenes", "pipa.json"));
+                File.Delete(Path.Combine(content.Root, "images", "a.png"));
+                Fifo.Make(Path.Combine(content.Root, "images", "a.png"));
+                expected = "asset \"images/a.png\" is a named pipe, not a regular file";
+                break;
+            case "link-out":
+                File.Delete(Path.Combine(content.Root, "images", "a.png"));
+                File.CreateSymbolicLink(Path.Combine(content.Root, "images", "a.png"), outside.File("rahasia.png"));
+                expected = $"asset \"images/a.png\" is a link to {outside.File("rahasia.png")}, outside the content folder";
+                break;
+            default:
+                content.WriteBytes("scenes/ok.json", BadUtf8());
+                expected = "content/scenes/ok.json:2:15: byte 0xFF is not UTF-8 text (read as U+FFFD)";
+                break;
+        }
+        var problems = await Task.Run(() => ContentValidator.Validate(content.Root, Game)).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+        if (kind == "pipe") Assert.Contains(problems, p => p.Contains("content/scenes/pipa.json: the file is a named pipe"));
+    }
+
+    private static byte[] BadUtf8()
+    {
+        var b = new List<byte>(System.Text.Encoding.UTF8.GetBytes("{ \"objects\": [\n  { \"name\": \"a"));
+        b.Add(0xFF);
+        b.AddRange(System.Text.Encoding.UTF8.GetBytes("\" } ] }"));
+        return b.ToArray();
+    }
+
+    [Fact]
+    public void A_scene_file_that_is_a_folder_is_logged_when_the_game_starts()
+    {
+        using var content = new ContentFolder();
+        content.Write("scenes/ok.json", """{ "objects": [] }""");
+        Directory.CreateDirectory(Path.Combine(content.Root, "scenes", "hilang.json"));
+        var host = new Ceria.Platform.Headless.HeadlessHost();
+        SceneFolder.RegisterAll(host.Engine, content.Root, Game);
+        Assert.Contains(host.Log.Lines, l => l.StartsWith("ERROR ") && l.Contains("content/scenes/hilang.json is a folder, not a file; scene \"hilang\" is left out"));
+    }
+}
