@@ -423,6 +423,7 @@ def scene_main():
             {"type": "bgm_setvolume", "nyala": "images/ikon_irama_nyala.png", "mati": "images/ikon_irama_mati.png"},
             *press_feedback(),
         ], children=[label("Irama", 0.4, "#1a237e", 41, (0, -1.0), 0.57)]),
+        parents_button((0, -3.75)),
         ui_canvas([
             obj("tombol musik", comps=[
                 # From the top left corner: level with the sprite toggle opposite at 4:3 to 16:9 (at
@@ -751,6 +752,129 @@ def scene_level(n, lv):
     ])
 
 
+# ------------------------------------------------------------------ the parents' ads page
+
+CONSENT_SCENE = "ConsentScene"
+PARENTS_FACE = shape("roundrect", 3.9, 0.95, "#eceff1", "#546e7a", 0.06, 0.5)
+
+
+def parents_button(pos):
+    """A quiet grey button for grown-ups: the parents' check comes before the ads page opens."""
+    return obj("untuk orang tua", pos=pos, comps=[
+        sr(PARENTS_FACE, 40), box(3.9, 0.95), {"type": "untuk_ortu"}, *press_feedback(),
+    ], children=[obj("label", comps=[tr("Untuk orang tua", 0.45, "#37474f", 41)])])
+
+
+CONSENT_TEXT = (
+    "Iklan di aplikasi ini adalah iklan uji tiruan: dibuat di perangkat ini sendiri, bukan iklan sungguhan, "
+    "dan setiap iklan diberi tanda \"Iklan uji\". Iklan hanya muncul di menu dan di antara level, tidak "
+    "pernah saat anak sedang bermain.\n\n"
+    "Tidak ada data tentang anak yang dikumpulkan atau dikirim ke mana pun. Permintaan iklan hanya membawa "
+    "kata kunci \"kids\".\n\n"
+    "Pengaturan \"ditujukan untuk anak\" (child-directed) pada permintaan iklan dibiarkan tidak ditentukan; "
+    "karena iklannya iklan uji, tidak ada yang keluar dari perangkat. Pemeriksa iklan menunjukkan pengaturan "
+    "dan iklan yang sedang dimuat.")
+
+
+def scene_consent():
+    """"ConsentScene": for parents, what the ads are; opens the ad inspector; back to "main", the one place
+    its button sits."""
+    face = shape("roundrect", 4.6, 1.3, BLUE, "#0d47a1", 0.1, 0.5)
+    return scene([
+        camera("#eceff1"),
+        inst("sfx_klik"),
+        back_button("main"),
+        back_action(),
+        header_title("Untuk orang tua: iklan", "#263238"),
+        obj("kartu", pos=(0, 0.55), comps=[sr(shape("roundrect", 15.6, 5.6, WHITE, "#b0bec5", 0.06, 0.08), 1)]),
+        obj("tombol pemeriksa", pos=(-3.0, -3.35), comps=[
+            sr(face, 40), box(4.6, 1.3), {"type": "inspektur_iklan"}, *press_feedback(),
+        ], children=[obj("label", comps=[tr("Pemeriksa iklan", 0.6, WHITE, 41)]), drop_shadow(face, 40)]),
+        inst("tombol_teks", name="tombol kembali", pos=(3.0, -3.35), overrides={
+            "": {"open_scene": {"scene_name": "main"}},
+            "label": {"TextRenderer": {"text": "Kembali", "FontSize": 0.7}}}),
+        ui_canvas([
+            obj("penjelasan", comps=[
+                ui_rect((0.5, 0.5), (0, 40), (1060, 380)),
+                {"type": "UiText", "text": CONSENT_TEXT, "FontSize": 26, "Color": "#263238", "Align": "Left", "Wrap": True},
+            ]),
+        ]),
+    ])
+
+
+# ------------------------------------------------------------------ ad test scene
+
+AD_TEST_SCENE = "uji iklan"
+
+
+def call(path, component, operation):
+    return {"object": path, "component": component, "operation": operation}
+
+
+def ad_test_button(name, text, x, y, on_click=(), comps=()):
+    return obj(name, comps=[
+        ui_rect((0.5, 0.5), (x, y), (280, 72)),
+        {"type": "UiImage", "Sprite": shape("roundrect", 1, 1, "#3f51b5", roundness=0.3), "Color": [1, 1, 1, 1]},
+        {"type": "UiButton", "OnClick": list(on_click)},
+        *comps,
+    ], children=[obj("label", comps=[ui_rect((0.5, 0.5), (0, 0), (264, 60)),
+                                     {"type": "UiText", "text": text, "FontSize": 24, "Color": WHITE, "Wrap": False}])])
+
+
+def scene_ad_test():
+    """"uji iklan", for checking the ad manager in the window (start with --scene "uji iklan"): every button is
+    bound to one operation of the ad manager, or carries a banner trigger; the status lines go to the log."""
+    ads = lambda op: [call("/myads", "myads", op)]
+    cols = [-450, -150, 150, 450]
+    rows = [205, 120, 35, -50, -135]
+    banners = [("banner atas 320x50", 1, 1), ("banner tengah 300x250", 7, 2), ("banner bawahkanan 728x90", 5, 4),
+               ("banner bawah smart", 2, 5)]
+    buttons = [ad_test_button(f"tombol {t}", t, cols[i], rows[0],
+                              comps=[{"type": "banner_req", "posisibanner": pos, "sizebanner": size}])
+               for i, (t, pos, size) in enumerate(banners)]
+    grid = [
+        ["reqbanner", "showbanner", "destroybanner", "OpenAdInspector"],
+        ["reqinterstitial", "showinterstitial", "destroyinterstitial", "LoadConsentScene"],
+        ["reqvideoreward", "showvideoreward", "RequestAndLoadRewardedInterstitialAd", "ShowRewardedInterstitialAd"],
+        ["RequestAndLoadAppOpenAd", "ShowAppOpenAd"],
+    ]
+    short = {"RequestAndLoadRewardedInterstitialAd": "req rewarded inters", "ShowRewardedInterstitialAd": "show rewarded inters",
+             "RequestAndLoadAppOpenAd": "req app open", "ShowAppOpenAd": "show app open", "OpenAdInspector": "inspector",
+             "LoadConsentScene": "ConsentScene"}
+    for r_, ops in enumerate(grid):
+        for c, op in enumerate(ops):
+            clicks = ads(op)
+            if op in ("reqvideoreward", "showvideoreward"):
+                # Each rewarded try starts with neither outcome showing.
+                clicks = [call("/Canvas/hasil", "set_act_nact", "non_active_obj")] + clicks
+            buttons.append(ad_test_button(f"tombol {op}", short.get(op, op), cols[c], rows[r_ + 1], clicks))
+    outcome = lambda name, text, x, colour: obj(name, active=False, comps=[
+        ui_rect((0.5, 0.5), (x, -230), (520, 60)),
+        {"type": "UiText", "text": text, "FontSize": 30, "Color": colour, "Wrap": False}])
+    return scene([
+        camera("#e8eaf6"),
+        obj("myads", comps=[{"type": "myads", "AndroAppId": "", "AndroBannerId": "test-unit/banner",
+                             "AndroIntersId": "test-unit/interstitial", "AndroVideoId": "test-unit/rewarded",
+                             "posisibaner": "bawah", "sizebaner": "SIZE_468X60"}]),
+        obj("reward_manager", comps=[{"type": "reward_manager", "reward_obj": "/Canvas/hadiah", "gagal_obj": "/Canvas/gagal"}]),
+        ui_canvas(buttons + [
+            obj("judul", comps=[ui_rect((0.5, 1), (0, -40), (1000, 50)),
+                                {"type": "UiText", "text": "Uji pengelola iklan", "FontSize": 34, "Color": "#1a237e", "Wrap": False}]),
+            # Clears both outcomes; pressed through the rewarded buttons only (it has no picture of its own).
+            obj("hasil", comps=[ui_rect((0.5, 0.5), (0, -230), (0, 0)),
+                                {"type": "set_act_nact", "obj_active": [], "obj_nonactive": ["/Canvas/hadiah", "/Canvas/gagal"],
+                                 "untouch": True}]),
+            outcome("hadiah", "Hadiah diterima!", -280, "#2e7d32"),
+            outcome("gagal", "Iklan tidak datang", 280, "#c62828"),
+        ]),
+        ui_canvas([obj("memuat", active=False, comps=[
+            ui_rect((0.5, 0.5), (0, 0), (1280, 720)),
+            {"type": "UiImage", "Sprite": shape("rect", 1, 1, "#000000"), "Color": [0, 0, 0, 0.55]},
+        ], children=[obj("teks", comps=[ui_rect((0.5, 0.5), (0, 0), (600, 80)),
+                                        {"type": "UiText", "text": "Memuat iklan...", "FontSize": 40, "Color": WHITE, "Wrap": False}])])]) | {"name": "Canvas Loading"},
+    ])
+
+
 def scene_closing():
     """"puzzle level 9": where the last level's next-level button leads."""
     big = [obj("bintang besar", pos=(0, 2.0), comps=[sr(shape("star", 3.0, 3.0, "#ffd600", "#ff8f00", 0.12, sides=5), 10)])]
@@ -822,7 +946,8 @@ def main():
     }
     for name, root in prefabs.items():
         write(os.path.join(PREFABS, f"{name}.prefab.json"), root, f"prefab {name}")
-    scenes = {"loading": scene_loading(), "main": scene_main(), MENU_SCENE: scene_menu(),
+    scenes = {"loading": scene_loading(), "main": scene_main(), MENU_SCENE: scene_menu(), CONSENT_SCENE: scene_consent(),
+              AD_TEST_SCENE: scene_ad_test(),
               LEVEL_MENU: scene_level_menu(), level_scene(len(LEVELS) + 1): scene_closing()}
     for i, lv in enumerate(LEVELS):
         scenes[level_scene(i + 1)] = scene_level(i + 1, lv)
