@@ -795,8 +795,8 @@ def scene_consent():
             "label": {"TextRenderer": {"text": "Kembali", "FontSize": 0.7}}}),
         ui_canvas([
             obj("penjelasan", comps=[
-                ui_rect((0.5, 0.5), (0, 40), (1060, 380)),
-                {"type": "UiText", "text": CONSENT_TEXT, "FontSize": 26, "Color": "#263238", "Align": "Left", "Wrap": True},
+                ui_rect((0.5, 0.5), (0, 40), (1080, 390)),
+                {"type": "UiText", "text": CONSENT_TEXT, "FontSize": 30, "Color": "#263238", "Align": "Left", "Wrap": True},
             ]),
         ]),
     ])
@@ -848,8 +848,9 @@ def scene_ad_test():
                 # Each rewarded try starts with neither outcome showing.
                 clicks = [call("/Canvas/hasil", "set_act_nact", "non_active_obj")] + clicks
             buttons.append(ad_test_button(f"tombol {op}", short.get(op, op), cols[c], rows[r_ + 1], clicks))
+    # The outcomes sit under the title, clear of every banner position but the top ones.
     outcome = lambda name, text, x, colour: obj(name, active=False, comps=[
-        ui_rect((0.5, 0.5), (x, -230), (520, 60)),
+        ui_rect((0.5, 1), (x, -98), (420, 44)),
         {"type": "UiText", "text": text, "FontSize": 30, "Color": colour, "Wrap": False}])
     return scene([
         camera("#e8eaf6"),
@@ -861,7 +862,7 @@ def scene_ad_test():
             obj("judul", comps=[ui_rect((0.5, 1), (0, -40), (1000, 50)),
                                 {"type": "UiText", "text": "Uji pengelola iklan", "FontSize": 34, "Color": "#1a237e", "Wrap": False}]),
             # Clears both outcomes; pressed through the rewarded buttons only (it has no picture of its own).
-            obj("hasil", comps=[ui_rect((0.5, 0.5), (0, -230), (0, 0)),
+            obj("hasil", comps=[ui_rect((0.5, 1), (0, -98), (0, 0)),
                                 {"type": "set_act_nact", "obj_active": [], "obj_nonactive": ["/Canvas/hadiah", "/Canvas/gagal"],
                                  "untouch": True}]),
             outcome("hadiah", "Hadiah diterima!", -280, "#2e7d32"),
