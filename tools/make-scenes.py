@@ -277,7 +277,9 @@ def prefab_selesai():
         icon_button("menu", "images/ikon_kembali.png",
                     [{"type": "open_scene", "scene_name": LEVEL_MENU}], (-3.3, -2.3), "Menu", s=0.58),
         icon_button("main lagi", "images/ikon_ulang.png", [{"type": "main_lagi"}], (0, -2.3), "Ulang", s=0.58),
-        icon_button("lanjut", "images/ikon_lanjut.png", [{"type": "lanjut_level"}], (3.3, -2.3), "Lanjut", s=0.7),
+        # At most every third move on to the next level is followed by an interstitial (a natural break).
+        icon_button("lanjut", "images/ikon_lanjut.png", [{"type": "lanjut_level"}, {"type": "hitung_lanjut"}],
+                    (3.3, -2.3), "Lanjut", s=0.7),
     ])
 
 
@@ -306,7 +308,36 @@ def prefab_waktu_habis():
             icon_button("menu", "images/ikon_kembali.png",
                         [{"type": "open_scene", "scene_name": LEVEL_MENU}], (1.6 - hold_x, 0), "Menu"),
         ]),
+        # A grown-up may choose to watch a rewarded ad that opens the next level (instances set
+        # hadiah's buka_gembok.perfname); a child alone cannot get past the parents' check.
+        obj("tombol iklan", pos=(0, -4.3), comps=[
+            sr(REWARD_FACE, 56), box(6.4, 0.8),
+            {"type": "cek_ortu", "obj": "/waktu habis/tombol iklan/minta iklan",
+             "alasan": "Tonton iklan untuk membuka level berikutnya"},
+            *press_feedback(),
+        ], children=[
+            obj("label", comps=[tr("Orang tua: buka level berikutnya", 0.4, "#37474f", 57)]),
+            obj("minta iklan", active=False, comps=[{"type": "video_show", "onload": True}]),
+        ]),
+        obj("reward_manager", comps=[{"type": "reward_manager", "reward_obj": "/waktu habis/hadiah",
+                                      "gagal_obj": "/waktu habis/gagal"}]),
+        outcome_card("hadiah", "Level berikutnya sudah terbuka! Pilih di Menu.", GREEN, [{"type": "buka_gembok", "perfname": ""}]),
+        outcome_card("gagal", "Maaf, iklannya belum datang. Coba lagi nanti, ya.", "#c62828"),
+        obj("Canvas Loading", children=[obj("memuat", active=False, children=[
+            obj("redup", comps=[sr(shape("rect", 40, 24, "#00000088"), 60)]),
+            obj("teks", comps=[tr("Memuat iklan...", 0.8, WHITE, 61)]),
+        ])]),
     ])
+
+
+REWARD_FACE = shape("roundrect", 6.4, 0.8, "#eceff1", "#546e7a", 0.05, 0.5)
+
+
+def outcome_card(name, text, colour, comps=()):
+    """What a rewarded ad on the time-up panel came to; it stays until the panel goes."""
+    return obj(name, active=False, pos=(0, -0.55), comps=[
+        sr(shape("roundrect", 9.0, 1.2, WHITE, colour, 0.08, 0.4), 57), *comps,
+    ], children=[obj("teks", comps=[tr(text, 0.45, colour, 58)])])
 
 
 def star_switch_overrides(root):
@@ -367,6 +398,34 @@ def scene(objects):
     return {"objects": objects}
 
 
+# ------------------------------------------------------------------ ads
+
+# Ads follow the rules for children's apps: a labelled test banner at the bottom of "menu" and "pilih level"
+# only (nothing pressable in the bottom strip there), an interstitial at most on every third "Lanjut", a
+# rewarded ad only when a grown-up chooses it on the time-up panel, no app-open ad anywhere.
+ADS_OBJECT = "myads"
+
+
+def ad_manager():
+    """The one ad manager of a run, in "loading" (kept alive from there); a banner shows once it has loaded."""
+    return obj(ADS_OBJECT, comps=[{"type": "myads", "AndroAppId": "", "AndroBannerId": "test-unit/banner",
+                                   "AndroIntersId": "test-unit/interstitial", "AndroVideoId": "test-unit/rewarded",
+                                   "posisibaner": "bawah", "sizebaner": "SIZE_320X50",
+                                   "OnAdLoadedEvent": [{"object": "/" + ADS_OBJECT, "component": "myads", "operation": "showbanner"}]}],
+               # Kept alive with the manager, so its count runs across levels (a level's own would start at 0).
+               children=[obj("iklan antar level", comps=[{"type": "inters_showrep", "repmax": 3}])])
+
+
+def banner_here():
+    """A standard banner at the bottom centre, asked for as the scene starts (pos 2 bawah, size 1 SIZE_320X50)."""
+    return obj("iklan banner", comps=[{"type": "banner_req", "onload": True, "posisibanner": 2, "sizebanner": 1}])
+
+
+def no_banner():
+    """Every scene without a banner takes the menus' banner away as it starts."""
+    return obj("tanpa banner", comps=[{"type": "banner_destroy", "onload": True}])
+
+
 # ------------------------------------------------------------------ loading, main, menu
 
 def scene_loading():
@@ -382,6 +441,7 @@ def scene_loading():
         obj("bar", pos=(0, -2.1), comps=[sr(shape("roundrect", 8.2, 0.78, WHITE, BLUE, 0.1, 0.5), 1)], children=segs),
         obj("memuat", pos=(0, -3.1), comps=[tr("Memuat...", 0.5, "#1565c0", 5)]),
         obj("mulai", comps=[{"type": "loading", "load": "main", "jeda": 2}]),
+        ad_manager(),
         obj("pengatur suara", comps=[audio("audio/klik.wav"), {"type": "sound_volume"}]),
         # The music objects live from here on (kept alive by `bgm`); it starts playing in "main".
         # They are made here, not in "main", because "main" can be visited again and a second
@@ -424,6 +484,7 @@ def scene_main():
             *press_feedback(),
         ], children=[label("Irama", 0.4, "#1a237e", 41, (0, -1.0), 0.57)]),
         parents_button((0, -3.75)),
+        no_banner(),
         ui_canvas([
             obj("tombol musik", comps=[
                 # From the top left corner: level with the sprite toggle opposite at 4:3 to 16:9 (at
@@ -462,7 +523,7 @@ def soon_card(name, title, sample, fill, y):
     ])
 
 
-PUZZLE_CARD = shape("roundrect", 5.4, 6.0, "#ff7043", "#bf360c", 0.12, 0.15)
+PUZZLE_CARD = shape("roundrect", 5.4, 5.7, "#ff7043", "#bf360c", 0.12, 0.15)
 
 
 def scene_menu():
@@ -474,9 +535,11 @@ def scene_menu():
         back_action(),
         header_title("Mau main apa?"),
         # Only what can be pressed is raised by a shadow; the coming activities lie flat.
-        obj("puzzle", pos=(-3.9, -0.75), comps=[
+        banner_here(),
+        # Everything stays above y = -3.4, clear of the bottom banner at every aspect from 4:3 to 20:9.
+        obj("puzzle", pos=(-3.9, -0.5), comps=[
             sr(PUZZLE_CARD, 10),
-            box(5.4, 6.0),
+            box(5.4, 5.7),
             {"type": "open_scene", "scene_name": LEVEL_MENU},
             *press_feedback(),
         ], children=mini_tiles() + [
@@ -484,9 +547,9 @@ def scene_menu():
             obj("ajak", pos=(0, -2.3), comps=[tr("Ayo main!", 0.5, "#fff3e0", 12)]),
             drop_shadow(PUZZLE_CARD, 10),
         ]),
-        soon_card("huruf", "Huruf", "A", "#42a5f5", 1.55),
-        soon_card("kata", "Kata", "bola", "#66bb6a", -0.75),
-        soon_card("kalimat", "Kalimat", "Aku", "#ab47bc", -3.05),
+        soon_card("huruf", "Huruf", "A", "#42a5f5", 1.6),
+        soon_card("kata", "Kata", "bola", "#66bb6a", -0.5),
+        soon_card("kalimat", "Kalimat", "Aku", "#ab47bc", -2.6),
     ])
 
 
@@ -537,7 +600,7 @@ def scene_level_menu():
     entries = []
     for i, lv in enumerate(LEVELS):
         col, row = i % 4, i // 4
-        entries.append(level_entry(i + 1, lv["kind"], -5.1 + col * 3.4, 0.85 - row * 3.1))
+        entries.append(level_entry(i + 1, lv["kind"], -5.1 + col * 3.4, 1.1 - row * 3.1))
     return scene([
         camera("#e1f5fe"),
         inst("latar"),
@@ -545,6 +608,7 @@ def scene_level_menu():
         back_button(MENU_SCENE),
         back_action(),
         header_title("Pilih Level"),
+        banner_here(),
         obj("skor", pos=(6.55, 4.05), comps=[sr(shape("roundrect", 3.2, 1.1, WHITE, "#ffb300", 0.1, 0.5), 40)],
             children=[
                 obj("bintang", pos=(-1.0, 0), comps=[sr(shape("star", 0.85, 0.85, "#ffd600", "#ff8f00", 0.06, sides=5), 41)]),
@@ -748,7 +812,8 @@ def scene_level(n, lv):
                  "buka_gembok": {"perfname": level_key(n + 1)},
                  "setscale": {"obj": ["/selesai/lanjut"]}},
             **star_switch_overrides("selesai")}),
-        inst("waktu_habis", name="waktu habis"),
+        inst("waktu_habis", name="waktu habis", overrides={"hadiah": {"buka_gembok": {"perfname": level_key(n + 1)}}}),
+        no_banner(),
     ])
 
 
@@ -786,6 +851,7 @@ def scene_consent():
         back_button("main"),
         back_action(),
         header_title("Untuk orang tua: iklan", "#263238"),
+        no_banner(),
         obj("kartu", pos=(0, 0.55), comps=[sr(shape("roundrect", 15.6, 5.6, WHITE, "#b0bec5", 0.06, 0.08), 1)]),
         obj("tombol pemeriksa", pos=(-3.0, -3.35), comps=[
             sr(face, 40), box(4.6, 1.3), {"type": "inspektur_iklan"}, *press_feedback(),
@@ -885,6 +951,7 @@ def scene_closing():
         inst("sfx_klik"),
         back_button(LEVEL_MENU),
         back_action(),
+        no_banner(),
         obj("suara selamat", comps=[audio("audio/selamat.ogg", play_on_awake=True), {"type": "sound_volume"}]),
         obj("pesta", children=big + [
             obj(f"bintang kecil {i + 1}", pos=(x, y), comps=[sr(shape("star", 0.9, 0.9, c, darker(c), 0.05, sides=5), 9)])

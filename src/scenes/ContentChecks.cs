@@ -67,8 +67,26 @@ public sealed class ContentChecks : ISceneContentCheck
     }
 
     // setscale reacts to a press only when asked to.
+    // The interstitial counter kept beside the ad manager has no collider on purpose: the next-level
+    // buttons' hitung_lanjut hands it their releases.
     private static bool TakesTouches(Component c)
-        => c is IPointerPress or IPointerHeld or IPointerRelease && c is not setscale { ondown: false };
+        => c is IPointerPress or IPointerHeld or IPointerRelease && c is not setscale { ondown: false }
+           && !(c is inters_showrep && c.SceneObject.Name == hitung_lanjut.CounterName) && !ActsOnlyOnActivation(c);
+
+    // Ad triggers set to act when their object becomes active ignore presses.
+    private static bool ActsOnlyOnActivation(Component c) => c switch
+    {
+        banner_req x => x.onload,
+        banner_show x => x.onload,
+        banner_destroy x => x.onload,
+        inters_req x => x.onload,
+        inters_destroy x => x.onload,
+        inters_showreward x => x.onload,
+        video_show x => x.onload,
+        inters_show x => x.onload && !x.ondown,
+        inters_showrep x => x.onload && !x.ondown,
+        _ => false,
+    };
 
     private static void SceneName(SceneContentCheck s, SceneObject o, Component c, string field, string? name)
     {
