@@ -845,6 +845,7 @@ def scene_consent():
     """"ConsentScene": for parents, what the ads are; opens the ad inspector; back to "main", the one place
     its button sits."""
     face = shape("roundrect", 4.6, 1.3, BLUE, "#0d47a1", 0.1, 0.5)
+    switch_face = shape("roundrect", 4.6, 1.3, "#607d8b", "#37474f", 0.1, 0.5)
     return scene([
         camera("#eceff1"),
         inst("sfx_klik"),
@@ -853,10 +854,16 @@ def scene_consent():
         header_title("Untuk orang tua: iklan", "#263238"),
         no_banner(),
         obj("kartu", pos=(0, 0.55), comps=[sr(shape("roundrect", 15.6, 5.6, WHITE, "#b0bec5", 0.06, 0.08), 1)]),
-        obj("tombol pemeriksa", pos=(-3.0, -3.35), comps=[
+        obj("tombol pemeriksa", pos=(-5.2, -3.35), comps=[
             sr(face, 40), box(4.6, 1.3), {"type": "inspektur_iklan"}, *press_feedback(),
         ], children=[obj("label", comps=[tr("Pemeriksa iklan", 0.6, WHITE, 41)]), drop_shadow(face, 40)]),
-        inst("tombol_teks", name="tombol kembali", pos=(3.0, -3.35), overrides={
+        # The parents' switch; the ad SDK reads it when the app starts.
+        obj("tombol iklan", pos=(0, -3.35), comps=[
+            sr(switch_face, 40), box(4.6, 1.3),
+            {"type": "iklan_ortu", "teks": "/tombol iklan/label"}, *press_feedback(),
+        ], children=[obj("label", comps=[tr("Iklan uji: nyala", 0.6, WHITE, 41)]), drop_shadow(switch_face, 40)]),
+        obj("catatan", pos=(0, -4.45), comps=[tr("Iklan nyala atau mati berlaku setelah aplikasi dibuka lagi.", 0.36, "#455a64", 5)]),
+        inst("tombol_teks", name="tombol kembali", pos=(5.2, -3.35), overrides={
             "": {"open_scene": {"scene_name": "main"}},
             "label": {"TextRenderer": {"text": "Kembali", "FontSize": 0.7}}}),
         ui_canvas([
