@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # The ads where the game places them, in a real window under Xvfb: a labelled test banner on "menu" and
 # "pilih level" that is gone in a level; levels 1 to 3 finished by dragging and left with "Lanjut", after the
-# third of which one test interstitial shows and is closed with the pointer; then a run with --ads off, where
-# nothing is drawn and the log has the failure lines. Objects are found in scene dumps (--dump-on-signal).
+# third of which one test interstitial shows and is closed with the pointer; then a parent turns ads off on the
+# parents' page (behind the parents' check, answered with the digit keys), and the next start draws nothing and
+# logs the failure lines; --ads off does the same and --ads test overrides the parents' setting. Objects are
+# found in scene dumps (--dump-on-signal).
 # Needs xvfb, xdotool, openbox, imagemagick, x11-apps (xwd) and jq.
 # ADPLACES_DISPLAY picks the X display number (default 92); E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
@@ -73,6 +75,24 @@ centre() {
         | "\((.x + .w / 2 + 0.5) | floor) \((.y + .h / 2 + 0.5) | floor)") // empty' "$OUT/$1.json")
   [[ -n $c ]] || fail "$1.json has no active object '$2' with a rectangle"
   echo "$c"
+}
+press_key() { xdotool keydown "$1"; sleep 0.04; xdotool keyup "$1"; sleep 0.06; }
+# The number the words of the question name: what the adult reads.
+read_number() {
+  local total=0 w prev="" unit
+  declare -A U=([satu]=1 [dua]=2 [tiga]=3 [empat]=4 [lima]=5 [enam]=6 [tujuh]=7 [delapan]=8 [sembilan]=9)
+  for w in $1; do
+    case $w in
+      seratus) total=$((total + 100)); prev="" ;;
+      sepuluh) total=$((total + 10)); prev="" ;;
+      sebelas) total=$((total + 11)); prev="" ;;
+      ratus) total=$((total + prev * 100 - prev)); prev="" ;;
+      puluh) total=$((total + prev * 10 - prev)); prev="" ;;
+      belas) total=$((total + 10)); prev="" ;;
+      *) unit=${U[$w]:-}; [[ -n $unit ]] || fail "cannot read the word '$w' in '$1'"; total=$((total + unit)); prev=$unit ;;
+    esac
+  done
+  echo "$total"
 }
 banners() { jq -r '[.ads[] | select(.kind == "banner")] | length' "$OUT/$1.json"; }
 tap() {
@@ -160,16 +180,49 @@ wait_log "Requesting Interstitial ad."
 step "  one test interstitial after the third level, closed at ($cx,$cy)"
 stop_game
 
-# ==== ads off
-step "--ads off"
-start_game --ads off
-dump main-off
-go main-off "/tombol main" menu
-wait_log "Banner ad failed to load with error: Ads are turned off."
-tail -n "+$((START + 1))" "$APPLOG" | grep -qF "Interstitial ad failed to load with error: Ads are turned off." || fail "the first interstitial did not fail"
+# ==== a parent turns ads off
+step "the parents' switch"
+start_game
+dump main-parents
+mark
+# shellcheck disable=SC2046
+tap $(centre main-parents "/untuk orang tua")
+wait_log "Parents' check shown"
+dump check
+answer=$(read_number "$(jq -r .parentsCheck.question "$OUT/check.json")")
+for d in $(echo "$answer" | grep -o .); do press_key "$d"; done
+wait_log 'Scene "ConsentScene" loaded'
 sleep 0.3
-dump menu-off; shot menu-off
-(( $(jq '.ads | length' "$OUT/menu-off.json") == 0 )) || fail "something is drawn with ads off"
-step "  nothing drawn; the log has the failure lines"
+dump consent; shot consent
+jq -e 'any(.objects[]; .path == "/tombol iklan/label" and .text == "Iklan uji: nyala")' "$OUT/consent.json" >/dev/null || fail "the switch does not say the ads are on"
+# shellcheck disable=SC2046
+tap $(centre consent "/tombol iklan")
+sleep 0.3
+dump consent-off
+jq -e 'any(.objects[]; .path == "/tombol iklan/label" and .text == "Iklan uji: mati")' "$OUT/consent-off.json" >/dev/null || fail "the switch did not turn the ads off"
+step "  past the check (answered $answer) the parents' page turned the ads off"
+stop_game
+jq -e '.values.iklan_mati.value == 1' "$DATA/settings.json" >/dev/null || fail "settings.json does not keep the ads off"
+
+# off: by the parents' setting, then by the command line; nothing drawn and the failure lines logged
+for how in setting flag; do
+  if [[ $how == setting ]]; then start_game; else start_game --ads off; fi
+  tail -n "+$((START + 1))" "$APPLOG" | grep -qF "Ads: ads off" || fail "ads are not off ($how)"
+  dump "main-off-$how"
+  go "main-off-$how" "/tombol main" menu
+  wait_log "Banner ad failed to load with error: Ads are turned off."
+  tail -n "+$((START + 1))" "$APPLOG" | grep -qF "Interstitial ad failed to load with error: Ads are turned off." || fail "the first interstitial did not fail ($how)"
+  sleep 0.3
+  dump "menu-off-$how"; shot "menu-off-$how"
+  (( $(jq '.ads | length' "$OUT/menu-off-$how.json") == 0 )) || fail "something is drawn with ads off ($how)"
+  step "  ads off by the $how: nothing drawn; the log has the failure lines"
+  stop_game
+done
+# --ads test overrides the parents' setting
+start_game --ads test
+dump main-test
+go main-test "/tombol main" menu
+wait_log "Banner ad loaded."
+step "  --ads test overrides it"
 stop_game
 step "PASS"
