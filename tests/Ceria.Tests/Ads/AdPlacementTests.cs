@@ -198,4 +198,29 @@ public class AdPlacementTests
         Assert.Equal((0, iklan_ortu.OnText), (settings.GetInt(SettingsKeys.IklanMati), label.Text));
         Assert.Equal(AdsMode.Test, GameSetup.CreateAds(new LaunchOptions(), log, settings).Options.Mode);
     }
+
+    [Fact]
+    public void The_level_clock_stands_still_while_the_interstitial_after_lanjut_covers_the_level()
+    {
+        var sdk = new ControlledAdSdk();
+        var host = Game(sdk);
+        Assert.True(host.Start("loading"));
+        host.Step();
+        sdk.PendingLoad(AdFormat.Interstitial).Complete();
+        host.Step();
+        Assert.True(host.Engine.LoadScene("puzzle level 1"));
+        host.Step(2);
+        var clock = host.Engine.Find("waktu")!.GetComponent<timer>()!;
+        float before = clock.detik + 60 * clock.menit;
+        host.Engine.Find("myads")!.GetComponent<myads>()!.ShowInterstitialAd();
+        host.Step(2);
+        Assert.NotNull(sdk.Showing);
+        float covered = clock.detik + 60 * clock.menit;
+        host.StepSeconds(5);
+        Assert.Equal(covered, clock.detik + 60 * clock.menit);
+        sdk.Close(sdk.ShowingAd);
+        host.StepSeconds(1);
+        Assert.True(clock.detik + 60 * clock.menit < covered);
+        Assert.True(before - covered < 0.1f);
+    }
 }
