@@ -49,6 +49,13 @@ public sealed class ContentChecks : ISceneContentCheck
                         foreach (var slot in o.Children)
                             if (slot.ChildCount > 0) s.Problem(slot, null, "a slot must have no children: a child counts as a placed piece");
                         break;
+                    case video_show:
+                        Named(s, o, c, "Canvas Loading", "the ad manager shows its first child while a rewarded ad loads");
+                        Named(s, o, c, "reward_manager", "the ad manager shows the rewarded ad's outcome through it");
+                        break;
+                    case untuk_ortu:
+                        if (!s.SceneNames.Contains(myads.ConsentSceneName)) s.Problem(o, c, $"the parents' ads page \"{myads.ConsentSceneName}\" has no scene");
+                        break;
                     case timer x:
                         if (x.gameover is { } over && over.Name != "waktu habis")
                             s.Problem(o, c, $"gameover is \"{over.Path}\"; the replay button looks the time-up panel up by the name \"waktu habis\"");
