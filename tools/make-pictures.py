@@ -4,9 +4,8 @@
 Usage: python3 tools/make-pictures.py   (needs ImageMagick 6 or 7 on PATH as `convert`)
 
 Everything is drawn from primitives (circles, polygons, rounded rectangles); nothing is hand-drawn.
-- Puzzle pictures: rumah.png (600x400, cut 3x2), ikan.png (600x600, cut 3x3), matahari.png (600x600),
-  matahari_maskot.png (400x400, transparent), each cut picture with its tiles under images/<name>/tile_<row>_<col>.png and a faint guide
-  images/<name>/bayangan.png shown behind the empty slots.
+- Puzzle pictures: rumah.png (600x400), ikan.png (600x600), matahari.png (600x600), matahari_maskot.png
+  (400x400, transparent); tools/make-level-pictures.py cuts rumah and ikan into the pieces of their levels.
 - Icons (256x256, transparent): drum on/off, music note, back, replay, next, lock.
 - The game's own icon (app_icon): images/ceria.png for the window, and for the installers under packaging/icons/
   the freedesktop sizes (hicolor/NxN/apps/ceria.png, 16..512), the same drawing as SVG (hicolor/scalable) and
@@ -146,22 +145,6 @@ def picture_ikan(path):
     draw(path, 600, 600, "gradient:#4fc3f7-#0277bd", cmds)
 
 
-def cut(name, src, cols, rows):
-    folder = os.path.join(OUT, name)
-    os.makedirs(folder, exist_ok=True)
-    tw, th = 200, 200
-    for r in range(rows):
-        for c in range(cols):
-            convert(src, "-crop", f"{tw}x{th}+{c * tw}+{r * th}", "+repage",
-                    "-fill", "none", "-stroke", "#ffffff", "-strokewidth", "4",
-                    "-draw", f"roundrectangle 2,2 {tw - 3},{th - 3} 10,10",
-                    "-strip", "-define", "png:compression-level=9",
-                    os.path.join(folder, f"tile_{r}_{c}.png"))
-    convert(src, "-colorspace", "Gray", "-fill", "#ffffff", "-colorize", "55",
-            "-alpha", "set", "-channel", "A", "-evaluate", "set", "60%", "+channel",
-            "-strip", "-define", "png:compression-level=9", os.path.join(folder, "bayangan.png"))
-
-
 def icon(path, bg, border, cmds):
     base = [(bg, border, 10, "circle 128,128 128,10")]
     draw(path, 256, 256, "xc:none", base + cmds)
@@ -275,8 +258,6 @@ def main():
     picture_rumah(os.path.join(OUT, "rumah.png"))
     picture_ikan(os.path.join(OUT, "ikan.png"))
     draw(os.path.join(OUT, "matahari_maskot.png"), 400, 400, "xc:none", sun_face(200, 200, 120))
-    cut("rumah", os.path.join(OUT, "rumah.png"), 3, 2)
-    cut("ikan", os.path.join(OUT, "ikan.png"), 3, 3)
     icons()
     app_icon()
     total = 0

@@ -15,6 +15,9 @@ panels 50..58.
 import json
 import math
 import os
+import struct
+
+import learning_content
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 SCENES = os.path.join(ROOT, "content", "scenes")
@@ -404,6 +407,10 @@ def scene(objects):
 # only (nothing pressable in the bottom strip there), an interstitial at most on every third "Lanjut", a
 # rewarded ad only when a grown-up chooses it on the time-up panel, no app-open ad anywhere.
 ADS_OBJECT = "myads"
+# The banner's strip: a standard banner is 50 SDK units tall, and the SDK's scale is the smaller of
+# width / 800 and height / 360 px per unit, so at 720 px height it is up to 100 px (1.39 units at 16:9 and
+# 20:9; at 4:3, 60 px). Nothing pressable in "menu" and "pilih level" reaches below this.
+BANNER_FLOOR = -3.55
 
 
 def ad_manager():
@@ -448,6 +455,9 @@ def scene_loading():
         # music object would play the track twice. Both start in the same frame, so the layers stay together.
         obj("bgm", comps=[audio("audio/musik.ogg", loop=True), {"type": "bgm"}, {"type": "sound_volume"}]),
         obj("bgm irama", comps=[audio("audio/irama.ogg", loop=True), {"type": "bgm"}, {"type": "bgm_volume"}]),
+        # The configuration store lives from here on (kept alive by `app_config`); made once a run, since
+        # a copy in a scene that is visited again would pile up.
+        app_config_object(),
         # Level 1 is always open. Set here, one scene before the level menu reads it.
         obj("level pertama", comps=[{"type": "buka_gembok", "perfname": level_key(1)}]),
     ])
@@ -502,6 +512,9 @@ def scene_main():
                                      "Align": "Center", "Wrap": False}]),
             ]),
         ]),
+        corner_button("tombol tentang", "Tentang", (-7.0, -4.0), BLUE, [{"type": "open_scene", "scene_name": "tentang"}]),
+        corner_button("tombol keluar", "Keluar", (7.0, -4.0), RED, [{"type": "bukapopup", "obj": "/Canvas popup/keluar"}]),
+        popup_canvas([exit_popup(), first_run_notice()]),
     ])
 
 
@@ -511,19 +524,25 @@ def mini_tiles():
                 comps=[sr(shape("roundrect", 1.12, 1.12, c, WHITE, 0.08, 0.2), 11)]) for i, c in enumerate(cols)]
 
 
-def soon_card(name, title, sample, fill, y):
-    """An activity of the next slice: shown, but with no collider, so it cannot be pressed."""
-    return obj(name, pos=(3.6, y), comps=[sr(shape("roundrect", 7.4, 1.8, fill, darker(fill, 0.75), 0.08, 0.3), 10,
-                                              color=[0.9, 0.9, 0.9, 1])], children=[
+def activity_card(name, title, sample, fill, y):
+    """A learning activity: the whole card opens its scene."""
+    face = shape("roundrect", 7.4, 1.8, fill, darker(fill, 0.75), 0.08, 0.3)
+    return obj(name, pos=(3.6, y), comps=[
+        sr(face, 10),
+        box(7.4, 1.8),
+        {"type": "open_scene", "scene_name": name},
+        *press_feedback(),
+    ], children=[
         obj("contoh", pos=(-2.8, 0), comps=[sr(shape("ellipse", 1.4, 1.4, "#ffffffcc"), 11)],
             children=[obj("teks", comps=[tr(sample, 0.6 if len(sample) < 3 else 0.42, darker(fill, 0.5), 12)])]),
         obj("nama", pos=(-0.45, 0.02), comps=[tr(title, 0.62, WHITE, 12)]),
-        obj("segera", pos=(2.4, 0), comps=[sr(shape("roundrect", 2.4, 0.62, WHITE, "#9e9e9e", 0.05, 0.5), 11)],
-            children=[obj("teks", comps=[tr("Segera hadir", 0.36, "#616161", 12)])]),
+        obj("ayo", pos=(2.5, 0), comps=[sr(shape("roundrect", 1.9, 0.8, WHITE, darker(fill, 0.75), 0.05, 0.5), 11)],
+            children=[obj("teks", comps=[tr("Ayo!", 0.45, darker(fill, 0.6), 12)])]),
+        drop_shadow(face, 10),
     ])
 
 
-PUZZLE_CARD = shape("roundrect", 5.4, 5.7, "#ff7043", "#bf360c", 0.12, 0.15)
+PUZZLE_CARD = shape("roundrect", 5.4, 5.6, "#ff7043", "#bf360c", 0.12, 0.15)
 
 
 def scene_menu():
@@ -534,12 +553,11 @@ def scene_menu():
         back_button("main"),
         back_action(),
         header_title("Mau main apa?"),
-        # Only what can be pressed is raised by a shadow; the coming activities lie flat.
         banner_here(),
-        # Everything stays above y = -3.4, clear of the bottom banner at every aspect from 4:3 to 20:9.
-        obj("puzzle", pos=(-3.9, -0.5), comps=[
+        # Nothing pressable below BANNER_FLOOR: the strip at the bottom is the banner's.
+        obj("puzzle", pos=(-3.9, -0.55), comps=[
             sr(PUZZLE_CARD, 10),
-            box(5.4, 5.7),
+            box(5.4, 5.6),
             {"type": "open_scene", "scene_name": LEVEL_MENU},
             *press_feedback(),
         ], children=mini_tiles() + [
@@ -547,9 +565,9 @@ def scene_menu():
             obj("ajak", pos=(0, -2.3), comps=[tr("Ayo main!", 0.5, "#fff3e0", 12)]),
             drop_shadow(PUZZLE_CARD, 10),
         ]),
-        soon_card("huruf", "Huruf", "A", "#42a5f5", 1.6),
-        soon_card("kata", "Kata", "bola", "#66bb6a", -0.5),
-        soon_card("kalimat", "Kalimat", "Aku", "#ab47bc", -2.6),
+        activity_card("huruf", "Huruf", "A", "#42a5f5", 1.6),
+        activity_card("kata", "Kata", "bola", "#66bb6a", -0.5),
+        activity_card("kalimat", "Kalimat", "Aku", "#ab47bc", -2.6),
     ])
 
 
@@ -562,18 +580,26 @@ KIND_LOOK = {
     "gambar": ("#43a047", "Gambar"),
 }
 
+# The level menu shows PAGE_COLS x PAGE_ROWS levels a page; the arrows at the sides turn the pages.
+# Everything pressable keeps above MENU_FLOOR: the strip below it stays free for the banner (BANNER_FLOOR).
+PAGE_COLS, PAGE_ROWS = 4, 3
+CARD_W, CARD_H = 2.9, 2.0
+CARD_DX, CARD_DY = 3.3, 2.3
+CARD_TOP_Y = 2.3
+MENU_FLOOR = BANNER_FLOOR
+# The lock's collider reaches this far past every edge of its card, so no point of a locked card
+# reaches the card's own collider.
+LOCK_MARGIN = 0.12
 
-LOCK_MARGIN = 0.1
 
-
-def level_entry(n, kind, x, y):
+def level_entry(n, kind, x, y, active):
     fill, caption = KIND_LOOK[kind]
-    w, h = 3.0, 2.7
-    ls = 0.42
-    lx, ly = 1.0, 0.85
+    w, h = CARD_W, CARD_H
+    ls = 0.4
+    lx, ly = w / 2 - 0.4, h / 2 - 0.3
     base = f"/level/level {n}"
-    face = shape("roundrect", w, h, fill, darker(fill, 0.65), 0.12, 0.22)
-    return obj(f"level {n}", pos=(x, y), comps=[
+    face = shape("roundrect", w, h, fill, darker(fill, 0.65), 0.1, 0.22)
+    return obj(f"level {n}", pos=(x, y), active=None if active else False, comps=[
         sr(face, 20),
         box(w, h),
         {"type": "open_scene", "scene_name": level_scene(n)},
@@ -581,12 +607,12 @@ def level_entry(n, kind, x, y):
         *press_feedback(),
     ], children=[
         drop_shadow(face, 20),
-        obj("terkunci", comps=[sr(shape("roundrect", w, h, "#90a4ae", "#607d8b", 0.12, 0.22), 21)]),
-        obj("angka", pos=(0, 0.2), comps=[tr(str(n), 1.45, WHITE, 22)]),
-        obj("jenis", pos=(0, -0.85), comps=[tr(caption, 0.48, WHITE, 22)]),
-        # The lock lies over the whole card and past its edges (its collider takes the press, so a
-        # locked level does not open from any point, whatever the rounding of its scale) and is
-        # removed once the level is unlocked. The margin stays inside the gap between cards.
+        obj("terkunci", comps=[sr(shape("roundrect", w, h, "#90a4ae", "#607d8b", 0.1, 0.22), 21)]),
+        obj("angka", pos=(0, 0.17), comps=[tr(str(n), 1.2, WHITE, 22)]),
+        obj("jenis", pos=(0, -0.65), comps=[tr(caption, 0.42, WHITE, 22)]),
+        # The lock lies over the whole card and past its edges (its collider takes the press and is drawn
+        # above the card, so a locked level does not open from any point, whatever the rounding of its
+        # scale) and is removed once the level is unlocked. The margin stays inside the gap between cards.
         obj("gembok", pos=(lx, ly), scale=(ls, ls), comps=[
             sr("images/gembok.png", 30),
             box((w + 2 * LOCK_MARGIN) / ls, (h + 2 * LOCK_MARGIN) / ls, offset=(-lx / ls, -ly / ls)),
@@ -596,11 +622,48 @@ def level_entry(n, kind, x, y):
     ])
 
 
+def page_button(name, x, to_show, to_hide, caption, back, active):
+    """A page arrow: shows one page's levels and its own opposite arrow, hides the rest. Feedback comes
+    first, so the arrow is restored before it switches itself off."""
+    s = 0.64
+    return obj(name, pos=(x, -0.35), active=None if active else False, scale=(s, s),
+               rotation=180 if back else None, comps=[
+        sr("images/ikon_lanjut.png", 40),
+        box(ICON * 0.92, ICON * 0.92),
+        *press_feedback(),
+        {"type": "set_act_nact", "obj_active": to_show, "obj_nonactive": to_hide, "untouch": False, "onstart": False},
+    ], children=[obj("label", pos=(0, 1.22 if back else -1.22), rotation=180 if back else None,
+                     comps=[tr(caption, 0.4 / s, "#1a237e", 41)])])
+
+
 def scene_level_menu():
+    per_page = PAGE_COLS * PAGE_ROWS
+    pages = math.ceil(len(LEVELS) / per_page)
     entries = []
     for i, lv in enumerate(LEVELS):
-        col, row = i % 4, i // 4
-        entries.append(level_entry(i + 1, lv["kind"], -5.1 + col * 3.4, 1.1 - row * 3.1))
+        page, k = divmod(i, per_page)
+        col, row = k % PAGE_COLS, k // PAGE_COLS
+        x = (col - (PAGE_COLS - 1) / 2) * CARD_DX
+        y = CARD_TOP_Y - row * CARD_DY
+        assert y - CARD_H / 2 - LOCK_MARGIN > MENU_FLOOR, "a level card reaches the banner strip"
+        entries.append(level_entry(i + 1, lv["kind"], x, y, active=page == 0))
+
+    def page_levels(p):
+        return [f"/level/level {n}" for n in range(p * per_page + 1, min(len(LEVELS), (p + 1) * per_page) + 1)]
+
+    def span(p):
+        return f"Level {p * per_page + 1}-{min(len(LEVELS), (p + 1) * per_page)}"
+
+    arrows = []
+    for p in range(pages - 1):
+        # From page p to p + 1 and back. Each page has its own pair, so more pages need no other parts.
+        fwd, bwd = f"/halaman/maju {p + 1}", f"/halaman/mundur {p + 2}"
+        prev_bwd = [f"/halaman/mundur {p + 1}"] if p > 0 else []
+        next_fwd = [f"/halaman/maju {p + 2}"] if p + 1 < pages - 1 else []
+        arrows.append(page_button(f"maju {p + 1}", 7.75, page_levels(p + 1) + [bwd] + next_fwd,
+                                  page_levels(p) + [fwd] + prev_bwd, span(p + 1), back=False, active=p == 0))
+        arrows.append(page_button(f"mundur {p + 2}", -7.75, page_levels(p) + [fwd] + prev_bwd,
+                                  page_levels(p + 1) + [bwd] + next_fwd, span(p), back=True, active=False))
     return scene([
         camera("#e1f5fe"),
         inst("latar"),
@@ -615,6 +678,7 @@ def scene_level_menu():
                 obj("nilai", pos=(0.35, 0), comps=[tr("0", 0.65, "#e65100", 41), {"type": "get_skor"}]),
             ]),
         obj("level", children=entries),
+        obj("halaman", children=arrows),
     ])
 
 
@@ -631,16 +695,36 @@ SHAPES = [
 
 LETTER_COLOURS = [RED, ORANGE, GREEN, BLUE, PURPLE, TEAL, PINK]
 
-# The level table: kind, content, seconds, points. Rising difficulty: more pieces, less time.
+# The level table: kind, content, seconds, points. Shapes for the youngest first; then words of three
+# to seven letters (no letter twice, since a piece has one slot) and pictures cut into 4, 6, 9 and 12
+# pieces take turns, each kind growing, with less time for each piece as the levels go on.
+# A letter level's word and a picture level's cut name content made from the learning content
+# (tools/learning_content.json) and tools/make-level-pictures.py.
 LEVELS = [
     {"kind": "bentuk", "count": 3, "time": 90, "points": 10},
     {"kind": "bentuk", "count": 4, "time": 80, "points": 10},
+    {"kind": "huruf", "word": "jam", "time": 75, "points": 15},
+    {"kind": "gambar", "cut": "apel_2x2", "time": 75, "points": 15},
     {"kind": "bentuk", "count": 5, "time": 75, "points": 15},
-    {"kind": "huruf", "word": "IKAN", "time": 70, "points": 15},
-    {"kind": "huruf", "word": "BUNGA", "time": 65, "points": 20},
-    {"kind": "huruf", "word": "KUCING", "time": 60, "points": 20},
-    {"kind": "gambar", "picture": "rumah", "cols": 3, "rows": 2, "tile": 1.8, "time": 50, "points": 25},
-    {"kind": "gambar", "picture": "ikan", "cols": 3, "rows": 3, "tile": 1.55, "time": 45, "points": 30},
+    {"kind": "huruf", "word": "bola", "time": 75, "points": 15},
+    {"kind": "gambar", "cut": "kucing_2x2", "time": 65, "points": 15},
+    {"kind": "huruf", "word": "ikan", "time": 70, "points": 20},
+    {"kind": "gambar", "cut": "rumah_3x2", "time": 75, "points": 20},
+    {"kind": "bentuk", "count": 6, "time": 70, "points": 20},
+    {"kind": "huruf", "word": "topi", "time": 65, "points": 20},
+    {"kind": "gambar", "cut": "kura-kura_3x2", "time": 70, "points": 20},
+    {"kind": "huruf", "word": "kuda", "time": 60, "points": 25},
+    {"kind": "gambar", "cut": "ikan_3x3", "time": 90, "points": 25},
+    {"kind": "huruf", "word": "jeruk", "time": 70, "points": 25},
+    {"kind": "gambar", "cut": "harimau_3x3", "time": 85, "points": 25},
+    {"kind": "huruf", "word": "pintu", "time": 65, "points": 30},
+    {"kind": "gambar", "cut": "kupu-kupu_3x3", "time": 80, "points": 30},
+    {"kind": "huruf", "word": "pisang", "time": 75, "points": 30},
+    {"kind": "gambar", "cut": "gajah_4x3", "time": 110, "points": 35},
+    {"kind": "huruf", "word": "payung", "time": 70, "points": 35},
+    {"kind": "gambar", "cut": "orang_utan_4x3", "time": 100, "points": 35},
+    {"kind": "huruf", "word": "telinga", "time": 80, "points": 40},
+    {"kind": "gambar", "cut": "anjing_4x3", "time": 95, "points": 40},
 ]
 
 INSTRUCTION = {
@@ -681,6 +765,28 @@ def piece(i, pos, sprite_comp, collider, extra_children=None, scale=None, placed
     ], children=extra_children)
 
 
+def png_size(rel):
+    """Pixel width and height of a PNG under content/, from its header."""
+    with open(os.path.join(ROOT, "content", rel), "rb") as f:
+        head = f.read(24)
+    if head[:8] != b"\x89PNG\r\n\x1a\n":
+        raise SystemExit(f"make-scenes: content/{rel} is not a PNG")
+    return struct.unpack(">II", head[16:24])
+
+
+def cut_tiles(cut):
+    """The tiles of a cut picture (tools/make-level-pictures.py): columns, rows and one tile's world size."""
+    cols, rows = (int(v) for v in cut.rsplit("_", 1)[1].split("x"))
+    folder = f"images/potong/{cut}"
+    for r_ in range(rows):
+        for c_ in range(cols):
+            if not os.path.exists(os.path.join(ROOT, "content", folder, f"tile_{r_}_{c_}.png")):
+                raise SystemExit(f"make-scenes: content/{folder}/tile_{r_}_{c_}.png is missing "
+                                 "(run tools/make-level-pictures.py)")
+    tw, th = png_size(f"{folder}/tile_0_0.png")
+    return folder, cols, rows, tw / PPU, th / PPU
+
+
 def level_play_area(lv):
     kind = lv["kind"]
     pieces, slots, deco = [], [], []
@@ -704,10 +810,17 @@ def level_play_area(lv):
         deco += [obj("meja potongan", pos=(-4.2, -0.8), comps=[sr(shape("roundrect", 7.6, 7.2, "#ffffff88", "#ffffffcc", 0.08, 0.12), -5)]),
                  obj("meja slot", pos=(4.2, -0.8), comps=[sr(shape("roundrect", 7.6, 7.2, "#ffffff55", "#ffffffcc", 0.08, 0.12), -5)])]
     elif kind == "huruf":
-        word = lv["word"]
+        word = lv["word"].upper()
         n = len(word)
-        spos = grid(n, n, 1.4, 0.9, 1.95, 0)
-        ppos = grid(n, n, 0.0, -2.75, 2.2, 0)
+        if len(set(word)) != n:
+            raise SystemExit(f"make-scenes: the word {word} has a letter twice; a piece fits one slot only")
+        # Up to seven letters fit between the picture and the right edge of the safe area (x 8.5).
+        left, right = -4.7, 8.35
+        ds = min(1.95, (right - left - 1.8) / max(n - 1, 1))
+        sx = max(1.4, left + (ds * (n - 1) + 1.8) / 2)
+        dp = min(2.2, 15.0 / n)
+        spos = grid(n, n, sx, 0.9, ds, 0)
+        ppos = grid(n, n, 0.0, -2.75, dp, 0)
         for i, ch in enumerate(word):
             col = LETTER_COLOURS[i % len(LETTER_COLOURS)]
             pieces.append(piece(i, ppos[i],
@@ -719,76 +832,72 @@ def level_play_area(lv):
                 sr(shape("roundrect", 1.8, 1.8, "#ffffffdd", "#90a4ae", 0.08, 0.25), 2),
                 tr(ch, 1.15, "#b0bec5", 3),
                 box(0.9, 0.9)]))
-        deco += [word_picture(word.lower(), (-6.55, 0.9)),
-                 obj("meja slot", pos=(1.4, 0.9), comps=[sr(shape("roundrect", 1.95 * n + 0.5, 2.5, "#ffffff66", "#ffffffcc", 0.08, 0.2), -5)]),
-                 obj("meja potongan", pos=(0, -2.75), comps=[sr(shape("roundrect", 2.2 * n + 0.6, 2.4, "#ffffff55", "#ffffffcc", 0.08, 0.2), -5)])]
+        deco += [word_picture(lv["word"], (-6.55, 0.9)),
+                 obj("meja slot", pos=(sx, 0.9), comps=[sr(shape("roundrect", ds * (n - 1) + 2.2, 2.5, "#ffffff66", "#ffffffcc", 0.08, 0.2), -5)]),
+                 obj("meja potongan", pos=(0, -2.75), comps=[sr(shape("roundrect", dp * (n - 1) + 2.3, 2.4, "#ffffff55", "#ffffffcc", 0.08, 0.2), -5)])]
     else:
-        name, cols, rows = lv["picture"], lv["cols"], lv["rows"]
+        folder, cols, rows, tw, th = cut_tiles(lv["cut"])
         n = cols * rows
-        tile = lv["tile"]
-        s = tile / TILE
         cx, cy = 3.9, -0.7
-        spos = grid(n, cols, cx, cy, tile, tile)
-        ppos = grid(n, 3, -4.3, -0.7, tile + 0.35, tile + 0.35)
+        spos = grid(n, cols, cx, cy, tw, th)
+        # The loose pieces lie in the same columns and rows as the picture, with air between them.
+        px = -4.3
+        ppos = grid(n, cols, px, cy, tw + 0.35, th + 0.35)
         for i in range(n):
             rr_, cc_ = i // cols, i % cols
-            pieces.append(piece(i, ppos[i], sr(f"images/{name}/tile_{rr_}_{cc_}.png", 10),
-                                box(TILE, TILE, trigger=True), scale=s, placed=s, held=round(s * 1.1, 2)))
+            pieces.append(piece(i, ppos[i], sr(f"{folder}/tile_{rr_}_{cc_}.png", 10),
+                                box(tw, th, trigger=True)))
             slots.append(obj(f"slot {i + 1}", pos=spos[i], comps=[
-                sr(shape("rect", tile, tile, "#ffffff00", WHITE, 0.04), 2),
-                box(tile * 0.4, tile * 0.4)]))
-        pw, ph = cols * tile, rows * tile
+                sr(shape("rect", tw, th, "#ffffff00", WHITE, 0.04), 2),
+                box(tw * 0.4, th * 0.4)]))
+        pw, ph = cols * tw, rows * th
         deco += [obj("bingkai", pos=(cx, cy), comps=[sr(shape("roundrect", pw + 0.5, ph + 0.5, "#ffffff", "#8d6e63", 0.12, 0.08), 0)]),
-                 obj("bayangan", pos=(cx, cy), scale=(s, s), comps=[sr(f"images/{name}/bayangan.png", 1)]),
-                 obj("meja potongan", pos=(-4.3, -0.7), comps=[sr(shape("roundrect", 3 * (tile + 0.35) + 0.6, (tile + 0.35) * math.ceil(n / 3) + 0.6, "#ffffff66", "#ffffffcc", 0.08, 0.12), -5)])]
+                 obj("bayangan", pos=(cx, cy), comps=[sr(f"{folder}/bayangan.png", 1)]),
+                 obj("meja potongan", pos=(px, cy), comps=[sr(shape("roundrect", cols * (tw + 0.35) + 0.4, rows * (th + 0.35) + 0.4, "#ffffff66", "#ffffffcc", 0.08, 0.12), -5)])]
     return obj("game", children=deco + [
         obj("potongan", comps=[{"type": "random_puzzle"}], children=pieces),
         obj("slot", comps=[{"type": "puzzle_cek", "game": "/game", "selesai": "/selesai"}], children=slots),
     ])
 
 
+_WORDS = None
+
+
+def learning_word(word):
+    """A word of the learning content, with its picture and voice clip."""
+    global _WORDS
+    if _WORDS is None:
+        data = learning_content.load()
+        _WORDS = {w["word"]: w for w in data["words"]}
+        for e in data["letters"]:
+            _WORDS.setdefault(e["word"], {"word": e["word"], "picture": e["picture"], "sound": e["word_sound"]})
+    if word not in _WORDS:
+        raise SystemExit(f"make-scenes: the letter level's word '{word}' is not in tools/learning_content.json")
+    return _WORDS[word]
+
+
 def word_picture(word, pos):
-    """The picture of a level's word; a tap says the word."""
-    parts = []
-    if word == "ikan":
-        s = 0.4
-        parts = [sr("images/ikan.png", 19)]
-        size = 6.0 * s
-    else:
-        s = 1.0
-        size = 2.5
-        parts = [sr(shape("roundrect", 2.5, 2.5, WHITE, "#90a4ae", 0.08, 0.2), 19)]
-    kids = []
-    if word == "bunga":
-        kids += [obj("tangkai", pos=(0, -0.6), comps=[sr(shape("rect", 0.16, 1.1, GREEN), 20)]),
-                 obj("daun", pos=(0.3, -0.75), rotation=30, comps=[sr(shape("ellipse", 0.6, 0.3, GREEN), 20)])]
-        for k in range(6):
-            a = math.radians(k * 60)
-            kids.append(obj(f"kelopak {k + 1}", pos=(0.42 * math.cos(a), 0.25 + 0.42 * math.sin(a)),
-                            comps=[sr(shape("ellipse", 0.55, 0.55, PINK, darker(PINK), 0.04), 21)]))
-        kids.append(obj("putik", pos=(0, 0.25), comps=[sr(shape("ellipse", 0.5, 0.5, YELLOW, ORANGE, 0.05), 22)]))
-    if word == "kucing":
-        kids += [obj("telinga kiri", pos=(-0.5, 0.55), comps=[sr(shape("polygon", 0.7, 0.7, ORANGE, darker(ORANGE), 0.05, sides=3), 20)]),
-                 obj("telinga kanan", pos=(0.5, 0.55), comps=[sr(shape("polygon", 0.7, 0.7, ORANGE, darker(ORANGE), 0.05, sides=3), 20)]),
-                 obj("kepala", pos=(0, 0), comps=[sr(shape("ellipse", 1.7, 1.45, ORANGE, darker(ORANGE), 0.06), 21)]),
-                 obj("mata kiri", pos=(-0.35, 0.12), comps=[sr(shape("ellipse", 0.22, 0.3, DARK), 22)]),
-                 obj("mata kanan", pos=(0.35, 0.12), comps=[sr(shape("ellipse", 0.22, 0.3, DARK), 22)]),
-                 obj("hidung", pos=(0, -0.18), comps=[sr(shape("ellipse", 0.2, 0.14, PINK), 22)]),
-                 obj("kumis kiri", pos=(-0.55, -0.25), comps=[sr(shape("rect", 0.5, 0.04, DARK), 22)]),
-                 obj("kumis kanan", pos=(0.55, -0.25), comps=[sr(shape("rect", 0.5, 0.04, DARK), 22)])]
-    kids.append(label("Sentuh aku!", 0.4, "#e65100", 23, (0, -size / 2 - 0.32), s))
-    return obj("tombol audio", pos=pos, scale=(s, s), comps=parts + [
-        box(size / s, size / s),
-        audio(f"audio/kata_{word}.ogg"),
+    """The picture of a level's word on a card; a tap says the word."""
+    w = learning_word(word)
+    size = 2.6
+    pw, ph = png_size(w["picture"])
+    s = (size - 0.2) / (max(pw, ph) / PPU)
+    return obj("tombol audio", pos=pos, comps=[
+        sr(shape("roundrect", size, size, WHITE, "#90a4ae", 0.08, 0.2), 19),
+        box(size, size),
+        audio(w["sound"]),
         {"type": "sound_volume"},
         *press_feedback(squash=False),
-    ], children=kids)
+    ], children=[
+        obj("gambar", scale=(s, s), comps=[sr(w["picture"], 20)]),
+        label("Sentuh aku!", 0.4, "#e65100", 23, (0, -size / 2 - 0.32)),
+    ])
 
 
 def scene_level(n, lv):
     mins, secs = divmod(lv["time"], 60)
     letter_sounds = [obj(f"huruf {ch}", comps=[audio(f"audio/huruf_{ch}.ogg"), {"type": "sound_volume"}])
-                     for ch in sorted(set(lv.get("word", "")))]
+                     for ch in sorted(set(lv.get("word", "").upper()))]
     return scene([
         camera(BACKGROUND[lv["kind"]]),
         inst("latar"),
@@ -950,7 +1059,7 @@ def scene_ad_test():
 
 
 def scene_closing():
-    """"puzzle level 9": where the last level's next-level button leads."""
+    """The scene after the last level, where its next-level button leads by the level-name contract."""
     big = [obj("bintang besar", pos=(0, 2.0), comps=[sr(shape("star", 3.0, 3.0, "#ffd600", "#ff8f00", 0.12, sides=5), 10)])]
     return scene([
         camera("#fff9c4"),
@@ -978,6 +1087,378 @@ def scene_closing():
             "": {"open_scene": {"scene_name": LEVEL_MENU}},
             "label": {"TextRenderer": {"text": "Pilih Level", "FontSize": 0.75}}}),
     ])
+
+
+# ------------------------------------------------------------------ learning scenes: huruf, kata, kalimat
+
+def learning():
+    import sys
+    sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+    import learning_content
+    return learning_content.load()
+
+
+class FontWidths:
+    """Advance widths of the shipped font, read from its cmap and hmtx tables, as a fraction of the line
+    height (ascent + descent), which is what a TextRenderer's FontSize sets; so world texts can be laid
+    out side by side (the words of a sentence, a coloured first letter) without running the game."""
+
+    def __init__(self, path):
+        import struct
+        data = open(path, "rb").read()
+        tables = {}
+        for i in range(struct.unpack(">H", data[4:6])[0]):
+            tag, _, off, ln = struct.unpack(">4sIII", data[12 + 16 * i:28 + 16 * i])
+            tables[tag.decode()] = off
+        upem = struct.unpack(">H", data[tables["head"] + 18:tables["head"] + 20])[0]
+        h = tables["hhea"]
+        asc, desc = struct.unpack(">hh", data[h + 4:h + 8])
+        n_metrics = struct.unpack(">H", data[h + 34:h + 36])[0]
+        self.line = (asc - desc) / upem
+        m = tables["hmtx"]
+        advances = [struct.unpack(">H", data[m + 4 * i:m + 4 * i + 2])[0] for i in range(n_metrics)]
+        self.glyph = {}
+        c = tables["cmap"]
+        for i in range(struct.unpack(">H", data[c + 2:c + 4])[0]):
+            pid, eid, off = struct.unpack(">HHI", data[c + 4 + 8 * i:c + 12 + 8 * i])
+            sub = c + off
+            if struct.unpack(">H", data[sub:sub + 2])[0] != 4 or (pid, eid) not in ((3, 1), (0, 3)):
+                continue
+            segs = struct.unpack(">H", data[sub + 6:sub + 8])[0] // 2
+            ends = struct.unpack(f">{segs}H", data[sub + 14:sub + 14 + 2 * segs])
+            base = sub + 16 + 2 * segs
+            starts = struct.unpack(f">{segs}H", data[base:base + 2 * segs])
+            deltas = struct.unpack(f">{segs}h", data[base + 2 * segs:base + 4 * segs])
+            ro_at = base + 4 * segs
+            ros = struct.unpack(f">{segs}H", data[ro_at:ro_at + 2 * segs])
+            for k in range(segs):
+                for code in range(starts[k], min(ends[k], 0x2FF) + 1):
+                    if ros[k] == 0:
+                        g = (code + deltas[k]) & 0xFFFF
+                    else:
+                        at = ro_at + 2 * k + ros[k] + 2 * (code - starts[k])
+                        g = struct.unpack(">H", data[at:at + 2])[0]
+                        g = (g + deltas[k]) & 0xFFFF if g else 0
+                    self.glyph[chr(code)] = advances[min(g, n_metrics - 1)] / upem
+            break
+
+    def width(self, text, size):
+        return sum(self.glyph.get(ch, 0.5) for ch in text) / self.line * size
+
+
+_FONT = None
+
+
+def font():
+    global _FONT
+    if _FONT is None:
+        _FONT = FontWidths(os.path.join(ROOT, "content", "fonts", "Andika-Regular.ttf"))
+    return _FONT
+
+
+VOICE = "/tombol audio"
+
+
+def voice_player():
+    """The one voice of a learning scene: every `ucap` speaks through it, and while it plays `bgm_volume`
+    lowers the music (it is the scene's "tombol audio"). It comes before the pages, which speak as they open."""
+    return obj("tombol audio", comps=[audio("", play_on_awake=False), {"type": "sound_volume"}])
+
+
+def ucap(clips, onstart=False, jeda=0.25):
+    c = {"type": "ucap", "sumber": VOICE, "klip": list(clips), "jeda": jeda}
+    if onstart:
+        # A page speaks as it opens; its letter, picture and words take the taps.
+        c["onstart"] = True
+        c["untouch"] = True
+    return c
+
+
+def picture(path, size):
+    return {"image": path, "width": r(float(size)), "height": r(float(size))}
+
+
+def ui_text(name, text, size, color, anchor, pos, box_size, align="Center", wrap=False, pivot=(0.5, 0.5)):
+    return obj(name, comps=[ui_rect(anchor, pos, box_size, pivot),
+                            {"type": "UiText", "text": text, "FontSize": size, "Color": color, "Align": align,
+                             "Wrap": wrap}])
+
+
+def ui_stretch():
+    return {"type": "UiRect", "AnchorMin": vec(0, 0), "AnchorMax": vec(1, 1), "Size": vec(0, 0)}
+
+
+def ui_button(name, face, size, anchor, pos, calls, text=None, text_size=40, text_color=WHITE, extra=()):
+    """An interface button: a picture or a flat colour, its bound calls, the shared click and press feedback."""
+    image = {"type": "UiImage", "Sprite": face, "Color": [1, 1, 1, 1]} if isinstance(face, str) and face.startswith("images/") \
+        else {"type": "UiImage", "Sprite": face}
+    kids = []
+    if text:
+        kids.append(obj("label", comps=[ui_stretch(), {"type": "UiText", "text": text, "FontSize": text_size,
+                                                       "Color": text_color, "Align": "Center", "Wrap": False}]))
+    comps = [ui_rect(anchor, pos, size), image]
+    if calls is not None:
+        comps.append({"type": "UiButton", "OnClick": calls})
+    comps += [*extra, {"type": "sound_btn"}, {"type": "kliktombol", "nogepeng": True, "unscale": False}]
+    return obj(name, comps=comps, children=kids)
+
+
+def page_controls(book):
+    """The page buttons at the two side edges and the page label at the bottom, for `materi` on `book`."""
+    call = lambda a: [{"object": book, "component": "materi", "operation": "set_halaman", "argument": a}]
+    return [
+        ui_button("kiri", "images/ikon_kembali.png", (120, 120), (0, 0.5), (84, -20), call(-1)),
+        ui_button("kanan", "images/ikon_lanjut.png", (120, 120), (1, 0.5), (-84, -20), call(1)),
+        obj("nomor", comps=[ui_rect((0.5, 0), (0, 32), (180, 54)),
+                            {"type": "UiImage", "Sprite": shape("roundrect", 180, 54, "#ffffffcc", roundness=0.5),
+                             "PointerTarget": False},
+                            {"type": "UiText", "text": "", "FontSize": 40, "Color": "#1a237e", "Align": "Center",
+                             "Wrap": False}]),
+    ]
+
+
+def learning_scene(title, background, pages):
+    book = "/halaman"
+    return scene([
+        no_banner(),
+        camera(background),
+        inst("latar"),
+        inst("sfx_klik"),
+        voice_player(),
+        back_button(MENU_SCENE),
+        back_action(),
+        header_title(title),
+        obj("halaman", comps=[{"type": "materi", "nomor": "/Canvas/nomor", "kanan": "/Canvas/kanan",
+                               "kiri": "/Canvas/kiri"}], children=pages),
+        ui_canvas(page_controls(book)),
+    ])
+
+
+def coloured_word(word, size, y, first, rest, order):
+    """A word centred at y with its first letter in its own colour."""
+    f = font()
+    w0, w1 = f.width(word[0], size), f.width(word[1:], size)
+    x0 = -(w0 + w1) / 2
+    return [obj("huruf depan", pos=(x0 + w0 / 2, y), comps=[tr(word[0], size, first, order)]),
+            obj("sisa", pos=(x0 + w0 + w1 / 2, y), comps=[tr(word[1:], size, rest, order)])]
+
+
+LETTER_CARD = [RED, ORANGE, GREEN, BLUE, PURPLE, TEAL, PINK]
+
+
+def scene_huruf(data):
+    pages = []
+    for i, L in enumerate(data["letters"]):
+        ch, word = L["letter"], L["word"]
+        col = LETTER_CARD[i % len(LETTER_CARD)]
+        card = shape("roundrect", 5.6, 5.6, WHITE, col, 0.14, 0.12)
+        word_size = 1.05 if len(word) <= 8 else 0.9
+        word_w = font().width(word, word_size)
+        pages.append(obj(ch, active=False, comps=[ucap([L["sound"]], onstart=True)], children=[
+            # Tapping the letters or the picture says the letter again ("A. A, apel.").
+            obj("huruf", pos=(-3.3, 0.2), comps=[sr(card, 5), box(5.6, 5.6), ucap([L["sound"]]),
+                                                 *press_feedback(squash=False)], children=[
+                obj("besar", pos=(-1.2, -0.1), comps=[tr(ch, 3.6, col, 7)]),
+                obj("kecil", pos=(1.25, -0.1), comps=[tr(ch.lower(), 3.6, darker(col, 0.8), 7)]),
+                drop_shadow(card, 5),
+            ]),
+            obj("gambar", pos=(3.3, 0.85), comps=[sr(picture(L["picture"], 3.9), 6), box(3.9, 3.9),
+                                                  ucap([L["sound"]]), *press_feedback(squash=False)]),
+            # The word alone, with its first letter in the letter's colour.
+            obj("kata", pos=(3.3, -2.05), comps=[box(max(word_w + 0.6, 2.4), 1.3), ucap([L["word_sound"]]),
+                                                 *press_feedback(squash=False)],
+                children=coloured_word(word, word_size, 0, col, DARK, 8)),
+        ]))
+    return learning_scene("Huruf", "#e3f2fd", pages)
+
+
+WORD_CARD = {"hewan": ORANGE, "buah": RED, "benda": BLUE, "tubuh": PINK, "warna": PURPLE}
+
+
+def scene_kata(data):
+    pages = []
+    cols, dx, dy, w, h = 4, 3.0, 2.2, 2.8, 2.0
+    for theme in data["themes"]:
+        words = [x for x in data["words"] if x["theme"] == theme["id"]]
+        if len(words) > 12:
+            raise SystemExit(f"theme {theme['id']} has {len(words)} words; a page holds 12")
+        col = WORD_CARD.get(theme["id"], GREEN)
+        kids = [obj("tema", pos=(0, 3.2), comps=[tr(theme["name"], 0.7, darker(col, 0.7), 41)])]
+        for k, (x, y) in enumerate(grid(len(words), cols, 0, -0.45, dx, dy)):
+            wd = words[k]
+            shown = "-".join(wd["syllables"])
+            size = min(0.55, 2.5 / max(font().width(shown, 1.0), 0.01))
+            face = shape("roundrect", w, h, WHITE, col, 0.08, 0.16)
+            kids.append(obj(wd["word"], pos=(x, y), comps=[
+                sr(face, 10), box(w, h), ucap([wd["sound"]] + wd["syllable_sounds"], jeda=0.3),
+                *press_feedback(squash=False)], children=[
+                obj("gambar", pos=(0, 0.24), comps=[sr(picture(wd["picture"], 1.3), 11)]),
+                obj("suku kata", pos=(0, -0.66), comps=[tr(shown, size, DARK, 12)]),
+                drop_shadow(face, 10),
+            ]))
+        pages.append(obj(theme["id"], active=False, children=kids))
+    return learning_scene("Kata", "#e8f5e9", pages)
+
+
+def scene_kalimat(data):
+    pages = []
+    size, gap, y = 1.2, 0.42, -2.4
+    for s in data["sentences"]:
+        f = font()
+        widths = [f.width(wd["text"], size) for wd in s["words"]]
+        total = sum(widths) + gap * (len(widths) - 1)
+        if total > 15:
+            raise SystemExit(f"sentence {s['id']} is {total:.1f} units wide; the line holds 15")
+        x = -total / 2
+        words, paths = [], []
+        for k, (wd, ww) in enumerate(zip(s["words"], widths)):
+            name = f"kata {k + 1}"
+            words.append(obj(name, pos=(x + ww / 2, 0), comps=[
+                tr(wd["text"], size, DARK, 12), box(ww + gap * 0.9, 1.4), ucap([wd["sound"]]),
+                *press_feedback(squash=False)]))
+            paths.append(f"/halaman/{s['id']}/kalimat/{name}")
+            x += ww + gap
+        strip = shape("roundrect", total + 1.2, 1.95, "#ffffffdd", "#ab47bc", 0.08, 0.3)
+        pages.append(obj(s["id"], active=False, comps=[ucap([s["sound"]], onstart=True)], children=[
+            obj("gambar", pos=(0, 1.05), comps=[sr(picture(s["picture"], 3.9), 6), box(3.9, 3.9), ucap([s["sound"]]),
+                                                *press_feedback(squash=False)]),
+            obj("kalimat", pos=(0, y), comps=[
+                sr(strip, 10),
+                {"type": "sorot_kata", "sumber": VOICE, "kalimat": s["sound"], "kata": paths,
+                 "mulai": [wd["start"] for wd in s["words"]], "suarakata": [wd["sound"] for wd in s["words"]],
+                 "warna": DARK, "sorot": "#e53935"}], children=words),
+        ]))
+    return learning_scene("Kalimat", "#f3e5f5", pages)
+
+
+# ------------------------------------------------------------------ credits, exit question, first-run notice
+
+STUDIO = "Studio Ceria"
+WEB = "https://ceria.example/"
+
+# Everything in the game that is not our own, with its licence and its project page.
+CREDITS = {
+    "partner": [(STUDIO, WEB)],
+    "ui": [("Huruf Andika, SIL International\nSIL Open Font License 1.1", "https://software.sil.org/andika/"),
+           ("Gambar OpenMoji 17.0.0\nCC BY-SA 4.0", "https://openmoji.org/")],
+    "3D": [],
+    # The voice clips are espeak-ng's output; the music and sounds are our own, made with SoX.
+    "sound": [("Suara espeak-ng, bahasa Indonesia\nGPL-3.0 atau lebih baru", "https://github.com/espeak-ng/espeak-ng"),
+              ("Musik dan bunyi dibuat dengan SoX\nGPL-2.0 atau lebih baru", "https://sourceforge.net/projects/sox/")],
+}
+
+
+def app_config_object():
+    """The one configuration store: kept alive from "loading" on, so every later scene finds it."""
+    def texts(k):
+        return [t for t, _ in CREDITS[k]]
+
+    def links(k):
+        return [u for _, u in CREDITS[k]]
+    return obj("AppConfig", comps=[{
+        "type": "app_config", "linkrating": WEB, "linkmoregame": WEB, "linkweb": WEB,
+        "tekspartner": texts("partner"), "linkpartner": links("partner"),
+        "teksuiasset": texts("ui"), "linkuiasset": links("ui"),
+        "teks3dasset": texts("3D"), "link3dasset": links("3D"),
+        "teksmusicasset": texts("sound"), "linkmusicasset": links("sound")}])
+
+
+def credit_section(key, heading):
+    """A heading, a gap and the entry `linkassets` fills (and hides together with both when its list is empty)."""
+    entry_w = 780
+    return [
+        ui_text(f"judul {key}", heading, 38, "#1a237e", (0.5, 0.5), (0, 0), (entry_w, 50), align="Left"),
+        obj(f"jarak {key}", comps=[ui_rect((0.5, 0.5), (0, 0), (entry_w, 2))]),
+        obj(key, comps=[ui_rect((0.5, 0.5), (0, 0), (entry_w, 96)),
+                        {"type": "UiImage", "Sprite": shape("roundrect", entry_w, 96, "#e3f2fd", "#90caf9", 2, 0.3)},
+                        {"type": "linkassets", "studio": f"{STUDIO} (ceria.example)", "studiolink": WEB},
+                        {"type": "sound_btn"}],
+            children=[obj("teks", comps=[ui_rect((0.5, 0.5), (0, 0), (entry_w - 40, 96)),
+                                         {"type": "UiText", "text": "", "FontSize": 32, "Color": "#0d47a1",
+                                          "Align": "Left", "Wrap": True}])]),
+    ]
+
+
+def scene_tentang():
+    intro = ("Ceria: belajar huruf, kata dan kalimat sambil bermain, untuk anak 3 sampai 7 tahun. "
+             "Terima kasih kepada karya terbuka di bawah ini. Setiap tautan ditanyakan dulu kepada orang tua.")
+    rows = [ui_text("pembuka", intro, 34, DARK, (0.5, 0.5), (0, 0), (780, 130), align="Left", wrap=True)]
+    rows += credit_section("partner", "Dibuat oleh")
+    rows += credit_section("ui", "Huruf dan gambar")
+    rows += credit_section("3D", "Model 3D")
+    rows += credit_section("sound", "Suara dan musik")
+    return scene([
+        no_banner(),
+        camera("#e1f5fe"),
+        inst("latar"),
+        inst("sfx_klik"),
+        back_button("main"),
+        back_action(),
+        # The top right corner stays free for the parents' button.
+        header_title("Tentang Ceria"),
+        ui_canvas([
+            obj("daftar", comps=[ui_rect((0.5, 0.5), (0, 10), (840, 400)),
+                                 {"type": "UiImage", "Sprite": shape("roundrect", 840, 400, "#ffffffcc", "#90caf9", 3, 0.06)},
+                                 {"type": "UiScrollView", "Content": "/Canvas/daftar/isi"},
+                                 {"type": "scrollup"}],
+                children=[obj("isi", comps=[
+                    {"type": "UiRect", "AnchorMin": vec(0, 1), "AnchorMax": vec(1, 1), "Pivot": vec(0.5, 1),
+                     "Size": vec(0, 600)},
+                    {"type": "UiVerticalLayout", "Spacing": 8, "PaddingTop": 16, "PaddingBottom": 24}],
+                    children=rows)]),
+            # Its name gives it our own address from AppConfig.
+            ui_button("web", shape("roundrect", 320, 84, GREEN, "#1b5e20", 3, 0.5), (320, 84), (0.5, 0), (0, 56),
+                      None, text="Situs web", text_size=44, extra=[{"type": "bukalink", "link": WEB}]),
+        ]),
+    ])
+
+
+def popup_canvas(children):
+    """Popups above everything of the scene's own canvas; a dimmed layer behind each takes every touch."""
+    return obj("Canvas popup", comps=[{"type": "UiCanvas", "ReferenceWidth": 1280, "ReferenceHeight": 720,
+                                       "MatchWidthOrHeight": 0.5, "SortOrder": 10}], children=children)
+
+
+def popup(name, card_size, children, active=True, comps=()):
+    return obj(name, active=active, comps=[ui_stretch(), {"type": "UiImage", "Color": "#0d47a166"}, *comps], children=[
+        obj("kartu", comps=[ui_rect((0.5, 0.5), (0, 0), card_size),
+                            {"type": "UiImage", "Sprite": shape("roundrect", card_size[0], card_size[1], "#fffde7",
+                                                                "#ffb300", 4, 0.08)}], children=children)])
+
+
+def exit_popup():
+    root = "/Canvas popup/keluar"
+    return popup("keluar", (620, 380), [
+        ui_text("judul", "Mau keluar?", 60, "#1a237e", (0.5, 0.5), (0, 85), (560, 90)),
+        ui_button("ya", shape("roundrect", 220, 110, RED, "#b71c1c", 3, 0.4), (220, 110), (0.5, 0.5), (-140, -70),
+                  [{"object": f"{root}/kartu/ya", "component": "yes_exit", "operation": "Quit"}], text="Ya",
+                  text_size=52, extra=[{"type": "yes_exit"}]),
+        ui_button("tidak", shape("roundrect", 220, 110, GREEN, "#1b5e20", 3, 0.4), (220, 110), (0.5, 0.5), (140, -70),
+                  None, text="Tidak", text_size=52, extra=[{"type": "tutuppopup", "obj": root}]),
+    ], active=False)
+
+
+NOTICE = ("Ceria mengajak anak 3-7 tahun belajar huruf, kata dan kalimat dengan gambar dan suara, "
+          "lalu bermain puzzle.\n"
+          "Suara bisa dimatikan dengan dua tombol di atas: Musik (kiri) dan Irama (kanan).\n"
+          "Iklan di aplikasi ini hanya iklan uji, selalu diberi tanda.\n"
+          "Tidak ada data apa pun tentang anak yang dikumpulkan.")
+
+
+def first_run_notice():
+    root = "/Canvas popup/informasi"
+    return popup("informasi", (980, 560), [
+        ui_text("judul", "Untuk orang tua", 56, "#e65100", (0.5, 0.5), (0, 215), (900, 70)),
+        ui_text("isi", NOTICE, 38, DARK, (0.5, 0.5), (0, 15), (920, 320), align="Left", wrap=True),
+        ui_button("tutup", shape("roundrect", 300, 100, GREEN, "#1b5e20", 3, 0.4), (300, 100), (0.5, 0.5), (0, -205),
+                  None, text="Mengerti", text_size=48, extra=[{"type": "tutuppopup", "obj": root}]),
+    ], comps=[{"type": "informasi_awal"}])
+
+
+def corner_button(name, text, pos, fill, comps):
+    face = shape("roundrect", 2.9, 1.15, fill, darker(fill), 0.08, 0.5)
+    return obj(name, pos=pos, comps=[sr(face, 40), box(2.9, 1.15), *comps, *press_feedback()],
+               children=[obj("label", comps=[tr(text, 0.52, WHITE, 41)]), drop_shadow(face, 40)])
 
 
 # ------------------------------------------------------------------ write
@@ -1023,7 +1504,9 @@ def main():
         write(os.path.join(PREFABS, f"{name}.prefab.json"), root, f"prefab {name}")
     scenes = {"loading": scene_loading(), "main": scene_main(), MENU_SCENE: scene_menu(), CONSENT_SCENE: scene_consent(),
               AD_TEST_SCENE: scene_ad_test(),
-              LEVEL_MENU: scene_level_menu(), level_scene(len(LEVELS) + 1): scene_closing()}
+              LEVEL_MENU: scene_level_menu(), level_scene(len(LEVELS) + 1): scene_closing(), "tentang": scene_tentang()}
+    data = learning()
+    scenes.update({"huruf": scene_huruf(data), "kata": scene_kata(data), "kalimat": scene_kalimat(data)})
     for i, lv in enumerate(LEVELS):
         scenes[level_scene(i + 1)] = scene_level(i + 1, lv)
     for name, data in scenes.items():

@@ -59,16 +59,16 @@ $S "$TMP/hebat.wav" -r $R -c 1 "$TMP/hebat44.wav" gain -n -1 pad 0.95
 $S -m "$TMP/fan.wav" "$TMP/hebat44.wav" "$TMP/hebat_mix.wav" gain -n -1
 $S "$TMP/hebat_mix.wav" -C 3 "$OUT/hebat.ogg"
 
-# Spoken words for the title, the closing scene and the word levels.
+# Spoken words for the title, the closing scene and the time-up panel (the letter levels speak their words from audio/belajar/).
 say halo.ogg "Halo! Ayo bermain!"
 say selamat.ogg "Hebat! Semua level selesai!" 130
 say waktu_habis_suara.ogg "Waktu habis! Ayo coba lagi." 135
 # starts after the time-up tones (both play when the panel opens)
 $S "$OUT/waktu_habis_suara.ogg" "$TMP/wh.wav" pad 1.5 0 && $S "$TMP/wh.wav" -C 3 "$OUT/waktu_habis_suara.ogg"
-for w in ikan bunga kucing; do say "kata_$w.ogg" "$w" 120; done
 
-# huruf_X.ogg: the success chime with the letter's name spoken over it, for the letter levels.
-for l in A B C G I K N U; do
+# huruf_X.ogg: the success chime with the letter's name spoken over it, for the letters of the letter
+# levels' words (tools/make-scenes.py, LEVELS).
+for l in A B D E G I J K L M N O P R S T U Y; do
   espeak-ng -v id -s 120 -p 70 -w "$TMP/l.wav" "$l"
   $S "$TMP/l.wav" -r $R -c 1 "$TMP/l44.wav" gain -n -1 pad 0.25
   $S "$OUT/benar.wav" "$TMP/b_soft.wav" gain -8

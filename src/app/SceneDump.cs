@@ -122,6 +122,8 @@ public static class SceneDump
         if (col != null) w.WriteBoolean("touchable", col.Live);
         var label = go.GetComponent<ITextLabel>();
         if (label != null) w.WriteString("text", label.Text);
+        var sound = go.GetComponent<AudioSource>();
+        if (sound != null && sound.IsPlaying && sound.Clip != null) w.WriteString("playing", sound.Clip.Path);
         w.WriteEndObject();
         foreach (var child in go.Children) WriteTree(engine, w, child);
     }

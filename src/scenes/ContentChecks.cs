@@ -77,7 +77,7 @@ public sealed class ContentChecks : ISceneContentCheck
     // The interstitial counter kept beside the ad manager has no collider on purpose: the next-level
     // buttons' hitung_lanjut hands it their releases.
     private static bool TakesTouches(Component c)
-        => c is IPointerPress or IPointerHeld or IPointerRelease && c is not setscale { ondown: false }
+        => c is IPointerPress or IPointerHeld or IPointerRelease && c is not setscale { ondown: false } && c is not ucap { untouch: true }
            && !(c is inters_showrep && c.SceneObject.Name == hitung_lanjut.CounterName) && !ActsOnlyOnActivation(c);
 
     // Ad triggers set to act when their object becomes active ignore presses.

@@ -6,11 +6,11 @@
 # logs the failure lines; --ads off does the same and --ads test overrides the parents' setting. Objects are
 # found in scene dumps (--dump-on-signal).
 # Needs xvfb, xdotool, openbox, imagemagick, x11-apps (xwd) and jq.
-# ADPLACES_DISPLAY picks the X display number (default 92); E2E_NO_BUILD=1 skips the build.
+# ADPLACES_DISPLAY picks the X display number (default 90); E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${ADPLACES_DISPLAY:-92}
+DISPLAY_NUM=${ADPLACES_DISPLAY:-90}
 OUT=$ROOT/tests/e2e/out/adplaces
 rm -rf "$OUT"; mkdir -p "$OUT"
 DATA=$OUT/data
@@ -138,7 +138,14 @@ solve() {
 # ==== test ads
 step "test ads on :$DISPLAY_NUM"
 start_game
+sleep 0.2
 dump main
+if has main "/Canvas popup/informasi"; then
+  # shellcheck disable=SC2046
+  tap $(centre main "/Canvas popup/informasi/kartu/tutup")
+  sleep 0.4
+  dump main
+fi
 go main "/tombol main" menu
 wait_log "Banner ad loaded."
 sleep 0.3

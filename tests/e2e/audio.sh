@@ -55,10 +55,13 @@ for o in json.load(open(sys.argv[1]))["objects"]:
         r = o["rect"]; print(int(r["x"] + r["w"] / 2), int(r["y"] + r["h"] / 2)); break
 EOF
 }
+# A first start shows the notice for parents over "main"; its button closes it.
+read -r NX NY < <(centre "tutup") || fail "no first-run notice (\"tutup\") in the dump"
 read -r MX MY < <(centre "tombol musik") || fail "no \"tombol musik\" in the dump"
 read -r SX SY < <(centre "tombol suara") || fail "no \"tombol suara\" in the dump"
 now() { python3 -c "import time; print(round(time.time() - $REC_START, 3))"; }
 tap() { xdotool mousemove --window "$WID" "$1" "$2" mousedown 1 sleep 0.08 mouseup 1; }
+tap "$NX" "$NY"
 sleep 3
 T1=$(now); tap "$MX" "$MY"; sleep 1.6     # melody off
 T2=$(now); tap "$SX" "$SY"; sleep 2.2     # beat off too: silence

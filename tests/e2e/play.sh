@@ -165,9 +165,16 @@ sleep 0.5
 dump 02-main; shot 02-main
 expect_scene 02-main main
 [[ $(setting level1) == 1 ]] || fail "\"loading\" did not store level1 = 1"
+has 02-main "/Canvas popup/informasi" || fail "the first start shows no notice for parents"
+step "close the notice for parents"
+# shellcheck disable=SC2046
+tap $(centre 02-main "/Canvas popup/informasi/kartu/tutup")
+sleep 0.4
+dump 02-main-closed
+has 02-main-closed "/Canvas popup/informasi" && fail "the notice for parents is still shown after its button"
 
 step "to the level menu"
-go 02-main "/tombol main" menu
+go 02-main-closed "/tombol main" menu
 sleep 0.4
 dump 03-menu; shot 03-menu
 go 03-menu "/puzzle" "pilih level"
@@ -281,6 +288,7 @@ start_game
 wait_scene main
 sleep 0.3
 dump 09-main; shot 09-main
+has 09-main "/Canvas popup/informasi" && fail "the notice for parents shows again on the second start"
 go 09-main "/tombol main" menu
 sleep 0.4
 dump 10-menu

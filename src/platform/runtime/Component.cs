@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ceria.Core;
 
 namespace Ceria.Platform.Runtime;
@@ -6,6 +7,8 @@ namespace Ceria.Platform.Runtime;
 /// Base of everything an object carries. The lifecycle moments are empty virtuals; every-frame, pointer and
 /// overlap moments are opt-in interfaces (see Moments.cs).
 /// </summary>
+// Copies of a component reach its fields by reflection (ObjectCopier); trimming keeps them for every subclass.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component
 {
     private SceneObject? _sceneObject;

@@ -1,12 +1,15 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Ceria.Platform.SceneFiles;
 
 namespace Ceria.Platform.Runtime;
 
 /// <summary>
 /// Fixes up a copied component: lists get their own instance, and references to objects or components of
 /// the copied subtree point to their copies. Reflection is fine here: copies are made outside the frame loop's
-/// steady state, and the field lists are cached per type.
+/// steady state, and the field lists are cached per type. <see cref="Component"/> keeps the fields of every
+/// class derived from it through trimming; new lists come from the binding generator's factories.
 /// </summary>
 internal static class ObjectCopier
 {
@@ -24,7 +27,7 @@ internal static class ObjectCopier
             }
             else if (v is IList list && f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(List<>))
             {
-                var copy = (IList)Activator.CreateInstance(f.FieldType)!;
+                var copy = NewList(f.FieldType);
                 foreach (var item in list)
                     copy.Add(item != null && map.TryGetValue(item, out var m) ? m : item);
                 f.SetValue(c, copy);
@@ -42,7 +45,12 @@ internal static class ObjectCopier
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type t)
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Only lists of classes built without the binding generator get here, and only in a JIT build.")]
+    private static IList NewList(Type listType)
+        => SceneBindings.ListFactory(listType)?.Invoke() ?? (IList)Activator.CreateInstance(listType)!;
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Each base up to Component is itself derived from Component, whose annotation keeps its fields.")]
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type t)
     {
         lock (Fields)
         {

@@ -112,7 +112,10 @@ public sealed class SceneObject
 
     internal void DetachForRemoval()
     {
-        Siblings.Remove(this);
+        // Searched from the end: a scene is taken down from its last root, so each is found at once.
+        var siblings = Siblings;
+        int i = siblings.LastIndexOf(this);
+        if (i >= 0) siblings.RemoveAt(i);
         _parent = null;
     }
 

@@ -9,11 +9,11 @@ internal sealed class ListConverter : ValueConverter
     private readonly Type _type;
     private readonly Func<IList> _create;
 
-    public ListConverter(Type listType, ValueConverter item)
+    public ListConverter(Type listType, ValueConverter item, Func<IList> create)
     {
         _type = listType;
         _item = item;
-        _create = Emit.Constructor<IList>(listType);
+        _create = create;
     }
 
     public override object? Read(JsonValue v, BuildContext ctx, SceneObject? @base, Slot slot, out bool ok)
@@ -51,13 +51,14 @@ internal sealed class ArrayConverter : ValueConverter
 {
     private readonly Type _element;
     private readonly ValueConverter _item;
+    private readonly Func<int, Array> _create;
 
-    public ArrayConverter(Type element, ValueConverter item) { _element = element; _item = item; }
+    public ArrayConverter(Type element, ValueConverter item, Func<int, Array> create) { _element = element; _item = item; _create = create; }
 
     public override object? Read(JsonValue v, BuildContext ctx, SceneObject? @base, Slot slot, out bool ok)
     {
         if (!v.IsArray) return Fail(ctx, v, $"an array ({Converters.Name(_element)}[])", out ok);
-        var array = Array.CreateInstance(_element, v.Count);
+        var array = _create(v.Count);
         if (_item.Default != null) for (int i = 0; i < array.Length; i++) array.SetValue(_item.Default, i);
         ListConverter.FillItems(v, array, _item, ctx, @base);
         ok = true;
@@ -71,10 +72,10 @@ internal sealed class ObjectConverter : ValueConverter
     private readonly Type _type;
     private readonly Func<object> _create;
 
-    public ObjectConverter(Type type)
+    public ObjectConverter(Type type, Func<object> create)
     {
         _type = type;
-        _create = Emit.Constructor<object>(type);
+        _create = create;
     }
 
     public override object? Read(JsonValue v, BuildContext ctx, SceneObject? @base, Slot slot, out bool ok)

@@ -4,15 +4,14 @@ using Ceria.Platform.Runtime;
 namespace Ceria.Platform.SceneFiles;
 
 /// <summary>
-/// The component classes a scene file may name: every non-abstract <see cref="Component"/> subclass with a
-/// public parameterless constructor in the given assemblies (the engine parts are always included), by
-/// class name.
+/// The component classes a scene file may name: every non-abstract public <see cref="Component"/> subclass
+/// with a public parameterless constructor in the given assemblies (the engine parts are always included),
+/// by class name, as the binding generator listed them when each assembly was built.
 /// </summary>
 public sealed class ComponentCatalog
 {
-    private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, BindableClass> _types = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Type>> _ambiguous = new(StringComparer.Ordinal);
-    private readonly Dictionary<Type, Func<Component>> _factories = new();
 
     public ComponentCatalog(IEnumerable<Assembly> assemblies)
     {
@@ -23,7 +22,11 @@ public sealed class ComponentCatalog
 
     public IEnumerable<string> Names => _types.Keys;
 
-    public bool TryGet(string name, out Type type) => _types.TryGetValue(name, out type!);
+    public bool TryGet(string name, out Type type)
+    {
+        type = _types.TryGetValue(name, out var c) ? c.Type : null!;
+        return type != null;
+    }
 
     /// <summary>Creates a component by class name; the error says why not.</summary>
     internal Component? Create(string name, out string? error)
@@ -34,21 +37,14 @@ public sealed class ComponentCatalog
             error = $"component name \"{name}\" is ambiguous: " + string.Join(", ", several.Select(t => t.FullName));
             return null;
         }
-        if (!_types.TryGetValue(name, out var type))
+        if (!_types.TryGetValue(name, out var bound))
         {
             error = $"unknown component \"{name}\"" + NameHints.For(name, _types.Keys, "components");
             return null;
         }
         try
         {
-            Func<Component>? make;
-            lock (_factories)
-            {
-                // Made on first use: most catalogued classes never appear in a given run's scenes.
-                if (!_factories.TryGetValue(type, out make))
-                    _factories[type] = make = Emit.Constructor<Component>(type);
-            }
-            return make();
+            return (Component)bound.Create!();
         }
         catch (Exception e)
         {
@@ -59,22 +55,17 @@ public sealed class ComponentCatalog
 
     private void Scan(Assembly assembly)
     {
-        Type?[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types; }
-        foreach (var t in types)
+        foreach (var c in SceneBindings.Load(assembly))
         {
-            if (t == null || t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;
-            if (!t.IsPublic && !t.IsNestedPublic) continue;
-            if (t.GetConstructor(Type.EmptyTypes) == null) continue;
+            var t = c.Type;
             if (_ambiguous.TryGetValue(t.Name, out var list)) { list.Add(t); continue; }
             if (_types.TryGetValue(t.Name, out var other))
             {
                 _types.Remove(t.Name);
-                _ambiguous[t.Name] = new List<Type> { other, t };
+                _ambiguous[t.Name] = new List<Type> { other.Type, t };
                 continue;
             }
-            _types[t.Name] = t;
+            _types[t.Name] = c;
         }
     }
 }

@@ -127,7 +127,7 @@ public sealed class JsonReader
         if (_pos >= _length) throw Fail(-1, "the file is empty; expected a JSON value");
         int root = ReadValue(-1);
         SkipSpace(root);
-        if (_pos < _length) throw Fail(root, $"unexpected {DescribeHere()} after the end of the document");
+        if (_pos < _length) throw Unexpected(root, " after the end of the document");
         return new JsonValue(_tree, root);
     }
 
@@ -138,6 +138,10 @@ public sealed class JsonReader
     private JsonParseException FailAt(int at, int line, int column, string problem)
         => new(_file, line, column, at < 0 ? "$" : new JsonValue(_tree, at).Path, problem);
 
+    // Messages are built out of line, so the reading loops stay small.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private JsonParseException Unexpected(int at, string rest) => Fail(at, "unexpected " + DescribeHere() + rest);
+
     private string DescribeHere()
     {
         if (_pos >= _length) return "end of file";
@@ -147,29 +151,36 @@ public sealed class JsonReader
 
     private void SkipSpace(int container)
     {
-        while (_pos < _length)
+        // The position lives in a local while it moves: a field would be stored back at every character.
+        var text = _text;
+        int pos = _pos, length = _length;
+        while (pos < length)
         {
-            char c = _text[_pos];
-            if (c == '\n') { _pos++; _line++; _lineStart = _pos; }
-            else if (c is ' ' or '\t' or '\r') _pos++;
-            else if (c == '/' && _pos + 1 < _length && _text[_pos + 1] == '/')
+            char c = text[pos];
+            if (c == ' ') pos++;
+            else if (c == '\n') { pos++; _line++; _lineStart = pos; }
+            else if (c is '\t' or '\r') pos++;
+            else if (c == '/' && pos + 1 < length && text[pos + 1] == '/')
             {
-                while (_pos < _length && _text[_pos] != '\n') _pos++;
+                int end = text.AsSpan(pos, length - pos).IndexOf('\n');
+                pos = end < 0 ? length : pos + end;
             }
-            else if (c == '/' && _pos + 1 < _length && _text[_pos + 1] == '*')
+            else if (c == '/' && pos + 1 < length && text[pos + 1] == '*')
             {
+                _pos = pos;
                 int line = _line, col = Column;
-                _pos += 2;
+                pos += 2;
                 while (true)
                 {
-                    if (_pos + 1 >= _length) throw FailAt(container, line, col, "comment /* is never closed by */");
-                    if (_text[_pos] == '*' && _text[_pos + 1] == '/') { _pos += 2; break; }
-                    if (_text[_pos] == '\n') { _line++; _lineStart = _pos + 1; }
-                    _pos++;
+                    if (pos + 1 >= length) { _pos = pos; throw FailAt(container, line, col, "comment /* is never closed by */"); }
+                    if (text[pos] == '*' && text[pos + 1] == '/') { pos += 2; break; }
+                    if (text[pos] == '\n') { _line++; _lineStart = pos + 1; }
+                    pos++;
                 }
             }
             else break;
         }
+        _pos = pos;
     }
 
     /// <summary>Adds a node in the place announced by the container; returns its index.</summary>
@@ -223,13 +234,13 @@ public sealed class JsonReader
                     return n;
                 }
                 if (c == '\'') throw Fail(container, "strings take double quotes (\"), not single quotes");
-                throw Fail(container, $"unexpected {DescribeHere()}; expected a value");
+                throw Unexpected(container, "; expected a value");
         }
     }
 
     private void Enter(int container)
     {
-        if (++_depth > MaxDepth) throw Fail(container, $"nested more than {MaxDepth} levels deep");
+        if (++_depth > MaxDepth) throw Fail(container, "nested more than " + MaxDepth.ToString(CultureInfo.InvariantCulture) + " levels deep");
     }
 
     private void Push(int child)
@@ -262,13 +273,13 @@ public sealed class JsonReader
             if (_pos >= _length) throw FailAt(obj, line, col, "object opened here is never closed by '}'");
             if (_text[_pos] == '}') { _pos++; break; }
             if (_text[_pos] != '"')
-                throw Fail(obj, $"unexpected {DescribeHere()}; expected a member name in double quotes or '}}'");
+                throw Unexpected(obj, "; expected a member name in double quotes or '}'");
             int kl = _line, kc = Column;
             var key = ReadString(obj);
             for (int i = first; i < _pendingCount; i++)
-                if (_tree.Nodes[_pending[i]].Key == key) throw FailAt(obj, kl, kc, $"member \"{key}\" appears twice");
+                if (_tree.Nodes[_pending[i]].Key == key) throw FailAt(obj, kl, kc, "member \"" + key + "\" appears twice");
             SkipSpace(obj);
-            if (_pos >= _length || _text[_pos] != ':') throw Fail(obj, $"unexpected {DescribeHere()}; expected ':' after \"{key}\"");
+            if (_pos >= _length || _text[_pos] != ':') throw Unexpected(obj, "; expected ':' after \"" + key + "\"");
             _pos++;
             SkipSpace(obj);
             _nextKey = key;
@@ -279,7 +290,7 @@ public sealed class JsonReader
             if (_pos < _length && _text[_pos] == ',') { _pos++; continue; }
             if (_pos < _length && _text[_pos] == '}') { _pos++; break; }
             if (_pos >= _length) throw FailAt(obj, line, col, "object opened here is never closed by '}'");
-            throw Fail(obj, $"unexpected {DescribeHere()}; expected ',' or '}}' after the value of \"{key}\"");
+            throw Unexpected(obj, "; expected ',' or '}' after the value of \"" + key + "\"");
         }
         Close(obj, first);
         _depth--;
@@ -304,7 +315,7 @@ public sealed class JsonReader
             if (_pos < _length && _text[_pos] == ',') { _pos++; continue; }
             if (_pos < _length && _text[_pos] == ']') { _pos++; break; }
             if (_pos >= _length) throw FailAt(arr, line, col, "array opened here is never closed by ']'");
-            throw Fail(arr, $"unexpected {DescribeHere()}; expected ',' or ']' after item {index}");
+            throw Unexpected(arr, "; expected ',' or ']' after item " + index.ToString(CultureInfo.InvariantCulture));
         }
         Close(arr, first);
         _depth--;
@@ -315,7 +326,7 @@ public sealed class JsonReader
     {
         if (_pos + word.Length > _length || !_text.AsSpan(_pos, word.Length).SequenceEqual(word) ||
             (_pos + word.Length < _length && char.IsLetterOrDigit(_text[_pos + word.Length])))
-            throw Fail(container, $"unexpected {DescribeHere()}; expected a value (true, false and null are lower case)");
+            throw Unexpected(container, "; expected a value (true, false and null are lower case)");
         _pos += word.Length;
     }
 
@@ -342,7 +353,7 @@ public sealed class JsonReader
             if (SkipDigits() == 0) throw Fail(container, "a number needs digits in its exponent");
         }
         if (_pos < _length && (char.IsLetter(_text[_pos]) || _text[_pos] == '_'))
-            throw Fail(container, $"unexpected {DescribeHere()} in a number");
+            throw Unexpected(container, " in a number");
         var span = _text.AsSpan(start, _pos - start);
         return TryFastNumber(span, out var fast) ? fast : double.Parse(span, NumberStyles.Float, CultureInfo.InvariantCulture);
     }
@@ -385,24 +396,33 @@ public sealed class JsonReader
 
     private int SkipDigits()
     {
-        int n = 0;
-        while (_pos < _length && _text[_pos] >= '0' && _text[_pos] <= '9') { _pos++; n++; }
-        return n;
+        var text = _text;
+        int pos = _pos, start = pos, length = _length;
+        while (pos < length && char.IsAsciiDigit(text[pos])) pos++;
+        _pos = pos;
+        return pos - start;
     }
+
+    // What ends the plain run of a string: its closing quote, an escape, or a control character (an error,
+    // or a line end inside the string).
+    private static readonly SearchValues<char> StringStops = SearchValues.Create(
+        "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000A\u000B\u000C\u000D\u000E\u000F" +
+        "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F");
 
     private string ReadString(int container)
     {
         int line = _line, col = Column;
         _pos++; // opening quote
         int start = _pos;
-        // Fast path: no escapes.
-        while (_pos < _length)
+        // Fast path: no escapes, found with a vectorised search for the closing quote.
+        int stop = _text.AsSpan(start, _length - start).IndexOfAny(StringStops);
+        if (stop >= 0 && _text[start + stop] == '"')
         {
-            char c = _text[_pos];
-            if (c == '"') { var s = Share(_text.AsSpan(start, _pos - start)); _pos++; return s; }
-            if (c == '\\' || c < ' ') break;
-            _pos++;
+            var s = Share(_text.AsSpan(start, stop));
+            _pos = start + stop + 1;
+            return s;
         }
+        _pos = stop < 0 ? _length : start + stop;
         _sb.Clear();
         _sb.Append(_text, start, _pos - start);
         while (true)

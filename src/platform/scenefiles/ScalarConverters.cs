@@ -98,7 +98,7 @@ internal sealed class EnumConverter : ValueConverter
         _type = type;
         _flags = type.IsDefined(typeof(FlagsAttribute), false);
         foreach (var name in Enum.GetNames(type)) _byName[name] = Enum.Parse(type, name);
-        _default = Activator.CreateInstance(type)!;
+        _default = Enum.ToObject(type, 0);
     }
 
     public override object? Default => _default;

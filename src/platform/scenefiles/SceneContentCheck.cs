@@ -59,10 +59,10 @@ public sealed class SceneContentCheck
     internal static List<ISceneContentCheck> From(IReadOnlyList<Assembly> assemblies)
     {
         var checks = new List<ISceneContentCheck>();
+        // Listed at build time by the scene binding generator, like the components.
         foreach (var a in assemblies)
-            foreach (var t in a.GetExportedTypes())
-                if (t.IsClass && !t.IsAbstract && t != typeof(EngineContentCheck) && typeof(ISceneContentCheck).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
-                    checks.Add((ISceneContentCheck)Activator.CreateInstance(t)!);
+            foreach (var (type, create) in SceneBindings.Checks(a))
+                if (type != typeof(EngineContentCheck)) checks.Add(create());
         checks.Add(new EngineContentCheck());
         return checks;
     }

@@ -1,10 +1,9 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 using Ceria.Platform.Runtime;
 
 namespace Ceria.Platform.SceneFiles;
 
-/// <summary>One settable member of a class: its converter and a setter emitted once for the type.</summary>
+/// <summary>One settable member of a class: its converter and the setter written for it at build time.</summary>
 internal sealed class MemberBinder
 {
     public MemberBinder(string name, Type type, ValueConverter? converter, Action<object, object?>? setter, Func<object, object?>? getter)
@@ -23,7 +22,8 @@ internal sealed class MemberBinder
 
 /// <summary>
 /// The members of a class that scene files set: public instance fields and public settable (or init)
-/// properties, plus read-only list and event members filled in place. Built once per type.
+/// properties, plus read-only list and event members filled in place, as the binding generator listed them.
+/// Built once per type; a class no generated source declared has no members.
 /// </summary>
 internal sealed class TypeBinder
 {
@@ -40,34 +40,13 @@ internal sealed class TypeBinder
     {
         Type = type;
         DisplayName = Converters.Name(type);
-        for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        if (SceneBindings.Class(type) is not { } bound) return;
+        foreach (var m in bound.Members)
         {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
-            {
-                if (_members.ContainsKey(f.Name)) continue;
-                if (f.IsInitOnly && !FillsInPlace(f.FieldType)) continue;
-                Add(f, f.FieldType, !f.IsInitOnly);
-            }
-            foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
-            {
-                if (_members.ContainsKey(p.Name) || p.GetIndexParameters().Length > 0 || p.GetMethod?.IsPublic != true) continue;
-                bool settable = p.SetMethod?.IsPublic == true;
-                if (!settable && !FillsInPlace(p.PropertyType)) continue;
-                Add(p, p.PropertyType, settable);
-            }
+            if (_members.ContainsKey(m.Name)) continue;
+            var conv = Converters.For(m.Type);
+            _members[m.Name] = new MemberBinder(m.Name, m.Type, conv, conv != null ? m.Set : null, conv != null && m.Set == null ? m.Get : null);
         }
-    }
-
-    private static bool FillsInPlace(Type t) => t == typeof(SceneEvent) || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
-
-    private void Add(MemberInfo m, Type type, bool settable)
-    {
-        var conv = Converters.For(type);
-        Action<object, object?>? setter = null;
-        Func<object, object?>? getter = null;
-        if (conv != null && settable) setter = Emit.Setter(Type, m, type);
-        else if (conv != null) getter = Emit.Getter(Type, m, type);
-        _members[m.Name] = new MemberBinder(m.Name, type, conv, setter, getter);
     }
 
     /// <summary>Sets every member of <paramref name="obj"/> on <paramref name="target"/>, skipping the keys in <paramref name="skip"/>.</summary>

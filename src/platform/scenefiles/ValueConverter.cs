@@ -54,12 +54,14 @@ internal static class Converters
             return new ReferenceConverter(t);
         var inner = Nullable.GetUnderlyingType(t);
         if (inner != null) return For(inner) is { } ic ? new NullableConverter(ic) : null;
-        if (t.IsArray && t.GetArrayRank() == 1) return For(t.GetElementType()!) is { } ec ? new ArrayConverter(t.GetElementType()!, ec) : null;
+        // Lists, arrays and data classes are made by the factories the binding generator wrote for them.
+        if (t.IsArray && t.GetArrayRank() == 1)
+            return For(t.GetElementType()!) is { } ec && SceneBindings.ArrayFactory(t.GetElementType()!) is { } makeArray ? new ArrayConverter(t.GetElementType()!, ec, makeArray) : null;
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
-            return For(t.GetGenericArguments()[0]) is { } lc ? new ListConverter(t, lc) : null;
-        if (t.IsClass && !t.IsAbstract && !typeof(Delegate).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null
-            && t != typeof(object) && !IsCollection(t))
-            return new ObjectConverter(t);
+            return For(t.GetGenericArguments()[0]) is { } lc && SceneBindings.ListFactory(t) is { } makeList ? new ListConverter(t, lc, makeList) : null;
+        if (t.IsClass && !t.IsAbstract && !typeof(Delegate).IsAssignableFrom(t) && t != typeof(object) && !IsCollection(t)
+            && SceneBindings.Class(t) is { Create: { } make })
+            return new ObjectConverter(t, make);
         return null;
     }
 

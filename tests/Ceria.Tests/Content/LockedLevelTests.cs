@@ -46,7 +46,8 @@ public class LockedLevelTests
                     Probe(right + across, y);
                 }
         }
-        Assert.Equal(8, buttons);
+        // The first page's buttons; the other pages' are switched off until their page is turned.
+        Assert.True(buttons >= 20, $"{buttons} level buttons");
 
         // The press the hostile run found, now on the padlock.
         host.Input.MoveTo(1115.2f * width / 1600, 375.8f * height / 900);

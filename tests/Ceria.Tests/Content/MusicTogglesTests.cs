@@ -40,6 +40,12 @@ public class MusicTogglesTests
         (float, float, bool, bool) State() => (melody.Volume, beat.Volume, melody.IsPlaying, beat.IsPlaying);
 
         Assert.Equal((1f, 1f, true, true), State());
+
+        // A first start shows the notice for parents over everything: a tap under it reaches no toggle.
+        Tap(host, "tombol musik");
+        Assert.Equal((1f, 1f, true, true), State());
+        Tap(host, "tutup");
+        Assert.Null(host.Engine.Find("informasi"));
         Tap(host, "tombol musik");
         Assert.Equal((0f, 1f, true, true), State());
         Tap(host, "tombol suara");

@@ -166,7 +166,9 @@ public class HostLoopTests
             if (list[i].Sprite?.Path == "images/gembok.png") padlocks++;
             if (list[i].Text != null) texts.Add(list[i].Text!);
         }
-        Assert.Equal(6, padlocks);
+        // Every level button shown on the first page but the two open ones.
+        int shown = host.Engine.CurrentScene.FindByPath("/level")!.Children.Count(c => c.ActiveInScene);
+        Assert.Equal(shown - 2, padlocks);
         Assert.Contains("25", texts);
     }
 }

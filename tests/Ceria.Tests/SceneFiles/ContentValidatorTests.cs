@@ -61,4 +61,13 @@ public class ContentValidatorTests
         var assemblies = new[] { System.Reflection.Assembly.Load("Ceria.Components"), typeof(Engine).Assembly };
         Assert.Equal(Array.Empty<string>(), ContentValidator.Validate(content, assemblies));
     }
+
+    [Fact]
+    public void An_assembly_built_without_the_binding_generator_is_refused_by_name()
+    {
+        using var content = new ContentFolder();
+        var e = Assert.Throws<ArgumentException>(() => new SceneFileLoader(content.Root, new[] { typeof(FactAttribute).Assembly }));
+        Assert.Contains("assembly xunit.core has no scene binding tables", e.Message);
+        Assert.Contains("Ceria.Generators.csproj", e.Message);
+    }
 }

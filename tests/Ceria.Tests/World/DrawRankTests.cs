@@ -19,9 +19,9 @@ public class DrawRankTests
     {
         var f = new WorldFixture();
         var names = new Dictionary<Sprite, string>();
-        foreach (var spec in objects)
+        foreach (var entry in objects)
         {
-            var p = spec.Split(' ');
+            var p = entry.Split(' ');
             var parent = p.Length > 3 && p[3] != "-" ? f.Engine.Find(p[3]) : null;
             var go = f.Box(p[0], 0, 0, size: 2, trigger: false, order: int.Parse(p[1]), z: float.Parse(p[2]), parent: parent);
             if (p.Length > 4) f.Engine.KeepAlive(go);

@@ -133,7 +133,8 @@ public class OverlapTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4, true)]
-    public void Broad_phase_finds_exactly_the_pairs_an_all_pairs_test_finds(int seed, bool column = false)
+    [InlineData(5, false, true)]
+    public void Broad_phase_finds_exactly_the_pairs_an_all_pairs_test_finds(int seed, bool column = false, bool huge = false)
     {
         float w = column ? 1 : 20, h = column ? 30 : 10;
         var f = new WorldFixture();
@@ -144,7 +145,9 @@ public class OverlapTests
             var go = f.Engine.CreateObject("c" + i);
             go.Transform.LocalPosition = new Vec3(((float)rnd.NextDouble() - 0.5f) * w, ((float)rnd.NextDouble() - 0.5f) * h, 0);
             go.Transform.LocalRotation = rnd.Next(4) == 0 ? (float)rnd.NextDouble() * 90 : 0;
-            Collider2D c = rnd.Next(2) == 0
+            // One collider over the whole field: tested against all, outside the grid.
+            Collider2D c = huge && i == 0 ? new BoxCollider2D { Size = new Vec3(25, 25, 0) }
+                : rnd.Next(2) == 0
                 ? new BoxCollider2D { Size = new Vec3(0.2f + (float)rnd.NextDouble() * 2, 0.2f + (float)rnd.NextDouble(), 0) }
                 : new CircleCollider2D { Radius = 0.1f + (float)rnd.NextDouble() };
             c.IsTrigger = rnd.Next(3) != 0;
@@ -176,6 +179,17 @@ public class OverlapTests
 
 public class OverlapEdgeTests
 {
+    [Fact]
+    public void Boxes_edge_to_edge_on_a_grid_touch_their_eight_neighbours_once_each()
+    {
+        var f = new WorldFixture();
+        // Unit boxes one unit apart: their edges lie on the broad phase's cell borders.
+        for (int i = 0; i < 100; i++) f.Box("b" + i, i % 10 - 4.5f, i / 10 - 4.5f);
+        f.Host.Step();
+        // 90 side by side, 90 one above another, 162 corner to corner.
+        Assert.Equal(342, f.Engine.Overlaps.TouchingCount);
+    }
+
     [Fact]
     public void A_copy_overlaps_on_its_own_and_an_object_at_NaN_overlaps_and_hits_nothing()
     {

@@ -1,0 +1,103 @@
+using Ceria.App;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.SceneFiles;
+using Ceria.Platform.Ui;
+using Ceria.Platform.World;
+using Ceria.Tests.SceneFormat;
+
+namespace Ceria.Tests.Content;
+
+/// <summary>The shipped "main" and a learning scene, by pointer: the exit question, and the voice lowering the music.</summary>
+public class MainScreenTests
+{
+    private static HeadlessHost StartAtMain()
+    {
+        var host = new HeadlessHost();
+        SceneFolder.RegisterAll(host.Engine, Path.Combine(RepoPaths.Root, "content"), GameSetup.ComponentAssemblies());
+        Assert.True(host.Start("loading"));
+        host.StepSeconds(3);
+        Assert.Equal("main", host.Engine.CurrentSceneName);
+        host.Step(2);
+        Tap(host, "tutup");   // the notice for parents of a first start
+        return host;
+    }
+
+    private static void Tap(HeadlessHost host, string name)
+    {
+        host.Engine.Ui.Layout();
+        var target = host.Engine.Find(name) ?? throw new InvalidOperationException($"no active \"{name}\"");
+        var rect = SceneDump.RectOf(host.Engine, target).Rect!.Value;
+        host.Input.MoveTo(rect.X + rect.W / 2, rect.Y + rect.H / 2);
+        host.Input.Press();
+        host.Step(3);
+        host.Input.Release();
+        host.Step(3);
+    }
+
+    [Fact]
+    public void Keluar_asks_first_tidak_keeps_the_game_and_ya_quits()
+    {
+        var host = StartAtMain();
+        Assert.Null(host.Engine.Find("keluar"));
+        Tap(host, "tombol keluar");
+        Assert.NotNull(host.Engine.Find("keluar"));
+        Tap(host, "tombol main");   // under the question: nothing
+        Assert.Equal("main", host.Engine.CurrentSceneName);
+        Tap(host, "tidak");
+        Assert.Null(host.Engine.Find("keluar"));
+        Assert.False(host.QuitRequested);
+        Tap(host, "tombol keluar");
+        Tap(host, "ya");
+        Assert.True(host.QuitRequested);
+    }
+
+    [Fact]
+    public void A_letter_page_speaks_as_it_opens_and_the_music_is_lowered_while_it_does()
+    {
+        var host = StartAtMain();
+        var beat = host.Engine.Find("bgm irama")!.GetComponent<AudioSource>()!;
+        Tap(host, "tombol main");
+        Tap(host, "huruf");
+        Assert.Equal("huruf", host.Engine.CurrentSceneName);
+        var voice = host.Engine.Find("tombol audio")!.GetComponent<AudioSource>()!;
+        Assert.True(voice.IsPlaying);
+        Assert.Equal("audio/belajar/huruf_a.ogg", voice.Clip!.Path);
+        Assert.Equal(0.2f, beat.Volume, 3);
+        host.StepSeconds(voice.Clip.Length + 0.1);
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(1f, beat.Volume, 3);
+    }
+
+    [Fact]
+    public void The_credits_are_filled_from_the_one_configuration_store_and_their_links_pass_the_parents_check()
+    {
+        var host = StartAtMain();
+        Tap(host, "tombol tentang");
+        Assert.Equal("tentang", host.Engine.CurrentSceneName);
+        host.Step(2);
+        string Text(string entry) => host.Engine.Find(entry)!.GetChild(0).GetComponent<ITextLabel>()!.Text;
+        Assert.Equal("Studio Ceria (ceria.example)", Text("partner"));
+        Assert.StartsWith("Huruf Andika", Text("ui"));
+        Assert.StartsWith("Gambar OpenMoji", Text("ui2"));
+        Assert.StartsWith("Suara espeak-ng", Text("sound"));
+        Assert.Null(host.Engine.Find("3D"));
+        Assert.Null(host.Engine.Find("judul 3D"));
+        Assert.Single(host.Engine.KeepAliveScene.Roots, r => r.Name == "AppConfig");
+
+        // The list opens at its top; the last credits are reached by scrolling.
+        var list = host.Engine.Find("daftar")!.GetComponent<UiScrollView>()!;
+        Assert.Equal(1f, list.VerticalPosition);
+        list.VerticalPosition = 0;
+        host.Step();
+        Tap(host, "sound2");
+        Tap(host, "web");
+        Assert.Equal(2, host.ParentsGate.Asked.Count);
+        Assert.Equal(new[] { "https://sourceforge.net/projects/sox/", "https://ceria.example/" }, host.OpenedUrls);
+
+        // Back to "main" and again to the credits: still one store.
+        Tap(host, "kembali");
+        Tap(host, "tombol tentang");
+        Assert.Single(host.Engine.KeepAliveScene.Roots, r => r.Name == "AppConfig");
+    }
+}
