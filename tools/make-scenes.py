@@ -280,7 +280,9 @@ def prefab_selesai():
         icon_button("menu", "images/ikon_kembali.png",
                     [{"type": "open_scene", "scene_name": LEVEL_MENU}], (-3.3, -2.3), "Menu", s=0.58),
         icon_button("main lagi", "images/ikon_ulang.png", [{"type": "main_lagi"}], (0, -2.3), "Ulang", s=0.58),
-        icon_button("lanjut", "images/ikon_lanjut.png", [{"type": "lanjut_level"}], (3.3, -2.3), "Lanjut", s=0.7),
+        # At most every third move on to the next level is followed by an interstitial (a natural break).
+        icon_button("lanjut", "images/ikon_lanjut.png", [{"type": "lanjut_level"}, {"type": "hitung_lanjut"}],
+                    (3.3, -2.3), "Lanjut", s=0.7),
     ])
 
 
@@ -309,7 +311,36 @@ def prefab_waktu_habis():
             icon_button("menu", "images/ikon_kembali.png",
                         [{"type": "open_scene", "scene_name": LEVEL_MENU}], (1.6 - hold_x, 0), "Menu"),
         ]),
+        # A grown-up may choose to watch a rewarded ad that opens the next level (instances set
+        # hadiah's buka_gembok.perfname); a child alone cannot get past the parents' check.
+        obj("tombol iklan", pos=(0, -4.3), comps=[
+            sr(REWARD_FACE, 56), box(6.4, 0.8),
+            {"type": "cek_ortu", "obj": "/waktu habis/tombol iklan/minta iklan",
+             "alasan": "Tonton iklan untuk membuka level berikutnya"},
+            *press_feedback(),
+        ], children=[
+            obj("label", comps=[tr("Orang tua: buka level berikutnya", 0.4, "#37474f", 57)]),
+            obj("minta iklan", active=False, comps=[{"type": "video_show", "onload": True}]),
+        ]),
+        obj("reward_manager", comps=[{"type": "reward_manager", "reward_obj": "/waktu habis/hadiah",
+                                      "gagal_obj": "/waktu habis/gagal"}]),
+        outcome_card("hadiah", "Level berikutnya sudah terbuka! Pilih di Menu.", GREEN, [{"type": "buka_gembok", "perfname": ""}]),
+        outcome_card("gagal", "Maaf, iklannya belum datang. Coba lagi nanti, ya.", "#c62828"),
+        obj("Canvas Loading", children=[obj("memuat", active=False, children=[
+            obj("redup", comps=[sr(shape("rect", 40, 24, "#00000088"), 60)]),
+            obj("teks", comps=[tr("Memuat iklan...", 0.8, WHITE, 61)]),
+        ])]),
     ])
+
+
+REWARD_FACE = shape("roundrect", 6.4, 0.8, "#eceff1", "#546e7a", 0.05, 0.5)
+
+
+def outcome_card(name, text, colour, comps=()):
+    """What a rewarded ad on the time-up panel came to; it stays until the panel goes."""
+    return obj(name, active=False, pos=(0, -0.55), comps=[
+        sr(shape("roundrect", 9.0, 1.2, WHITE, colour, 0.08, 0.4), 57), *comps,
+    ], children=[obj("teks", comps=[tr(text, 0.45, colour, 58)])])
 
 
 def star_switch_overrides(root):
@@ -370,6 +401,38 @@ def scene(objects):
     return {"objects": objects}
 
 
+# ------------------------------------------------------------------ ads
+
+# Ads follow the rules for children's apps: a labelled test banner at the bottom of "menu" and "pilih level"
+# only (nothing pressable in the bottom strip there), an interstitial at most on every third "Lanjut", a
+# rewarded ad only when a grown-up chooses it on the time-up panel, no app-open ad anywhere.
+ADS_OBJECT = "myads"
+# The banner's strip: a standard banner is 50 SDK units tall, and the SDK's scale is the smaller of
+# width / 800 and height / 360 px per unit, so at 720 px height it is up to 100 px (1.39 units at 16:9 and
+# 20:9; at 4:3, 60 px). Nothing pressable in "menu" and "pilih level" reaches below this.
+BANNER_FLOOR = -3.55
+
+
+def ad_manager():
+    """The one ad manager of a run, in "loading" (kept alive from there); a banner shows once it has loaded."""
+    return obj(ADS_OBJECT, comps=[{"type": "myads", "AndroAppId": "", "AndroBannerId": "test-unit/banner",
+                                   "AndroIntersId": "test-unit/interstitial", "AndroVideoId": "test-unit/rewarded",
+                                   "posisibaner": "bawah", "sizebaner": "SIZE_320X50",
+                                   "OnAdLoadedEvent": [{"object": "/" + ADS_OBJECT, "component": "myads", "operation": "showbanner"}]}],
+               # Kept alive with the manager, so its count runs across levels (a level's own would start at 0).
+               children=[obj("iklan antar level", comps=[{"type": "inters_showrep", "repmax": 3}])])
+
+
+def banner_here():
+    """A standard banner at the bottom centre, asked for as the scene starts (pos 2 bawah, size 1 SIZE_320X50)."""
+    return obj("iklan banner", comps=[{"type": "banner_req", "onload": True, "posisibanner": 2, "sizebanner": 1}])
+
+
+def no_banner():
+    """Every scene without a banner takes the menus' banner away as it starts."""
+    return obj("tanpa banner", comps=[{"type": "banner_destroy", "onload": True}])
+
+
 # ------------------------------------------------------------------ loading, main, menu
 
 def scene_loading():
@@ -385,6 +448,7 @@ def scene_loading():
         obj("bar", pos=(0, -2.1), comps=[sr(shape("roundrect", 8.2, 0.78, WHITE, BLUE, 0.1, 0.5), 1)], children=segs),
         obj("memuat", pos=(0, -3.1), comps=[tr("Memuat...", 0.5, "#1565c0", 5)]),
         obj("mulai", comps=[{"type": "loading", "load": "main", "jeda": 2}]),
+        ad_manager(),
         obj("pengatur suara", comps=[audio("audio/klik.wav"), {"type": "sound_volume"}]),
         # The music objects live from here on (kept alive by `bgm`); it starts playing in "main".
         # They are made here, not in "main", because "main" can be visited again and a second
@@ -429,6 +493,8 @@ def scene_main():
             {"type": "bgm_setvolume", "nyala": "images/ikon_irama_nyala.png", "mati": "images/ikon_irama_mati.png"},
             *press_feedback(),
         ], children=[label("Irama", 0.4, "#1a237e", 41, (0, -1.0), 0.57)]),
+        parents_button((0, -3.75)),
+        no_banner(),
         ui_canvas([
             obj("tombol musik", comps=[
                 # From the top left corner: level with the sprite toggle opposite at 4:3 to 16:9 (at
@@ -476,7 +542,7 @@ def activity_card(name, title, sample, fill, y):
     ])
 
 
-PUZZLE_CARD = shape("roundrect", 5.4, 6.0, "#ff7043", "#bf360c", 0.12, 0.15)
+PUZZLE_CARD = shape("roundrect", 5.4, 5.6, "#ff7043", "#bf360c", 0.12, 0.15)
 
 
 def scene_menu():
@@ -487,11 +553,11 @@ def scene_menu():
         back_button("main"),
         back_action(),
         header_title("Mau main apa?"),
-        # Nothing pressable below y = -3.95: the strip at the bottom (at least 60 px at 720 px height at
-        # every aspect) is kept for a banner.
-        obj("puzzle", pos=(-3.9, -0.75), comps=[
+        banner_here(),
+        # Nothing pressable below BANNER_FLOOR: the strip at the bottom is the banner's.
+        obj("puzzle", pos=(-3.9, -0.55), comps=[
             sr(PUZZLE_CARD, 10),
-            box(5.4, 6.0),
+            box(5.4, 5.6),
             {"type": "open_scene", "scene_name": LEVEL_MENU},
             *press_feedback(),
         ], children=mini_tiles() + [
@@ -499,9 +565,9 @@ def scene_menu():
             obj("ajak", pos=(0, -2.3), comps=[tr("Ayo main!", 0.5, "#fff3e0", 12)]),
             drop_shadow(PUZZLE_CARD, 10),
         ]),
-        activity_card("huruf", "Huruf", "A", "#42a5f5", 1.55),
-        activity_card("kata", "Kata", "bola", "#66bb6a", -0.75),
-        activity_card("kalimat", "Kalimat", "Aku", "#ab47bc", -3.05),
+        activity_card("huruf", "Huruf", "A", "#42a5f5", 1.6),
+        activity_card("kata", "Kata", "bola", "#66bb6a", -0.5),
+        activity_card("kalimat", "Kalimat", "Aku", "#ab47bc", -2.6),
     ])
 
 
@@ -515,13 +581,12 @@ KIND_LOOK = {
 }
 
 # The level menu shows PAGE_COLS x PAGE_ROWS levels a page; the arrows at the sides turn the pages.
-# Everything pressable keeps above MENU_FLOOR: the strip below it stays free for a banner ad (about
-# 60 px at 720 px window height is 0.83 units at 16:9 and 20:9, 1.1 units at 4:3, where the view is taller).
+# Everything pressable keeps above MENU_FLOOR: the strip below it stays free for the banner (BANNER_FLOOR).
 PAGE_COLS, PAGE_ROWS = 4, 3
-CARD_W, CARD_H = 2.9, 2.1
-CARD_DX, CARD_DY = 3.3, 2.4
-CARD_TOP_Y = 2.05
-MENU_FLOOR = -4.0
+CARD_W, CARD_H = 2.9, 2.0
+CARD_DX, CARD_DY = 3.3, 2.3
+CARD_TOP_Y = 2.3
+MENU_FLOOR = BANNER_FLOOR
 # The lock's collider reaches this far past every edge of its card, so no point of a locked card
 # reaches the card's own collider.
 LOCK_MARGIN = 0.12
@@ -606,6 +671,7 @@ def scene_level_menu():
         back_button(MENU_SCENE),
         back_action(),
         header_title("Pilih Level"),
+        banner_here(),
         obj("skor", pos=(6.55, 4.05), comps=[sr(shape("roundrect", 3.2, 1.1, WHITE, "#ffb300", 0.1, 0.5), 40)],
             children=[
                 obj("bintang", pos=(-1.0, 0), comps=[sr(shape("star", 0.85, 0.85, "#ffd600", "#ff8f00", 0.06, sides=5), 41)]),
@@ -855,7 +921,140 @@ def scene_level(n, lv):
                  "buka_gembok": {"perfname": level_key(n + 1)},
                  "setscale": {"obj": ["/selesai/lanjut"]}},
             **star_switch_overrides("selesai")}),
-        inst("waktu_habis", name="waktu habis"),
+        inst("waktu_habis", name="waktu habis", overrides={"hadiah": {"buka_gembok": {"perfname": level_key(n + 1)}}}),
+        no_banner(),
+    ])
+
+
+# ------------------------------------------------------------------ the parents' ads page
+
+CONSENT_SCENE = "ConsentScene"
+PARENTS_FACE = shape("roundrect", 3.9, 0.95, "#eceff1", "#546e7a", 0.06, 0.5)
+
+
+def parents_button(pos):
+    """A quiet grey button for grown-ups: the parents' check comes before the ads page opens."""
+    return obj("untuk orang tua", pos=pos, comps=[
+        sr(PARENTS_FACE, 40), box(3.9, 0.95), {"type": "untuk_ortu"}, *press_feedback(),
+    ], children=[obj("label", comps=[tr("Untuk orang tua", 0.45, "#37474f", 41)])])
+
+
+CONSENT_TEXT = (
+    "Iklan di aplikasi ini adalah iklan uji tiruan: dibuat di perangkat ini sendiri, bukan iklan sungguhan, "
+    "dan setiap iklan diberi tanda \"Iklan uji\". Iklan hanya muncul di menu dan di antara level, tidak "
+    "pernah saat anak sedang bermain.\n\n"
+    "Tidak ada data tentang anak yang dikumpulkan atau dikirim ke mana pun. Permintaan iklan hanya membawa "
+    "kata kunci \"kids\".\n\n"
+    "Pengaturan \"ditujukan untuk anak\" (child-directed) pada permintaan iklan dibiarkan tidak ditentukan; "
+    "karena iklannya iklan uji, tidak ada yang keluar dari perangkat. Pemeriksa iklan menunjukkan pengaturan "
+    "dan iklan yang sedang dimuat.")
+
+
+def scene_consent():
+    """"ConsentScene": for parents, what the ads are; opens the ad inspector; back to "main", the one place
+    its button sits."""
+    face = shape("roundrect", 4.6, 1.3, BLUE, "#0d47a1", 0.1, 0.5)
+    switch_face = shape("roundrect", 4.6, 1.3, "#607d8b", "#37474f", 0.1, 0.5)
+    return scene([
+        camera("#eceff1"),
+        inst("sfx_klik"),
+        back_button("main"),
+        back_action(),
+        header_title("Untuk orang tua: iklan", "#263238"),
+        no_banner(),
+        obj("kartu", pos=(0, 0.55), comps=[sr(shape("roundrect", 15.6, 5.6, WHITE, "#b0bec5", 0.06, 0.08), 1)]),
+        obj("tombol pemeriksa", pos=(-5.2, -3.35), comps=[
+            sr(face, 40), box(4.6, 1.3), {"type": "inspektur_iklan"}, *press_feedback(),
+        ], children=[obj("label", comps=[tr("Pemeriksa iklan", 0.6, WHITE, 41)]), drop_shadow(face, 40)]),
+        # The parents' switch; the ad SDK reads it when the app starts.
+        obj("tombol iklan", pos=(0, -3.35), comps=[
+            sr(switch_face, 40), box(4.6, 1.3),
+            {"type": "iklan_ortu", "teks": "/tombol iklan/label"}, *press_feedback(),
+        ], children=[obj("label", comps=[tr("Iklan uji: nyala", 0.6, WHITE, 41)]), drop_shadow(switch_face, 40)]),
+        obj("catatan", pos=(0, -4.45), comps=[tr("Iklan nyala atau mati berlaku setelah aplikasi dibuka lagi.", 0.36, "#455a64", 5)]),
+        inst("tombol_teks", name="tombol kembali", pos=(5.2, -3.35), overrides={
+            "": {"open_scene": {"scene_name": "main"}},
+            "label": {"TextRenderer": {"text": "Kembali", "FontSize": 0.7}}}),
+        ui_canvas([
+            obj("penjelasan", comps=[
+                ui_rect((0.5, 0.5), (0, 40), (1080, 390)),
+                {"type": "UiText", "text": CONSENT_TEXT, "FontSize": 30, "Color": "#263238", "Align": "Left", "Wrap": True},
+            ]),
+        ]),
+    ])
+
+
+# ------------------------------------------------------------------ ad test scene
+
+AD_TEST_SCENE = "uji iklan"
+
+
+def call(path, component, operation):
+    return {"object": path, "component": component, "operation": operation}
+
+
+def ad_test_button(name, text, x, y, on_click=(), comps=()):
+    return obj(name, comps=[
+        ui_rect((0.5, 0.5), (x, y), (280, 72)),
+        {"type": "UiImage", "Sprite": shape("roundrect", 1, 1, "#3f51b5", roundness=0.3), "Color": [1, 1, 1, 1]},
+        {"type": "UiButton", "OnClick": list(on_click)},
+        *comps,
+    ], children=[obj("label", comps=[ui_rect((0.5, 0.5), (0, 0), (264, 60)),
+                                     {"type": "UiText", "text": text, "FontSize": 24, "Color": WHITE, "Wrap": False}])])
+
+
+def scene_ad_test():
+    """"uji iklan", for checking the ad manager in the window (start with --scene "uji iklan"): every button is
+    bound to one operation of the ad manager, or carries a banner trigger; the status lines go to the log."""
+    ads = lambda op: [call("/myads", "myads", op)]
+    cols = [-450, -150, 150, 450]
+    rows = [205, 120, 35, -50, -135]
+    banners = [("banner atas 320x50", 1, 1), ("banner tengah 300x250", 7, 2), ("banner bawahkanan 728x90", 5, 4),
+               ("banner bawah smart", 2, 5)]
+    buttons = [ad_test_button(f"tombol {t}", t, cols[i], rows[0],
+                              comps=[{"type": "banner_req", "posisibanner": pos, "sizebanner": size}])
+               for i, (t, pos, size) in enumerate(banners)]
+    grid = [
+        ["reqbanner", "showbanner", "destroybanner", "OpenAdInspector"],
+        ["reqinterstitial", "showinterstitial", "destroyinterstitial", "LoadConsentScene"],
+        ["reqvideoreward", "showvideoreward", "RequestAndLoadRewardedInterstitialAd", "ShowRewardedInterstitialAd"],
+        ["RequestAndLoadAppOpenAd", "ShowAppOpenAd"],
+    ]
+    short = {"RequestAndLoadRewardedInterstitialAd": "req rewarded inters", "ShowRewardedInterstitialAd": "show rewarded inters",
+             "RequestAndLoadAppOpenAd": "req app open", "ShowAppOpenAd": "show app open", "OpenAdInspector": "inspector",
+             "LoadConsentScene": "ConsentScene"}
+    for r_, ops in enumerate(grid):
+        for c, op in enumerate(ops):
+            clicks = ads(op)
+            if op in ("reqvideoreward", "showvideoreward"):
+                # Each rewarded try starts with neither outcome showing.
+                clicks = [call("/Canvas/hasil", "set_act_nact", "non_active_obj")] + clicks
+            buttons.append(ad_test_button(f"tombol {op}", short.get(op, op), cols[c], rows[r_ + 1], clicks))
+    # The outcomes sit under the title, clear of every banner position but the top ones.
+    outcome = lambda name, text, x, colour: obj(name, active=False, comps=[
+        ui_rect((0.5, 1), (x, -98), (420, 44)),
+        {"type": "UiText", "text": text, "FontSize": 30, "Color": colour, "Wrap": False}])
+    return scene([
+        camera("#e8eaf6"),
+        obj("myads", comps=[{"type": "myads", "AndroAppId": "", "AndroBannerId": "test-unit/banner",
+                             "AndroIntersId": "test-unit/interstitial", "AndroVideoId": "test-unit/rewarded",
+                             "posisibaner": "bawah", "sizebaner": "SIZE_468X60"}]),
+        obj("reward_manager", comps=[{"type": "reward_manager", "reward_obj": "/Canvas/hadiah", "gagal_obj": "/Canvas/gagal"}]),
+        ui_canvas(buttons + [
+            obj("judul", comps=[ui_rect((0.5, 1), (0, -40), (1000, 50)),
+                                {"type": "UiText", "text": "Uji pengelola iklan", "FontSize": 34, "Color": "#1a237e", "Wrap": False}]),
+            # Clears both outcomes; pressed through the rewarded buttons only (it has no picture of its own).
+            obj("hasil", comps=[ui_rect((0.5, 1), (0, -98), (0, 0)),
+                                {"type": "set_act_nact", "obj_active": [], "obj_nonactive": ["/Canvas/hadiah", "/Canvas/gagal"],
+                                 "untouch": True}]),
+            outcome("hadiah", "Hadiah diterima!", -280, "#2e7d32"),
+            outcome("gagal", "Iklan tidak datang", 280, "#c62828"),
+        ]),
+        ui_canvas([obj("memuat", active=False, comps=[
+            ui_rect((0.5, 0.5), (0, 0), (1280, 720)),
+            {"type": "UiImage", "Sprite": shape("rect", 1, 1, "#000000"), "Color": [0, 0, 0, 0.55]},
+        ], children=[obj("teks", comps=[ui_rect((0.5, 0.5), (0, 0), (600, 80)),
+                                        {"type": "UiText", "text": "Memuat iklan...", "FontSize": 40, "Color": WHITE, "Wrap": False}])])]) | {"name": "Canvas Loading"},
     ])
 
 
@@ -868,6 +1067,7 @@ def scene_closing():
         inst("sfx_klik"),
         back_button(LEVEL_MENU),
         back_action(),
+        no_banner(),
         obj("suara selamat", comps=[audio("audio/selamat.ogg", play_on_awake=True), {"type": "sound_volume"}]),
         obj("pesta", children=big + [
             obj(f"bintang kecil {i + 1}", pos=(x, y), comps=[sr(shape("star", 0.9, 0.9, c, darker(c), 0.05, sides=5), 9)])
@@ -1020,6 +1220,7 @@ def page_controls(book):
 def learning_scene(title, background, pages):
     book = "/halaman"
     return scene([
+        no_banner(),
         camera(background),
         inst("latar"),
         inst("sfx_klik"),
@@ -1187,6 +1388,7 @@ def scene_tentang():
     rows += credit_section("3D", "Model 3D")
     rows += credit_section("sound", "Suara dan musik")
     return scene([
+        no_banner(),
         camera("#e1f5fe"),
         inst("latar"),
         inst("sfx_klik"),
@@ -1300,7 +1502,8 @@ def main():
     }
     for name, root in prefabs.items():
         write(os.path.join(PREFABS, f"{name}.prefab.json"), root, f"prefab {name}")
-    scenes = {"loading": scene_loading(), "main": scene_main(), MENU_SCENE: scene_menu(),
+    scenes = {"loading": scene_loading(), "main": scene_main(), MENU_SCENE: scene_menu(), CONSENT_SCENE: scene_consent(),
+              AD_TEST_SCENE: scene_ad_test(),
               LEVEL_MENU: scene_level_menu(), level_scene(len(LEVELS) + 1): scene_closing(), "tentang": scene_tentang()}
     data = learning()
     scenes.update({"huruf": scene_huruf(data), "kata": scene_kata(data), "kalimat": scene_kalimat(data)})

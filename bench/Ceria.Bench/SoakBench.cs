@@ -28,14 +28,19 @@ public sealed class SoakBench : IBenchCase
         long frames = args.Length > 0 && long.TryParse(args[0], out var f) ? f : 200_000;
         int seed = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 1;
         var content = ContentLocator.Find();
-        var host = new HeadlessHost(new MemorySettingsStore(), new SystemRandomSource(seed), screen: new FixedScreen(1280, 720));
-        SceneFolder.RegisterAll(host.Engine, content, new[] { typeof(Engine).Assembly, typeof(Ceria.Components.drag_obj).Assembly });
+        HeadlessHost NewHost()
+        {
+            var h = new HeadlessHost(new MemorySettingsStore(), new SystemRandomSource(seed), screen: new FixedScreen(1280, 720));
+            SceneFolder.RegisterAll(h.Engine, content, new[] { typeof(Engine).Assembly, typeof(Ceria.Components.drag_obj).Assembly });
+            return h;
+        }
+        var host = NewHost();
         var scenes = host.Engine.Scenes.Names.Order(StringComparer.Ordinal).ToArray();
         var rnd = new Random(seed);
         // Each visit lasts long enough to finish a puzzle by luck now and then, and to run down a countdown.
         const int visit = 6000;
         long rounds = Math.Max(1, (frames + visit * scenes.Length - 1) / (visit * scenes.Length));
-        long done = 0, loads = 0, errors = 0, lockedEntries = 0;
+        long done = 0, loads = 0, errors = 0, lockedEntries = 0, quits = 0;
         long firstRoundHeap = 0, heap = 0;
         var visited = new HashSet<string>(StringComparer.Ordinal);
         var sw = Stopwatch.StartNew();
@@ -52,6 +57,14 @@ public sealed class SoakBench : IBenchCase
                     if (!host.Start(scene)) throw new InvalidOperationException($"scene \"{scene}\" does not load: {string.Join(" | ", host.Log.Lines.TakeLast(3))}");
                     for (int i = 0; i < visit; i++)
                     {
+                        // A tap on "Keluar" and then "Ya" ends the run, as it should; the soak goes on in a new one.
+                        if (host.Engine.QuitRequested)
+                        {
+                            quits++;
+                            errors += host.Log.Lines.Count(l => l.StartsWith("ERROR ", StringComparison.Ordinal));
+                            host = NewHost();
+                            if (!host.Start(scene)) throw new InvalidOperationException($"scene \"{scene}\" does not load");
+                        }
                         string before = host.Engine.CurrentSceneName;
                         Poke(host.Input, rnd);
                         host.Step();
@@ -85,7 +98,7 @@ public sealed class SoakBench : IBenchCase
         long growth = heap - firstRoundHeap;
         Console.WriteLine($"  {done:N0} frames over {scenes.Length} scenes ({rounds} round(s), {loads} starts, {visited.Count} scenes reached by navigation) in {seconds:F1} s: {done / seconds:N0} frames/s");
         Console.WriteLine($"  {allocated / (double)done:F0} bytes allocated a frame on average (scene loads included); collected heap {heap / 1024.0:N0} KiB, {growth / 1024.0:+#,0;-#,0;0} KiB since the first round");
-        Console.WriteLine($"  {errors} error line(s) in the log, {lockedEntries} locked level(s) entered");
+        Console.WriteLine($"  {errors} error line(s) in the log, {lockedEntries} locked level(s) entered, {quits} run(s) ended through the exit question");
         if (errors > 0 || lockedEntries > 0 || (rounds > 1 && growth > MaxGrowthBytes))
         {
             Console.WriteLine(errors > 0 ? "soak: FAIL: the game logged errors"

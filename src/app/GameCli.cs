@@ -90,18 +90,17 @@ public sealed class GameCli
         Recursive = true,
         CustomParser = r => int.TryParse(r.Tokens[0].Value, out var n) ? n : Fail<int?>(r, $"'{r.Tokens[0].Value}' is not a seed (a whole number)"),
     };
-    private readonly Option<AdsMode> _ads = new("--ads")
+    private readonly Option<AdsMode?> _ads = new("--ads")
     {
-        Description = "Ads: 'test' serves test ads marked IKLAN UJI (default), 'off' fails every load with \"Ads are turned off.\", 'offline' fails every load with \"Network error.\".",
+        Description = "Ads: 'test' serves test ads marked IKLAN UJI, 'off' fails every load with \"Ads are turned off.\", 'offline' fails every load with \"Network error.\". Without it, the parents' switch decides (test ads unless turned off).",
         HelpName = "test|off|offline",
         Recursive = true,
-        DefaultValueFactory = _ => AdsMode.Test,
         CustomParser = r => r.Tokens[0].Value.ToLowerInvariant() switch
         {
             "test" => AdsMode.Test,
             "off" => AdsMode.Off,
             "offline" => AdsMode.Offline,
-            var v => Fail<AdsMode>(r, $"'{v}' is not an ads mode (test, off or offline)"),
+            var v => Fail<AdsMode?>(r, $"'{v}' is not an ads mode (test, off or offline)"),
         },
     };
     private readonly Option<double?> _adFill = new("--ad-fill")

@@ -22,7 +22,7 @@ public static class GameRun
             Random = new SystemRandomSource(o.Seed),
             Browser = new ParentsCheckedBrowser(browser, parentsCheck, log),
             ParentsGate = parentsCheck,
-            Ads = GameSetup.CreateAds(o, log),
+            Ads = GameSetup.CreateAds(o, log, settings),
             Input = script,
         });
         GameSetup.RegisterScenes(loop.Engine, GameSetup.FindContentRoot(o.ContentDir));

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Ceria.Core;
 using Ceria.Platform.Ads;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
@@ -33,11 +34,15 @@ public static class GameSetup
         return (log, new FileSettingsStore(folder, log));
     }
 
-    /// <summary>The ad SDK of a run: test ads (or none) as --ads, --ad-fill and --ad-latency say, drawn from --seed.</summary>
-    public static SimulatedAdSdk CreateAds(LaunchOptions o, IAppLog log)
+    /// <summary>
+    /// The ad SDK of a run: test ads (or none) as --ads, --ad-fill and --ad-latency say, drawn from --seed. Without
+    /// --ads the parents' switch in the settings decides, as it stood when the run started.
+    /// </summary>
+    public static SimulatedAdSdk CreateAds(LaunchOptions o, IAppLog log, ISettingsStore settings)
     {
-        var sdk = new SimulatedAdSdk(new SimulatedAdOptions { Mode = o.Ads, FillRate = o.AdFill, LatencySeconds = o.AdLatency, Seed = o.Seed }, log);
-        log.Info("Ads: " + sdk.Options);
+        var mode = o.Ads ?? (settings.GetInt(SettingsKeys.IklanMati) == 1 ? AdsMode.Off : AdsMode.Test);
+        var sdk = new SimulatedAdSdk(new SimulatedAdOptions { Mode = mode, FillRate = o.AdFill, LatencySeconds = o.AdLatency, Seed = o.Seed }, log);
+        log.Info("Ads: " + sdk.Options + (o.Ads == null ? " (the parents' setting)" : " (the command line)"));
         return sdk;
     }
 

@@ -72,7 +72,8 @@ public sealed record LaunchOptions
     /// <summary>Where a scene dump goes each time SIGUSR1 arrives; null leaves the signal alone.</summary>
     public string? DumpOnSignal { get; init; }
     public int? Seed { get; init; }
-    public AdsMode Ads { get; init; } = AdsMode.Test;
+    /// <summary>The ads mode from the command line; null leaves it to the parents' setting (test ads unless turned off).</summary>
+    public AdsMode? Ads { get; init; }
     /// <summary>Share of test ad loads that fill, 0 to 1.</summary>
     public double AdFill { get; init; } = 1.0;
     /// <summary>Seconds of game time from an ad request to its result.</summary>

@@ -16,4 +16,6 @@ public static class SettingsKeys
     public const string Skor = "skor";
     public const string Halaman = "halaman";
     public const string InformasiAwal = "informasi_awal";
+    /// <summary>The parents' ads switch: 1 turns ads off from the next start; read by the ad SDK layer at start-up.</summary>
+    public const string IklanMati = "iklan_mati";
 }

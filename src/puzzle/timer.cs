@@ -6,7 +6,8 @@ namespace Ceria.Components;
 /// <summary>
 /// The level's countdown, shown as "mm : ss" on the label of its own object. When it runs out it hides the
 /// play area and shows the time-up panel; it stands still while the play area is hidden. It counts game time,
-/// so a stall of the window beyond what the host loop catches up (0.1 s) does not count against the child.
+/// so a stall of the window beyond what the host loop catches up (0.1 s) does not count against the child, nor
+/// does the time a full-screen ad covers the screen.
 /// </summary>
 public sealed class timer : Component, IUpdate
 {
@@ -26,6 +27,9 @@ public sealed class timer : Component, IUpdate
     public void Update()
     {
         if (game == null || !game.Active) return;
+        // A full-screen ad (the interstitial after "Lanjut" opens over the next level) covers the level: the
+        // child cannot play, so the clock does not run.
+        if (Engine.Ads.Showing != null) return;
 
         if (detik >= 0) detik -= Engine.DeltaTime;
         else

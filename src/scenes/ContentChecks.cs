@@ -49,6 +49,13 @@ public sealed class ContentChecks : ISceneContentCheck
                         foreach (var slot in o.Children)
                             if (slot.ChildCount > 0) s.Problem(slot, null, "a slot must have no children: a child counts as a placed piece");
                         break;
+                    case video_show:
+                        Named(s, o, c, "Canvas Loading", "the ad manager shows its first child while a rewarded ad loads");
+                        Named(s, o, c, "reward_manager", "the ad manager shows the rewarded ad's outcome through it");
+                        break;
+                    case untuk_ortu:
+                        if (!s.SceneNames.Contains(myads.ConsentSceneName)) s.Problem(o, c, $"the parents' ads page \"{myads.ConsentSceneName}\" has no scene");
+                        break;
                     case timer x:
                         if (x.gameover is { } over && over.Name != "waktu habis")
                             s.Problem(o, c, $"gameover is \"{over.Path}\"; the replay button looks the time-up panel up by the name \"waktu habis\"");
@@ -67,8 +74,26 @@ public sealed class ContentChecks : ISceneContentCheck
     }
 
     // setscale reacts to a press only when asked to.
+    // The interstitial counter kept beside the ad manager has no collider on purpose: the next-level
+    // buttons' hitung_lanjut hands it their releases.
     private static bool TakesTouches(Component c)
-        => c is IPointerPress or IPointerHeld or IPointerRelease && c is not setscale { ondown: false } && c is not ucap { untouch: true };
+        => c is IPointerPress or IPointerHeld or IPointerRelease && c is not setscale { ondown: false } && c is not ucap { untouch: true }
+           && !(c is inters_showrep && c.SceneObject.Name == hitung_lanjut.CounterName) && !ActsOnlyOnActivation(c);
+
+    // Ad triggers set to act when their object becomes active ignore presses.
+    private static bool ActsOnlyOnActivation(Component c) => c switch
+    {
+        banner_req x => x.onload,
+        banner_show x => x.onload,
+        banner_destroy x => x.onload,
+        inters_req x => x.onload,
+        inters_destroy x => x.onload,
+        inters_showreward x => x.onload,
+        video_show x => x.onload,
+        inters_show x => x.onload && !x.ondown,
+        inters_showrep x => x.onload && !x.ondown,
+        _ => false,
+    };
 
     private static void SceneName(SceneContentCheck s, SceneObject o, Component c, string field, string? name)
     {

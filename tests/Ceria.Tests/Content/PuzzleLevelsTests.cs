@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Ceria.App;
 using Ceria.Components;
 using Ceria.Core;
+using Ceria.Platform.Ads;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
@@ -66,7 +67,8 @@ public partial class PuzzleLevelsTests
             Assert.NotEmpty(All<drag_obj>(host));
             Assert.Single(All<timer>(host));
             Assert.True(Assert.Single(All<skor>(host)).score > 0, $"level {n} gives no points");
-            Assert.Equal($"level{n + 1}", Assert.Single(All<buka_gembok>(host)).perfname);
+            // The finished panel's unlock, and the one a grown-up's rewarded ad gives on the time-up panel.
+            Assert.Equal(new[] { $"level{n + 1}", $"level{n + 1}" }, All<buka_gembok>(host).Select(b => b.perfname).ToArray());
             Assert.Single(All<lanjut_level>(host)).OnPointerRelease();
             host.Step();
             Assert.Equal($"puzzle level {n + 1}", host.Engine.CurrentSceneName);
@@ -169,7 +171,7 @@ public partial class PuzzleLevelsTests
     /// <summary>
     /// Page by page at each aspect: every level has one card that opens it; at every point of a locked card
     /// the press goes to its lock, never to the card; nothing pressable reaches the bottom strip kept for a
-    /// banner (60 px at 720 px height); the arrows lead through all pages and back.
+    /// banner (a standard banner at the bottom, as the ad SDK lays it out); the arrows lead through all pages and back.
     /// </summary>
     [Theory]
     [MemberData(nameof(Screens))]
@@ -243,10 +245,10 @@ public partial class PuzzleLevelsTests
         Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) || l.StartsWith("WARN", StringComparison.Ordinal));
     }
 
-    /// <summary>Pressable objects that reach the strip at the bottom kept for a banner: 60 px at 720 px window height.</summary>
+    /// <summary>Pressable objects that reach the strip at the bottom kept for the banner: a standard banner's height as the ad SDK lays it out on this window (up to 100 px at 720 px height).</summary>
     private static IEnumerable<string> IntoBannerStrip(HeadlessHost host, int width, int height)
     {
-        float floor = height - 60f * height / 720f;
+        float floor = height - AdLayout.BannerRect(AdSize.Standard, BannerPosition.Bottom, width, height).H;
         foreach (var col in All<Collider2D>(host).Where(c => c.Live))
         {
             col.GetBounds(out _, out float minY, out _, out _);

@@ -33,7 +33,7 @@ public class CommandLineTests
         Assert.Null(o.Frames);
         Assert.Null(o.MaxFps);
         Assert.Null(o.Seed);
-        Assert.Equal(AdsMode.Test, o.Ads);
+        Assert.Null(o.Ads);  // the parents' setting decides
         Assert.Equal(1.0, o.AdFill);
         Assert.Equal(1.0, o.AdLatency);
         Assert.Empty(o.Screenshots);

@@ -43,6 +43,10 @@ public class ContentCheckTests
         { "finished panel of another name", """{ "objects": [ { "name": "panel" }, { "name": "p", "components": [ { "type": "puzzle_cek", "selesai": "/panel" } ] } ] }""", "the level buttons look the finished panel up by the name \"selesai\"" },
         { "padlock just short of its button", Lock("7.1429, 6.4286", 30), "does not cover \"/level 2\"'s" },
         { "padlock drawn below its button", Lock("7.7, 7.0", 10), "the padlock is not drawn above \"/level 2\"" },
+        { "rewarded trigger without its overlay", Button("""{ "type": "video_show" }""", """, { "name": "reward_manager" }"""), "no object named \"Canvas Loading\" in the scene" },
+        { "rewarded trigger without its outcome", Button("""{ "type": "video_show" }""", """, { "name": "Canvas Loading" }"""), "no object named \"reward_manager\" in the scene" },
+        { "parents' button without the ads page", Button("""{ "type": "untuk_ortu" }"""), "untuk_ortu: the parents' ads page \"ConsentScene\" has no scene" },
+        { "ad trigger on press without a collider", """{ "objects": [ { "name": "t", "components": [ { "type": "inters_show", "onload": true, "ondown": true } ] } ] }""", "/t: inters_show: it reacts to touches but its object has no collider" },
     };
 
     [Theory]
@@ -58,12 +62,14 @@ public class ContentCheckTests
     }
 
     [Fact]
-    public void A_covered_padlock_and_a_next_level_that_exists_pass()
+    public void A_covered_padlock_a_next_level_that_exists_and_ad_triggers_acting_on_activation_pass()
     {
         using var content = new ContentFolder();
         content.Write("scenes/puzzle level 2.json", """{ "objects": [] }""");
         content.Write("scenes/puzzle level 1.json", Button("""{ "type": "SpriteRenderer" }, { "type": "lanjut_level" }""", """, { "name": "selesai" }"""));
         content.Write("scenes/menu.json", Lock("7.7, 7.0", 30));
+        // Ad triggers that act only when their object becomes active need no collider.
+        content.Write("scenes/pilih level.json", """{ "objects": [ { "name": "b", "components": [ { "type": "banner_req", "onload": true }, { "type": "inters_show", "onload": true } ] } ] }""");
         Assert.Empty(ContentValidator.Validate(content.Root, Game));
     }
 

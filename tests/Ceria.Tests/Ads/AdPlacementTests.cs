@@ -1,0 +1,226 @@
+using Ceria.App;
+using Ceria.Components;
+using Ceria.Core;
+using Ceria.Platform.Ads;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
+using Ceria.Tests.SceneFormat;
+
+namespace Ceria.Tests.Ads;
+
+/// <summary>The ads as the shipped scenes place them, run headless on the controllable SDK.</summary>
+public class AdPlacementTests
+{
+    private static string Content => Path.Combine(RepoPaths.Root, "content");
+    private static readonly string[] BannerScenes = { "menu", "pilih level" };
+    // Scenes that take care of banners themselves: the first scene (before any) and the ads test scene.
+    private static readonly string[] Exempt = { "loading", "uji iklan" };
+
+    private static HeadlessHost Game(ControlledAdSdk sdk, ISettingsStore? settings = null)
+    {
+        var host = new HeadlessHost(ads: sdk, settings: settings) { FixedDeltaTime = 1f / 60 };
+        GameSetup.RegisterScenes(host.Engine, Content);
+        return host;
+    }
+
+    private static List<Component> ComponentsOf(Engine engine)
+    {
+        var all = new List<Component>();
+        void Walk(SceneObject o)
+        {
+            all.AddRange(o.Components);
+            foreach (var c in o.Children) Walk(c);
+        }
+        foreach (var r in engine.CurrentScene.Roots) Walk(r);
+        return all;
+    }
+
+    [Fact]
+    public void Only_the_menus_ask_for_a_banner_every_other_scene_takes_it_away_and_no_scene_asks_for_an_app_open_ad()
+    {
+        var names = Directory.GetFiles(Path.Combine(Content, "scenes"), "*.json").Select(Path.GetFileNameWithoutExtension).ToList();
+        foreach (var name in names)
+        {
+            var host = Game(new ControlledAdSdk());
+            Assert.True(host.Start(name!));
+            var comps = ComponentsOf(host.Engine);
+            bool asks = comps.OfType<banner_req>().Any(b => b.onload);
+            bool clears = comps.OfType<banner_destroy>().Any(b => b.onload);
+            Assert.True(BannerScenes.Contains(name) ? asks && !clears : !asks, name);
+            if (!BannerScenes.Contains(name) && !Exempt.Contains(name)) Assert.True(clears, name + " keeps the menus' banner");
+            Assert.Equal(name == "loading" ? 1 : name == "uji iklan" ? 1 : 0, comps.OfType<myads>().Count());
+            if (name != "uji iklan")
+                Assert.DoesNotContain(comps.SelectMany(Events).SelectMany(e => e.Calls), c => c.Operation.Contains("AppOpen", StringComparison.Ordinal));
+        }
+    }
+
+    private static IEnumerable<SceneEvent> Events(Component c)
+        => c.GetType().GetFields().Where(f => f.FieldType == typeof(SceneEvent)).Select(f => (SceneEvent)f.GetValue(c)!);
+
+    [Fact]
+    public void The_menu_banner_shows_once_loaded_and_is_gone_in_a_level()
+    {
+        var sdk = new ControlledAdSdk();
+        var host = Game(sdk);
+        Assert.True(host.Start("loading"));
+        host.Step();
+        Assert.True(host.Engine.LoadScene("menu"));
+        host.Step(2);
+        sdk.PendingLoad(AdFormat.Banner).Complete();
+        host.Step(2);
+        Assert.True(sdk.LatestBanner!.OnScreen);
+        Assert.Equal((BannerPosition.Bottom, AdSize.Standard), (sdk.LatestBanner.Position, sdk.LatestBanner.Size));
+        Assert.True(host.Engine.LoadScene("puzzle level 1"));
+        host.Step(2);
+        Assert.Empty(sdk.Banners);
+    }
+
+    [Fact]
+    public void Every_third_lanjut_across_levels_asks_for_the_interstitial()
+    {
+        var sdk = new ControlledAdSdk();
+        var host = Game(sdk);
+        Assert.True(host.Start("loading"));
+        host.Step();
+        sdk.PendingLoad(AdFormat.Interstitial).Complete();
+        host.Step();
+        var shows = new List<int>();
+        for (int level = 1; level <= 6; level++)
+        {
+            Assert.True(host.Engine.LoadScene("puzzle level " + level));
+            host.Step(2);
+            host.Engine.CurrentScene.FindByPath("/selesai")!.Active = true;
+            host.Step(2);
+            var lanjut = host.Engine.CurrentScene.FindByPath("/selesai/lanjut")!;
+            foreach (var c in lanjut.Components.OfType<IPointerRelease>()) c.OnPointerRelease();
+            host.Step(3);
+            shows.Add(sdk.Calls.Count(c => c.Kind == AdCallKind.Show));
+            if (sdk.Showing is { } ad) { sdk.Close(ad); host.Step(2); sdk.PendingLoad(AdFormat.Interstitial).Complete(); host.Step(); }
+        }
+        Assert.Equal(new[] { 0, 0, 1, 1, 1, 2 }, shows);
+        Assert.Equal("puzzle level 7", host.Engine.CurrentSceneName);
+    }
+
+    [Theory]
+    [InlineData(ParentsAnswer.Pass, true)]
+    [InlineData(ParentsAnswer.Cancel, false)]
+    public void The_rewarded_ad_on_the_time_up_panel_comes_only_past_the_parents_check_and_its_reward_opens_the_next_level(ParentsAnswer answer, bool asked)
+    {
+        var sdk = new ControlledAdSdk();
+        var settings = new MemorySettingsStore();
+        var host = Game(sdk, settings);
+        host.ParentsGate.Answer = answer;
+        Assert.True(host.Start("loading"));
+        host.Step();
+        Assert.True(host.Engine.LoadScene("puzzle level 2"));
+        host.Step(2);
+        host.Engine.CurrentScene.FindByPath("/waktu habis")!.Active = true;
+        host.Step();
+        host.Engine.Find("tombol iklan")!.GetComponent<cek_ortu>()!.OnPointerRelease();
+        host.Step();
+        Assert.Equal(asked ? 1 : 0, sdk.PendingLoads.Count(l => l.Format == AdFormat.Rewarded));
+        if (!asked) return;
+        Assert.NotNull(host.Engine.Find("memuat"));
+        sdk.PendingLoad(AdFormat.Rewarded).Complete();
+        host.Step(2);
+        Assert.Null(host.Engine.Find("memuat"));
+        sdk.GrantReward(sdk.ShowingAd, 1);
+        host.Step();
+        sdk.Close(sdk.ShowingAd);
+        host.Step(2);
+        Assert.NotNull(host.Engine.Find("hadiah"));
+        Assert.Null(host.Engine.Find("gagal"));
+        Assert.Equal(1, settings.GetInt("level3"));
+    }
+
+    [Fact]
+    public void Without_an_ad_manager_the_ad_button_of_the_time_up_panel_does_nothing()
+    {
+        var sdk = new ControlledAdSdk();
+        var settings = new MemorySettingsStore();
+        var host = Game(sdk, settings);
+        Assert.True(host.Start("puzzle level 2"));
+        host.Step();
+        host.Engine.CurrentScene.FindByPath("/waktu habis")!.Active = true;
+        host.Step();
+        Assert.Null(host.Engine.Find("myads"));  // no manager in this run: the button does nothing
+        host.Engine.Find("tombol iklan")!.GetComponent<cek_ortu>()!.OnPointerRelease();
+        host.Step();
+        Assert.Empty(sdk.Calls);
+        Assert.Null(host.Engine.Find("gagal"));
+    }
+
+    [Theory]
+    [InlineData(ParentsAnswer.Pass, "ConsentScene")]
+    [InlineData(ParentsAnswer.Cancel, "main")]
+    public void The_parents_button_on_main_opens_the_ads_page_only_past_the_check_and_the_page_leads_back(ParentsAnswer answer, string after)
+    {
+        var sdk = new ControlledAdSdk();
+        var host = Game(sdk);
+        host.ParentsGate.Answer = answer;
+        Assert.True(host.Start("loading"));
+        host.Step();
+        var ads = host.Engine.Find("myads")!.GetComponent<myads>();
+        Assert.True(host.Engine.LoadScene("main"));
+        host.Step(2);
+        host.Engine.Find("untuk orang tua")!.GetComponent<untuk_ortu>()!.OnPointerRelease();
+        host.Step(2);
+        Assert.Equal(after, host.Engine.CurrentSceneName);
+        Assert.Equal(untuk_ortu.Reason, Assert.Single(host.ParentsGate.Asked));
+        if (answer != ParentsAnswer.Pass) return;
+        Assert.Same(ads, host.Engine.Find("myads")!.GetComponent<myads>());
+        sdk.ClearCalls();
+        host.Engine.Find("tombol pemeriksa")!.GetComponent<inspektur_iklan>()!.OnPointerRelease();
+        host.Step();
+        Assert.Contains("OpenInspector", sdk.CallLines());
+        Assert.Equal("main", host.Engine.Find("tombol kembali")!.GetComponent<open_scene>()!.scene_name);
+    }
+
+    [Fact]
+    public void The_parents_switch_turns_ads_off_from_the_next_start_and_the_command_line_overrides_it()
+    {
+        var settings = new MemorySettingsStore();
+        var host = new HeadlessHost(settings: settings, ads: new ControlledAdSdk());
+        GameSetup.RegisterScenes(host.Engine, Content);
+        Assert.True(host.Start("ConsentScene"));
+        host.Step();
+        var button = host.Engine.Find("tombol iklan")!;
+        var label = host.Engine.CurrentScene.FindByPath("/tombol iklan/label")!.GetComponent<ITextLabel>()!;
+        Assert.Equal(iklan_ortu.OnText, label.Text);
+        button.GetComponent<iklan_ortu>()!.OnPointerRelease();
+        Assert.Equal((1, iklan_ortu.OffText), (settings.GetInt(SettingsKeys.IklanMati), label.Text));
+
+        var log = new MemoryLog();
+        Assert.Equal(AdsMode.Off, GameSetup.CreateAds(new LaunchOptions(), log, settings).Options.Mode);
+        Assert.Equal(AdsMode.Test, GameSetup.CreateAds(new LaunchOptions { Ads = AdsMode.Test }, log, settings).Options.Mode);
+        button.GetComponent<iklan_ortu>()!.OnPointerRelease();
+        Assert.Equal((0, iklan_ortu.OnText), (settings.GetInt(SettingsKeys.IklanMati), label.Text));
+        Assert.Equal(AdsMode.Test, GameSetup.CreateAds(new LaunchOptions(), log, settings).Options.Mode);
+    }
+
+    [Fact]
+    public void The_level_clock_stands_still_while_the_interstitial_after_lanjut_covers_the_level()
+    {
+        var sdk = new ControlledAdSdk();
+        var host = Game(sdk);
+        Assert.True(host.Start("loading"));
+        host.Step();
+        sdk.PendingLoad(AdFormat.Interstitial).Complete();
+        host.Step();
+        Assert.True(host.Engine.LoadScene("puzzle level 1"));
+        host.Step(2);
+        var clock = host.Engine.Find("waktu")!.GetComponent<timer>()!;
+        float before = clock.detik + 60 * clock.menit;
+        host.Engine.Find("myads")!.GetComponent<myads>()!.ShowInterstitialAd();
+        host.Step(2);
+        Assert.NotNull(sdk.Showing);
+        float covered = clock.detik + 60 * clock.menit;
+        host.StepSeconds(5);
+        Assert.Equal(covered, clock.detik + 60 * clock.menit);
+        sdk.Close(sdk.ShowingAd);
+        host.StepSeconds(1);
+        Assert.True(clock.detik + 60 * clock.menit < covered);
+        Assert.True(before - covered < 0.1f);
+    }
+}
