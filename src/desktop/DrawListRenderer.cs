@@ -65,7 +65,7 @@ public sealed unsafe class DrawListRenderer : IDisposable
         switch (sp.Kind)
         {
             case SpriteKind.Image:
-                if (!sp.Missing && sp.Path != null && _textures.TryGet(sp.Path, out var tex))
+                if (!sp.Missing && sp.Path != null && _textures.TryGet(sp.Path, Math.Max(c.W, c.H), out var tex))
                 {
                     var src = new Rectangle(0, 0, tex.Width, tex.Height);
                     var dst = new Rectangle(c.X + c.W / 2, c.Y + c.H / 2, c.W, c.H);
