@@ -6,7 +6,9 @@ namespace Ceria.Desktop;
 
 /// <summary>
 /// Makes the runtime's audio sources audible: short clips as sounds (one shared sample per clip, one alias
-/// per source so sources do not cut each other off), streamed clips as music streams fed every frame.
+/// per source so sources do not cut each other off), streamed clips as music streams fed every frame. Samples no
+/// source holds any more are freed when another clip is loaded (the next scene's), not at once, so a popup shown
+/// again finds its clips still loaded.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -20,7 +22,14 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private readonly string _root;
     private readonly IAppLog _log;
-    private readonly Dictionary<string, Sound> _samples = new(StringComparer.Ordinal);
+    private sealed class Sample
+    {
+        public Sound Sound;
+        public int Aliases;
+    }
+
+    private readonly Dictionary<string, Sample> _samples = new(StringComparer.Ordinal);
+    private readonly List<string> _scratch = new();
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private readonly List<Handle> _playingMusic = new();
 
@@ -71,6 +80,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             Raylib.StopSound(h.Sound);
             Raylib.UnloadSoundAlias(h.Sound);
+            if (_samples.TryGetValue(h.Path, out var sample)) sample.Aliases--;
         }
     }
 
@@ -109,14 +119,29 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             if (!_samples.TryGetValue(clip.Path, out var sample))
             {
-                sample = Raylib.LoadSound(full);
-                if (!Raylib.IsSoundValid(sample)) return Fail(clip.Path, "could not be loaded");
+                FreeUnheldSamples();
+                var sound = Raylib.LoadSound(full);
+                if (!Raylib.IsSoundValid(sound)) return Fail(clip.Path, "could not be loaded");
+                sample = new Sample { Sound = sound };
                 _samples[clip.Path] = sample;
             }
-            h = new Handle { Sound = Raylib.LoadSoundAlias(sample), Path = clip.Path };
+            sample.Aliases++;
+            h = new Handle { Sound = Raylib.LoadSoundAlias(sample.Sound), Path = clip.Path };
         }
         source.DeviceHandle = h;
         return h;
+    }
+
+    private void FreeUnheldSamples()
+    {
+        _scratch.Clear();
+        foreach (var (path, sample) in _samples)
+            if (sample.Aliases == 0) _scratch.Add(path);
+        foreach (var path in _scratch)
+        {
+            Raylib.UnloadSound(_samples[path].Sound);
+            _samples.Remove(path);
+        }
     }
 
     private Handle? Fail(string path, string why)
@@ -130,7 +155,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         foreach (var h in _playingMusic) Raylib.StopMusicStream(h.Music);
         _playingMusic.Clear();
-        foreach (var s in _samples.Values) Raylib.UnloadSound(s);
+        foreach (var s in _samples.Values) Raylib.UnloadSound(s.Sound);
         _samples.Clear();
     }
 }
