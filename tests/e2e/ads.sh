@@ -17,11 +17,7 @@ LOG=$OUT/game.log
 APPLOG=$DATA/ceria.log
 NOW=$OUT/now.json
 
-fail() {
-  echo "ads: FAIL: $*" >&2
-  for f in "$APPLOG" "$LOG"; do [[ -s $f ]] && { echo "---- $f" >&2; tail -n 30 "$f" >&2; break; }; done
-  exit 1
-}
+fail() { e2e_fail ads "$*" "$APPLOG" "$LOG"; }
 step() { echo "ads: $*"; }
 
 # shellcheck source=tests/e2e/lib.sh

@@ -19,11 +19,7 @@ NOW=$OUT/now.json
 VOICE="/tombol audio"
 STARTED=$SECONDS
 
-fail() {
-  echo "learn: FAIL: $*" >&2
-  for f in "$APPLOG" "$LOG"; do [[ -s $f ]] && { echo "---- $f" >&2; tail -n 30 "$f" >&2; break; }; done
-  exit 1
-}
+fail() { e2e_fail learn "$*" "$APPLOG" "$LOG"; }
 step() { echo "learn: $*"; }
 
 # shellcheck source=tests/e2e/lib.sh

@@ -1,7 +1,16 @@
-# Shared by the end-to-end scripts; sourced after the script has set ROOT, OUT and DISPLAY_NUM and defined
-# fail and step. The processes a script starts are kept in the variables named in E2E_PIDS (the last started first)
-# and ended, by PID, when it exits. The dump and log helpers read NOW and APPLOG.
+# Shared by the end-to-end scripts; sourced after the script has set ROOT, OUT and DISPLAY_NUM and defined fail
+# (usually through e2e_fail) and step. The processes a script starts are kept in the variables named in E2E_PIDS
+# (the last started first) and ended, by PID, when it exits. The dump and log helpers read NOW and APPLOG.
 GAME_DLL=$ROOT/src/app/bin/Debug/net10.0/ceria.dll
+
+# e2e_fail NAME MESSAGE LOG...: the failure, the end of the first of the logs that has anything, and exit 1
+e2e_fail() {
+  local name=$1 msg=$2 f
+  shift 2
+  echo "$name: FAIL: $msg" >&2
+  for f in "$@"; do [[ -s $f ]] && { echo "---- $f" >&2; tail -n 30 "$f" >&2; break; }; done
+  exit 1
+}
 E2E_PIDS="GAME_PID WM_PID XVFB_PID"
 GAME_PID=""; WM_PID=""; XVFB_PID=""
 

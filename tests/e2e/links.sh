@@ -19,11 +19,7 @@ OPENED=$OUT/opened.txt
 ADDRESS="https://example.org/ceria?dari=aplikasi"
 STARTED=$SECONDS
 
-fail() {
-  echo "links: FAIL: $*" >&2
-  [[ -s $APPLOG ]] && { echo "---- $APPLOG" >&2; tail -n 30 "$APPLOG" >&2; }
-  exit 1
-}
+fail() { e2e_fail links "$*" "$APPLOG"; }
 step() { echo "links: $*"; }
 
 # shellcheck source=tests/e2e/lib.sh

@@ -19,11 +19,7 @@ APPLOG=$DATA/ceria.log     # the app log in the data folder (appended across run
 NOW=$OUT/now.json          # where the game writes a dump when asked
 STARTED=$SECONDS
 
-fail() {
-  echo "play: FAIL: $*" >&2
-  for f in "$APPLOG" "$LOG"; do [[ -s $f ]] && { echo "---- $f" >&2; tail -n 30 "$f" >&2; break; }; done
-  exit 1
-}
+fail() { e2e_fail play "$*" "$APPLOG" "$LOG"; }
 step() { echo "play: $*"; }
 
 # shellcheck source=tests/e2e/lib.sh
