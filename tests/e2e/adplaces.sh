@@ -18,32 +18,15 @@ LOG=$OUT/game.log
 APPLOG=$DATA/ceria.log
 NOW=$OUT/now.json
 
-fail() {
-  echo "adplaces: FAIL: $*" >&2
-  for f in "$APPLOG" "$LOG"; do [[ -s $f ]] && { echo "---- $f" >&2; tail -n 30 "$f" >&2; break; }; done
-  exit 1
-}
+fail() { e2e_fail adplaces "$*" "$APPLOG" "$LOG"; }
 step() { echo "adplaces: $*"; }
 
 # shellcheck source=tests/e2e/lib.sh
 source "$ROOT/tests/e2e/lib.sh"
 e2e_build
-for tool in Xvfb openbox xdotool xwd convert jq; do command -v "$tool" >/dev/null || fail "$tool is not installed"; done
+e2e_need_tools Xvfb openbox xdotool xwd convert jq
 e2e_start_x wm
 
-log_lines() { if [[ -f $APPLOG ]]; then wc -l <"$APPLOG"; else echo 0; fi; }
-MARK=0
-mark() { MARK=$(log_lines); }
-since_mark() { [[ -f $APPLOG ]] && tail -n "+$((MARK + 1))" "$APPLOG" || true; }
-wait_log() {
-  local tries=$(( ${2:-10} * 20 ))
-  for _ in $(seq "$tries"); do
-    since_mark | grep -qF -- "$1" && return 0
-    kill -0 "$GAME_PID" 2>/dev/null || fail "the game exited while waiting for '$1'"
-    sleep 0.05
-  done
-  fail "timed out waiting for '$1'"
-}
 count() { since_mark | grep -cF -- "$1" || true; }
 start_game() {
   mark
@@ -54,53 +37,7 @@ start_game() {
   wait_log 'Scene "main" loaded'
   sleep 0.3
 }
-stop_game() {
-  kill -TERM "$GAME_PID"
-  local code=0
-  wait "$GAME_PID" || code=$?
-  GAME_PID=""
-  (( code == 0 )) || fail "the game exited with code $code"
-}
-dump() {
-  rm -f "$NOW"
-  kill -USR1 "$GAME_PID"
-  for _ in $(seq 100); do [[ -f $NOW ]] && break; sleep 0.05; done
-  [[ -f $NOW ]] || fail "the game wrote no dump for '$1'"
-  mv "$NOW" "$OUT/$1.json"
-}
-has() { jq -e --arg p "$2" 'any(.objects[]; .path == $p)' "$OUT/$1.json" >/dev/null; }
-centre() {
-  local c
-  c=$(jq -r --arg p "$2" 'first(.objects[] | select(.path == $p) | .rect | select(. != null)
-        | "\((.x + .w / 2 + 0.5) | floor) \((.y + .h / 2 + 0.5) | floor)") // empty' "$OUT/$1.json")
-  [[ -n $c ]] || fail "$1.json has no active object '$2' with a rectangle"
-  echo "$c"
-}
-press_key() { xdotool keydown "$1"; sleep 0.04; xdotool keyup "$1"; sleep 0.06; }
-# The number the words of the question name: what the adult reads.
-read_number() {
-  local total=0 w prev="" unit
-  declare -A U=([satu]=1 [dua]=2 [tiga]=3 [empat]=4 [lima]=5 [enam]=6 [tujuh]=7 [delapan]=8 [sembilan]=9)
-  for w in $1; do
-    case $w in
-      seratus) total=$((total + 100)); prev="" ;;
-      sepuluh) total=$((total + 10)); prev="" ;;
-      sebelas) total=$((total + 11)); prev="" ;;
-      ratus) total=$((total + prev * 100 - prev)); prev="" ;;
-      puluh) total=$((total + prev * 10 - prev)); prev="" ;;
-      belas) total=$((total + 10)); prev="" ;;
-      *) unit=${U[$w]:-}; [[ -n $unit ]] || fail "cannot read the word '$w' in '$1'"; total=$((total + unit)); prev=$unit ;;
-    esac
-  done
-  echo "$total"
-}
 banners() { jq -r '[.ads[] | select(.kind == "banner")] | length' "$OUT/$1.json"; }
-tap() {
-  xdotool mousemove --window "$WID" "$1" "$2"
-  sleep 0.1
-  xdotool mousedown 1; sleep 0.08; xdotool mouseup 1
-  sleep 0.1
-}
 go() {  # go DUMP PATH SCENE
   mark
   # shellcheck disable=SC2046
@@ -108,16 +45,6 @@ go() {  # go DUMP PATH SCENE
   wait_log "Scene \"$3\" loaded"
   step "  \"$3\""
   sleep 0.3
-}
-drag() {
-  local x0=$1 y0=$2 x1=$3 y1=$4 i n=12
-  xdotool mousemove --window "$WID" "$x0" "$y0"; sleep 0.1
-  xdotool mousedown 1; sleep 0.1
-  for i in $(seq "$n"); do
-    xdotool mousemove --window "$WID" $((x0 + (x1 - x0) * i / n)) $((y0 + (y1 - y0) * i / n)); sleep 0.03
-  done
-  sleep 0.5
-  xdotool mouseup 1
 }
 # solve N: drags every piece of level N onto its slot (pairs from the scene file) until "selesai" shows
 solve() {
@@ -140,12 +67,7 @@ step "test ads on :$DISPLAY_NUM"
 start_game
 sleep 0.2
 dump main
-if has main "/Canvas popup/informasi"; then
-  # shellcheck disable=SC2046
-  tap $(centre main "/Canvas popup/informasi/kartu/tutup")
-  sleep 0.4
-  dump main
-fi
+if has main "/Canvas popup/informasi"; then close_notice main main; fi
 go main "/tombol main" menu
 wait_log "Banner ad loaded."
 sleep 0.3

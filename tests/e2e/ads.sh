@@ -17,19 +17,16 @@ LOG=$OUT/game.log
 APPLOG=$DATA/ceria.log
 NOW=$OUT/now.json
 
-fail() {
-  echo "ads: FAIL: $*" >&2
-  for f in "$APPLOG" "$LOG"; do [[ -s $f ]] && { echo "---- $f" >&2; tail -n 30 "$f" >&2; break; }; done
-  exit 1
-}
+fail() { e2e_fail ads "$*" "$APPLOG" "$LOG"; }
 step() { echo "ads: $*"; }
 
 # shellcheck source=tests/e2e/lib.sh
 source "$ROOT/tests/e2e/lib.sh"
 e2e_build
-for tool in Xvfb openbox xdotool xwd convert jq; do command -v "$tool" >/dev/null || fail "$tool is not installed"; done
+e2e_need_tools Xvfb openbox xdotool xwd convert jq
 e2e_start_x wm
 
+# The game writes its own log once the data folder is up; until then what it printed.
 applog() { if [[ -s $APPLOG ]]; then echo "$APPLOG"; else echo "$LOG"; fi; }
 wait_log() {
   local tries=$(( ${2:-10} * 20 ))
@@ -42,33 +39,10 @@ wait_log() {
 }
 log_count() { grep -cF -- "$1" "$(applog)" || true; }
 
-dump() {
-  rm -f "$NOW"
-  kill -USR1 "$GAME_PID"
-  for _ in $(seq 100); do [[ -f $NOW ]] && break; sleep 0.05; done
-  [[ -f $NOW ]] || fail "the game wrote no dump for '$1'"
-  mv "$NOW" "$OUT/$1.json"
-}
-centre() {
-  local c
-  c=$(jq -r --arg p "$2" 'first(.objects[] | select(.path == $p) | .rect | select(. != null)
-        | "\((.x + .w / 2 + 0.5) | floor) \((.y + .h / 2 + 0.5) | floor)") // empty' "$OUT/$1.json")
-  [[ -n $c ]] || fail "$1.json has no active object '$2' with a rectangle"
-  echo "$c"
-}
-text_of() { jq -r --arg p "$2" 'first(.objects[] | select(.path == $p) | .text) // empty' "$OUT/$1.json"; }
 # ad DUMP FIELD...: the topmost ad's rectangle ("x y w h", whole pixels) or close button ("" while not up)
 ad_rect() { jq -r '.ads[-1].rect | "\(.x|round) \(.y|round) \(.w|round) \(.h|round)"' "$OUT/$1.json"; }
 ad_close() { jq -r '.ads[-1].close // empty | "\(.x|round) \(.y|round) \(.w|round) \(.h|round)"' "$OUT/$1.json"; }
 ad_count() { jq -r '.ads | length' "$OUT/$1.json"; }
-# tap X Y: over the spot for a moment, a press held long enough for a frame to see it, and a pause after the
-# release so that the next move does not land in the release's frame
-tap() {
-  xdotool mousemove --window "$WID" "$1" "$2"
-  sleep 0.1
-  xdotool mousedown 1; sleep 0.08; xdotool mouseup 1
-  sleep 0.1
-}
 # dark_in SHOT "x y w h": dark pixels (letters) in that box
 dark_in() {
   local x y w h; read -r x y w h <<<"$2"
@@ -200,9 +174,5 @@ wait_log "Ad preview: app state Foreground"
 grep -q "Opened web address" "$(applog)" && fail "a test ad opened a web address"
 
 step "stopping the game (pid $GAME_PID)"
-kill -TERM "$GAME_PID"
-for _ in $(seq 100); do kill -0 "$GAME_PID" 2>/dev/null || break; sleep 0.05; done
-code=0; wait "$GAME_PID" || code=$?
-GAME_PID=""
-(( code == 0 )) || fail "the game exited with code $code"
+stop_game
 step "PASS"

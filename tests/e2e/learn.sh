@@ -19,56 +19,16 @@ NOW=$OUT/now.json
 VOICE="/tombol audio"
 STARTED=$SECONDS
 
-fail() {
-  echo "learn: FAIL: $*" >&2
-  for f in "$APPLOG" "$LOG"; do [[ -s $f ]] && { echo "---- $f" >&2; tail -n 30 "$f" >&2; break; }; done
-  exit 1
-}
+fail() { e2e_fail learn "$*" "$APPLOG" "$LOG"; }
 step() { echo "learn: $*"; }
 
 # shellcheck source=tests/e2e/lib.sh
 source "$ROOT/tests/e2e/lib.sh"
 e2e_build
-for tool in Xvfb xdotool xwd convert jq; do command -v "$tool" >/dev/null || fail "$tool is not installed"; done
+e2e_need_tools Xvfb xdotool xwd convert jq
 e2e_start_x
 
-log_lines() { if [[ -f $APPLOG ]]; then wc -l <"$APPLOG"; else echo 0; fi; }
-MARK=0
-mark() { MARK=$(log_lines); }
-since_mark() { [[ -f $APPLOG ]] && tail -n "+$((MARK + 1))" "$APPLOG" || true; }
-wait_log() {
-  local tries=$(( ${2:-10} * 20 ))
-  for _ in $(seq "$tries"); do
-    since_mark | grep -qF -- "$1" && return 0
-    kill -0 "$GAME_PID" 2>/dev/null || fail "the game exited while waiting for '$1'"
-    sleep 0.05
-  done
-  fail "timed out waiting for '$1'"
-}
-wait_scene() { wait_log "Scene \"$1\" loaded" "${2:-10}"; step "  scene \"$1\" loaded"; }
-
-dump() {
-  rm -f "$NOW"
-  kill -USR1 "$GAME_PID"
-  for _ in $(seq 100); do [[ -f $NOW ]] && break; sleep 0.05; done
-  [[ -f $NOW ]] || fail "the game wrote no dump for '$1'"
-  mv "$NOW" "$OUT/$1.json"
-}
-has() { jq -e --arg p "$2" 'any(.objects[]; .path == $p)' "$OUT/$1.json" >/dev/null; }
-centre() {
-  local c
-  c=$(jq -r --arg p "$2" 'first(.objects[] | select(.path == $p) | .rect | select(. != null)
-        | "\((.x + .w / 2 + 0.5) | floor) \((.y + .h / 2 + 0.5) | floor)") // empty' "$OUT/$1.json")
-  [[ -n $c ]] || fail "$1.json has no active object '$2' with a rectangle"
-  echo "$c"
-}
-text_of() { jq -r --arg p "$2" 'first(.objects[] | select(.path == $p) | .text) // empty' "$OUT/$1.json"; }
 playing() { jq -r --arg p "$VOICE" 'first(.objects[] | select(.path == $p) | .playing) // empty' "$OUT/$1.json"; }
-tap() {
-  xdotool mousemove --window "$WID" "$1" "$2"
-  sleep 0.1
-  xdotool mousedown 1; sleep 0.08; xdotool mouseup 1
-}
 # press DUMP PATH: taps the middle of the object's rectangle in that dump
 press() { local xy; xy=$(centre "$1" "$2"); step "  tap '$2' at $xy"; tap $xy; }
 go() { mark; press "$1" "$2"; wait_scene "$3"; sleep 0.4; }
@@ -96,11 +56,7 @@ e2e_find_window
 wait_scene main
 sleep 0.5
 dump 01-main
-has 01-main "/Canvas popup/informasi" || fail "the first start shows no notice for parents"
-press 01-main "/Canvas popup/informasi/kartu/tutup"
-sleep 0.3
-dump 02-main
-has 02-main "/Canvas popup/informasi" && fail "the notice is still shown after its button"
+close_notice 01-main 02-main
 go 02-main "/tombol main" menu
 dump 03-menu
 
@@ -154,11 +110,7 @@ press 17-tidak "/tombol keluar"
 sleep 0.4
 dump 18-question
 press 18-question "/Canvas popup/keluar/kartu/ya"
-for _ in $(seq 100); do kill -0 "$GAME_PID" 2>/dev/null || break; sleep 0.05; done
-kill -0 "$GAME_PID" 2>/dev/null && fail "the game is still running after \"Ya\""
-code=0; wait "$GAME_PID" || code=$?
-GAME_PID=""
-(( code == 0 )) || fail "the game exited with code $code after \"Ya\""
+wait_exit "after \"Ya\""
 [[ -f $DATA/settings.json ]] || fail "no settings.json after quitting"
 [[ $(jq -r '.values.informasi_awal.value' "$DATA/settings.json") == 1 ]] || fail "settings.json does not remember the notice was shown"
 step "  exit code 0; settings.json holds informasi_awal = 1, level1 = $(jq -r '.values.level1.value' "$DATA/settings.json")"

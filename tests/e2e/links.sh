@@ -19,17 +19,13 @@ OPENED=$OUT/opened.txt
 ADDRESS="https://example.org/ceria?dari=aplikasi"
 STARTED=$SECONDS
 
-fail() {
-  echo "links: FAIL: $*" >&2
-  [[ -s $APPLOG ]] && { echo "---- $APPLOG" >&2; tail -n 30 "$APPLOG" >&2; }
-  exit 1
-}
+fail() { e2e_fail links "$*" "$APPLOG"; }
 step() { echo "links: $*"; }
 
 # shellcheck source=tests/e2e/lib.sh
 source "$ROOT/tests/e2e/lib.sh"
 e2e_build
-for tool in Xvfb xdotool xwd convert jq; do command -v "$tool" >/dev/null || fail "$tool is not installed"; done
+e2e_need_tools Xvfb xdotool xwd convert jq
 
 # The shipped content (for the font) with the test scene beside its scenes.
 cp -r "$(dirname "$GAME_DLL")/content" "$OUT/content"
@@ -43,60 +39,14 @@ chmod +x "$OUT/opener.sh"
 
 e2e_start_x
 
-wait_log() {  # wait_log TEXT [SECONDS]
-  local tries=$(( ${2:-10} * 20 ))
-  for _ in $(seq "$tries"); do
-    grep -qF -- "$1" "$APPLOG" 2>/dev/null && return 0
-    kill -0 "$GAME_PID" 2>/dev/null || fail "the game exited while waiting for '$1'"
-    sleep 0.05
-  done
-  fail "timed out waiting for '$1'"
-}
+# One run, never marked: wait_log and count_log read the whole log.
 count_log() { grep -cF -- "$1" "$APPLOG" 2>/dev/null || true; }
-dump() {
-  rm -f "$NOW"
-  kill -USR1 "$GAME_PID"
-  for _ in $(seq 100); do [[ -f $NOW ]] && break; sleep 0.05; done
-  [[ -f $NOW ]] || fail "the game wrote no dump for '$1'"
-  mv "$NOW" "$OUT/$1.json"
-}
-centre() {  # centre DUMP PATH -> "x y"
-  local c
-  c=$(jq -r --arg p "$2" 'first(.objects[] | select(.path == $p) | .rect | select(. != null)
-        | "\((.x + .w / 2 + 0.5) | floor) \((.y + .h / 2 + 0.5) | floor)") // empty' "$OUT/$1.json")
-  [[ -n $c ]] || fail "$1.json has no active object '$2' with a rectangle"
-  echo "$c"
-}
 key_centre() {  # key_centre DUMP NAME -> "x y" of the parents' check key
   local c
   c=$(jq -r --arg n "$2" '.parentsCheck.buttons[] | select(.name == $n) | .rect
         | "\((.x + .w / 2 + 0.5) | floor) \((.y + .h / 2 + 0.5) | floor)"' "$OUT/$1.json")
   [[ -n $c ]] || fail "$1.json has no parents' check key '$2'"
   echo "$c"
-}
-tap() {
-  xdotool mousemove --window "$WID" "$1" "$2"
-  sleep 0.1
-  xdotool mousedown 1; sleep 0.08; xdotool mouseup 1
-  sleep 0.1
-}
-press_key() { xdotool keydown "$1"; sleep 0.04; xdotool keyup "$1"; sleep 0.06; }
-# The number the words of the question name: what the adult reads.
-read_number() {
-  local total=0 w prev="" unit
-  declare -A U=([satu]=1 [dua]=2 [tiga]=3 [empat]=4 [lima]=5 [enam]=6 [tujuh]=7 [delapan]=8 [sembilan]=9)
-  for w in $1; do
-    case $w in
-      seratus) total=$((total + 100)); prev="" ;;
-      sepuluh) total=$((total + 10)); prev="" ;;
-      sebelas) total=$((total + 11)); prev="" ;;
-      ratus) total=$((total + prev * 100 - prev)); prev="" ;;
-      puluh) total=$((total + prev * 10 - prev)); prev="" ;;
-      belas) total=$((total + 10)); prev="" ;;
-      *) unit=${U[$w]:-}; [[ -n $unit ]] || fail "cannot read the word '$w' in '$1'"; total=$((total + unit)); prev=$unit ;;
-    esac
-  done
-  echo "$total"
 }
 open_check() {  # open_check NAME: taps the link button, expects the check, leaves its dump as NAME.json
   # shellcheck disable=SC2046
@@ -166,12 +116,7 @@ step "3: Escape cancelled the check; typing $answer4 passed it"
 # ---- 4: the exit button ends the run as closing the window does
 # shellcheck disable=SC2046
 tap $(centre scene /keluar)
-code=0
-for _ in $(seq 100); do kill -0 "$GAME_PID" 2>/dev/null || break; sleep 0.05; done
-kill -0 "$GAME_PID" 2>/dev/null && fail "the game did not quit on its exit button"
-wait "$GAME_PID" || code=$?
-GAME_PID=""
-(( code == 0 )) || fail "the game exited with code $code"
+wait_exit "on its exit button"
 grep -qF "Quit requested by exitapp on '/keluar'" "$APPLOG" || fail "the log does not say who quit"
 grep -qF "Window closed after" "$APPLOG" || fail "the log has no 'Window closed' line"
 jq -e '.values.informasi_awal.value == 1' "$DATA/settings.json" >/dev/null || fail "the settings were not saved on quitting"

@@ -19,36 +19,15 @@ APPLOG=$DATA/ceria.log     # the app log in the data folder (appended across run
 NOW=$OUT/now.json          # where the game writes a dump when asked
 STARTED=$SECONDS
 
-fail() {
-  echo "play: FAIL: $*" >&2
-  for f in "$APPLOG" "$LOG"; do [[ -s $f ]] && { echo "---- $f" >&2; tail -n 30 "$f" >&2; break; }; done
-  exit 1
-}
+fail() { e2e_fail play "$*" "$APPLOG" "$LOG"; }
 step() { echo "play: $*"; }
 
 # shellcheck source=tests/e2e/lib.sh
 source "$ROOT/tests/e2e/lib.sh"
 e2e_build
-for tool in Xvfb openbox xdotool xwd convert jq; do command -v "$tool" >/dev/null || fail "$tool is not installed"; done
+e2e_need_tools Xvfb openbox xdotool xwd convert jq
 
 e2e_start_x wm
-
-# ---- the log: lines are counted from a mark, so a later wait never matches an earlier run's or scene's line
-log_lines() { if [[ -f $APPLOG ]]; then wc -l <"$APPLOG"; else echo 0; fi; }
-MARK=0
-mark() { MARK=$(log_lines); }
-since_mark() { [[ -f $APPLOG ]] && tail -n "+$((MARK + 1))" "$APPLOG" || true; }
-# wait_log TEXT [SECONDS]: a line with TEXT appears after the mark
-wait_log() {
-  local tries=$(( ${2:-10} * 20 ))
-  for _ in $(seq "$tries"); do
-    since_mark | grep -qF -- "$1" && return 0
-    kill -0 "$GAME_PID" 2>/dev/null || fail "the game exited while waiting for '$1'"
-    sleep 0.05
-  done
-  fail "timed out waiting for '$1'"
-}
-wait_scene() { wait_log "Scene \"$1\" loaded" "${2:-10}"; step "  scene \"$1\" loaded"; }
 
 # ---- the game
 start_game() {
@@ -59,40 +38,13 @@ start_game() {
   wait_log "First frame presented"
   step "  window $WID, pid $GAME_PID: $(since_mark | grep -o 'First frame presented.*' | head -n1)"
 }
-stop_game() {
-  kill -TERM "$GAME_PID"
-  for _ in $(seq 100); do kill -0 "$GAME_PID" 2>/dev/null || break; sleep 0.05; done
-  kill -0 "$GAME_PID" 2>/dev/null && fail "the game did not stop on SIGTERM"
-  local code=0
-  wait "$GAME_PID" || code=$?
-  GAME_PID=""
-  (( code == 0 )) || fail "the game exited with code $code"
-}
 
-# ---- dumps: dump NAME asks the running game for one now and keeps it as NAME.json
-dump() {
-  rm -f "$NOW"
-  kill -USR1 "$GAME_PID"
-  for _ in $(seq 100); do [[ -f $NOW ]] && break; sleep 0.05; done
-  [[ -f $NOW ]] || fail "the game wrote no dump for '$1'"
-  mv "$NOW" "$OUT/$1.json"
-}
+# ---- dumps (dump, has, centre and text_of come from lib.sh)
 scene_in() { jq -r .scene "$OUT/$1.json"; }
-# has DUMP PATH: an active object at PATH
-has() { jq -e --arg p "$2" 'any(.objects[]; .path == $p)' "$OUT/$1.json" >/dev/null; }
-# centre DUMP PATH -> "x y", the middle of the object's screen rectangle
-centre() {
-  local c
-  c=$(jq -r --arg p "$2" 'first(.objects[] | select(.path == $p) | .rect | select(. != null)
-        | "\((.x + .w / 2 + 0.5) | floor) \((.y + .h / 2 + 0.5) | floor)") // empty' "$OUT/$1.json")
-  [[ -n $c ]] || fail "$1.json has no active object '$2' with a rectangle"
-  echo "$c"
-}
 # rect DUMP PATH -> "x y w h" in whole pixels
 rect() {
   jq -r --arg p "$2" 'first(.objects[] | select(.path == $p) | .rect | "\(.x|floor) \(.y|floor) \(.w|floor) \(.h|floor)")' "$OUT/$1.json"
 }
-text_of() { jq -r --arg p "$2" 'first(.objects[] | select(.path == $p) | .text) // empty' "$OUT/$1.json"; }
 touchable() { jq -e --arg p "$2" 'any(.objects[]; .path == $p and .touchable == true)' "$OUT/$1.json" >/dev/null; }
 expect_scene() {
   local got; got=$(scene_in "$1")
@@ -117,13 +69,7 @@ changed() {
   echo "${n%% *}"
 }
 
-# ---- the mouse
-# tap X Y: over the spot for a moment, then a press held long enough for a frame to see it
-tap() {
-  xdotool mousemove --window "$WID" "$1" "$2"
-  sleep 0.1
-  xdotool mousedown 1; sleep 0.08; xdotool mouseup 1
-}
+# ---- the mouse (tap and drag come from lib.sh)
 # tap_object DUMP PATH: taps the object's centre; it must take touches in that dump
 tap_object() {
   local xy; xy=$(centre "$1" "$2")
@@ -131,21 +77,6 @@ tap_object() {
   step "  tap '$2' at $xy"
   # shellcheck disable=SC2086
   tap $xy
-}
-# drag X0 Y0 X1 Y1: press, move there in small steps as a finger does, hold still over the end, let go.
-# The piece follows by a fraction of the distance per frame, so the hold lets it catch up with the pointer.
-drag() {
-  local x0=$1 y0=$2 x1=$3 y1=$4 i n=12
-  xdotool mousemove --window "$WID" "$x0" "$y0"
-  sleep 0.1
-  xdotool mousedown 1
-  sleep 0.1
-  for i in $(seq "$n"); do
-    xdotool mousemove --window "$WID" $((x0 + (x1 - x0) * i / n)) $((y0 + (y1 - y0) * i / n))
-    sleep 0.03
-  done
-  sleep 0.5
-  xdotool mouseup 1
 }
 # go DUMP PATH SCENE: tap a button and wait for the scene it opens
 go() {
@@ -165,13 +96,8 @@ sleep 0.5
 dump 02-main; shot 02-main
 expect_scene 02-main main
 [[ $(setting level1) == 1 ]] || fail "\"loading\" did not store level1 = 1"
-has 02-main "/Canvas popup/informasi" || fail "the first start shows no notice for parents"
 step "close the notice for parents"
-# shellcheck disable=SC2046
-tap $(centre 02-main "/Canvas popup/informasi/kartu/tutup")
-sleep 0.4
-dump 02-main-closed
-has 02-main-closed "/Canvas popup/informasi" && fail "the notice for parents is still shown after its button"
+close_notice 02-main 02-main-closed
 
 step "to the level menu"
 go 02-main-closed "/tombol main" menu

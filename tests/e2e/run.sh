@@ -24,7 +24,8 @@ not_blank() {
   (( colours > 20 )) || fail "$1.png looks blank ($colours colours)"
   step "  $1.png has $colours colours"
 }
-# The app log: the file in the data folder once the game writes one, else what it printed.
+# The app log: the file in the data folder once the game writes one, else what it printed (the waits here read
+# all of it, not from a mark).
 applog() { if [[ -s $OUT/data/ceria.log ]]; then echo "$OUT/data/ceria.log"; else echo "$LOG"; fi; }
 log_has() { grep -q -- "$1" "$(applog)" || fail "log has no line with '$1'"; }
 log_count() { grep -c -- "$1" "$(applog)" || true; }
@@ -108,12 +109,7 @@ wait_log "App state: foreground"
 
 # ---- end the game by its PID: it closes its window and flushes its settings
 step "stopping the game (pid $GAME_PID)"
-kill -TERM "$GAME_PID"
-for _ in $(seq 100); do kill -0 "$GAME_PID" 2>/dev/null || break; sleep 0.05; done
-if kill -0 "$GAME_PID" 2>/dev/null; then fail "the game did not stop on SIGTERM"; fi
-wait "$GAME_PID" && code=0 || code=$?
-GAME_PID=""
-(( code == 0 )) || fail "the game exited with code $code"
+stop_game
 log_has "Window closed after"
 [[ -f $OUT/data/settings.json || -f $OUT/data/ceria.log ]] || fail "nothing was written to the data folder"
 if grep -E ' ERROR ' "$(applog)"; then fail "the log has errors"; fi

@@ -24,6 +24,21 @@ public class AdPlacementTests
         return host;
     }
 
+    /// <summary>A run from "loading", which makes the ad manager; with <paramref name="interstitialReady"/> its first
+    /// interstitial has loaded.</summary>
+    private static HeadlessHost FromLoading(ControlledAdSdk sdk, ISettingsStore? settings = null, ParentsAnswer? answer = null,
+        bool interstitialReady = false)
+    {
+        var host = Game(sdk, settings);
+        if (answer is { } a) host.ParentsGate.Answer = a;
+        Assert.True(host.Start("loading"));
+        host.Step();
+        if (!interstitialReady) return host;
+        sdk.PendingLoad(AdFormat.Interstitial).Complete();
+        host.Step();
+        return host;
+    }
+
     private static List<Component> ComponentsOf(Engine engine)
     {
         var all = new List<Component>();
@@ -62,9 +77,7 @@ public class AdPlacementTests
     public void The_menu_banner_shows_once_loaded_and_is_gone_in_a_level()
     {
         var sdk = new ControlledAdSdk();
-        var host = Game(sdk);
-        Assert.True(host.Start("loading"));
-        host.Step();
+        var host = FromLoading(sdk);
         Assert.True(host.Engine.LoadScene("menu"));
         host.Step(2);
         sdk.PendingLoad(AdFormat.Banner).Complete();
@@ -80,11 +93,7 @@ public class AdPlacementTests
     public void Every_third_lanjut_across_levels_asks_for_the_interstitial()
     {
         var sdk = new ControlledAdSdk();
-        var host = Game(sdk);
-        Assert.True(host.Start("loading"));
-        host.Step();
-        sdk.PendingLoad(AdFormat.Interstitial).Complete();
-        host.Step();
+        var host = FromLoading(sdk, interstitialReady: true);
         var shows = new List<int>();
         for (int level = 1; level <= 6; level++)
         {
@@ -109,10 +118,7 @@ public class AdPlacementTests
     {
         var sdk = new ControlledAdSdk();
         var settings = new MemorySettingsStore();
-        var host = Game(sdk, settings);
-        host.ParentsGate.Answer = answer;
-        Assert.True(host.Start("loading"));
-        host.Step();
+        var host = FromLoading(sdk, settings, answer);
         Assert.True(host.Engine.LoadScene("puzzle level 2"));
         host.Step(2);
         host.Engine.CurrentScene.FindByPath("/waktu habis")!.Active = true;
@@ -157,10 +163,7 @@ public class AdPlacementTests
     public void The_parents_button_on_main_opens_the_ads_page_only_past_the_check_and_the_page_leads_back(ParentsAnswer answer, string after)
     {
         var sdk = new ControlledAdSdk();
-        var host = Game(sdk);
-        host.ParentsGate.Answer = answer;
-        Assert.True(host.Start("loading"));
-        host.Step();
+        var host = FromLoading(sdk, answer: answer);
         var ads = host.Engine.Find("myads")!.GetComponent<myads>();
         Assert.True(host.Engine.LoadScene("main"));
         host.Step(2);
@@ -203,11 +206,7 @@ public class AdPlacementTests
     public void The_level_clock_stands_still_while_the_interstitial_after_lanjut_covers_the_level()
     {
         var sdk = new ControlledAdSdk();
-        var host = Game(sdk);
-        Assert.True(host.Start("loading"));
-        host.Step();
-        sdk.PendingLoad(AdFormat.Interstitial).Complete();
-        host.Step();
+        var host = FromLoading(sdk, interstitialReady: true);
         Assert.True(host.Engine.LoadScene("puzzle level 1"));
         host.Step(2);
         var clock = host.Engine.Find("waktu")!.GetComponent<timer>()!;

@@ -1,10 +1,7 @@
-using Ceria.App;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
-using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Ui;
 using Ceria.Platform.World;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Content;
 
@@ -13,27 +10,12 @@ public class MainScreenTests
 {
     private static HeadlessHost StartAtMain()
     {
-        var host = new HeadlessHost();
-        SceneFolder.RegisterAll(host.Engine, Path.Combine(RepoPaths.Root, "content"), GameSetup.ComponentAssemblies());
-        Assert.True(host.Start("loading"));
-        host.StepSeconds(3);
-        Assert.Equal("main", host.Engine.CurrentSceneName);
-        host.Step(2);
+        var host = ShippedGame.StartAtMain();
         Tap(host, "tutup");   // the notice for parents of a first start
         return host;
     }
 
-    private static void Tap(HeadlessHost host, string name)
-    {
-        host.Engine.Ui.Layout();
-        var target = host.Engine.Find(name) ?? throw new InvalidOperationException($"no active \"{name}\"");
-        var rect = SceneDump.RectOf(host.Engine, target).Rect!.Value;
-        host.Input.MoveTo(rect.X + rect.W / 2, rect.Y + rect.H / 2);
-        host.Input.Press();
-        host.Step(3);
-        host.Input.Release();
-        host.Step(3);
-    }
+    private static void Tap(HeadlessHost host, string name) => ShippedGame.Tap(host, name);
 
     [Fact]
     public void Keluar_asks_first_tidak_keeps_the_game_and_ya_quits()

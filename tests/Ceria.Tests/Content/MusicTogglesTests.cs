@@ -1,35 +1,14 @@
-using Ceria.App;
 using Ceria.Platform.Headless;
-using Ceria.Platform.SceneFiles;
 using Ceria.Platform.World;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Content;
 
 /// <summary>The shipped scenes: both music toggles on "main" are heard, each on its own layer of the music.</summary>
 public class MusicTogglesTests
 {
-    private static HeadlessHost StartAtMain()
-    {
-        var host = new HeadlessHost();
-        SceneFolder.RegisterAll(host.Engine, Path.Combine(RepoPaths.Root, "content"), GameSetup.ComponentAssemblies());
-        Assert.True(host.Start("loading"));
-        host.StepSeconds(3);
-        Assert.Equal("main", host.Engine.CurrentSceneName);
-        host.Step(2);
-        return host;
-    }
+    private static HeadlessHost StartAtMain() => ShippedGame.StartAtMain();
 
-    private static void Tap(HeadlessHost host, string name)
-    {
-        host.Engine.Ui.Layout();
-        var rect = SceneDump.RectOf(host.Engine, host.Engine.Find(name)!).Rect!.Value;
-        host.Input.MoveTo(rect.X + rect.W / 2, rect.Y + rect.H / 2);
-        host.Input.Press();
-        host.Step(3);
-        host.Input.Release();
-        host.Step(3);
-    }
+    private static void Tap(HeadlessHost host, string name) => ShippedGame.Tap(host, name);
 
     [Fact]
     public void Musik_silences_the_melody_and_Irama_the_beat_and_each_comes_back_on_its_own()
