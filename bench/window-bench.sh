@@ -121,18 +121,15 @@ walk_mb=$(grep -o 'peak_mb=[0-9.]*' "$OUT/walk.txt" | cut -d= -f2 | sort -g | ta
 visits=$(grep -c '^scene=' "$OUT/walk.txt")
 fps_of() { grep "^scene=\"$1\" visit=" "$OUT/walk.txt" | head -n1 | grep -o ' fps=[0-9.]*' | cut -d= -f2; }
 draws_of() { grep "^scene=\"$1\" visit=" "$OUT/walk.txt" | head -n1 | grep -o 'draws=[0-9]*' | cut -d= -f2; }
-# The bare program at each scene's number of draw commands, uncapped like the walk.
+# The bare program per scene, uncapped like the walk, the two kinds one after the other: drawing the scene's own
+# picture from the draw list the walk wrote, and as many small shapes and texts as the scene's draw commands.
 BARE_SCENES=("${SCENES[@]}"); [[ ${QUICK:-0} == 1 ]] && BARE_SCENES=("${HEAVY[@]}")
 for s in "${BARE_SCENES[@]}"; do
+  [[ -f "$OUT/draws/$s.draws" ]] && echo "scene=\"$s\" $("$BARE" replay content "$OUT/draws/$s.draws" "$WALK_SECONDS")" >>"$OUT/replay-scenes.txt"
   n=$(draws_of "$s"); [[ -n $n ]] || n=50
   echo "scene=\"$s\" $("$BARE" "$FONT" 0 "$WALK_SECONDS" nomsaa "$n")" >>"$OUT/bare-scenes.txt"
 done
 bare_fps_of() { grep "^scene=\"$1\" " "$OUT/bare-scenes.txt" | grep -o ' fps=[0-9.]*' | cut -d= -f2 || true; }
-# The bare program drawing each scene's own picture, from the draw list the walk wrote.
-for s in "${BARE_SCENES[@]}"; do
-  [[ -f "$OUT/draws/$s.draws" ]] || continue
-  echo "scene=\"$s\" $("$BARE" replay content "$OUT/draws/$s.draws" "$WALK_SECONDS")" >>"$OUT/replay-scenes.txt"
-done
 replay_fps_of() { grep "^scene=\"$1\" " "$OUT/replay-scenes.txt" 2>/dev/null | grep -o ' fps=[0-9.]*' | cut -d= -f2 || true; }
 
 printf '| %-44s | %-22s | %-22s | %-14s | %-15s |\n' "figure" "before (issue 14)" "now" "bare program" "now/bare (before)"
