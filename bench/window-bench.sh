@@ -9,7 +9,8 @@
 #     with the figures measured before this work beside them;
 #  3. frame rate, draw commands and memory for every shipped scene, each against the bare program drawing the
 #     same picture (the walk writes each scene's draw list, `BareRaylib replay` draws it with plain raylib calls)
-#     and, as before, against the bare program drawing as many small shapes and texts.
+#     and, as before, against the bare program drawing as many small shapes and texts. The game's rate there is
+#     the scene walked alone just before its two bare runs, so a busy spell on a shared machine hits all three.
 # BENCH_DISPLAY picks the X display (default 98); RUNS (5), BENCH_SECONDS (5), TARGET (300), MSAA (nomsaa|msaa, for 1),
 # WALK_SECONDS per scene (2). QUICK=1 is a smoke run of everything in well under a minute (replaying only the two
 # heavy scenes): its figures mean nothing.
@@ -119,17 +120,23 @@ one_mb=${one%% *}; one_scene=${one#* }
 first_pass=$(head -n ${#SCENES[@]} "$OUT/walk.txt" | grep -o 'peak_mb=[0-9.]*' | cut -d= -f2 | sort -g | tail -n1)
 walk_mb=$(grep -o 'peak_mb=[0-9.]*' "$OUT/walk.txt" | cut -d= -f2 | sort -g | tail -n1)
 visits=$(grep -c '^scene=' "$OUT/walk.txt")
-fps_of() { grep "^scene=\"$1\" visit=" "$OUT/walk.txt" | head -n1 | grep -o ' fps=[0-9.]*' | cut -d= -f2; }
+walk_fps_of() { grep "^scene=\"$1\" visit=" "$OUT/walk.txt" | head -n1 | grep -o ' fps=[0-9.]*' | cut -d= -f2; }
 draws_of() { grep "^scene=\"$1\" visit=" "$OUT/walk.txt" | head -n1 | grep -o 'draws=[0-9]*' | cut -d= -f2; }
-# The bare program per scene, uncapped like the walk, the two kinds one after the other: drawing the scene's own
-# picture from the draw list the walk wrote, and as many small shapes and texts as the scene's draw commands.
+# Per scene, uncapped, one after the other: the game drawing the scene alone, the bare program drawing its picture
+# from the draw list the walk wrote, and the bare program drawing as many small shapes and texts as it has draws.
 BARE_SCENES=("${SCENES[@]}"); [[ ${QUICK:-0} == 1 ]] && BARE_SCENES=("${HEAVY[@]}")
 for s in "${BARE_SCENES[@]}"; do
+  "$DESK" walk content "$WALK_SECONDS" nomsaa "$s" | grep '^scene=' >>"$OUT/game-scenes.txt" || true
   [[ -f "$OUT/draws/$s.draws" ]] && echo "scene=\"$s\" $("$BARE" replay content "$OUT/draws/$s.draws" "$WALK_SECONDS")" >>"$OUT/replay-scenes.txt"
   n=$(draws_of "$s"); [[ -n $n ]] || n=50
   echo "scene=\"$s\" $("$BARE" "$FONT" 0 "$WALK_SECONDS" nomsaa "$n")" >>"$OUT/bare-scenes.txt"
 done
 bare_fps_of() { grep "^scene=\"$1\" " "$OUT/bare-scenes.txt" | grep -o ' fps=[0-9.]*' | cut -d= -f2 || true; }
+# The scene walked alone beside its bare runs; the walk's first visit where it was not.
+fps_of() {
+  local f; f=$(grep "^scene=\"$1\" " "$OUT/game-scenes.txt" 2>/dev/null | grep -o ' fps=[0-9.]*' | cut -d= -f2 || true)
+  if [[ -n $f ]]; then echo "$f"; else walk_fps_of "$1"; fi
+}
 replay_fps_of() { grep "^scene=\"$1\" " "$OUT/replay-scenes.txt" 2>/dev/null | grep -o ' fps=[0-9.]*' | cut -d= -f2 || true; }
 
 printf '| %-44s | %-22s | %-22s | %-14s | %-15s |\n' "figure" "before (issue 14)" "now" "bare program" "now/bare (before)"
