@@ -60,7 +60,6 @@ internal sealed unsafe class ShapePainter
                     if (hasOutline) Outline(rim, outline, thick, roundJoins: false);
                     break;
                 }
-                break;
             case SpriteKind.Polygon:
                 FillAndOutline(_geo.Ring(w / 2, h / 2, Math.Clamp(sp.Sides, 3, 64), -90, 1f), fill, outline, hasOutline ? thick : 0);
                 break;
