@@ -48,7 +48,8 @@ internal sealed unsafe class ShapePainter
                     if (hasOutline)
                     {
                         float inner = k * MathF.Min(MathF.Max(0, w - thick), MathF.Max(0, h - thick));
-                        Outline(_geo.RoundedRing(w / 2, h / 2, inner > 0 ? inner + thick / 2 : 0), outline, thick, roundJoins: inner > 0);
+                        // Corners are either square or arcs fine enough to mitre at every point.
+                        Outline(_geo.RoundedRing(w / 2, h / 2, inner > 0 ? inner + thick / 2 : 0), outline, thick, roundJoins: false);
                     }
                     break;
                 }
@@ -139,7 +140,7 @@ internal sealed unsafe class ShapePainter
     private void Outline(int rim, Color outline, float thick, bool roundJoins)
     {
         int n = _geo.OutlineStrip(rim, thick / 2, roundJoins);
-        if (!_smooth)
+        if (!_smooth || Environment.GetEnvironmentVariable("XX_HARDLINE") != null)
         {
             fixed (Vector2* s = _geo.Strip) Raylib.DrawTriangleStrip(s, n, outline);
             return;
