@@ -10,7 +10,10 @@ namespace Ceria.Desktop;
 /// </summary>
 public sealed class RaylibInput : IInputSource, IDisposable
 {
-    private readonly X11ClickWatcher _clicks = new();
+    // Opened at the second poll, once the first picture is out: its X connection and extension queries took
+    // tens of milliseconds off the start, and no click can come before anything is shown.
+    private X11ClickWatcher? _clicks;
+    private int _polls;
     private bool _wasDown;
     private bool _unseenPress;
 
@@ -25,7 +28,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
         s.Pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || (down && !_wasDown);
         s.Released = Raylib.IsMouseButtonReleased(MouseButton.Left) || (!down && _wasDown);
 
-        _clicks.Drain(out int presses, out int releases);
+        if (++_polls == 2) _clicks = new X11ClickWatcher();
+        int presses = 0, releases = 0;
+        _clicks?.Drain(out presses, out releases);
         if (down || _wasDown || s.Pressed || s.Released) _unseenPress = false;
         else
         {
@@ -47,5 +52,5 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     private static bool Inside(float x, float y) => x >= 0 && y >= 0 && x < Raylib.GetScreenWidth() && y < Raylib.GetScreenHeight();
 
-    public void Dispose() => _clicks.Dispose();
+    public void Dispose() => _clicks?.Dispose();
 }
