@@ -24,10 +24,15 @@ public sealed class SceneLoadBench : IBenchCase
     public string Name => "sceneload";
     public string Description => "scene file of 1,000 objects (sprite, box collider, behaviour with a reference): ms and bytes per load";
 
+    private static string _only = "";
+
     public void Run(string[] args)
     {
         int objects = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1000;
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200;
+        // A third argument runs only the lines whose label starts with it (for a profiler).
+        string only = args.Length > 2 ? args[2] : "";
+        _only = only;
         var root = Path.Combine(Path.GetTempPath(), "ceria-bench-" + Environment.ProcessId, "content");
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         try
@@ -83,6 +88,7 @@ public sealed class SceneLoadBench : IBenchCase
 
     private static void Measure(string label, int rounds, Action load)
     {
+        if (!label.StartsWith(_only, StringComparison.Ordinal)) return;
         for (int i = 0; i < 20; i++) load();
         GC.Collect();
         GC.WaitForPendingFinalizers();

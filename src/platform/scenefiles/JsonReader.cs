@@ -21,27 +21,27 @@ public sealed class JsonReader
     private int _lineStart;
     private int _depth;
     private readonly StringBuilder _sb = new();
-    // Keys and short values ("SpriteRenderer", "#ffcc00ff") repeat a lot in scene files; share their strings.
+    // Keys and short values ("SpriteRenderer", "#ffcc00ff") repeat a lot in scene files: each distinct one is
+    // one string of the tree. Keys are always shared, so a repeated member name is found by its index alone.
     private const int ShareUpTo = 40;
-    private readonly Dictionary<string, string> _shared = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _sharedBySpan;
+    private readonly StringTable _shared;
     // Children of the containers being read, until each is closed and its children are copied in order.
     private int[] _pending = new int[64];
     private int _pendingCount;
     private int _childCount;
-    // Where the value about to be read goes: its member name and key place, or its array index.
-    private string? _nextKey;
+    // Where the value about to be read goes: its member name (a string index) and key place, or its array
+    // index (as -2 - index); -1 for the root.
+    private int _nextSlot = -1;
     private int _nextKeyLine, _nextKeyColumn;
-    private int _nextIndex = -1;
 
     private JsonReader(char[] text, int length, string file, bool pooled)
     {
         _text = text;
         _length = length;
         _file = file;
-        _sharedBySpan = _shared.GetAlternateLookup<ReadOnlySpan<char>>();
-        // Scene files hold roughly one value per ten characters.
-        _tree = new JsonTree(file, Math.Max(16, length / 10), pooled);
+        // Scene files hold roughly one value per ten characters, and far fewer distinct strings.
+        _tree = new JsonTree(file, Math.Max(16, length / 10), Math.Max(16, length / 200), pooled);
+        _shared = StringTable.Rent(_tree);
         if (_length > 0 && _text[0] == '\uFEFF') { _pos = 1; _lineStart = 1; }
     }
 
@@ -119,6 +119,7 @@ public sealed class JsonReader
         var r = new JsonReader(text, length, file, pooled);
         try { return r.Parse(); }
         catch { r._tree.Release(); throw; }
+        finally { r._shared.Return(); }
     }
 
     private JsonValue Parse()
@@ -190,19 +191,15 @@ public sealed class JsonReader
         if (tree.Count == tree.Nodes.Length) tree.Grow();
         int i = tree.Count++;
         // Every field is written: pooled arrays hold old nodes.
-        tree.Nodes[i] = new JsonNode
-        {
-            Kind = kind,
-            Line = line,
-            Column = column,
-            Parent = parent,
-            Index = _nextIndex,
-            Key = _nextKey,
-            KeyLine = _nextKeyLine,
-            KeyColumn = _nextKeyColumn,
-        };
-        _nextKey = null;
-        _nextIndex = -1;
+        ref var n = ref tree.Nodes[i];
+        n.Line = line;
+        n.Column = column;
+        n.KeyLine = _nextKeyLine;
+        n.KeyColumn = _nextKeyColumn;
+        n.SetParentKind(JsonNode.PackParent(parent, kind));
+        n.Slot = _nextSlot;
+        n.Number = 0;
+        _nextSlot = -1;
         return i;
     }
 
@@ -218,8 +215,8 @@ public sealed class JsonReader
             case '"':
                 {
                     int n = NewNode(JsonKind.String, container, line, col);
-                    var s = ReadString(container);
-                    _tree.Nodes[n].String = s;
+                    int s = ReadString(container, key: false);
+                    _tree.Nodes[n].Text = s;
                     return n;
                 }
             case 't': ReadWord("true", container); return NewNode(JsonKind.True, container, line, col);
@@ -275,14 +272,14 @@ public sealed class JsonReader
             if (_text[_pos] != '"')
                 throw Unexpected(obj, "; expected a member name in double quotes or '}'");
             int kl = _line, kc = Column;
-            var key = ReadString(obj);
+            int keyId = ReadString(obj, key: true);
             for (int i = first; i < _pendingCount; i++)
-                if (_tree.Nodes[_pending[i]].Key == key) throw FailAt(obj, kl, kc, "member \"" + key + "\" appears twice");
+                if (_tree.Nodes[_pending[i]].Slot == keyId) throw FailAt(obj, kl, kc, "member \"" + _tree.Strings[keyId] + "\" appears twice");
             SkipSpace(obj);
-            if (_pos >= _length || _text[_pos] != ':') throw Unexpected(obj, "; expected ':' after \"" + key + "\"");
+            if (_pos >= _length || _text[_pos] != ':') throw Unexpected(obj, "; expected ':' after \"" + _tree.Strings[keyId] + "\"");
             _pos++;
             SkipSpace(obj);
-            _nextKey = key;
+            _nextSlot = keyId;
             _nextKeyLine = kl;
             _nextKeyColumn = kc;
             Push(ReadValue(obj));
@@ -290,7 +287,7 @@ public sealed class JsonReader
             if (_pos < _length && _text[_pos] == ',') { _pos++; continue; }
             if (_pos < _length && _text[_pos] == '}') { _pos++; break; }
             if (_pos >= _length) throw FailAt(obj, line, col, "object opened here is never closed by '}'");
-            throw Unexpected(obj, "; expected ',' or '}' after the value of \"" + key + "\"");
+            throw Unexpected(obj, "; expected ',' or '}' after the value of \"" + _tree.Strings[keyId] + "\"");
         }
         Close(obj, first);
         _depth--;
@@ -309,7 +306,7 @@ public sealed class JsonReader
             if (_pos >= _length) throw FailAt(arr, line, col, "array opened here is never closed by ']'");
             if (_text[_pos] == ']') { _pos++; break; }
             int index = _pendingCount - first;
-            _nextIndex = index;
+            _nextSlot = -2 - index;
             Push(ReadValue(arr));
             SkipSpace(arr);
             if (_pos < _length && _text[_pos] == ',') { _pos++; continue; }
@@ -384,14 +381,26 @@ public sealed class JsonReader
         return true;
     }
 
-    private string Share(ReadOnlySpan<char> span)
+    /// <summary>The string index of a text: shared when it is a key or short, its own string otherwise.</summary>
+    private int Share(ReadOnlySpan<char> span, bool key)
     {
-        if (span.Length == 0) return "";
-        if (span.Length > ShareUpTo) return new string(span);
-        if (_sharedBySpan.TryGetValue(span, out var s)) return s;
-        s = new string(span);
-        _shared[s] = s;
-        return s;
+        if (key || span.Length <= ShareUpTo) return _shared.Find(span);
+        return _tree.AddString(new string(span));
+    }
+
+    private int Escaped(bool key)
+    {
+        if (key || _sb.Length <= ShareUpTo)
+        {
+            Span<char> buffer = stackalloc char[ShareUpTo];
+            if (_sb.Length <= ShareUpTo)
+            {
+                _sb.CopyTo(0, buffer, _sb.Length);
+                return _shared.Find(buffer[.._sb.Length]);
+            }
+            return _shared.Find(_sb.ToString());
+        }
+        return _tree.AddString(_sb.ToString());
     }
 
     private int SkipDigits()
@@ -409,18 +418,32 @@ public sealed class JsonReader
         "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000A\u000B\u000C\u000D\u000E\u000F" +
         "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F");
 
-    private string ReadString(int container)
+    /// <summary>Reads a string (or member name); returns its index in the tree's strings.</summary>
+    private int ReadString(int container, bool key)
     {
         int line = _line, col = Column;
         _pos++; // opening quote
         int start = _pos;
-        // Fast path: no escapes, found with a vectorised search for the closing quote.
-        int stop = _text.AsSpan(start, _length - start).IndexOfAny(StringStops);
-        if (stop >= 0 && _text[start + stop] == '"')
+        var text = _text;
+        int length = _length;
+        // Fast path: no escapes. Most strings are short, so a plain loop finds the closing quote before a
+        // vectorised search would have set up; longer ones get the vectorised search after a few characters.
+        int stop = -1;
+        int end = Math.Min(length, start + 16);
+        for (int i = start; i < end; i++)
         {
-            var s = Share(_text.AsSpan(start, stop));
+            char ch = text[i];
+            if (ch == '"' || ch == '\\' || ch < ' ') { stop = i - start; break; }
+        }
+        if (stop < 0 && end < length)
+        {
+            stop = text.AsSpan(end, length - end).IndexOfAny(StringStops);
+            if (stop >= 0) stop += end - start;
+        }
+        if (stop >= 0 && text[start + stop] == '"')
+        {
             _pos = start + stop + 1;
-            return s;
+            return Share(text.AsSpan(start, stop), key);
         }
         _pos = stop < 0 ? _length : start + stop;
         _sb.Clear();
@@ -429,7 +452,7 @@ public sealed class JsonReader
         {
             if (_pos >= _length) throw FailAt(container, line, col, "string opened here is never closed by '\"'");
             char c = _text[_pos];
-            if (c == '"') { _pos++; return _sb.ToString(); }
+            if (c == '"') { _pos++; return Escaped(key); }
             if (c == '\n' || c == '\r') throw FailAt(container, line, col, "string opened here is not closed on its line");
             if (c < ' ' && c != '\t') throw Fail(container, $"{DescribeHere()} inside a string; write it as an escape");
             if (c != '\\') { _sb.Append(c); _pos++; continue; }
@@ -456,5 +479,85 @@ public sealed class JsonReader
             }
             _pos += 2;
         }
+    }
+}
+
+/// <summary>
+/// Finds a text among a tree's strings, adding it when it is new: open addressing on the text's hash, so a
+/// repeated key or value costs a hash and a compare and no string. One table per thread is kept between
+/// parses (a parse never starts another on its thread), so a load grows no dictionary.
+/// </summary>
+internal sealed class StringTable
+{
+    [ThreadStatic] private static StringTable? _spare;
+    private const int KeepUpTo = 1 << 14;
+
+    // Index + 1 of the string in each slot (0: empty), and its hash.
+    private int[] _slots = new int[256];
+    private int[] _hashes = new int[256];
+    private int _count;
+    private JsonTree _tree = null!;
+
+    public static StringTable Rent(JsonTree tree)
+    {
+        var table = _spare ?? new StringTable();
+        _spare = null;
+        table._tree = tree;
+        return table;
+    }
+
+    public void Return()
+    {
+        _tree = null!;
+        if (_slots.Length > KeepUpTo) return;
+        Array.Clear(_slots);
+        _count = 0;
+        _spare = this;
+    }
+
+    public int Find(ReadOnlySpan<char> text)
+    {
+        int hash = Hash(text);
+        var slots = _slots;
+        int mask = slots.Length - 1;
+        var strings = _tree.Strings;
+        int i = hash & mask;
+        for (; slots[i] != 0; i = (i + 1) & mask)
+        {
+            if (_hashes[i] == hash && text.SequenceEqual(strings[slots[i] - 1])) return slots[i] - 1;
+        }
+        int id = _tree.AddString(text.Length == 0 ? "" : new string(text));
+        slots[i] = id + 1;
+        _hashes[i] = hash;
+        if (++_count * 2 > slots.Length) Grow();
+        return id;
+    }
+
+    private void Grow()
+    {
+        var oldSlots = _slots;
+        var oldHashes = _hashes;
+        _slots = new int[oldSlots.Length * 2];
+        _hashes = new int[_slots.Length];
+        int mask = _slots.Length - 1;
+        for (int k = 0; k < oldSlots.Length; k++)
+        {
+            if (oldSlots[k] == 0) continue;
+            int i = oldHashes[k] & mask;
+            while (_slots[i] != 0) i = (i + 1) & mask;
+            _slots[i] = oldSlots[k];
+            _hashes[i] = oldHashes[k];
+        }
+    }
+
+    private static int Hash(ReadOnlySpan<char> text)
+    {
+        // FNV-1a, then a final mix so that the low bits (the slot) depend on every character.
+        uint h = 2166136261;
+        foreach (char c in text) h = (h ^ c) * 16777619;
+        h ^= h >> 15;
+        h *= 0x2c1b3c6d;
+        h ^= h >> 12;
+        return (int)h;
     }
 }
