@@ -150,7 +150,20 @@ public sealed class JsonReader
         return c < ' ' ? $"character U+{(int)c:X4}" : $"'{c}'";
     }
 
+    // Most calls find no space at all: that case costs no call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void SkipSpace(int container)
+    {
+        int pos = _pos;
+        if (pos < _length)
+        {
+            char c = _text[pos];
+            if (c > ' ' && c != '/') return;
+        }
+        SkipSpaceAndComments(container);
+    }
+
+    private void SkipSpaceAndComments(int container)
     {
         // The position lives in a local while it moves: a field would be stored back at every character.
         var text = _text;
@@ -381,24 +394,16 @@ public sealed class JsonReader
         return true;
     }
 
-    /// <summary>The string index of a text: shared when it is a key or short, its own string otherwise.</summary>
-    private int Share(ReadOnlySpan<char> span, bool key)
-    {
-        if (key || span.Length <= ShareUpTo) return _shared.Find(span);
-        return _tree.AddString(new string(span));
-    }
-
+    /// <summary>The string index of an unescaped text: shared when it is a key or short, its own string otherwise.</summary>
     private int Escaped(bool key)
     {
         if (key || _sb.Length <= ShareUpTo)
         {
+            string? whole = _sb.Length <= ShareUpTo ? null : _sb.ToString();
             Span<char> buffer = stackalloc char[ShareUpTo];
-            if (_sb.Length <= ShareUpTo)
-            {
-                _sb.CopyTo(0, buffer, _sb.Length);
-                return _shared.Find(buffer[.._sb.Length]);
-            }
-            return _shared.Find(_sb.ToString());
+            var span = whole != null ? whole.AsSpan() : buffer[.._sb.Length];
+            if (whole == null) _sb.CopyTo(0, buffer, _sb.Length);
+            return _shared.Find(span, StringTable.Hash(span));
         }
         return _tree.AddString(_sb.ToString());
     }
@@ -412,12 +417,6 @@ public sealed class JsonReader
         return pos - start;
     }
 
-    // What ends the plain run of a string: its closing quote, an escape, or a control character (an error,
-    // or a line end inside the string).
-    private static readonly SearchValues<char> StringStops = SearchValues.Create(
-        "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000A\u000B\u000C\u000D\u000E\u000F" +
-        "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F");
-
     /// <summary>Reads a string (or member name); returns its index in the tree's strings.</summary>
     private int ReadString(int container, bool key)
     {
@@ -426,26 +425,24 @@ public sealed class JsonReader
         int start = _pos;
         var text = _text;
         int length = _length;
-        // Fast path: no escapes. Most strings are short, so a plain loop finds the closing quote before a
-        // vectorised search would have set up; longer ones get the vectorised search after a few characters.
-        int stop = -1;
-        int end = Math.Min(length, start + 16);
-        for (int i = start; i < end; i++)
+        // Fast path: no escapes. One pass finds the closing quote and hashes the text for the string table.
+        uint hash = StringTable.Seed;
+        int stop = start;
+        while (stop < length)
         {
-            char ch = text[i];
-            if (ch == '"' || ch == '\\' || ch < ' ') { stop = i - start; break; }
+            char ch = text[stop];
+            if (ch == '"' || ch == '\\' || ch < ' ') break;
+            hash = StringTable.Step(hash, ch);
+            stop++;
         }
-        if (stop < 0 && end < length)
+        if (stop < length && text[stop] == '"')
         {
-            stop = text.AsSpan(end, length - end).IndexOfAny(StringStops);
-            if (stop >= 0) stop += end - start;
+            _pos = stop + 1;
+            var span = text.AsSpan(start, stop - start);
+            if (key || span.Length <= ShareUpTo) return _shared.Find(span, hash);
+            return _tree.AddString(new string(span));
         }
-        if (stop >= 0 && text[start + stop] == '"')
-        {
-            _pos = start + stop + 1;
-            return Share(text.AsSpan(start, stop), key);
-        }
-        _pos = stop < 0 ? _length : start + stop;
+        _pos = stop;
         _sb.Clear();
         _sb.Append(_text, start, _pos - start);
         while (true)
@@ -515,9 +512,26 @@ internal sealed class StringTable
         _spare = this;
     }
 
-    public int Find(ReadOnlySpan<char> text)
+    public const uint Seed = 2166136261;
+
+    // FNV-1a, one character at a time, so the reader hashes while it looks for the closing quote.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static uint Step(uint hash, char c) => (hash ^ c) * 16777619;
+
+    public static uint Hash(ReadOnlySpan<char> text)
     {
-        int hash = Hash(text);
+        uint h = Seed;
+        foreach (char c in text) h = Step(h, c);
+        return h;
+    }
+
+    /// <param name="fnv">The text's <see cref="Hash"/>.</param>
+    public int Find(ReadOnlySpan<char> text, uint fnv)
+    {
+        // A final mix, so that the low bits (the slot) depend on every character.
+        uint h = fnv ^ (fnv >> 15);
+        h *= 0x2c1b3c6d;
+        int hash = (int)(h ^ (h >> 12));
         var slots = _slots;
         int mask = slots.Length - 1;
         var strings = _tree.Strings;
@@ -548,16 +562,5 @@ internal sealed class StringTable
             _slots[i] = oldSlots[k];
             _hashes[i] = oldHashes[k];
         }
-    }
-
-    private static int Hash(ReadOnlySpan<char> text)
-    {
-        // FNV-1a, then a final mix so that the low bits (the slot) depend on every character.
-        uint h = 2166136261;
-        foreach (char c in text) h = (h ^ c) * 16777619;
-        h ^= h >> 15;
-        h *= 0x2c1b3c6d;
-        h ^= h >> 12;
-        return (int)h;
     }
 }
