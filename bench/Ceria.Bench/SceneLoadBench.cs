@@ -49,7 +49,7 @@ public sealed class SceneLoadBench : IBenchCase
 
             Measure("parse", rounds, () => JsonReader.ParseText(json, "big.json", pooled: true).Tree.Release());
             // The same tree made by code: what the runtime itself costs, for comparison.
-            Measure("by code", rounds, () => ByCode(engine, objects));
+            Measure("by code", rounds, () => ByCode(new Scene(engine, "code"), objects));
             var doc = JsonReader.Parse(json, "big.json");
             Measure("build only", rounds, () => new SceneBuilder(new BuildContext(loader, new Scene(engine, "big"), false, false)).BuildScene(doc));
             // Parse and build into a fresh scene that never goes live.
@@ -57,6 +57,13 @@ public sealed class SceneLoadBench : IBenchCase
             {
                 var errors = loader.BuildScene(new Scene(engine, "big"), "scenes/big.json", null, validating: false, new List<string>());
                 if (errors.Count > 0) throw new InvalidOperationException(errors[0]);
+            });
+            // The switch alone: the scene made by code, loaded; less "by code", this is removing the old scene
+            // and activating the new one.
+            engine.Scenes.Register("code", s => ByCode(s, objects));
+            Measure("load by code", rounds, () =>
+            {
+                if (!engine.LoadSceneNow("code")) throw new InvalidOperationException("load failed");
             });
             // What a scene load costs the game: read, build, remove the old scene, activate the new one.
             Measure("LoadSceneNow", rounds, () =>
@@ -67,9 +74,8 @@ public sealed class SceneLoadBench : IBenchCase
         finally { Directory.Delete(Path.GetDirectoryName(root)!, recursive: true); }
     }
 
-    private static void ByCode(Engine engine, int n)
+    private static void ByCode(Scene scene, int n)
     {
-        var scene = new Scene(engine, "code");
         scene.CreateObject("camera").AddComponent<Camera>();
         var world = scene.CreateObject("world");
         var sprite = new Sprite { Kind = SpriteKind.RoundedRectangle };

@@ -266,7 +266,7 @@ public sealed class JsonReader
         ref var nd = ref _tree.Nodes[node];
         nd.First = _childCount;
         nd.Count = n;
-        Array.Copy(_pending, first, _tree.Children, _childCount, n);
+        _pending.AsSpan(first, n).CopyTo(_tree.Children.AsSpan(_childCount));
         _childCount += n;
         _pendingCount = first;
     }
@@ -342,57 +342,55 @@ public sealed class JsonReader
 
     private double ReadNumber(int container)
     {
-        int start = _pos;
-        if (_text[_pos] == '-') _pos++;
-        int digits = SkipDigits();
-        if (digits == 0) throw Fail(container, "a number needs digits after '-'");
-        if (digits > 1 && _text[start + (_text[start] == '-' ? 1 : 0)] == '0')
+        var text = _text;
+        int length = _length;
+        int start = _pos, pos = start;
+        bool negative = text[pos] == '-';
+        if (negative) pos++;
+        // The digits are gathered while they are checked: a short plain decimal ("0.25", "-12") is its digits as
+        // an exact integer divided by an exact power of ten, which is the correctly rounded double with no
+        // general parse. Everything else goes to double.Parse.
+        long mantissa = 0;
+        int digits = 0;
+        int intStart = pos;
+        for (; pos < length && char.IsAsciiDigit(text[pos]); pos++) { mantissa = mantissa * 10 + (text[pos] - '0'); digits++; }
+        int intDigits = pos - intStart;
+        if (intDigits == 0) { _pos = pos; throw Fail(container, "a number needs digits after '-'"); }
+        if (intDigits > 1 && text[intStart] == '0')
         {
             _pos = start;
             throw Fail(container, "a number may not start with 0 (leading zeros)");
         }
-        if (_pos < _length && _text[_pos] == '.')
+        int fraction = 0;
+        if (pos < length && text[pos] == '.')
         {
-            _pos++;
-            if (SkipDigits() == 0) throw Fail(container, "a number needs digits after '.'");
+            int fracStart = ++pos;
+            for (; pos < length && char.IsAsciiDigit(text[pos]); pos++) { mantissa = mantissa * 10 + (text[pos] - '0'); digits++; }
+            fraction = pos - fracStart;
+            if (fraction == 0) { _pos = pos; throw Fail(container, "a number needs digits after '.'"); }
         }
-        if (_pos < _length && (_text[_pos] == 'e' || _text[_pos] == 'E'))
+        bool plain = true;
+        if (pos < length && (text[pos] == 'e' || text[pos] == 'E'))
         {
-            _pos++;
-            if (_pos < _length && (_text[_pos] == '+' || _text[_pos] == '-')) _pos++;
-            if (SkipDigits() == 0) throw Fail(container, "a number needs digits in its exponent");
+            plain = false;
+            pos++;
+            if (pos < length && (text[pos] == '+' || text[pos] == '-')) pos++;
+            int expStart = pos;
+            while (pos < length && char.IsAsciiDigit(text[pos])) pos++;
+            if (pos == expStart) { _pos = pos; throw Fail(container, "a number needs digits in its exponent"); }
         }
-        if (_pos < _length && (char.IsLetter(_text[_pos]) || _text[_pos] == '_'))
+        _pos = pos;
+        if (pos < length && (char.IsLetter(text[pos]) || text[pos] == '_'))
             throw Unexpected(container, " in a number");
-        var span = _text.AsSpan(start, _pos - start);
-        return TryFastNumber(span, out var fast) ? fast : double.Parse(span, NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (plain && digits <= 15)
+        {
+            double value = fraction > 0 ? mantissa / Pow10[fraction] : mantissa;
+            return negative ? -value : value;
+        }
+        return double.Parse(text.AsSpan(start, pos - start), NumberStyles.Float, CultureInfo.InvariantCulture);
     }
 
     private static readonly double[] Pow10 = { 1, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11, 1e12, 1e13, 1e14, 1e15 };
-
-    // Short plain decimals ("0.25", "-12"): digits as an exact integer divided by an exact power of ten is the
-    // correctly rounded double, with no general parse. Everything else goes to double.Parse.
-    private static bool TryFastNumber(ReadOnlySpan<char> s, out double value)
-    {
-        value = 0;
-        int i = 0;
-        bool negative = s[0] == '-';
-        if (negative) i = 1;
-        long mantissa = 0;
-        int digits = 0, fraction = -1;
-        for (; i < s.Length; i++)
-        {
-            char c = s[i];
-            if (c == '.') { fraction = 0; continue; }
-            if (c < '0' || c > '9') return false;
-            if (++digits > 15) return false;
-            mantissa = mantissa * 10 + (c - '0');
-            if (fraction >= 0) fraction++;
-        }
-        value = fraction > 0 ? mantissa / Pow10[fraction] : mantissa;
-        if (negative) value = -value;
-        return true;
-    }
 
     /// <summary>The string index of an unescaped text: shared when it is a key or short, its own string otherwise.</summary>
     private int Escaped(bool key)
@@ -403,18 +401,9 @@ public sealed class JsonReader
             Span<char> buffer = stackalloc char[ShareUpTo];
             var span = whole != null ? whole.AsSpan() : buffer[.._sb.Length];
             if (whole == null) _sb.CopyTo(0, buffer, _sb.Length);
-            return _shared.Find(span, StringTable.Hash(span));
+            return _shared.Find(span, StringTable.Hash(span), key);
         }
         return _tree.AddString(_sb.ToString());
-    }
-
-    private int SkipDigits()
-    {
-        var text = _text;
-        int pos = _pos, start = pos, length = _length;
-        while (pos < length && char.IsAsciiDigit(text[pos])) pos++;
-        _pos = pos;
-        return pos - start;
     }
 
     /// <summary>Reads a string (or member name); returns its index in the tree's strings.</summary>
@@ -439,7 +428,7 @@ public sealed class JsonReader
         {
             _pos = stop + 1;
             var span = text.AsSpan(start, stop - start);
-            if (key || span.Length <= ShareUpTo) return _shared.Find(span, hash);
+            if (key || span.Length <= ShareUpTo) return _shared.Find(span, hash, key);
             return _tree.AddString(new string(span));
         }
         _pos = stop;
@@ -526,7 +515,9 @@ internal sealed class StringTable
     }
 
     /// <param name="fnv">The text's <see cref="Hash"/>.</param>
-    public int Find(ReadOnlySpan<char> text, uint fnv)
+    /// <param name="key">A member name: the loader compares those with the names written in its code, and the
+    /// compiled-in instance of such a name makes each of those compares a reference check.</param>
+    public int Find(ReadOnlySpan<char> text, uint fnv, bool key)
     {
         // A final mix, so that the low bits (the slot) depend on every character.
         uint h = fnv ^ (fnv >> 15);
@@ -540,7 +531,9 @@ internal sealed class StringTable
         {
             if (_hashes[i] == hash && text.SequenceEqual(strings[slots[i] - 1])) return slots[i] - 1;
         }
-        int id = _tree.AddString(text.Length == 0 ? "" : new string(text));
+        string s = text.Length == 0 ? "" : new string(text);
+        if (key) s = string.IsInterned(s) ?? s;
+        int id = _tree.AddString(s);
         slots[i] = id + 1;
         _hashes[i] = hash;
         if (++_count * 2 > slots.Length) Grow();

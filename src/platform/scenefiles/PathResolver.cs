@@ -17,7 +17,7 @@ internal static class PathResolver
         var path = node.String;
         bool absolute = ObjectPath.IsAbsolute(path) || @base == null;
         if (absolute && ctx.StandalonePrefab && @base != null) return null;
-        if (path.Replace("/", "").Length == 0)
+        if (path.AsSpan().IndexOfAnyExcept('/') < 0)
         {
             ctx.Error(node, $"\"{path}\" names no object (use \"\" for none)");
             return null;
