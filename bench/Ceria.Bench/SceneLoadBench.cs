@@ -30,7 +30,7 @@ public sealed class SceneLoadBench : IBenchCase
     {
         int objects = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1000;
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200;
-        // A third argument runs only the lines whose label starts with it (for a profiler).
+        // A third argument runs only the line of that label (for a profiler).
         string only = args.Length > 2 ? args[2] : "";
         _only = only;
         var root = Path.Combine(Path.GetTempPath(), "ceria-bench-" + Environment.ProcessId, "content");
@@ -94,7 +94,7 @@ public sealed class SceneLoadBench : IBenchCase
 
     private static void Measure(string label, int rounds, Action load)
     {
-        if (!label.StartsWith(_only, StringComparison.Ordinal)) return;
+        if (_only.Length > 0 && label != _only) return;
         for (int i = 0; i < 20; i++) load();
         GC.Collect();
         GC.WaitForPendingFinalizers();

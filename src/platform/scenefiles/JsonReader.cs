@@ -401,7 +401,7 @@ public sealed class JsonReader
             Span<char> buffer = stackalloc char[ShareUpTo];
             var span = whole != null ? whole.AsSpan() : buffer[.._sb.Length];
             if (whole == null) _sb.CopyTo(0, buffer, _sb.Length);
-            return _shared.Find(span, StringTable.Hash(span), key);
+            return _shared.Find(span, key);
         }
         return _tree.AddString(_sb.ToString());
     }
@@ -414,21 +414,20 @@ public sealed class JsonReader
         int start = _pos;
         var text = _text;
         int length = _length;
-        // Fast path: no escapes. One pass finds the closing quote and hashes the text for the string table.
-        uint hash = StringTable.Seed;
+        // Fast path: no escapes. Most strings are short, so a plain loop finds the closing quote sooner than a
+        // vectorised search would have set up.
         int stop = start;
         while (stop < length)
         {
             char ch = text[stop];
             if (ch == '"' || ch == '\\' || ch < ' ') break;
-            hash = StringTable.Step(hash, ch);
             stop++;
         }
         if (stop < length && text[stop] == '"')
         {
             _pos = stop + 1;
             var span = text.AsSpan(start, stop - start);
-            if (key || span.Length <= ShareUpTo) return _shared.Find(span, hash, key);
+            if (key || span.Length <= ShareUpTo) return _shared.Find(span, key);
             return _tree.AddString(new string(span));
         }
         _pos = stop;
@@ -501,28 +500,11 @@ internal sealed class StringTable
         _spare = this;
     }
 
-    public const uint Seed = 2166136261;
-
-    // FNV-1a, one character at a time, so the reader hashes while it looks for the closing quote.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    public static uint Step(uint hash, char c) => (hash ^ c) * 16777619;
-
-    public static uint Hash(ReadOnlySpan<char> text)
-    {
-        uint h = Seed;
-        foreach (char c in text) h = Step(h, c);
-        return h;
-    }
-
-    /// <param name="fnv">The text's <see cref="Hash"/>.</param>
     /// <param name="key">A member name: the loader compares those with the names written in its code, and the
     /// compiled-in instance of such a name makes each of those compares a reference check.</param>
-    public int Find(ReadOnlySpan<char> text, uint fnv, bool key)
+    public int Find(ReadOnlySpan<char> text, bool key)
     {
-        // A final mix, so that the low bits (the slot) depend on every character.
-        uint h = fnv ^ (fnv >> 15);
-        h *= 0x2c1b3c6d;
-        int hash = (int)(h ^ (h >> 12));
+        int hash = Hash(text);
         var slots = _slots;
         int mask = slots.Length - 1;
         var strings = _tree.Strings;
@@ -538,6 +520,23 @@ internal sealed class StringTable
         _hashes[i] = hash;
         if (++_count * 2 > slots.Length) Grow();
         return id;
+    }
+
+    // Four characters at a time, then a full mix so that the low bits (the slot) depend on every character.
+    private static int Hash(ReadOnlySpan<char> text)
+    {
+        var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(text);
+        ulong h = (ulong)text.Length * 0x9E3779B97F4A7C15;
+        int i = 0;
+        for (; i + 8 <= bytes.Length; i += 8)
+            h = (h ^ System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(bytes[i..])) * 0xff51afd7ed558ccd;
+        ulong tail = 0;
+        for (; i < bytes.Length; i += 2) tail = (tail << 16) | System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(bytes[i..]);
+        h = (h ^ tail) * 0xc4ceb9fe1a85ec53;
+        h ^= h >> 33;
+        h *= 0xff51afd7ed558ccd;
+        h ^= h >> 33;
+        return (int)h;
     }
 
     private void Grow()
