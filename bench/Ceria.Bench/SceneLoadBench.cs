@@ -101,6 +101,7 @@ public sealed class SceneLoadBench : IBenchCase
         var times = new double[rounds];
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
+        var paused = GC.GetTotalPauseDuration();
         for (int i = 0; i < rounds; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -108,9 +109,10 @@ public sealed class SceneLoadBench : IBenchCase
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / rounds;
+        double pause = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds / rounds;
         Array.Sort(times);
         Console.WriteLine(FormattableString.Invariant(
-            $"{label,-14} mean {times.Average():F3} ms, median {times[rounds / 2]:F3} ms, p95 {times[(int)(rounds * 0.95)]:F3} ms, {bytes / 1024.0:F0} KiB allocated per load, gen0 {GC.CollectionCount(0) - gen0}, gen2 {GC.CollectionCount(2) - gen2} over {rounds} loads"));
+            $"{label,-14} mean {times.Average():F3} ms, median {times[rounds / 2]:F3} ms, p95 {times[(int)(rounds * 0.95)]:F3} ms, {bytes / 1024.0:F0} KiB allocated per load, gen0 {GC.CollectionCount(0) - gen0}, gen2 {GC.CollectionCount(2) - gen2} over {rounds} loads, GC pauses {pause:F3} ms per load"));
     }
 
     private static string Generate(int n)

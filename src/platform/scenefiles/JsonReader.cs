@@ -416,12 +416,12 @@ public sealed class JsonReader
         int length = _length;
         // Fast path: no escapes. Most strings are short, so a plain loop finds the closing quote sooner than a
         // vectorised search would have set up.
+        var all = text.AsSpan(0, length);
         int stop = start;
-        while (stop < length)
+        for (; (uint)stop < (uint)all.Length; stop++)
         {
-            char ch = text[stop];
+            char ch = all[stop];
             if (ch == '"' || ch == '\\' || ch < ' ') break;
-            stop++;
         }
         if (stop < length && text[stop] == '"')
         {
