@@ -37,7 +37,11 @@ internal sealed class BuildContext
         Scene = scene;
         Validating = validating;
         StandalonePrefab = standalonePrefab;
+        ChildOf = FindChild;
     }
+
+    /// <summary><see cref="FindChild"/> as the path walker takes it, made once per build.</summary>
+    public readonly Func<SceneObject?, ReadOnlySpan<char>, SceneObject?> ChildOf;
 
     public SceneFileLoader Loader { get; }
     public Scene Scene { get; }

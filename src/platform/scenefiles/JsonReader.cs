@@ -27,6 +27,8 @@ public sealed class JsonReader
     private readonly StringTable _shared;
     // Children of the containers being read, until each is closed and its children are copied in order.
     private int[] _pending = new int[64];
+    // The member name of each pending child of an object (unused for arrays), to catch a name given twice.
+    private int[] _pendingKeys = new int[64];
     private int _pendingCount;
     private int _childCount;
     // Where the value about to be read goes: its member name (a string index) and key place, or its array
@@ -253,9 +255,14 @@ public sealed class JsonReader
         if (++_depth > MaxDepth) throw Fail(container, "nested more than " + MaxDepth.ToString(CultureInfo.InvariantCulture) + " levels deep");
     }
 
-    private void Push(int child)
+    private void Push(int child, int key = -1)
     {
-        if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
+        if (_pendingCount == _pending.Length)
+        {
+            Array.Resize(ref _pending, _pending.Length * 2);
+            Array.Resize(ref _pendingKeys, _pending.Length);
+        }
+        _pendingKeys[_pendingCount] = key;
         _pending[_pendingCount++] = child;
     }
 
@@ -286,8 +293,8 @@ public sealed class JsonReader
                 throw Unexpected(obj, "; expected a member name in double quotes or '}'");
             int kl = _line, kc = Column;
             int keyId = ReadString(obj, key: true);
-            for (int i = first; i < _pendingCount; i++)
-                if (_tree.Nodes[_pending[i]].Slot == keyId) throw FailAt(obj, kl, kc, "member \"" + _tree.Strings[keyId] + "\" appears twice");
+            if (_pendingKeys.AsSpan(first, _pendingCount - first).Contains(keyId))
+                throw FailAt(obj, kl, kc, "member \"" + _tree.Strings[keyId] + "\" appears twice");
             SkipSpace(obj);
             if (_pos >= _length || _text[_pos] != ':') throw Unexpected(obj, "; expected ':' after \"" + _tree.Strings[keyId] + "\"");
             _pos++;
@@ -295,7 +302,7 @@ public sealed class JsonReader
             _nextSlot = keyId;
             _nextKeyLine = kl;
             _nextKeyColumn = kc;
-            Push(ReadValue(obj));
+            Push(ReadValue(obj), keyId);
             SkipSpace(obj);
             if (_pos < _length && _text[_pos] == ',') { _pos++; continue; }
             if (_pos < _length && _text[_pos] == '}') { _pos++; break; }

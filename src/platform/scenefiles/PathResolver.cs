@@ -22,7 +22,7 @@ internal static class PathResolver
             ctx.Error(node, $"\"{path}\" names no object (use \"\" for none)");
             return null;
         }
-        var walk = ObjectPath.Find(ctx.Scene, @base, path, ctx.FindChild);
+        var walk = ObjectPath.Find(ctx.Scene, @base, path, ctx.ChildOf);
         if (walk.AboveBase)
         {
             // A prefab's own paths stay inside it, wherever it is placed.
