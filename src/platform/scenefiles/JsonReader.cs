@@ -34,7 +34,7 @@ public sealed class JsonReader
     // Where the value about to be read goes: its member name (a string index) and key place, or its array
     // index (as -2 - index); -1 for the root.
     private int _nextSlot = -1;
-    private int _nextKeyLine, _nextKeyColumn;
+    private int _nextKeyOffset = -1;
 
     private JsonReader(char[] text, int length, string file, bool pooled)
     {
@@ -45,6 +45,7 @@ public sealed class JsonReader
         _tree = new JsonTree(file, Math.Max(16, length / 10), Math.Max(16, length / 200), pooled);
         _shared = StringTable.Rent(_tree);
         if (_length > 0 && _text[0] == '\uFEFF') { _pos = 1; _lineStart = 1; }
+        _tree.AddLine(_lineStart);
     }
 
     /// <summary>Parses a whole document. Throws <see cref="JsonParseException"/> on malformed input.</summary>
@@ -174,7 +175,7 @@ public sealed class JsonReader
         {
             char c = text[pos];
             if (c == ' ') pos++;
-            else if (c == '\n') { pos++; _line++; _lineStart = pos; }
+            else if (c == '\n') { pos++; _line++; _lineStart = pos; _tree.AddLine(pos); }
             else if (c is '\t' or '\r') pos++;
             else if (c == '/' && pos + 1 < length && text[pos + 1] == '/')
             {
@@ -190,7 +191,7 @@ public sealed class JsonReader
                 {
                     if (pos + 1 >= length) { _pos = pos; throw FailAt(container, line, col, "comment /* is never closed by */"); }
                     if (text[pos] == '*' && text[pos + 1] == '/') { pos += 2; break; }
-                    if (text[pos] == '\n') { _line++; _lineStart = pos + 1; }
+                    if (text[pos] == '\n') { _line++; _lineStart = pos + 1; _tree.AddLine(pos + 1); }
                     pos++;
                 }
             }
@@ -200,17 +201,15 @@ public sealed class JsonReader
     }
 
     /// <summary>Adds a node in the place announced by the container; returns its index.</summary>
-    private int NewNode(JsonKind kind, int parent, int line, int column)
+    private int NewNode(JsonKind kind, int parent, int offset)
     {
         var tree = _tree;
         if (tree.Count == tree.Nodes.Length) tree.Grow();
         int i = tree.Count++;
         // Every field is written: pooled arrays hold old nodes.
         ref var n = ref tree.Nodes[i];
-        n.Line = line;
-        n.Column = column;
-        n.KeyLine = _nextKeyLine;
-        n.KeyColumn = _nextKeyColumn;
+        n.Offset = offset;
+        n.KeyOffset = _nextKeyOffset;
         n.SetParentKind(JsonNode.PackParent(parent, kind));
         n.Slot = _nextSlot;
         n.Number = 0;
@@ -222,26 +221,26 @@ public sealed class JsonReader
     {
         if (_pos >= _length) throw Fail(container, "unexpected end of file; expected a value");
         char c = _text[_pos];
-        int line = _line, col = Column;
+        int at = _pos;
         switch (c)
         {
-            case '{': return ReadObject(container, line, col);
-            case '[': return ReadArray(container, line, col);
+            case '{': return ReadObject(container, _line, Column);
+            case '[': return ReadArray(container, _line, Column);
             case '"':
                 {
-                    int n = NewNode(JsonKind.String, container, line, col);
+                    int n = NewNode(JsonKind.String, container, at);
                     int s = ReadString(container, key: false);
                     _tree.Nodes[n].Text = s;
                     return n;
                 }
-            case 't': ReadWord("true", container); return NewNode(JsonKind.True, container, line, col);
-            case 'f': ReadWord("false", container); return NewNode(JsonKind.False, container, line, col);
-            case 'n': ReadWord("null", container); return NewNode(JsonKind.Null, container, line, col);
+            case 't': ReadWord("true", container); return NewNode(JsonKind.True, container, at);
+            case 'f': ReadWord("false", container); return NewNode(JsonKind.False, container, at);
+            case 'n': ReadWord("null", container); return NewNode(JsonKind.Null, container, at);
             default:
                 if (c == '-' || (c >= '0' && c <= '9'))
                 {
                     double v = ReadNumber(container);
-                    int n = NewNode(JsonKind.Number, container, line, col);
+                    int n = NewNode(JsonKind.Number, container, at);
                     _tree.Nodes[n].Number = v;
                     return n;
                 }
@@ -281,7 +280,7 @@ public sealed class JsonReader
     private int ReadObject(int container, int line, int col)
     {
         Enter(container);
-        int obj = NewNode(JsonKind.Object, container, line, col);
+        int obj = NewNode(JsonKind.Object, container, _pos);
         int first = _pendingCount;
         _pos++;
         while (true)
@@ -291,17 +290,17 @@ public sealed class JsonReader
             if (_text[_pos] == '}') { _pos++; break; }
             if (_text[_pos] != '"')
                 throw Unexpected(obj, "; expected a member name in double quotes or '}'");
-            int kl = _line, kc = Column;
+            int keyAt = _pos;
             int keyId = ReadString(obj, key: true);
+            // A name holds no line break: it starts on the current line.
             if (_pendingKeys.AsSpan(first, _pendingCount - first).Contains(keyId))
-                throw FailAt(obj, kl, kc, "member \"" + _tree.Strings[keyId] + "\" appears twice");
+                throw FailAt(obj, _line, keyAt - _lineStart + 1, "member \"" + _tree.Strings[keyId] + "\" appears twice");
             SkipSpace(obj);
             if (_pos >= _length || _text[_pos] != ':') throw Unexpected(obj, "; expected ':' after \"" + _tree.Strings[keyId] + "\"");
             _pos++;
             SkipSpace(obj);
             _nextSlot = keyId;
-            _nextKeyLine = kl;
-            _nextKeyColumn = kc;
+            _nextKeyOffset = keyAt;
             Push(ReadValue(obj), keyId);
             SkipSpace(obj);
             if (_pos < _length && _text[_pos] == ',') { _pos++; continue; }
@@ -317,7 +316,7 @@ public sealed class JsonReader
     private int ReadArray(int container, int line, int col)
     {
         Enter(container);
-        int arr = NewNode(JsonKind.Array, container, line, col);
+        int arr = NewNode(JsonKind.Array, container, _pos);
         int first = _pendingCount;
         _pos++;
         while (true)

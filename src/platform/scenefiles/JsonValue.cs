@@ -20,6 +20,9 @@ public sealed class JsonTree
     internal int Count;
     internal string[] Strings;
     internal int StringCount;
+    // Where each line starts, in order; the first is 0 (1 after a byte order mark).
+    internal int[] LineStarts;
+    internal int LineCount;
 
     private readonly bool _pooled;
 
@@ -30,6 +33,29 @@ public sealed class JsonTree
         Nodes = pooled ? ArrayPool<JsonNode>.Shared.Rent(capacity) : new JsonNode[capacity];
         Children = pooled ? ArrayPool<int>.Shared.Rent(Nodes.Length) : new int[Nodes.Length];
         Strings = pooled ? ArrayPool<string>.Shared.Rent(strings) : new string[strings];
+        LineStarts = pooled ? ArrayPool<int>.Shared.Rent(Math.Max(16, capacity / 4)) : new int[Math.Max(16, capacity / 4)];
+    }
+
+    internal void AddLine(int start)
+    {
+        if (LineCount == LineStarts.Length)
+        {
+            var bigger = _pooled ? ArrayPool<int>.Shared.Rent(LineStarts.Length * 2) : new int[LineStarts.Length * 2];
+            Array.Copy(LineStarts, bigger, LineCount);
+            if (_pooled) ArrayPool<int>.Shared.Return(LineStarts);
+            LineStarts = bigger;
+        }
+        LineStarts[LineCount++] = start;
+    }
+
+    /// <summary>Line and column (1-based) of a text offset; (0, 0) for none.</summary>
+    internal (int Line, int Column) Place(int offset)
+    {
+        if (offset < 0) return (0, 0);
+        // The last line starting at or before the offset.
+        int i = Array.BinarySearch(LineStarts, 0, LineCount, offset);
+        if (i < 0) i = ~i - 1;
+        return (i + 1, offset - LineStarts[i] + 1);
     }
 
     internal void Grow()
@@ -62,6 +88,9 @@ public sealed class JsonTree
     {
         GiveNodes();
         GiveStrings();
+        if (_pooled && LineStarts.Length > 0) ArrayPool<int>.Shared.Return(LineStarts);
+        LineStarts = Array.Empty<int>();
+        LineCount = 0;
         Nodes = Array.Empty<JsonNode>();
         Children = Array.Empty<int>();
         Strings = Array.Empty<string>();
@@ -89,23 +118,23 @@ public sealed class JsonTree
     public JsonValue Root => new(this, 0);
 }
 
-/// <summary>One node in 32 bytes. Containers use <see cref="First"/> and <see cref="Count"/>, a string
-/// <see cref="Text"/>, a number <see cref="Number"/>: the three share one slot.</summary>
-[StructLayout(LayoutKind.Explicit, Size = 32)]
+/// <summary>One node in 24 bytes. Places are offsets into the text (line and column are worked out from
+/// the tree's line starts when a message needs them). Containers use <see cref="First"/> and
+/// <see cref="Count"/>, a string <see cref="Text"/>, a number <see cref="Number"/>: the three share one slot.</summary>
+[StructLayout(LayoutKind.Explicit, Size = 24)]
 internal struct JsonNode
 {
-    [FieldOffset(0)] public int Line;
-    [FieldOffset(4)] public int Column;
-    [FieldOffset(8)] public int KeyLine;
-    [FieldOffset(12)] public int KeyColumn;
+    [FieldOffset(0)] public int Offset;
+    // Where the member name starts (-1 before any name was read; items keep the last one, unused).
+    [FieldOffset(4)] public int KeyOffset;
     // (parent + 1) << 3 | kind: a file of at most 64 MiB has far fewer than 2^28 nodes.
-    [FieldOffset(16)] private int _parentKind;
+    [FieldOffset(8)] private int _parentKind;
     // An object member's name (index into the strings, >= 0), an array item's place (-2 - index), or -1 for the root.
-    [FieldOffset(20)] public int Slot;
-    [FieldOffset(24)] public int First;
-    [FieldOffset(28)] public int Count;
-    [FieldOffset(24)] public int Text;
-    [FieldOffset(24)] public double Number;
+    [FieldOffset(12)] public int Slot;
+    [FieldOffset(16)] public int First;
+    [FieldOffset(20)] public int Count;
+    [FieldOffset(16)] public int Text;
+    [FieldOffset(16)] public double Number;
 
     public readonly JsonKind Kind => (JsonKind)(_parentKind & 7);
     public readonly int Parent => (_parentKind >> 3) - 1;
@@ -128,13 +157,13 @@ public readonly struct JsonValue
     private ref JsonNode N => ref _tree.Nodes[_i];
 
     public JsonKind Kind => N.Kind;
-    public int Line => N.Line;
-    public int Column => N.Column;
+    public int Line => _tree.Place(N.Offset).Line;
+    public int Column => _tree.Place(N.Offset).Column;
     /// <summary>Member name when this node is the value of an object member.</summary>
     public string? Key => N.Slot >= 0 ? _tree.Strings[N.Slot] : null;
     /// <summary>Line and column of the member name (for "unknown field" errors).</summary>
-    public int KeyLine => N.KeyLine;
-    public int KeyColumn => N.KeyColumn;
+    public int KeyLine => _tree.Place(N.KeyOffset).Line;
+    public int KeyColumn => _tree.Place(N.KeyOffset).Column;
     /// <summary>Position in the parent array, or -1.</summary>
     public int Index => N.Slot <= -2 ? -2 - N.Slot : -1;
     public JsonValue? Parent => N.Parent >= 0 ? new JsonValue(_tree, N.Parent) : null;
