@@ -7,15 +7,18 @@
 #     unlimited (GLIDE_FPS, default "60 0"); the glide must take the same ticks and game time at both;
 #  2. the table of start-up, memory and frame rate figures (the shipped game: a ReadyToRun publish),
 #     with the figures measured before this work beside them;
-#  3. frame rate, draw commands and memory for every shipped scene, each against the bare program drawing
-#     as many shapes and texts.
+#  3. frame rate, draw commands and memory for every shipped scene, each against the bare program drawing the
+#     same picture (the walk writes each scene's draw list, `BareRaylib replay` draws it with plain raylib calls)
+#     and, as before, against the bare program drawing as many small shapes and texts. The game's rate there is
+#     the scene walked alone just before its two bare runs, so a busy spell on a shared machine hits all three.
 # BENCH_DISPLAY picks the X display (default 98); RUNS (5), BENCH_SECONDS (5), TARGET (300), MSAA (nomsaa|msaa, for 1),
-# WALK_SECONDS per scene (2). QUICK=1 is a smoke run of everything in well under a minute: its figures mean nothing.
+# WALK_SECONDS per scene (2). QUICK=1 is a smoke run of everything in well under a minute (replaying only the two
+# heavy scenes): its figures mean nothing.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 DISPLAY_NUM=${BENCH_DISPLAY:-98}; RUNS=${RUNS:-5}; SECONDS_=${BENCH_SECONDS:-5}; TARGET=${TARGET:-300}; MSAA=${MSAA:-nomsaa}
 WALK_SECONDS=${WALK_SECONDS:-2}
-if [[ ${QUICK:-0} == 1 ]]; then RUNS=1; SECONDS_=0.5; WALK_SECONDS=0.15; FRESH_WAIT=0; fi
+if [[ ${QUICK:-0} == 1 ]]; then RUNS=1; SECONDS_=0.5; WALK_SECONDS=0.1; FRESH_WAIT=0; fi
 OUT=$(mktemp -d)
 trap 'rm -rf "$OUT"' EXIT
 FONT=content/fonts/Andika-Regular.ttf
@@ -107,7 +110,7 @@ for s in "${FRESH[@]}"; do
   : >"$OUT/one.txt"; WAIT=${FRESH_WAIT:-1} game_run "$OUT/one.txt" --scene "$s"
   echo "scene=\"$s\" $(cat "$OUT/one.txt")" >>"$OUT/scenes.txt"
 done
-"$DESK" walk content "$WALK_SECONDS" nomsaa >"$OUT/walk.txt"
+"$DESK" walk content "$WALK_SECONDS" nomsaa --dump-draws "$OUT/draws" >"$OUT/walk.txt"
 
 gw=$(median window_ms "$OUT/launch.txt"); bw=$(median window_ms "$OUT/bare-launch.txt")
 gf=$(median first_frame_ms "$OUT/launch.txt"); bf=$(median first_frame_ms "$OUT/bare-launch.txt")
@@ -117,15 +120,24 @@ one_mb=${one%% *}; one_scene=${one#* }
 first_pass=$(head -n ${#SCENES[@]} "$OUT/walk.txt" | grep -o 'peak_mb=[0-9.]*' | cut -d= -f2 | sort -g | tail -n1)
 walk_mb=$(grep -o 'peak_mb=[0-9.]*' "$OUT/walk.txt" | cut -d= -f2 | sort -g | tail -n1)
 visits=$(grep -c '^scene=' "$OUT/walk.txt")
-fps_of() { grep "^scene=\"$1\" visit=" "$OUT/walk.txt" | head -n1 | grep -o ' fps=[0-9.]*' | cut -d= -f2; }
+walk_fps_of() { grep "^scene=\"$1\" visit=" "$OUT/walk.txt" | head -n1 | grep -o ' fps=[0-9.]*' | cut -d= -f2; }
 draws_of() { grep "^scene=\"$1\" visit=" "$OUT/walk.txt" | head -n1 | grep -o 'draws=[0-9]*' | cut -d= -f2; }
-# The bare program at each scene's number of draw commands, uncapped like the walk.
+# Per scene, uncapped, one after the other: the game drawing the scene alone, the bare program drawing its picture
+# from the draw list the walk wrote, and the bare program drawing as many small shapes and texts as it has draws.
 BARE_SCENES=("${SCENES[@]}"); [[ ${QUICK:-0} == 1 ]] && BARE_SCENES=("${HEAVY[@]}")
 for s in "${BARE_SCENES[@]}"; do
+  "$DESK" walk content "$WALK_SECONDS" nomsaa "$s" | grep '^scene=' >>"$OUT/game-scenes.txt" || true
+  [[ -f "$OUT/draws/$s.draws" ]] && echo "scene=\"$s\" $("$BARE" replay content "$OUT/draws/$s.draws" "$WALK_SECONDS")" >>"$OUT/replay-scenes.txt"
   n=$(draws_of "$s"); [[ -n $n ]] || n=50
   echo "scene=\"$s\" $("$BARE" "$FONT" 0 "$WALK_SECONDS" nomsaa "$n")" >>"$OUT/bare-scenes.txt"
 done
 bare_fps_of() { grep "^scene=\"$1\" " "$OUT/bare-scenes.txt" | grep -o ' fps=[0-9.]*' | cut -d= -f2 || true; }
+# The scene walked alone beside its bare runs; the walk's first visit where it was not.
+fps_of() {
+  local f; f=$(grep "^scene=\"$1\" " "$OUT/game-scenes.txt" 2>/dev/null | grep -o ' fps=[0-9.]*' | cut -d= -f2 || true)
+  if [[ -n $f ]]; then echo "$f"; else walk_fps_of "$1"; fi
+}
+replay_fps_of() { grep "^scene=\"$1\" " "$OUT/replay-scenes.txt" 2>/dev/null | grep -o ' fps=[0-9.]*' | cut -d= -f2 || true; }
 
 printf '| %-44s | %-22s | %-22s | %-14s | %-15s |\n' "figure" "before (issue 14)" "now" "bare program" "now/bare (before)"
 printf '|%s|%s|%s|%s|%s|\n' "$(printf -- '-%.0s' {1..46})" "$(printf -- '-%.0s' {1..24})" "$(printf -- '-%.0s' {1..24})" "$(printf -- '-%.0s' {1..16})" "$(printf -- '-%.0s' {1..17})"
@@ -134,18 +146,19 @@ row "launch to visible window" "326 ms" "$gw ms" "$bw ms" "$(ratio "$gw" "$bw") 
 row "launch to first drawn frame" "535 ms" "$gf ms" "$bf ms" "$(ratio "$gf" "$bf") (3.6)"
 row "peak memory, one scene" "251 MB (loading)" "$one_mb MB ($one_scene)" "$bm MB" "$(ratio "$one_mb" "$bm") (1.99)"
 row "peak memory, all scenes ($visits visits)" "299 MB, rising" "$walk_mb MB ($first_pass first pass)" "$bm MB" "$(ratio "$walk_mb" "$bm") (-)"
+# Against the bare program drawing the scene's own picture; the figure before was against 200 small shapes.
 for s in "${HEAVY[@]}"; do
   old=$([[ $s == "puzzle level 5" ]] && echo 67 || echo 83)
-  row "frame rate, \"$s\" (uncapped)" "$old fps (bare 298)" "$(fps_of "$s") fps" "$(bare_fps_of "$s") fps" "$(ratio "$(fps_of "$s")" "$(bare_fps_of "$s")") (0.22)"
+  row "frame rate, \"$s\" (same picture)" "$old fps (bare 298)" "$(fps_of "$s") fps" "$(replay_fps_of "$s") fps" "$(ratio "$(fps_of "$s")" "$(replay_fps_of "$s")") (0.22)"
 done
 
 echo
-echo "== 3. every scene in its window, uncapped, against the bare program at as many draws (no MSAA)"
-printf '%-16s %6s %9s %9s %7s %11s %9s\n' scene draws fps bare_fps ratio fresh_mb walk_mb
+echo "== 3. every scene in its window, uncapped, against the bare program drawing the same picture (replay) and as many small shapes (no MSAA)"
+printf '%-16s %6s %9s %10s %7s %11s %11s %9s %9s\n' scene draws fps replay_fps ratio shapes_fps shapes_ratio fresh_mb walk_mb
 for s in "${SCENES[@]}"; do
-  f=$(fps_of "$s"); b=$(bare_fps_of "$s")
+  f=$(fps_of "$s"); b=$(bare_fps_of "$s"); r=$(replay_fps_of "$s")
   fresh=$(grep "^scene=\"$s\" " "$OUT/scenes.txt" | grep -o 'peak_mb=[0-9.]*' | cut -d= -f2 || true)
   rss=$(grep "^scene=\"$s\" visit=" "$OUT/walk.txt" | head -n1 | grep -o 'rss_mb=[0-9.]*' | cut -d= -f2)
-  printf '%-16s %6s %9s %9s %7s %11s %9s\n' "$s" "$(draws_of "$s")" "$f" "$b" "$(ratio "$f" "$b")" "$fresh" "$rss"
+  printf '%-16s %6s %9s %10s %7s %11s %11s %9s %9s\n' "$s" "$(draws_of "$s")" "$f" "${r:--}" "$([[ -n $r ]] && ratio "$f" "$r" || echo -)" "${b:--}" "$([[ -n $b ]] && ratio "$f" "$b" || echo -)" "${fresh:--}" "$rss"
 done
 echo "resident memory after each visit of the walk (MB): $(grep -o 'rss_mb=[0-9.]*' "$OUT/walk.txt" | cut -d= -f2 | tr '\n' ' ')"

@@ -13,8 +13,11 @@ set -euo pipefail
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
 ARTIFACTS=${ARTIFACTS:-$ROOT/artifacts}
 PROJECT=$ROOT/src/app/Ceria.App.csproj
-# The pick of bench/publish-bench.py (see the README): ReadyToRun for the start-up time, no single file (the
-# native libraries and content sit beside it anyway) and no trimming (the scene files name their components).
+# Picked by measurement (bench/publish-bench.py, bench/aot-bench.sh, bench/window-bench.sh; see the README): Linux
+# gets one Native AOT executable (fastest start, least memory, smallest folder), which must be linked on Linux
+# itself; the other platforms, built from here, get ReadyToRun. No single file: the native graphics library and
+# the content sit beside the executable anyway. PUBLISH_ARGS replaces both.
+AOT_ARGS=${PUBLISH_ARGS:--p:PublishAot=true}
 PUBLISH_ARGS=${PUBLISH_ARGS:--p:PublishReadyToRun=true}
 RIDS=("$@")
 (( ${#RIDS[@]} )) || RIDS=(linux-x64 win-x64 osx-x64 osx-arm64)
@@ -40,9 +43,19 @@ for rid in "${RIDS[@]}"; do
   stage=$ARTIFACTS/$name
   rm -rf "$stage"
   echo "== $name"
-  # shellcheck disable=SC2086 # PUBLISH_ARGS is a list of options
+  args=$PUBLISH_ARGS
+  if [[ $rid == linux-x64 ]]; then
+    args=$AOT_ARGS
+    if [[ $args == *PublishAot=true* ]] && ! command -v clang >/dev/null; then
+      echo "package.sh: the linux-x64 build is Native AOT and needs clang and zlib1g-dev to link (apt-get install clang zlib1g-dev)" >&2
+      exit 1
+    fi
+  fi
+  # shellcheck disable=SC2086 # the arguments are a list of options
   dotnet publish "$PROJECT" -c Release -r "$rid" --self-contained -o "$stage" -v quiet -nologo \
-    -p:SatelliteResourceLanguages=en $PUBLISH_ARGS
+    -p:SatelliteResourceLanguages=en $args
+  # A native executable reads neither its .dbg symbols nor the assemblies' .pdb files: they stay out of the download.
+  if [[ $args == *PublishAot=true* ]]; then find "$stage" -maxdepth 1 \( -name '*.dbg' -o -name '*.pdb' \) -delete; fi
   cp "$ROOT/NOTICE" "$stage/"
   case $rid in
     linux-*)
@@ -80,7 +93,9 @@ if [[ ${DEB:-1} != 0 && " ${RIDS[*]} " == *" linux-x64 "* ]] && command -v dpkg-
   find "$deb" -type d -exec chmod 755 {} +
   find "$deb/usr/share" "$deb/DEBIAN/control" -type f -exec chmod 644 {} +
   find "$deb/usr/lib/ceria" -type f -exec chmod 644 {} +
-  chmod 755 "$deb/usr/lib/ceria/ceria" "$deb/usr/lib/ceria/createdump"
+  chmod 755 "$deb/usr/lib/ceria/ceria"
+  # The runtime's crash-dump helper, in builds that bring the runtime (not in a native executable).
+  [[ ! -f $deb/usr/lib/ceria/createdump ]] || chmod 755 "$deb/usr/lib/ceria/createdump"
   (cd "$deb" && find usr -type f -exec md5sum {} + | sort -k2 >DEBIAN/md5sums)
   chmod 644 "$deb/DEBIAN/md5sums"
   rm -f "$ARTIFACTS"/ceria_*_amd64.deb

@@ -7,6 +7,8 @@ using Raylib_cs;
 // overhead. Usage: BareRaylib FONT.ttf [TARGET_FPS] [SECONDS] [msaa|nomsaa] [DRAWS]
 // DRAWS draws that many shapes and texts (four shapes to a text) instead of the 200 and 50, for comparing
 // with a game scene of that many draw commands. TARGET_FPS 0 is uncapped.
+//        BareRaylib replay CONTENT_DIR FILE.draws SECONDS [--screenshot FILE.png]   (a game scene's picture: see Replay)
+if (args.Length > 0 && args[0] == "replay") return Replay.Run(args[1..]);
 unsafe
 {
     double seconds = args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5.0;
@@ -83,3 +85,4 @@ unsafe
     Raylib.UnloadFont(font);
     Raylib.CloseWindow();
 }
+return 0;

@@ -30,11 +30,21 @@ public static class SceneWalk
     }
 
     /// <summary>
-    /// Usage: walk CONTENT_DIR SECONDS_PER_SCENE [msaa|nomsaa] [SCENE,SCENE,...] (default: every scene and back to
-    /// the second); walk CONTENT_DIR --list prints the scenes in walking order.
+    /// Usage: walk CONTENT_DIR SECONDS_PER_SCENE [msaa|nomsaa] [SCENE,SCENE,...] [--dump-draws DIR] (default: every
+    /// scene and back to the second); walk CONTENT_DIR --list prints the scenes in walking order. --dump-draws
+    /// writes the first measured frame of each scene's first visit to DIR/SCENE.draws (see <see cref="DrawDump"/>).
     /// </summary>
     public static int Run(string[] args)
     {
+        string? dumpDir = null;
+        int dumpAt = Array.IndexOf(args, "--dump-draws");
+        if (dumpAt >= 0)
+        {
+            if (dumpAt + 1 >= args.Length) { Console.Error.WriteLine("--dump-draws needs a folder"); return 2; }
+            dumpDir = Path.GetFullPath(args[dumpAt + 1]);
+            Directory.CreateDirectory(dumpDir);
+            args = args[..dumpAt].Concat(args[(dumpAt + 2)..]).ToArray();
+        }
         string content = Path.GetFullPath(args[0]);
         if (args.Length > 1 && args[1] == "--list")
         {
@@ -77,7 +87,15 @@ public static class SceneWalk
                 }
                 else if (now - started >= warmup)
                 {
-                    if (measuring < 0) { measuring = now; engine.CollectDraw(list); draws = list.Count; }
+                    if (measuring < 0)
+                    {
+                        engine.CollectDraw(list);
+                        draws = list.Count;
+                        if (dumpDir != null && walk.IndexOf(walk[visit]) == visit)
+                            DrawDump.Write(Path.Combine(dumpDir, walk[visit] + ".draws"), list, window.Screen.Width, window.Screen.Height, window.TextMeasurer);
+                        // Writing the list is no part of the scene's frames.
+                        measuring = clock.Elapsed.TotalSeconds;
+                    }
                     else frames++;
                 }
                 loop.RunFrame();

@@ -46,20 +46,22 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
         // Waiting for the display's refresh only where one paces it; an unlimited rate asks for none.
         var vsync = options.MaxFps == 0 ? 0 : ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | vsync | (options.Antialias ? ConfigFlags.Msaa4xHint : 0));
+        // The sound device and the icon's pictures need no window, so they get ready while it opens (the
+        // longest wait of the start). macOS takes an application's picture from its bundle; a window there has none.
+        var sound = options.Audio ? Task.Run(OpenSound) : null;
+        var icons = OperatingSystem.IsMacOS() ? null : Task.Run(() => LoadIcons(options.ContentRoot, options.IconPath));
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), "Ceria");
         _log.Info($"Window open {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
         // Flat shapes only: triangles of either winding are drawn (the smoothed edges use both).
         Rlgl.DisableBackfaceCulling();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the scene's back action, not quit.
         Raylib.SetWindowMinSize(320, 240);
-        // macOS takes an application's picture from its bundle; a window there has none of its own.
-        if (!OperatingSystem.IsMacOS()) SetIcon(options.ContentRoot, options.IconPath);
+        if (icons != null) SetIcons(icons.Result);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        if (options.Audio)
+        if (sound != null)
         {
-            QuietAudioLibraries.Open(Raylib.InitAudioDevice);
-            if (Raylib.IsAudioDeviceReady()) _audio = new RaylibAudioDevice(options.ContentRoot, log);
+            if (sound.Result) _audio = new RaylibAudioDevice(options.ContentRoot, log);
             else log.Warn("No sound device could be opened; the game runs without sound");
         }
         _fonts = new FontSet(Path.Combine(options.ContentRoot, options.FontPath), log);
@@ -69,27 +71,36 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
     // The sizes the window offers: title bars and taskbars pick the nearest instead of shrinking the big one coarsely.
     private static readonly int[] IconSizes = { 16, 24, 32, 48, 64 };
 
-    /// <summary>Sets the window's icon from a picture; without it the window keeps the system's default.</summary>
-    private unsafe void SetIcon(string contentRoot, string relative)
+    private static bool OpenSound()
+    {
+        QuietAudioLibraries.Open(Raylib.InitAudioDevice);
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>The icon's picture and its smaller sizes, or the warning why there are none.</summary>
+    private static (Image[]? Icons, string? Problem) LoadIcons(string contentRoot, string relative)
     {
         string? path = ContentPath.Resolve(contentRoot, relative);
-        if (path == null || !File.Exists(path))
-        {
-            _log.Warn($"Window icon '{relative}' not found in '{contentRoot}'; the window shows the system's icon");
-            return;
-        }
+        if (path == null || !File.Exists(path)) return (null, $"Window icon '{relative}' not found in '{contentRoot}'; the window shows the system's icon");
         var icons = new Image[IconSizes.Length + 1];
         icons[0] = Raylib.LoadImage(path);
-        if (icons[0].Width <= 0)
-        {
-            _log.Warn($"Window icon '{path}' could not be read; the window shows the system's icon");
-            return;
-        }
+        if (icons[0].Width <= 0) return (null, $"Window icon '{path}' could not be read; the window shows the system's icon");
         Raylib.ImageFormat(ref icons[0], PixelFormat.UncompressedR8G8B8A8);
         for (int i = 0; i < IconSizes.Length; i++)
         {
             icons[i + 1] = Raylib.ImageCopy(icons[0]);
             Raylib.ImageResize(ref icons[i + 1], IconSizes[i], IconSizes[i]);
+        }
+        return (icons, null);
+    }
+
+    /// <summary>Gives the window its icons; without them it keeps the system's default.</summary>
+    private unsafe void SetIcons((Image[]? Icons, string? Problem) loaded)
+    {
+        if (loaded.Icons is not { } icons)
+        {
+            _log.Warn(loaded.Problem!);
+            return;
         }
         fixed (Image* first = icons) Raylib.SetWindowIcons(first, icons.Length);
         foreach (var icon in icons) Raylib.UnloadImage(icon);
@@ -110,7 +121,8 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
     public double BeginFrame(Engine engine, float tickSeconds)
     {
         int rate = _maxFps ?? engine.TargetFrameRate;
-        if (rate != _appliedRate)
+        // The first picture goes out as soon as it is drawn; pacing starts with the second.
+        if (rate != _appliedRate && FirstFrameAfter != null)
         {
             _appliedRate = rate;
             Raylib.SetTargetFPS(rate);

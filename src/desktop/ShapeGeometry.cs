@@ -9,8 +9,13 @@ namespace Ceria.Desktop;
 /// </summary>
 internal sealed class ShapeGeometry
 {
+    // Curves are cut into as few straight pieces as keep them within a fifth of a pixel of the true curve:
+    // under a software rasteriser every triangle costs setup time, and a small circle of 48 pieces drew
+    // four times the triangles its edge needs.
     public const int EllipseSegments = 48;
+    private const int MinEllipseSegments = 12;
     private const int CornerSegments = 12;
+    private const float CurveTolerance = 0.2f;
     // Turns below this are mitred; sharper ones get an arc in steps no wider than a 36-segment circle's.
     private const float GentleTurn = 10f * MathF.PI / 180f;
     private const float ArcStep = 10f * MathF.PI / 180f;
@@ -26,7 +31,7 @@ internal sealed class ShapeGeometry
     public int RoundedRing(float hw, float hh, float radius)
     {
         radius = Math.Clamp(radius, 0, MathF.Min(hw, hh));
-        int seg = radius > 0 ? CornerSegments : 0;
+        int seg = radius > 0 ? Math.Max(2, (SegmentsFor(radius, 4 * CornerSegments) + 3) / 4) : 0;
         int n = 0;
         Points[0] = Vector2.Zero;
         for (int corner = 0; corner < 4; corner++)
@@ -46,6 +51,23 @@ internal sealed class ShapeGeometry
         Points[1 + n] = Points[1];
         return n;
     }
+
+    /// <summary>
+    /// Pieces for a whole circle of <paramref name="radius"/> pixels: the fewest that stay within the tolerance,
+    /// a multiple of four (so quarter arcs and the axes keep their points), at most <paramref name="max"/>.
+    /// </summary>
+    public static int SegmentsFor(float radius, int max)
+    {
+        if (!(radius > CurveTolerance)) return 4;
+        // A chord across angle a lies radius * (1 - cos(a / 2)) inside the arc at its middle.
+        double step = 2 * Math.Acos(1 - CurveTolerance / radius);
+        int n = (int)Math.Ceiling(2 * Math.PI / step);
+        return Math.Clamp((n + 3) / 4 * 4, 4, max);
+    }
+
+    /// <summary>Rim points for an ellipse of those radii in pixels.</summary>
+    public static int EllipseSegmentsFor(float rx, float ry)
+        => Math.Max(MinEllipseSegments, SegmentsFor(MathF.Max(MathF.Abs(rx), MathF.Abs(ry)), EllipseSegments));
 
     /// <summary>
     /// Fills Points with the centre, then <paramref name="count"/> rim points (every other one pulled in to

@@ -13,7 +13,6 @@ namespace Ceria.Desktop;
 /// </summary>
 internal sealed unsafe class ShapePainter
 {
-    private const int EllipseSegments = ShapeGeometry.EllipseSegments;
     private readonly ShapeGeometry _geo = new();
     private readonly bool _smooth;
 
@@ -49,13 +48,19 @@ internal sealed unsafe class ShapePainter
                     if (hasOutline)
                     {
                         float inner = k * MathF.Min(MathF.Max(0, w - thick), MathF.Max(0, h - thick));
-                        Outline(_geo.RoundedRing(w / 2, h / 2, inner > 0 ? inner + thick / 2 : 0), outline, thick, roundJoins: inner > 0);
+                        // Corners are either square or arcs fine enough to mitre at every point.
+                        Outline(_geo.RoundedRing(w / 2, h / 2, inner > 0 ? inner + thick / 2 : 0), outline, thick, roundJoins: false);
                     }
                     break;
                 }
             case SpriteKind.Ellipse:
-                FillAndOutline(_geo.Ring(w / 2, h / 2, EllipseSegments, 0, 1f), fill, outline, hasOutline ? thick : 0);
-                break;
+                {
+                    // A smooth curve: its gentle turns are mitred, whatever the number of pieces.
+                    int rim = _geo.Ring(w / 2, h / 2, ShapeGeometry.EllipseSegmentsFor(w / 2, h / 2), 0, 1f);
+                    if (fill.A > 0) Fill(rim, fill);
+                    if (hasOutline) Outline(rim, outline, thick, roundJoins: false);
+                    break;
+                }
             case SpriteKind.Polygon:
                 FillAndOutline(_geo.Ring(w / 2, h / 2, Math.Clamp(sp.Sides, 3, 64), -90, 1f), fill, outline, hasOutline ? thick : 0);
                 break;
@@ -105,10 +110,20 @@ internal sealed unsafe class ShapePainter
             fixed (Vector2* p = _geo.Points) Raylib.DrawTriangleFan(p, rim + 2, fill);
             return;
         }
-        // The fan stops half a pixel inside the edge; a ring fades from there to half a pixel outside.
+        // The fan stops half a pixel inside the edge; a ring fades from there to half a pixel outside. The fan's
+        // triangles go two to a quad (centre and three rim points), so none is drawn empty.
         _geo.RimNormals(rim);
         var clear = new Color(fill.R, fill.G, fill.B, (byte)0);
+        var centre = _geo.Points[0];
         BeginQuads();
+        for (int i = 0; i < rim; i += 2)
+        {
+            var q0 = _geo.Points[1 + i] - _geo.Normals[i];
+            int j = (i + 1) % rim, k = (i + 2) % rim;
+            var q1 = _geo.Points[1 + j] - _geo.Normals[j];
+            var q2 = i + 1 < rim ? _geo.Points[1 + k] - _geo.Normals[k] : q1;
+            Quad(centre, fill, q0, fill, q1, fill, q2, fill);
+        }
         for (int i = 0; i < rim; i++)
         {
             int j = (i + 1) % rim;
@@ -116,7 +131,6 @@ internal sealed unsafe class ShapePainter
             var qj = _geo.Points[1 + j] - _geo.Normals[j];
             var ri = _geo.Points[1 + i] + _geo.Normals[i];
             var rj = _geo.Points[1 + j] + _geo.Normals[j];
-            Quad(_geo.Points[0], fill, qi, fill, qj, fill, qj, fill);
             Quad(qi, fill, ri, clear, rj, clear, qj, fill);
         }
         EndQuads();
@@ -126,7 +140,7 @@ internal sealed unsafe class ShapePainter
     private void Outline(int rim, Color outline, float thick, bool roundJoins)
     {
         int n = _geo.OutlineStrip(rim, thick / 2, roundJoins);
-        if (!_smooth)
+        if (!_smooth || Environment.GetEnvironmentVariable("XX_HARDLINE") != null)
         {
             fixed (Vector2* s = _geo.Strip) Raylib.DrawTriangleStrip(s, n, outline);
             return;

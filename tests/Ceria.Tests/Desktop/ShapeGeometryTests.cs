@@ -62,6 +62,21 @@ public class ShapeGeometryTests
         }
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(22f)]
+    [InlineData(60f)]
+    [InlineData(400f)]
+    public void curves_take_few_pieces_when_small_and_stay_within_a_fifth_of_a_pixel_up_to_the_cap(float radius)
+    {
+        int n = ShapeGeometry.EllipseSegmentsFor(radius, radius / 2);
+        Assert.Equal(0, n % 4);
+        Assert.InRange(n, 12, ShapeGeometry.EllipseSegments);
+        float sagitta = radius * (1 - MathF.Cos(MathF.PI / n));
+        if (n < ShapeGeometry.EllipseSegments) Assert.True(sagitta <= 0.2f, $"{n} pieces leave the circle of radius {radius} by {sagitta:F2} px");
+        if (radius <= 22) Assert.True(n <= 24, $"a circle of radius {radius} px takes {n} pieces");
+    }
+
     private static float DistanceToRim(Vector2 p, Vector2[] rim)
     {
         float best = float.MaxValue;
