@@ -29,6 +29,12 @@ public sealed class JsonReader
     private int[] _pending = new int[64];
     // The member name of each pending child of an object (unused for arrays), to catch a name given twice.
     private int[] _pendingKeys = new int[64];
+    // Objects of one kind list their members in the same order: the name that came after the previous one
+    // last time (string index + 1, by the previous name's index + 1, folded) is tried first, a compare of
+    // the text with no scan, hash or table probe.
+    private readonly int[] _nameAfter = new int[256];
+    // Whether the string just read had no escape, so its text in the file is the string itself.
+    private bool _plain;
     private int _pendingCount;
     private int _childCount;
     // Where the value about to be read goes: its member name (a string index) and key place, or its array
@@ -282,6 +288,7 @@ public sealed class JsonReader
         Enter(container);
         int obj = NewNode(JsonKind.Object, container, _pos);
         int first = _pendingCount;
+        int previous = -1;
         _pos++;
         while (true)
         {
@@ -291,7 +298,14 @@ public sealed class JsonReader
             if (_text[_pos] != '"')
                 throw Unexpected(obj, "; expected a member name in double quotes or '}'");
             int keyAt = _pos;
-            int keyId = ReadString(obj, key: true);
+            int guessAt = (previous + 1) & 255;
+            int keyId = _nameAfter[guessAt] - 1;
+            if (keyId < 0 || !NameHere(keyId))
+            {
+                keyId = ReadString(obj, key: true);
+                if (_plain) _nameAfter[guessAt] = keyId + 1;
+            }
+            previous = keyId;
             // A name holds no line break: it starts on the current line.
             if (_pendingKeys.AsSpan(first, _pendingCount - first).Contains(keyId))
                 throw FailAt(obj, _line, keyAt - _lineStart + 1, "member \"" + _tree.Strings[keyId] + "\" appears twice");
@@ -311,6 +325,16 @@ public sealed class JsonReader
         Close(obj, first);
         _depth--;
         return obj;
+    }
+
+    /// <summary>Reads the member name at the position if it is that (plain) string.</summary>
+    private bool NameHere(int id)
+    {
+        var name = _tree.Strings[id];
+        int start = _pos + 1, end = start + name.Length;
+        if (end >= _length || _text[end] != '"' || !_text.AsSpan(start, name.Length).SequenceEqual(name)) return false;
+        _pos = end + 1;
+        return true;
     }
 
     private int ReadArray(int container, int line, int col)
@@ -432,6 +456,7 @@ public sealed class JsonReader
         if (stop < length && text[stop] == '"')
         {
             _pos = stop + 1;
+            _plain = true;
             var span = text.AsSpan(start, stop - start);
             if (key || span.Length <= ShareUpTo) return _shared.Find(span, key);
             return _tree.AddString(new string(span));
@@ -443,7 +468,7 @@ public sealed class JsonReader
         {
             if (_pos >= _length) throw FailAt(container, line, col, "string opened here is never closed by '\"'");
             char c = _text[_pos];
-            if (c == '"') { _pos++; return Escaped(key); }
+            if (c == '"') { _pos++; _plain = false; return Escaped(key); }
             if (c == '\n' || c == '\r') throw FailAt(container, line, col, "string opened here is not closed on its line");
             if (c < ' ' && c != '\t') throw Fail(container, $"{DescribeHere()} inside a string; write it as an escape");
             if (c != '\\') { _sb.Append(c); _pos++; continue; }
