@@ -5,8 +5,9 @@
 #  1. the benchmark scene (200 shapes, 50 texts) drawn by the engine and by the bare program; then the tick
 #     against the drawing rate: a puzzle piece gliding home with drawing capped at 60 frames per second and
 #     unlimited (GLIDE_FPS, default "60 0"); the glide must take the same ticks and game time at both;
-#  2. the table of start-up, memory and frame rate figures (the shipped game: a ReadyToRun publish),
-#     with the figures measured before this work beside them;
+#  2. the table of start-up, memory and frame rate figures (the shipped Linux game: a Native AOT publish),
+#     with the figures measured before this work beside them; start-up against the bare program run by the JIT
+#     and, in the last rows, published as Native AOT too;
 #  3. frame rate, draw commands and memory for every shipped scene, each against the bare program drawing the
 #     same picture (the walk writes each scene's draw list, `BareRaylib replay` draws it with plain raylib calls)
 #     and, as before, against the bare program drawing as many small shapes and texts. The game's rate there is
@@ -25,12 +26,15 @@ FONT=content/fonts/Andika-Regular.ttf
 BARE=bench/BareRaylib/bin/Release/net10.0/BareRaylib
 DESK=$OUT/desk/DesktopBench
 GAME=$OUT/game/ceria
+BARE_AOT=$OUT/bare-aot/BareRaylib
 {
-  # The engine bench and the walk run published as the game is.
-  dotnet publish bench/DesktopBench/DesktopBench.csproj -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -v quiet -nologo -o "$OUT/desk"
+  # The engine bench and the walk run published as the game is for Linux: Native AOT (needs clang).
+  dotnet publish bench/DesktopBench/DesktopBench.csproj -c Release -r linux-x64 -p:PublishAot=true -v quiet -nologo -o "$OUT/desk"
+  # The bare program as a developer runs it (JIT), and as Native AOT for the start-up rows' second yardstick.
   dotnet build bench/BareRaylib/BareRaylib.csproj -c Release -v quiet -nologo
-  # As tools/package.sh publishes the release (ReadyToRun), but on the installed runtime.
-  dotnet publish src/app/Ceria.App.csproj -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -v quiet -nologo -o "$OUT/game"
+  dotnet publish bench/BareRaylib/BareRaylib.csproj -c Release -r linux-x64 -p:PublishAot=true -v quiet -nologo -o "$OUT/bare-aot"
+  # As tools/package.sh publishes the linux-x64 release.
+  dotnet publish src/app/Ceria.App.csproj -c Release -r linux-x64 -p:PublishAot=true -v quiet -nologo -o "$OUT/game"
 } >"$OUT/build.log" 2>&1 || { cat "$OUT/build.log"; exit 1; }
 
 XVFB_PID=""
@@ -97,10 +101,11 @@ glides=$(for fps in ${GLIDE_FPS:-60 0}; do field ticks_min "$OUT/glide-$fps.txt"
 [[ $glides == 1 ]] && echo "glide: the same ticks at every drawing rate" || { echo "glide: DIFFERENT ticks across drawing rates"; exit 1; }
 
 echo
-echo "== 2. start-up and memory (the game as published, ReadyToRun; both without MSAA)"
+echo "== 2. start-up and memory (the game as released for Linux, Native AOT; the bare program JIT, and AOT in the last rows; no MSAA)"
 for i in $(seq "$RUNS"); do
   game_run "$OUT/launch.txt"
   "$BARE" "$FONT" "$TARGET" 0.2 nomsaa >>"$OUT/bare-launch.txt"
+  "$BARE_AOT" "$FONT" "$TARGET" 0.2 nomsaa >>"$OUT/bare-aot-launch.txt"
 done
 # One fresh start per scene for its peak memory; the walk below visits them all in one process.
 mapfile -t SCENES < <("$DESK" walk content --list)
@@ -115,6 +120,8 @@ done
 gw=$(median window_ms "$OUT/launch.txt"); bw=$(median window_ms "$OUT/bare-launch.txt")
 gf=$(median first_frame_ms "$OUT/launch.txt"); bf=$(median first_frame_ms "$OUT/bare-launch.txt")
 bm=$(median peak_mb "$OUT/bare-launch.txt")
+baw=$(median window_ms "$OUT/bare-aot-launch.txt"); baf=$(median first_frame_ms "$OUT/bare-aot-launch.txt")
+bam=$(median peak_mb "$OUT/bare-aot-launch.txt")
 one=$(grep -o 'scene="[^"]*".*peak_mb=[0-9.]*' "$OUT/scenes.txt" | sed 's/scene="\([^"]*\)".*peak_mb=\([0-9.]*\)/\2 \1/' | sort -g | tail -n1)
 one_mb=${one%% *}; one_scene=${one#* }
 first_pass=$(head -n ${#SCENES[@]} "$OUT/walk.txt" | grep -o 'peak_mb=[0-9.]*' | cut -d= -f2 | sort -g | tail -n1)
@@ -146,6 +153,9 @@ row "launch to visible window" "326 ms" "$gw ms" "$bw ms" "$(ratio "$gw" "$bw") 
 row "launch to first drawn frame" "535 ms" "$gf ms" "$bf ms" "$(ratio "$gf" "$bf") (3.6)"
 row "peak memory, one scene" "251 MB (loading)" "$one_mb MB ($one_scene)" "$bm MB" "$(ratio "$one_mb" "$bm") (1.99)"
 row "peak memory, all scenes ($visits visits)" "299 MB, rising" "$walk_mb MB ($first_pass first pass)" "$bm MB" "$(ratio "$walk_mb" "$bm") (-)"
+row "launch to visible window, bare as AOT" "-" "$gw ms" "$baw ms" "$(ratio "$gw" "$baw") (-)"
+row "launch to first drawn frame, bare as AOT" "-" "$gf ms" "$baf ms" "$(ratio "$gf" "$baf") (-)"
+row "peak memory, one scene, bare as AOT" "-" "$one_mb MB" "$bam MB" "$(ratio "$one_mb" "$bam") (-)"
 # Against the bare program drawing the scene's own picture; the figure before was against 200 small shapes.
 for s in "${HEAVY[@]}"; do
   old=$([[ $s == "puzzle level 5" ]] && echo 67 || echo 83)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Ceria.Core;
+using Ceria.Desktop;
 using Ceria.Platform.Render;
 using Ceria.Platform.World;
 
@@ -70,9 +71,7 @@ public static class DrawDump
             case SpriteKind.Text:
                 {
                     if (sp.Text.Length == 0) break;
-                    float size = c.H * 0.8f;
-                    float fit = measurer.Measure(sp.Text, size);
-                    if (fit > c.W && fit > 0) size *= c.W / fit;
+                    float size = DrawListRenderer.TextSpriteSize(sp.Text, c.W, c.H, measurer);
                     var col = new Color4(sp.Fill.R * c.Color.R, sp.Fill.G * c.Color.G, sp.Fill.B * c.Color.B, sp.Fill.A * c.Color.A);
                     Text(sb, c.X, c.Y, c.W, c.H, size, col, TextAlign.Center, sp.Text);
                     break;

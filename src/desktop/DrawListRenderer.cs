@@ -79,15 +79,20 @@ public sealed unsafe class DrawListRenderer : IDisposable
                 break;
             case SpriteKind.Text:
                 if (sp.Text.Length == 0) break;
-                float size = c.H * 0.8f;
-                float fit = _fonts.Measure(sp.Text, size);
-                if (fit > c.W && fit > 0) size *= c.W / fit;
-                DrawText(sp.Text, c.X, c.Y, c.W, c.H, size, ColorConvert.Multiply(sp.Fill, tint), TextAlign.Center);
+                DrawText(sp.Text, c.X, c.Y, c.W, c.H, TextSpriteSize(sp.Text, c.W, c.H, _fonts), ColorConvert.Multiply(sp.Fill, tint), TextAlign.Center);
                 break;
             default:
                 _shapes.Draw(sp, c.X, c.Y, c.W, c.H, c.Rotation, tint);
                 break;
         }
+    }
+
+    /// <summary>A text sprite's font size: four fifths of its height, smaller where the text would overrun its width.</summary>
+    public static float TextSpriteSize(string text, float w, float h, ITextMeasurer measurer)
+    {
+        float size = h * 0.8f;
+        float fit = measurer.Measure(text, size);
+        return fit > w && fit > 0 ? size * w / fit : size;
     }
 
     private void DrawText(string text, float x, float y, float w, float h, float size, Color4 color, TextAlign align)
