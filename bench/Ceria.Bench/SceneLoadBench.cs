@@ -24,10 +24,15 @@ public sealed class SceneLoadBench : IBenchCase
     public string Name => "sceneload";
     public string Description => "scene file of 1,000 objects (sprite, box collider, behaviour with a reference): ms and bytes per load";
 
+    private static string _only = "";
+
     public void Run(string[] args)
     {
         int objects = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1000;
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200;
+        // A third argument runs only the line of that label (for a profiler).
+        string only = args.Length > 2 ? args[2] : "";
+        _only = only;
         var root = Path.Combine(Path.GetTempPath(), "ceria-bench-" + Environment.ProcessId, "content");
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         try
@@ -44,7 +49,7 @@ public sealed class SceneLoadBench : IBenchCase
 
             Measure("parse", rounds, () => JsonReader.ParseText(json, "big.json", pooled: true).Tree.Release());
             // The same tree made by code: what the runtime itself costs, for comparison.
-            Measure("by code", rounds, () => ByCode(engine, objects));
+            Measure("by code", rounds, () => ByCode(new Scene(engine, "code"), objects));
             var doc = JsonReader.Parse(json, "big.json");
             Measure("build only", rounds, () => new SceneBuilder(new BuildContext(loader, new Scene(engine, "big"), false, false)).BuildScene(doc));
             // Parse and build into a fresh scene that never goes live.
@@ -52,6 +57,13 @@ public sealed class SceneLoadBench : IBenchCase
             {
                 var errors = loader.BuildScene(new Scene(engine, "big"), "scenes/big.json", null, validating: false, new List<string>());
                 if (errors.Count > 0) throw new InvalidOperationException(errors[0]);
+            });
+            // The switch alone: the scene made by code, loaded; less "by code", this is removing the old scene
+            // and activating the new one.
+            engine.Scenes.Register("code", s => ByCode(s, objects));
+            Measure("load by code", rounds, () =>
+            {
+                if (!engine.LoadSceneNow("code")) throw new InvalidOperationException("load failed");
             });
             // What a scene load costs the game: read, build, remove the old scene, activate the new one.
             Measure("LoadSceneNow", rounds, () =>
@@ -62,9 +74,8 @@ public sealed class SceneLoadBench : IBenchCase
         finally { Directory.Delete(Path.GetDirectoryName(root)!, recursive: true); }
     }
 
-    private static void ByCode(Engine engine, int n)
+    private static void ByCode(Scene scene, int n)
     {
-        var scene = new Scene(engine, "code");
         scene.CreateObject("camera").AddComponent<Camera>();
         var world = scene.CreateObject("world");
         var sprite = new Sprite { Kind = SpriteKind.RoundedRectangle };
@@ -83,12 +94,14 @@ public sealed class SceneLoadBench : IBenchCase
 
     private static void Measure(string label, int rounds, Action load)
     {
+        if (_only.Length > 0 && label != _only) return;
         for (int i = 0; i < 20; i++) load();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var times = new double[rounds];
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
+        var paused = GC.GetTotalPauseDuration();
         for (int i = 0; i < rounds; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -96,9 +109,10 @@ public sealed class SceneLoadBench : IBenchCase
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / rounds;
+        double pause = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds / rounds;
         Array.Sort(times);
         Console.WriteLine(FormattableString.Invariant(
-            $"{label,-14} mean {times.Average():F3} ms, median {times[rounds / 2]:F3} ms, p95 {times[(int)(rounds * 0.95)]:F3} ms, {bytes / 1024.0:F0} KiB allocated per load, gen0 {GC.CollectionCount(0) - gen0}, gen2 {GC.CollectionCount(2) - gen2} over {rounds} loads"));
+            $"{label,-14} mean {times.Average():F3} ms, median {times[rounds / 2]:F3} ms, p95 {times[(int)(rounds * 0.95)]:F3} ms, {bytes / 1024.0:F0} KiB allocated per load, gen0 {GC.CollectionCount(0) - gen0}, gen2 {GC.CollectionCount(2) - gen2} over {rounds} loads, GC pauses {pause:F3} ms per load"));
     }
 
     private static string Generate(int n)

@@ -32,6 +32,7 @@ public sealed partial class Engine
 {
     private readonly DispatchList<Component> _updaters = new();
     private readonly List<Component> _startQueue = new();
+    private bool _startsRunning;
     private readonly List<Component> _routineOwners = new();
     private string? _pendingLoad;
     private Scene _current;
@@ -133,6 +134,7 @@ public sealed partial class Engine
         Settings.Flush();
         var old = _current;
         for (int i = old.RootList.Count - 1; i >= 0; i--) Remove(old.RootList[i]);
+        DropRemovedStarts();
         _current = next;
         next.IsLive = true;
         for (int i = 0; i < next.RootList.Count; i++) RefreshActivity(next.RootList[i]);
@@ -259,15 +261,38 @@ public sealed partial class Engine
 
     private void RunStarts()
     {
+        _startsRunning = true;
+        try
+        {
+            for (int i = 0; i < _startQueue.Count; i++)
+            {
+                var c = _startQueue[i];
+                c.StartQueued = false;
+                if (c.Started || !c.IsActive) continue;
+                c.Started = true;
+                c.InvokeStart();
+            }
+            _startQueue.Clear();
+        }
+        finally { _startsRunning = false; }
+    }
+
+    /// <summary>
+    /// Drops the removed components from the start queue: they never start, and loads one after the other
+    /// with no frame between (a scene that loads the next at once) would otherwise keep every old scene alive.
+    /// </summary>
+    private void DropRemovedStarts()
+    {
+        // A load from inside a start leaves the queue being walked alone.
+        if (_startsRunning) return;
+        int keep = 0;
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
-            c.StartQueued = false;
-            if (c.Started || !c.IsActive) continue;
-            c.Started = true;
-            c.InvokeStart();
+            if (c.RemovedFlag) { c.StartQueued = false; continue; }
+            _startQueue[keep++] = c;
         }
-        _startQueue.Clear();
+        _startQueue.RemoveRange(keep, _startQueue.Count - keep);
     }
 
     private void RunUpdates()

@@ -26,38 +26,39 @@ public static class ObjectPath
     /// <summary>
     /// Walks <paramref name="path"/> from <paramref name="base"/> (or from the roots of <paramref name="scene"/>
     /// when the path is absolute or there is no base). <paramref name="childOf"/> replaces the plain child look-up,
-    /// for callers that index long child lists; null for a root.
+    /// for callers that index long child lists; null for a root. The parts are looked up as spans: a walk that
+    /// finds its object allocates nothing.
     /// </summary>
-    public static Walk Find(Scene scene, SceneObject? @base, string path, Func<SceneObject?, string, SceneObject?>? childOf = null)
+    public static Walk Find(Scene scene, SceneObject? @base, string path, Func<SceneObject?, ReadOnlySpan<char>, SceneObject?>? childOf = null)
     {
         bool absolute = IsAbsolute(path) || @base == null;
         SceneObject? cur = absolute ? null : @base;
         bool any = false;
         foreach (var range in path.AsSpan().Split('/'))
         {
-            var part = path[range];
+            var part = path.AsSpan(range);
             if (part.Length == 0) continue;
             any = true;
-            if (!absolute && part == ".") continue;
-            if (!absolute && part == "..")
+            if (!absolute && part is ".") continue;
+            if (!absolute && part is "..")
             {
                 if (cur == @base) return new Walk(null, cur, null, false, true);
                 cur = cur!.Parent;
                 continue;
             }
             var next = childOf != null ? childOf(cur, part) : ChildOf(scene, cur, part);
-            if (next == null) return new Walk(null, cur, part, false, false);
+            if (next == null) return new Walk(null, cur, part.ToString(), false, false);
             cur = next;
         }
         if (!any && absolute) return new Walk(null, null, null, true, false);
         return new Walk(cur, null, null, false, false);
     }
 
-    private static SceneObject? ChildOf(Scene scene, SceneObject? parent, string name)
+    private static SceneObject? ChildOf(Scene scene, SceneObject? parent, ReadOnlySpan<char> name)
     {
         if (parent != null) return parent.FindChild(name);
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) if (roots[i].Name == name) return roots[i];
+        for (int i = 0; i < roots.Count; i++) if (name.SequenceEqual(roots[i].Name)) return roots[i];
         return null;
     }
 }

@@ -63,9 +63,9 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>The first child of that name, active or not, or null.</summary>
-    internal SceneObject? FindChild(string name)
+    internal SceneObject? FindChild(ReadOnlySpan<char> name)
     {
-        for (int i = 0; i < ChildList.Count; i++) if (ChildList[i].Name == name) return ChildList[i];
+        for (int i = 0; i < ChildList.Count; i++) if (name.SequenceEqual(ChildList[i].Name)) return ChildList[i];
         return null;
     }
 

@@ -20,37 +20,53 @@ internal sealed class SpriteConverter : ValueConverter
         if (v.IsString) return Image(v, v.String, null, null, ctx, out ok);
         if (!v.IsObject) return Fail(ctx, v, "a PNG path (\"images/cat.png\") or a shape object {\"shape\": ...}", out ok);
 
+        // One walk over the members finds each key (a file has no key twice) and reports the unknown ones in
+        // file order; the values are then read in a fixed order, so errors come in the same order as always.
         bool good = true;
+        JsonValue? w = null, h = null, ow = null, r = null, f = null, o = null, s = null, t = null, imageOrNull = null, shapeOrNull = null;
         foreach (var m in v.Items)
-            if (Array.IndexOf(Keys, m.Key) < 0) { ctx.KeyError(m, $"unknown sprite key \"{m.Key}\"" + NameHints.For(m.Key!, Keys, "keys")); good = false; }
+        {
+            switch (m.Key)
+            {
+                case "shape": shapeOrNull = m; break;
+                case "image": imageOrNull = m; break;
+                case "width": w = m; break;
+                case "height": h = m; break;
+                case "fill": f = m; break;
+                case "outline": o = m; break;
+                case "outlineWidth": ow = m; break;
+                case "roundness": r = m; break;
+                case "sides": s = m; break;
+                case "text": t = m; break;
+                default: ctx.KeyError(m, $"unknown sprite key \"{m.Key}\"" + NameHints.For(m.Key!, Keys, "keys")); good = false; break;
+            }
+        }
         float width = 1, height = 1, outlineWidth = 0, roundness = 0.25f;
         int sides = 5;
         Color4 fill = Color4.White, outline = Color4.Clear;
         string text = "";
-        if (v.Get("width") is { } w) good &= FloatConverter.TryRead(w, ctx, out width);
-        if (v.Get("height") is { } h) good &= FloatConverter.TryRead(h, ctx, out height);
-        if (v.Get("outlineWidth") is { } ow) good &= FloatConverter.TryRead(ow, ctx, out outlineWidth);
-        if (v.Get("roundness") is { } r) good &= FloatConverter.TryRead(r, ctx, out roundness);
-        if (v.Get("fill") is { } f) good &= ColorConverter.TryRead(f, ctx, out fill);
-        if (v.Get("outline") is { } o) good &= ColorConverter.TryRead(o, ctx, out outline);
-        if (v.Get("sides") is { } s)
+        if (w is { } wv) good &= FloatConverter.TryRead(wv, ctx, out width);
+        if (h is { } hv) good &= FloatConverter.TryRead(hv, ctx, out height);
+        if (ow is { } owv) good &= FloatConverter.TryRead(owv, ctx, out outlineWidth);
+        if (r is { } rv) good &= FloatConverter.TryRead(rv, ctx, out roundness);
+        if (f is { } fv) good &= ColorConverter.TryRead(fv, ctx, out fill);
+        if (o is { } ov) good &= ColorConverter.TryRead(ov, ctx, out outline);
+        if (s is { } sv)
         {
-            if (s.IsNumber && s.Number == Math.Floor(s.Number) && s.Number >= 3 && s.Number <= 64) sides = (int)s.Number;
-            else { Fail(ctx, s, "a whole number of corners from 3 to 64", out _); good = false; }
+            if (sv.IsNumber && sv.Number == Math.Floor(sv.Number) && sv.Number >= 3 && sv.Number <= 64) sides = (int)sv.Number;
+            else { Fail(ctx, sv, "a whole number of corners from 3 to 64", out _); good = false; }
         }
-        if (v.Get("text") is { } t)
+        if (t is { } tv)
         {
-            if (t.IsString) text = t.String; else { Fail(ctx, t, "a string", out _); good = false; }
+            if (tv.IsString) text = tv.String; else { Fail(ctx, tv, "a string", out _); good = false; }
         }
 
-        var imageOrNull = v.Get("image");
-        var shapeOrNull = v.Get("shape");
         if (imageOrNull is { } both && shapeOrNull != null) { ctx.KeyError(both, "a sprite has either \"shape\" or \"image\", not both"); ok = false; return null; }
         if (imageOrNull is { } image)
         {
             if (!image.IsString || image.String.Length == 0) { Fail(ctx, image, "a PNG path", out ok); return null; }
             if (!good) { ok = false; return null; }
-            return Image(image, image.String, v.Get("width") != null ? width : null, v.Get("height") != null ? height : null, ctx, out ok);
+            return Image(image, image.String, w != null ? width : null, h != null ? height : null, ctx, out ok);
         }
         if (shapeOrNull is not { } shape) { ctx.MissingError(v, "shape", "a sprite object needs \"shape\" (" + string.Join(", ", Shapes) + ") or \"image\""); ok = false; return null; }
         SpriteKind kind;

@@ -37,7 +37,11 @@ internal sealed class BuildContext
         Scene = scene;
         Validating = validating;
         StandalonePrefab = standalonePrefab;
+        ChildOf = FindChild;
     }
+
+    /// <summary><see cref="FindChild"/> as the path walker takes it, made once per build.</summary>
+    public readonly Func<SceneObject?, ReadOnlySpan<char>, SceneObject?> ChildOf;
 
     public SceneFileLoader Loader { get; }
     public Scene Scene { get; }
@@ -57,36 +61,36 @@ internal sealed class BuildContext
     /// <summary>Prefab documents parsed during this build (null: it could not be read).</summary>
     public readonly Dictionary<string, JsonValue?> Prefabs = new(StringComparer.Ordinal);
     private int _dropped;
-    private Dictionary<string, SceneObject>? _rootIndex;
-    private Dictionary<SceneObject, Dictionary<string, SceneObject>>? _childIndex;
+    private Dictionary<string, SceneObject>.AlternateLookup<ReadOnlySpan<char>>? _rootIndex;
+    private Dictionary<SceneObject, Dictionary<string, SceneObject>.AlternateLookup<ReadOnlySpan<char>>>? _childIndex;
 
     /// <summary>
     /// The first child of that name (a root when <paramref name="parent"/> is null). Only used once the tree
     /// is complete; long child lists get an index so references into them do not scan the list each time.
     /// </summary>
-    public SceneObject? FindChild(SceneObject? parent, string name)
+    public SceneObject? FindChild(SceneObject? parent, ReadOnlySpan<char> name)
     {
         var level = parent == null ? Scene.Roots : parent.Children;
         if (level.Count < 16)
         {
-            for (int i = 0; i < level.Count; i++) if (level[i].Name == name) return level[i];
+            for (int i = 0; i < level.Count; i++) if (name.SequenceEqual(level[i].Name)) return level[i];
             return null;
         }
-        Dictionary<string, SceneObject>? index;
+        Dictionary<string, SceneObject>.AlternateLookup<ReadOnlySpan<char>> index;
         if (parent == null) index = _rootIndex ??= Index(level);
         else
         {
-            _childIndex ??= new Dictionary<SceneObject, Dictionary<string, SceneObject>>();
+            _childIndex ??= new();
             if (!_childIndex.TryGetValue(parent, out index)) _childIndex[parent] = index = Index(level);
         }
         return index.TryGetValue(name, out var found) ? found : null;
     }
 
-    private static Dictionary<string, SceneObject> Index(IReadOnlyList<SceneObject> level)
+    private static Dictionary<string, SceneObject>.AlternateLookup<ReadOnlySpan<char>> Index(IReadOnlyList<SceneObject> level)
     {
         var d = new Dictionary<string, SceneObject>(level.Count, StringComparer.Ordinal);
         for (int i = 0; i < level.Count; i++) d.TryAdd(level[i].Name, level[i]);
-        return d;
+        return d.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     public void Error(JsonValue node, string message) => Add(Errors, Format(node.File, node.Line, node.Column, node.Path, message));

@@ -32,16 +32,20 @@ public sealed class ComponentCatalog
     internal Component? Create(string name, out string? error)
     {
         error = null;
+        // A name is either known or ambiguous, never both: the common case is one look-up.
+        if (_types.TryGetValue(name, out var bound)) return Make(name, bound, out error);
         if (_ambiguous.TryGetValue(name, out var several))
         {
             error = $"component name \"{name}\" is ambiguous: " + string.Join(", ", several.Select(t => t.FullName));
             return null;
         }
-        if (!_types.TryGetValue(name, out var bound))
-        {
-            error = $"unknown component \"{name}\"" + NameHints.For(name, _types.Keys, "components");
-            return null;
-        }
+        error = $"unknown component \"{name}\"" + NameHints.For(name, _types.Keys, "components");
+        return null;
+    }
+
+    private static Component? Make(string name, BindableClass bound, out string? error)
+    {
+        error = null;
         try
         {
             return (Component)bound.Create!();

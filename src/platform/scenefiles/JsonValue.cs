@@ -1,27 +1,61 @@
 using System.Buffers;
 using System.Collections;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Ceria.Platform.SceneFiles;
 
 public enum JsonKind : byte { Object, Array, String, Number, True, False, Null }
 
-/// <summary>The nodes of one parsed file, kept in flat arrays: a scene of thousands of values is a few allocations.</summary>
+/// <summary>
+/// The nodes of one parsed file, kept in flat arrays: a scene of thousands of values is a few allocations.
+/// Nodes hold no references (member names and strings are indexes into <see cref="Strings"/>, where each
+/// distinct short text is once), so the garbage collector never scans the node array and a pooled one needs no clearing.
+/// </summary>
 public sealed class JsonTree
 {
     internal JsonNode[] Nodes;
     internal int[] Children;
     internal int Count;
+    internal string[] Strings;
+    internal int StringCount;
+    // Where each line starts, in order; the first is 0 (1 after a byte order mark).
+    internal int[] LineStarts;
+    internal int LineCount;
 
     private readonly bool _pooled;
 
-    internal JsonTree(string file, int capacity, bool pooled = false)
+    internal JsonTree(string file, int capacity, int strings, bool pooled = false)
     {
         File = file;
         _pooled = pooled;
         Nodes = pooled ? ArrayPool<JsonNode>.Shared.Rent(capacity) : new JsonNode[capacity];
         Children = pooled ? ArrayPool<int>.Shared.Rent(Nodes.Length) : new int[Nodes.Length];
+        Strings = pooled ? ArrayPool<string>.Shared.Rent(strings) : new string[strings];
+        LineStarts = pooled ? ArrayPool<int>.Shared.Rent(Math.Max(16, capacity / 4)) : new int[Math.Max(16, capacity / 4)];
+    }
+
+    internal void AddLine(int start)
+    {
+        if (LineCount == LineStarts.Length)
+        {
+            var bigger = _pooled ? ArrayPool<int>.Shared.Rent(LineStarts.Length * 2) : new int[LineStarts.Length * 2];
+            Array.Copy(LineStarts, bigger, LineCount);
+            if (_pooled) ArrayPool<int>.Shared.Return(LineStarts);
+            LineStarts = bigger;
+        }
+        LineStarts[LineCount++] = start;
+    }
+
+    /// <summary>Line and column (1-based) of a text offset; (0, 0) for none.</summary>
+    internal (int Line, int Column) Place(int offset)
+    {
+        if (offset < 0) return (0, 0);
+        // The last line starting at or before the offset.
+        int i = Array.BinarySearch(LineStarts, 0, LineCount, offset);
+        if (i < 0) i = ~i - 1;
+        return (i + 1, offset - LineStarts[i] + 1);
     }
 
     internal void Grow()
@@ -31,27 +65,52 @@ public sealed class JsonTree
         var children = _pooled ? ArrayPool<int>.Shared.Rent(nodes.Length) : new int[nodes.Length];
         Array.Copy(Nodes, nodes, Count);
         Array.Copy(Children, children, Count);
-        Give(Nodes, Children);
+        GiveNodes();
         Nodes = nodes;
         Children = children;
+    }
+
+    internal int AddString(string s)
+    {
+        if (StringCount == Strings.Length)
+        {
+            var bigger = _pooled ? ArrayPool<string>.Shared.Rent(Strings.Length * 2) : new string[Strings.Length * 2];
+            Array.Copy(Strings, bigger, StringCount);
+            GiveStrings();
+            Strings = bigger;
+        }
+        Strings[StringCount] = s;
+        return StringCount++;
     }
 
     /// <summary>Gives pooled arrays back; no value of this tree may be used afterwards.</summary>
     internal void Release()
     {
-        Give(Nodes, Children);
+        GiveNodes();
+        GiveStrings();
+        if (_pooled && LineStarts.Length > 0) ArrayPool<int>.Shared.Return(LineStarts);
+        LineStarts = Array.Empty<int>();
+        LineCount = 0;
         Nodes = Array.Empty<JsonNode>();
         Children = Array.Empty<int>();
+        Strings = Array.Empty<string>();
         Count = 0;
+        StringCount = 0;
     }
 
-    private void Give(JsonNode[] nodes, int[] children)
+    private void GiveNodes()
     {
-        if (!_pooled || nodes.Length == 0) return;
+        if (!_pooled || Nodes.Length == 0) return;
+        ArrayPool<JsonNode>.Shared.Return(Nodes);
+        ArrayPool<int>.Shared.Return(Children);
+    }
+
+    private void GiveStrings()
+    {
+        if (!_pooled || Strings.Length == 0) return;
         // Cleared so the pool keeps no strings alive.
-        Array.Clear(nodes, 0, Count);
-        ArrayPool<JsonNode>.Shared.Return(nodes);
-        ArrayPool<int>.Shared.Return(children);
+        Array.Clear(Strings, 0, StringCount);
+        ArrayPool<string>.Shared.Return(Strings);
     }
 
     /// <summary>The file the nodes came from, as messages name it.</summary>
@@ -59,15 +118,29 @@ public sealed class JsonTree
     public JsonValue Root => new(this, 0);
 }
 
+/// <summary>One node in 24 bytes. Places are offsets into the text (line and column are worked out from
+/// the tree's line starts when a message needs them). Containers use <see cref="First"/> and
+/// <see cref="Count"/>, a string <see cref="Text"/>, a number <see cref="Number"/>: the three share one slot.</summary>
+[StructLayout(LayoutKind.Explicit, Size = 24)]
 internal struct JsonNode
 {
-    public JsonKind Kind;
-    public int Line, Column, KeyLine, KeyColumn;
-    public int Parent, Index;
-    public int First, Count;
-    public string? Key;
-    public string? String;
-    public double Number;
+    [FieldOffset(0)] public int Offset;
+    // Where the member name starts (-1 before any name was read; items keep the last one, unused).
+    [FieldOffset(4)] public int KeyOffset;
+    // (parent + 1) << 3 | kind: a file of at most 64 MiB has far fewer than 2^28 nodes.
+    [FieldOffset(8)] private int _parentKind;
+    // An object member's name (index into the strings, >= 0), an array item's place (-2 - index), or -1 for the root.
+    [FieldOffset(12)] public int Slot;
+    [FieldOffset(16)] public int First;
+    [FieldOffset(20)] public int Count;
+    [FieldOffset(16)] public int Text;
+    [FieldOffset(16)] public double Number;
+
+    public readonly JsonKind Kind => (JsonKind)(_parentKind & 7);
+    public readonly int Parent => (_parentKind >> 3) - 1;
+
+    public static int PackParent(int parent, JsonKind kind) => ((parent + 1) << 3) | (int)kind;
+    public void SetParentKind(int packed) => _parentKind = packed;
 }
 
 /// <summary>
@@ -84,23 +157,38 @@ public readonly struct JsonValue
     private ref JsonNode N => ref _tree.Nodes[_i];
 
     public JsonKind Kind => N.Kind;
-    public int Line => N.Line;
-    public int Column => N.Column;
+    public int Line => _tree.Place(N.Offset).Line;
+    public int Column => _tree.Place(N.Offset).Column;
     /// <summary>Member name when this node is the value of an object member.</summary>
-    public string? Key => N.Key;
+    public string? Key => N.Slot >= 0 ? _tree.Strings[N.Slot] : null;
     /// <summary>Line and column of the member name (for "unknown field" errors).</summary>
-    public int KeyLine => N.KeyLine;
-    public int KeyColumn => N.KeyColumn;
+    public int KeyLine => _tree.Place(N.KeyOffset).Line;
+    public int KeyColumn => _tree.Place(N.KeyOffset).Column;
     /// <summary>Position in the parent array, or -1.</summary>
-    public int Index => N.Index;
+    public int Index => N.Slot <= -2 ? -2 - N.Slot : -1;
     public JsonValue? Parent => N.Parent >= 0 ? new JsonValue(_tree, N.Parent) : null;
     public JsonValue Root => new(_tree, 0);
     internal JsonTree Tree => _tree;
     /// <summary>The file the node came from.</summary>
     public string File => _tree.File;
 
-    public string String => N.String ?? "";
-    public double Number => N.Number;
+    public string String
+    {
+        get
+        {
+            ref var n = ref N;
+            return n.Kind == JsonKind.String ? _tree.Strings[n.Text] : "";
+        }
+    }
+
+    public double Number
+    {
+        get
+        {
+            ref var n = ref N;
+            return n.Kind == JsonKind.Number ? n.Number : 0;
+        }
+    }
 
     public bool IsObject => Kind == JsonKind.Object;
     public bool IsArray => Kind == JsonKind.Array;
@@ -111,8 +199,23 @@ public readonly struct JsonValue
     public bool Bool => Kind == JsonKind.True;
 
     /// <summary>Object members (each with its <see cref="Key"/>) or array items, in file order.</summary>
-    public Items Items => new(_tree, N.First, N.Count);
-    public int Count => N.Count;
+    public Items Items
+    {
+        get
+        {
+            ref var n = ref N;
+            return n.Kind is JsonKind.Object or JsonKind.Array ? new Items(_tree, n.First, n.Count) : default;
+        }
+    }
+
+    public int Count
+    {
+        get
+        {
+            ref var n = ref N;
+            return n.Kind is JsonKind.Object or JsonKind.Array ? n.Count : 0;
+        }
+    }
 
     /// <summary>The member of that name, or null (also for non-objects).</summary>
     public JsonValue? Get(string key)
@@ -121,10 +224,11 @@ public readonly struct JsonValue
         if (n.Kind != JsonKind.Object) return null;
         var nodes = _tree.Nodes;
         var children = _tree.Children;
+        var strings = _tree.Strings;
         for (int i = 0; i < n.Count; i++)
         {
             int c = children[n.First + i];
-            if (nodes[c].Key == key) return new JsonValue(_tree, c);
+            if (strings[nodes[c].Slot] == key) return new JsonValue(_tree, c);
         }
         return null;
     }
@@ -146,9 +250,9 @@ public readonly struct JsonValue
             var sb = new StringBuilder("$");
             for (int k = parts.Count - 1; k >= 0; k--)
             {
-                ref var p = ref _tree.Nodes[parts[k]];
-                if (_tree.Nodes[p.Parent].Kind == JsonKind.Array) sb.Append('[').Append(p.Index.ToString(CultureInfo.InvariantCulture)).Append(']');
-                else AppendKey(sb, p.Key!);
+                var p = new JsonValue(_tree, parts[k]);
+                if (p.Key is { } key) AppendKey(sb, key);
+                else sb.Append('[').Append(p.Index.ToString(CultureInfo.InvariantCulture)).Append(']');
             }
             return sb.ToString();
         }

@@ -17,12 +17,12 @@ internal static class PathResolver
         var path = node.String;
         bool absolute = ObjectPath.IsAbsolute(path) || @base == null;
         if (absolute && ctx.StandalonePrefab && @base != null) return null;
-        if (path.Replace("/", "").Length == 0)
+        if (path.AsSpan().IndexOfAnyExcept('/') < 0)
         {
             ctx.Error(node, $"\"{path}\" names no object (use \"\" for none)");
             return null;
         }
-        var walk = ObjectPath.Find(ctx.Scene, @base, path, ctx.FindChild);
+        var walk = ObjectPath.Find(ctx.Scene, @base, path, ctx.ChildOf);
         if (walk.AboveBase)
         {
             // A prefab's own paths stay inside it, wherever it is placed.

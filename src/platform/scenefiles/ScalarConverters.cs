@@ -5,14 +5,24 @@ namespace Ceria.Platform.SceneFiles;
 
 internal sealed class IntConverter : ValueConverter
 {
-    public override object? Default => 0;
+    // Orders, lanes and counts are small: their boxes are made once.
+    private static readonly object[] Small = MakeSmall();
+    private static object[] MakeSmall()
+    {
+        var boxes = new object[256];
+        for (int i = 0; i < boxes.Length; i++) boxes[i] = i;
+        return boxes;
+    }
+
+    public override object? Default => Small[0];
     public override object? Read(JsonValue v, BuildContext ctx, SceneObject? @base, Slot slot, out bool ok)
     {
         if (!v.IsNumber) return Fail(ctx, v, "an integer", out ok);
         if (v.Number != Math.Floor(v.Number)) return Fail(ctx, v, "an integer (no fraction)", out ok);
         if (v.Number < int.MinValue || v.Number > int.MaxValue) return Fail(ctx, v, "an integer from -2147483648 to 2147483647", out ok);
         ok = true;
-        return (int)v.Number;
+        int value = (int)v.Number;
+        return (uint)value < (uint)Small.Length ? Small[value] : value;
     }
 }
 

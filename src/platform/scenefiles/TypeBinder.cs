@@ -30,6 +30,9 @@ internal sealed class TypeBinder
     private static readonly ConcurrentDictionary<Type, TypeBinder> Cache = new();
 
     private readonly Dictionary<string, MemberBinder> _members = new(StringComparer.Ordinal);
+    // The same members in order: a scene file's keys are the compiled-in name strings (the reader shares
+    // them), so most look-ups are a short scan comparing references, with no hash of the key.
+    private readonly MemberBinder[] _ordered;
 
     public Type Type { get; }
     public string DisplayName { get; }
@@ -40,13 +43,27 @@ internal sealed class TypeBinder
     {
         Type = type;
         DisplayName = Converters.Name(type);
-        if (SceneBindings.Class(type) is not { } bound) return;
+        if (SceneBindings.Class(type) is not { } bound) { _ordered = Array.Empty<MemberBinder>(); return; }
+        var ordered = new List<MemberBinder>();
         foreach (var m in bound.Members)
         {
             if (_members.ContainsKey(m.Name)) continue;
             var conv = Converters.For(m.Type);
-            _members[m.Name] = new MemberBinder(m.Name, m.Type, conv, conv != null ? m.Set : null, conv != null && m.Set == null ? m.Get : null);
+            var mb = new MemberBinder(m.Name, m.Type, conv, conv != null ? m.Set : null, conv != null && m.Set == null ? m.Get : null);
+            _members[m.Name] = mb;
+            ordered.Add(mb);
         }
+        _ordered = ordered.ToArray();
+    }
+
+    private bool TryFind(string key, out MemberBinder mb)
+    {
+        var ordered = _ordered;
+        for (int i = 0; i < ordered.Length; i++)
+        {
+            if ((object)ordered[i].Name == key) { mb = ordered[i]; return true; }
+        }
+        return _members.TryGetValue(key, out mb!);
     }
 
     /// <summary>Sets every member of <paramref name="obj"/> on <paramref name="target"/>, skipping the keys in <paramref name="skip"/>.</summary>
@@ -65,7 +82,7 @@ internal sealed class TypeBinder
     public void Bind(object target, JsonValue member, BuildContext ctx, SceneObject? @base)
     {
         var key = member.Key!;
-        if (!_members.TryGetValue(key, out var mb))
+        if (!TryFind(key, out var mb))
         {
             ctx.KeyError(member, $"unknown field \"{key}\" of {DisplayName}" + NameHints.For(key, _members.Keys, "fields"));
             return;

@@ -145,6 +145,31 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Loads_with_no_frame_between_let_the_old_scenes_go_and_only_the_last_one_starts()
+    {
+        var journal = new List<string>();
+        var host = new HeadlessHost();
+        host.Register("one", s => Rec(s.CreateObject("a"), journal));
+        host.Register("two", s => Rec(s.CreateObject("b"), journal));
+        host.Start("one");
+        var first = Held(host.Engine, "a");
+        Assert.True(host.Engine.LoadSceneNow("two"));
+        Assert.True(host.Engine.LoadSceneNow("two"));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.IsAlive);
+        host.Step();
+        Assert.Equal(1, journal.Count(x => x == "b:start"));
+        Assert.DoesNotContain("a:start", journal);
+        Assert.Equal(2, journal.Count(x => x == "b:created"));
+    }
+
+    // Out of line, so no local of the test keeps the component reachable.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Held(Engine engine, string name) => new(engine.Find(name)!.Components[0]);
+
+    [Fact]
     public void Unknown_scene_keeps_the_current_one_and_logs()
     {
         var (host, _) = Make((s, j) => s.CreateObject("x"));
