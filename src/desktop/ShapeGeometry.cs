@@ -16,7 +16,8 @@ internal sealed class ShapeGeometry
     private const int MinEllipseSegments = 12;
     private const int CornerSegments = 12;
     private const float CurveTolerance = 0.2f;
-    // Turns below this are mitred; sharper ones get an arc in steps no wider than a 36-segment circle's.
+    // Turns below this are mitred; sharper ones get an arc in steps no wider than a 36-segment circle's, and
+    // no finer than keeps the arc within the curve tolerance.
     private const float GentleTurn = 10f * MathF.PI / 180f;
     private const float ArcStep = 10f * MathF.PI / 180f;
     private const int MaxArcSteps = 18;
@@ -131,6 +132,8 @@ internal sealed class ShapeGeometry
         int max = 2 * rim * (MaxArcSteps + 1) + 2;
         if (Strip.Length < max) Strip = new Vector2[max];
         float side = Orientation(rim);
+        // A thin pen's round tip needs few pieces to stay within the tolerance; a 36-segment circle's at most.
+        float arcStep = h > CurveTolerance ? MathF.Max(ArcStep, 2 * MathF.Acos(1 - CurveTolerance / h)) : MathF.PI;
         int n = 0;
         for (int i = 0; i < rim; i++)
         {
@@ -158,7 +161,7 @@ internal sealed class ShapeGeometry
                 Strip[n++] = v + m * mitre;
                 continue;
             }
-            int steps = Math.Min(MaxArcSteps, (int)MathF.Ceiling(MathF.Abs(turn) / ArcStep));
+            int steps = Math.Min(MaxArcSteps, Math.Max(1, (int)MathF.Ceiling(MathF.Abs(turn) / arcStep)));
             bool outerGap = Vector2.Dot(b - a, dIn) > 0;
             for (int k = 0; k <= steps; k++)
             {
