@@ -44,10 +44,10 @@ internal sealed unsafe class ShapePainter
                     // Roundness is the corner radius over the shorter side. The outline is centred on the edge;
                     // its inner corners have the radius of the rectangle inset by half the outline.
                     float k = Math.Clamp(sp.Roundness, 0f, 0.5f);
-                    if (fill.A > 0) Fill(_geo.RoundedRing(w / 2, h / 2, k * MathF.Min(w, h)), fill);
+                    float inner = k * MathF.Min(MathF.Max(0, w - thick), MathF.Max(0, h - thick));
+                    if (fill.A > 0) Fill(_geo.RoundedRing(w / 2, h / 2, k * MathF.Min(w, h)), fill, hasOutline && inner > 0 && PenHidesEdge(outline, thick));
                     if (hasOutline)
                     {
-                        float inner = k * MathF.Min(MathF.Max(0, w - thick), MathF.Max(0, h - thick));
                         // Corners are either square or arcs fine enough to mitre at every point.
                         Outline(_geo.RoundedRing(w / 2, h / 2, inner > 0 ? inner + thick / 2 : 0), outline, thick, roundJoins: false);
                     }
@@ -57,7 +57,7 @@ internal sealed unsafe class ShapePainter
                 {
                     // A smooth curve: its gentle turns are mitred, whatever the number of pieces.
                     int rim = _geo.Ring(w / 2, h / 2, ShapeGeometry.EllipseSegmentsFor(w / 2, h / 2), 0, 1f);
-                    if (fill.A > 0) Fill(rim, fill);
+                    if (fill.A > 0) Fill(rim, fill, hasOutline && PenHidesEdge(outline, thick));
                     if (hasOutline) Outline(rim, outline, thick, roundJoins: false);
                     break;
                 }
@@ -102,10 +102,15 @@ internal sealed unsafe class ShapePainter
         if (thick > 0) Outline(rim, outline, thick, roundJoins: true);
     }
 
-    /// <summary>Fills the rim in _geo.Points (from its centre, _geo.Points[0]).</summary>
-    private void Fill(int rim, Color fill)
+    // An opaque pen of 4 px or more centred on a smooth rim covers the fill's edge with its solid middle, even
+    // where a rounded rectangle's outline corners run up to 0.6 px off the fill's: that edge needs no fading.
+    private static bool PenHidesEdge(Color outline, float thick) => outline.A == 255 && thick >= 4f;
+
+    /// <summary>Fills the rim in _geo.Points (from its centre, _geo.Points[0]); <paramref name="edgeHidden"/>
+    /// when an outline will cover its edge.</summary>
+    private void Fill(int rim, Color fill, bool edgeHidden = false)
     {
-        if (!_smooth)
+        if (!_smooth || edgeHidden)
         {
             fixed (Vector2* p = _geo.Points) Raylib.DrawTriangleFan(p, rim + 2, fill);
             return;
