@@ -110,26 +110,26 @@ internal sealed unsafe class ShapePainter
     /// when an outline will cover its edge.</summary>
     private void Fill(int rim, Color fill, bool edgeHidden = false)
     {
-        if (!_smooth || edgeHidden)
+        if (!_smooth)
         {
             fixed (Vector2* p = _geo.Points) Raylib.DrawTriangleFan(p, rim + 2, fill);
             return;
         }
         // The fan stops half a pixel inside the edge; a ring fades from there to half a pixel outside. The fan's
         // triangles go two to a quad (centre and three rim points), so none is drawn empty.
-        _geo.RimNormals(rim);
+        bool fade = !edgeHidden;
+        if (fade) _geo.RimNormals(rim);
         var clear = new Color(fill.R, fill.G, fill.B, (byte)0);
         var centre = _geo.Points[0];
         BeginQuads();
         for (int i = 0; i < rim; i += 2)
         {
-            var q0 = _geo.Points[1 + i] - _geo.Normals[i];
-            int j = (i + 1) % rim, k = (i + 2) % rim;
-            var q1 = _geo.Points[1 + j] - _geo.Normals[j];
-            var q2 = i + 1 < rim ? _geo.Points[1 + k] - _geo.Normals[k] : q1;
+            var q0 = Inner(i, fade);
+            var q1 = Inner((i + 1) % rim, fade);
+            var q2 = i + 1 < rim ? Inner((i + 2) % rim, fade) : q1;
             Quad(centre, fill, q0, fill, q1, fill, q2, fill);
         }
-        for (int i = 0; i < rim; i++)
+        for (int i = 0; fade && i < rim; i++)
         {
             int j = (i + 1) % rim;
             var qi = _geo.Points[1 + i] - _geo.Normals[i];
@@ -140,6 +140,9 @@ internal sealed unsafe class ShapePainter
         }
         EndQuads();
     }
+
+    // A rim point, or where the fan stops half a pixel within it when the edge fades.
+    private Vector2 Inner(int i, bool fade) => fade ? _geo.Points[1 + i] - _geo.Normals[i] : _geo.Points[1 + i];
 
     /// <summary>Outlines the rim in _geo.Points with a pen <paramref name="thick"/> wide centred on it.</summary>
     private void Outline(int rim, Color outline, float thick, bool roundJoins)
