@@ -3,7 +3,6 @@ using Ceria.Platform.Ads;
 using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Ui;
-using Ceria.Platform.World;
 
 namespace Ceria.App;
 
@@ -16,14 +15,9 @@ public static class AdPreviewScene
 {
     public const string Name = "pratinjau iklan";
 
-    private static readonly Sprite Rounded = new() { Kind = SpriteKind.RoundedRectangle, Width = 1, Height = 1, Fill = Color4.White, Roundness = 0.2f };
-
     public static void Build(Scene scene)
     {
-        var cam = scene.CreateObject("kamera");
-        cam.AddComponent<Camera>().Background = new Color4(0.93f, 0.96f, 1f, 1);
-        var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent(new UiCanvas { ReferenceWidth = 1280, ReferenceHeight = 720 });
+        var canvas = PreviewParts.Canvas(scene);
         var preview = canvas.AddComponent<AdPreview>();
 
         Label(scene, canvas, "judul", 0, 230, 900, 44, "Pratinjau iklan uji", 34, new Color4(0.2f, 0.15f, 0.35f, 1));
@@ -43,16 +37,14 @@ public static class AdPreviewScene
 
     private static UiText Label(Scene s, SceneObject parent, string name, float x, float y, float w, float h, string text, float size, Color4 color)
     {
-        var go = s.CreateObject(name, parent);
-        go.AddComponent(new UiRect { AnchoredPosition = new Vec3(x, y, 0), Size = new Vec3(w, h, 0) });
+        var go = PreviewParts.Box(s, parent, name, x, y, w, h);
         return (UiText)go.AddComponent(new UiText { Text = text, FontSize = size, Color = color, Wrap = false });
     }
 
     private static UiText Button(Scene s, SceneObject parent, string name, float x, float y, Action onClick)
     {
-        var go = s.CreateObject(name, parent);
-        go.AddComponent(new UiRect { AnchoredPosition = new Vec3(x, y, 0), Size = new Vec3(220, 70, 0) });
-        go.AddComponent(new UiImage { Sprite = Rounded, Color = new Color4(0.3f, 0.45f, 0.85f, 1) });
+        var go = PreviewParts.Box(s, parent, name, x, y, 220, 70);
+        go.AddComponent(new UiImage { Sprite = PreviewParts.Rounded, Color = new Color4(0.3f, 0.45f, 0.85f, 1) });
         var button = (UiButton)go.AddComponent(new UiButton());
         var label = Label(s, go, "label", 0, 0, 200, 56, "", 24, Color4.White);
         button.OnClick.Add(onClick, button);

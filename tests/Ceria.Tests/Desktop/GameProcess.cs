@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Desktop;
 
@@ -22,7 +23,7 @@ public sealed class GameProcess : IDisposable
         start.ArgumentList.Add("-c");
         start.ArgumentList.Add(stderrTo == null ? "exec \"$@\"" : $"exec \"$@\" 2>'{stderrTo}'");
         start.ArgumentList.Add("sh");
-        start.ArgumentList.Add(DotnetPath());
+        start.ArgumentList.Add(DotnetHost.Path());
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ceria.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["CERIA_CONTENT"] = null;
@@ -63,14 +64,5 @@ public sealed class GameProcess : IDisposable
     {
         if (!_p.HasExited) _p.Kill(entireProcessTree: true);
         _p.Dispose();
-    }
-
-    private static string DotnetPath()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ceria.Platform.Storage;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Storage;
 
@@ -38,7 +39,7 @@ public sealed class KillLoop
 
     private void KillOnce()
     {
-        var start = new ProcessStartInfo(DotnetPath())
+        var start = new ProcessStartInfo(DotnetHost.Path())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -98,15 +99,5 @@ public sealed class KillLoop
         int inFile = values.TryGetValue("seq", out var v) ? v.Int : 0;
         if (inFile < LastReported) Faults.Add($"kill {Kills}: file holds save {inFile}, older than reported save {LastReported}");
         else if (inFile > LastReported) AheadOfReport++;
-    }
-
-    /// <summary>The dotnet host: the CLI passes its own path to test runs; else the test host itself, else PATH.</summary>
-    private static string DotnetPath()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }
