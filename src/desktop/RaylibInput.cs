@@ -28,7 +28,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         s.Pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || (down && !_wasDown);
         s.Released = Raylib.IsMouseButtonReleased(MouseButton.Left) || (!down && _wasDown);
 
-        if (++_polls == 2) _clicks = new X11ClickWatcher();
+        if (_clicks == null && ++_polls == 2) _clicks = new X11ClickWatcher();
         int presses = 0, releases = 0;
         _clicks?.Drain(out presses, out releases);
         if (down || _wasDown || s.Pressed || s.Released) _unseenPress = false;
