@@ -136,8 +136,6 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
             engine.SetAppState(_background ? AppState.Background : AppState.Foreground);
         }
 
-        if (engine.Services.ParentsGate is ParentsCheck check && check.IsOpen) ReadKeys(check);
-
         double now = Raylib.GetTime();
         // The first frame runs one tick, so the first picture shows a started scene.
         double elapsed = _lastFrameAt < 0 ? tickSeconds : now - _lastFrameAt;
@@ -165,14 +163,6 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
             _log.Info($"First frame presented {FirstFrameAfter.Value.TotalMilliseconds:F0} ms after start");
         }
         if (_screenshots.Count > 0) TakeScreenshots();
-    }
-
-    /// <summary>Digits (main row or keypad) type, Backspace erases; Escape reaches the check as the back action.</summary>
-    private static void ReadKeys(ParentsCheck check)
-    {
-        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
-            if (ch >= '0' && ch <= '9') check.Type(ch - '0');
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) check.Erase();
     }
 
     private void TakeScreenshots()
