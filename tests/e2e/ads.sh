@@ -5,11 +5,11 @@
 # yellow "IKLAN UJI" tag with its dark letters, and the game around it. Minimising and restoring the window must
 # reach the SDK as background and foreground; clicks on test ads must never open a browser.
 # Needs xvfb, xdotool, openbox, imagemagick, x11-apps (xwd) and jq.
-# ADS_DISPLAY picks the X display number (default 95); E2E_NO_BUILD=1 skips the build.
+# ADS_DISPLAY picks the X display number (default: a free one); E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${ADS_DISPLAY:-95}
+DISPLAY_NUM=${ADS_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out/ads
 rm -rf "$OUT"; mkdir -p "$OUT"
 DATA=$OUT/data

@@ -5,11 +5,11 @@
 # answered "Tidak" (the game goes on) and then "Ya": the game exits with code 0 and its settings are on disk.
 # What the voice says is read from scene dumps (--dump-on-signal), which name the clip each audio source plays.
 # Needs xvfb, xdotool, x11-apps (xwd), imagemagick and jq.
-# LEARN_DISPLAY picks the X display number (default 92); E2E_NO_BUILD=1 skips the build.
+# LEARN_DISPLAY picks the X display number (default: a free one); E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${LEARN_DISPLAY:-92}
+DISPLAY_NUM=${LEARN_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out/learn
 rm -rf "$OUT"; mkdir -p "$OUT"
 DATA=$OUT/data
