@@ -20,8 +20,10 @@ import struct
 import learning_content
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-SCENES = os.path.join(ROOT, "content", "scenes")
-PREFABS = os.path.join(ROOT, "content", "prefabs")
+# MAKE_SCENES_OUT writes elsewhere (tools/check-generated.sh compares that with content/).
+OUT = os.environ.get("MAKE_SCENES_OUT") or os.path.join(ROOT, "content")
+SCENES = os.path.join(OUT, "scenes")
+PREFABS = os.path.join(OUT, "prefabs")
 
 # An image sprite given by its path is its picture's pixel size at this many pixels per world unit.
 PPU = 100.0
