@@ -9,14 +9,11 @@ using Ceria.Platform.Storage;
 namespace Ceria.App;
 
 /// <summary>
-/// The seams between the executable and the rest of the game: where content is, which services back the
+/// The seams between the executable and the rest of the game: which services back the
 /// engine, how scenes are registered and how content is checked. Each is one small function on purpose.
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>The content folder: the override, $CERIA_CONTENT, the copy beside the executable, else the nearest content/.</summary>
-    public static string FindContentRoot(string? overrideDir) => ContentLocator.Find(overrideDir);
-
     /// <summary>The app log, whose first line names the build, and the settings store for a run, in the data folder
     /// (--data-dir or the user's). Without any data folder the log goes to stderr and the settings stay in memory,
     /// and the log says so.</summary>

@@ -1,5 +1,6 @@
 using Ceria.Desktop;
 using Ceria.Platform.Runtime;
+using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
 
 namespace Ceria.App;
@@ -17,7 +18,7 @@ public static class WindowRunner
             Width = o.Size.Width,
             Height = o.Size.Height,
             Fullscreen = o.Fullscreen,
-            ContentRoot = GameSetup.FindContentRoot(o.ContentDir),
+            ContentRoot = ContentLocator.Find(o.ContentDir),
             Audio = !o.Mute,
             MaxFps = o.MaxFps,
         }, log);

@@ -36,8 +36,6 @@ internal sealed unsafe partial class X11ClickWatcher : IDisposable
     private int _opcode;
     private readonly byte* _event = (byte*)NativeMemory.AllocZeroed(256);
 
-    public bool Available => _display != IntPtr.Zero;
-
     public X11ClickWatcher()
     {
         if (!OperatingSystem.IsLinux()) return;

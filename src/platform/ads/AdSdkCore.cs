@@ -53,8 +53,6 @@ public abstract partial class AdSdkCore : IAdSdk
     /// <summary>The most recently created banner, destroyed or not.</summary>
     public BannerAd? LatestBanner { get; private set; }
 
-    /// <summary>Callbacks waiting for the next frame.</summary>
-    public int QueuedCallbacks { get { lock (_gate) return _queue.Count; } }
 
     // ---- hooks for the two kinds of SDK ----
 

@@ -100,8 +100,6 @@ public sealed class Animator : Component
         return len > 0 ? _layers[layer].Time / len : 0f;
     }
 
-    internal HashSet<string> Triggers => _triggers;
-
     protected override void OnActivated()
     {
         _bound = null; // descendants may have changed while inactive

@@ -1,4 +1,5 @@
 using Ceria.App;
+using Ceria.Platform.SceneFiles;
 
 namespace Ceria.Tests.SceneFormat;
 
@@ -7,7 +8,7 @@ public class ShippedContentTests
     [Fact]
     public void The_shipped_content_validates_and_a_broken_scene_file_is_named_with_its_place()
     {
-        Assert.Empty(GameSetup.ValidateContent(GameSetup.FindContentRoot(null)));
+        Assert.Empty(GameSetup.ValidateContent(ContentLocator.Find(null)));
 
         var dir = Directory.CreateTempSubdirectory("ceria-validate-").FullName;
         try
