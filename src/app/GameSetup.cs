@@ -46,18 +46,21 @@ public static class GameSetup
     /// <summary>The assemblies whose components scenes may name.</summary>
     public static Assembly[] ComponentAssemblies() => new[] { typeof(Engine).Assembly, typeof(Ceria.Components.drag_obj).Assembly, typeof(GameSetup).Assembly };
 
-    /// <summary>The scenes compiled into the executable, which scene settings may name as well.</summary>
-    public static readonly string[] BuiltInScenes = { ButtonPreviewScene.FallbackName, ButtonPreviewScene.DemoName, PreviewScene.Name, PreviewUiScene.Name };
+    /// <summary>The scenes compiled into the executable, which scene settings may name as well: the one list the game registers and validate accepts.</summary>
+    public static readonly (string Name, Action<Scene> Build)[] BuiltInScenes =
+    {
+        (ButtonPreviewScene.FallbackName, ButtonPreviewScene.Build),
+        (ButtonPreviewScene.DemoName, ButtonPreviewScene.Build),
+        (PreviewScene.Name, PreviewScene.Build),
+        (PreviewUiScene.Name, PreviewUiScene.Build),
+        (AdPreviewScene.Name, AdPreviewScene.Build),
+    };
 
     /// <summary>Registers every scene of the game with the engine.</summary>
     public static void RegisterScenes(Engine engine, string contentRoot)
     {
         // The built-in previews go first: the content folder's scenes register after them and win on a name clash.
-        engine.Scenes.Register(ButtonPreviewScene.FallbackName, ButtonPreviewScene.Build);
-        engine.Scenes.Register(ButtonPreviewScene.DemoName, ButtonPreviewScene.Build);
-        engine.Scenes.Register(PreviewScene.Name, PreviewScene.Build);
-        engine.Scenes.Register(PreviewUiScene.Name, PreviewUiScene.Build);
-        engine.Scenes.Register(AdPreviewScene.Name, AdPreviewScene.Build);
+        foreach (var (name, build) in BuiltInScenes) engine.Scenes.Register(name, build);
         SceneFolder.RegisterAll(engine, contentRoot, ComponentAssemblies());
     }
 
@@ -73,7 +76,7 @@ public static class GameSetup
         // A constant: compiled in, so checking content never loads the window backend.
         var font = Path.Combine(contentRoot, Ceria.Desktop.DesktopOptions.ShippedFont);
         if (!File.Exists(font)) problems.Add($"{font}: the shipped font is missing");
-        problems.AddRange(ContentValidator.Validate(contentRoot, ComponentAssemblies(), BuiltInScenes));
+        problems.AddRange(ContentValidator.Validate(contentRoot, ComponentAssemblies(), BuiltInScenes.Select(s => s.Name)));
         return problems;
     }
 }

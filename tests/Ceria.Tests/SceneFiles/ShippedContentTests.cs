@@ -21,4 +21,17 @@ public class ShippedContentTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    [Fact]
+    public void Validate_accepts_every_scene_name_the_game_registers()
+    {
+        using var content = new ContentFolder();
+        var engine = new Ceria.Platform.Runtime.Engine();
+        GameSetup.RegisterScenes(engine, content.Root);
+        var names = engine.Scenes.Names.ToList();
+        Assert.Contains("pratinjau iklan", names);
+        var buttons = string.Join(", ", names.Select((n, i) => $$"""{ "name": "b{{i}}", "components": [ { "type": "open_scene", "scene_name": "{{n}}" } ] }"""));
+        content.Write("scenes/awal.json", $$"""{ "objects": [ {{buttons}} ] }""");
+        Assert.DoesNotContain(GameSetup.ValidateContent(content.Root), p => p.Contains("names no scene", StringComparison.Ordinal));
+    }
 }
