@@ -1,6 +1,6 @@
 using System.Reflection;
 using Ceria.Core;
-using Ceria.Platform.Ads;
+using Ceria.Platform.AdSdk;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;

@@ -1,6 +1,5 @@
 using Ceria.Core;
 using Ceria.Platform.Runtime;
-using Ceria.Platform.Ui;
 
 namespace Ceria.Platform.World;
 
@@ -347,7 +346,7 @@ public sealed class Animator : Component
         if (sr != null) { sr.Color = color; return; }
         var tr = target.GetComponent<TextRenderer>();
         if (tr != null) { tr.Color = color; return; }
-        var img = target.GetComponent<UiImage>();
-        if (img != null) img.Color = color;
+        var other = target.GetComponent<ITinted>();
+        if (other != null) other.Tint = color;
     }
 }

@@ -1,5 +1,4 @@
 using Ceria.Core;
-using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 
 namespace Ceria.Platform.World;

@@ -1,8 +1,9 @@
 using System.Runtime.ExceptionServices;
+using Ceria.Platform.Ads;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 
-namespace Ceria.Platform.Ads;
+namespace Ceria.Platform.AdSdk;
 
 /// <summary>
 /// The contract the simulated and the controllable SDK share: handles and their states, what a call on a
