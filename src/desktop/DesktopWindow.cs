@@ -30,7 +30,7 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
     private bool _closed;
 
     public IScreen Screen { get; } = new RaylibScreen();
-    private readonly RaylibInput _input = new();
+    private readonly RaylibInput _input;
     public IInputSource Input => _input;
     /// <summary>Null when no sound device opened.</summary>
     public IAudioDevice? Audio => _audio;
@@ -41,6 +41,7 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
     private DesktopWindow(DesktopOptions options, IAppLog log)
     {
         _log = log;
+        _input = new RaylibInput(log);
         _maxFps = options.MaxFps;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Waiting for the display's refresh only where one paces it; an unlimited rate asks for none.
@@ -125,9 +126,10 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
         if (rate != _appliedRate && FirstFrameAfter != null)
         {
             _appliedRate = rate;
-            Raylib.SetTargetFPS(rate);
+            // The fall-back click watcher waits out the frame itself, polling as it goes.
+            Raylib.SetTargetFPS(_input.Polling != null ? 0 : rate);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_input.KeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
         bool nowBackground = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         if (nowBackground != _background)
@@ -136,7 +138,7 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
             engine.SetAppState(_background ? AppState.Background : AppState.Foreground);
         }
 
-        if (engine.Services.ParentsGate is ParentsCheck check && check.IsOpen) ReadKeys(check);
+        if (engine.Services.ParentsGate is ParentsCheck check && check.IsOpen) ReadKeys(check, _input);
 
         double now = Raylib.GetTime();
         // The first frame runs one tick, so the first picture shows a started scene.
@@ -158,21 +160,23 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
         _renderer.Draw(_list);
         Raylib.EndDrawing();
         _renderer.EndFrame(sceneChanged);
+        if (_input.Polling is { } polling && _appliedRate > 0) polling.WaitUntil(_lastFrameAt + 1.0 / _appliedRate);
 
         if (FirstFrameAfter == null)
         {
             FirstFrameAfter = DateTime.Now - Process.GetCurrentProcess().StartTime;
             _log.Info($"First frame presented {FirstFrameAfter.Value.TotalMilliseconds:F0} ms after start");
+            _input.WatchClicks();
         }
         if (_screenshots.Count > 0) TakeScreenshots();
     }
 
     /// <summary>Digits (main row or keypad) type, Backspace erases; Escape reaches the check as the back action.</summary>
-    private static void ReadKeys(ParentsCheck check)
+    private static void ReadKeys(ParentsCheck check, RaylibInput input)
     {
-        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+        for (int ch = input.NextChar(); ch != 0; ch = input.NextChar())
             if (ch >= '0' && ch <= '9') check.Type(ch - '0');
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) check.Erase();
+        if (input.KeyPressed(KeyboardKey.Backspace)) check.Erase();
     }
 
     private void TakeScreenshots()
