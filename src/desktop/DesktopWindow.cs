@@ -14,7 +14,7 @@ namespace Ceria.Desktop;
 /// fonts, drawing the engine's draw list and presenting it at the display's pace, and background/foreground
 /// on focus changes. Check <see cref="DisplayCheck.TryFind"/> before opening one.
 /// </summary>
-public sealed class DesktopWindow : IHostBackend, IDisposable
+public sealed partial class DesktopWindow : IHostBackend, IDisposable
 {
     private readonly IAppLog _log;
     private readonly FontSet _fonts;
@@ -51,14 +51,16 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
         // longest wait of the start). macOS takes an application's picture from its bundle; a window there has none.
         var sound = options.Audio ? Task.Run(OpenSound) : null;
         var icons = OperatingSystem.IsMacOS() ? null : Task.Run(() => LoadIcons(options.ContentRoot, options.IconPath));
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), "Ceria");
+        int width = options.Remembered?.Width ?? options.Width, height = options.Remembered?.Height ?? options.Height;
+        Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), "Ceria");
         _log.Info($"Window open {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
         // Flat shapes only: triangles of either winding are drawn (the smoothed edges use both).
         Rlgl.DisableBackfaceCulling();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the scene's back action, not quit.
         Raylib.SetWindowMinSize(320, 240);
         if (icons != null) SetIcons(icons.Result);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        Restore(options);
+        if (options.Fullscreen || options.Remembered?.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
 
         if (sound != null)
         {
@@ -130,6 +132,7 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
             Raylib.SetTargetFPS(_input.Polling != null ? 0 : rate);
         }
         if (_input.KeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        TrackPlacement();
 
         bool nowBackground = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         if (nowBackground != _background)
