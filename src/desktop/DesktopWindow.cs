@@ -141,8 +141,6 @@ public sealed partial class DesktopWindow : IHostBackend, IDisposable
             engine.SetAppState(_background ? AppState.Background : AppState.Foreground);
         }
 
-        if (engine.Services.ParentsGate is ParentsCheck check && check.IsOpen) ReadKeys(check, _input);
-
         double now = Raylib.GetTime();
         // The first frame runs one tick, so the first picture shows a started scene.
         double elapsed = _lastFrameAt < 0 ? tickSeconds : now - _lastFrameAt;
@@ -172,14 +170,6 @@ public sealed partial class DesktopWindow : IHostBackend, IDisposable
             _input.WatchClicks();
         }
         if (_screenshots.Count > 0) TakeScreenshots();
-    }
-
-    /// <summary>Digits (main row or keypad) type, Backspace erases; Escape reaches the check as the back action.</summary>
-    private static void ReadKeys(ParentsCheck check, RaylibInput input)
-    {
-        for (int ch = input.NextChar(); ch != 0; ch = input.NextChar())
-            if (ch >= '0' && ch <= '9') check.Type(ch - '0');
-        if (input.KeyPressed(KeyboardKey.Backspace)) check.Erase();
     }
 
     private void TakeScreenshots()

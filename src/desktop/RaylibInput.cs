@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Ceria.Desktop;
 
 /// <summary>
-/// Mouse and touch as one pointer in window pixels. The native layer keeps only the latest button state, so
+/// The keyboard, and mouse and touch as one pointer in window pixels. The native layer keeps only the latest button state, so
 /// the presses and releases come from the system's own stream of them (<see cref="IPressWatcher"/>), one click
 /// a frame in order (<see cref="PressSequencer"/>).
 /// </summary>
@@ -31,7 +31,62 @@ public sealed class RaylibInput : IInputSource, IDisposable
         _log.Info($"Clicks are read from {_watcher.Name}");
     }
 
-    public PointerState Poll(double time) => PollPointer(time);
+    public FrameInput Poll(double time)
+    {
+        var input = new FrameInput { Pointer = PollPointer(time) };
+        PollKeys(ref input.Keys);
+        return input;
+    }
+
+    private KeyState _keys;
+
+    /// <summary>Held keys from the key table; an edge the native layer saw within one frame is kept as a tap.</summary>
+    private void PollKeys(ref KeyState keys)
+    {
+        for (int i = 1; i < KeyTable.Length; i++)
+        {
+            var (first, second) = KeyTable[i];
+            if (first == KeyboardKey.Null) continue;
+            var key = (Key)i;
+            bool down = Raylib.IsKeyDown(first) || (second != KeyboardKey.Null && Raylib.IsKeyDown(second));
+            bool pressed = KeyPressed(first) || (second != KeyboardKey.Null && KeyPressed(second));
+            _keys.SetDown(key, down);
+            if (pressed && !_keys.WasPressed(key)) _keys.Tap(key);
+        }
+        for (int ch = NextChar(); ch != 0; ch = NextChar()) _keys.AddTyped(ch);
+        keys = _keys;
+        _keys.ClearEdges();
+    }
+
+    private static readonly (KeyboardKey, KeyboardKey)[] KeyTable = BuildKeyTable();
+
+    private static (KeyboardKey, KeyboardKey)[] BuildKeyTable()
+    {
+        var t = new (KeyboardKey, KeyboardKey)[(int)Key.F12 + 1];
+        void Set(Key k, KeyboardKey a, KeyboardKey b = KeyboardKey.Null) => t[(int)k] = (a, b);
+        Set(Key.Escape, KeyboardKey.Escape);
+        Set(Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter);
+        Set(Key.Space, KeyboardKey.Space);
+        Set(Key.Tab, KeyboardKey.Tab);
+        Set(Key.Backspace, KeyboardKey.Backspace);
+        Set(Key.Delete, KeyboardKey.Delete);
+        Set(Key.Left, KeyboardKey.Left);
+        Set(Key.Right, KeyboardKey.Right);
+        Set(Key.Up, KeyboardKey.Up);
+        Set(Key.Down, KeyboardKey.Down);
+        Set(Key.Home, KeyboardKey.Home);
+        Set(Key.End, KeyboardKey.End);
+        Set(Key.PageUp, KeyboardKey.PageUp);
+        Set(Key.PageDown, KeyboardKey.PageDown);
+        Set(Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift);
+        Set(Key.Control, KeyboardKey.LeftControl, KeyboardKey.RightControl);
+        Set(Key.Alt, KeyboardKey.LeftAlt, KeyboardKey.RightAlt);
+        for (int d = 0; d <= 9; d++) Set((Key)((int)Key.D0 + d), KeyboardKey.Zero + d, KeyboardKey.Kp0 + d);
+        for (int l = 0; l < 26; l++) Set((Key)((int)Key.A + l), KeyboardKey.A + l);
+        for (int f = 0; f < 12; f++) Set((Key)((int)Key.F1 + f), KeyboardKey.F1 + f);
+        return t;
+    }
+
 
     private PointerState PollPointer(double time)
     {

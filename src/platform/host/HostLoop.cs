@@ -7,7 +7,7 @@ namespace Ceria.Platform.Host;
 /// The frame loop of every host (window, headless run, tests). Each drawn frame:
 /// <list type="number">
 /// <item>the backend starts the frame and says how much real time has passed;</item>
-/// <item>the pointer is read once;</item>
+/// <item>the input (pointer and keys) is read once;</item>
 /// <item>the engine runs as many ticks as that time holds, each one frame of its target frame rate
 /// (<c>DeltaTime</c> = 1 / rate, the rate read again before every tick), so the game's per-frame motions run
 /// at the same speed however fast the frame is drawn;</item>
@@ -18,8 +18,8 @@ namespace Ceria.Platform.Host;
 /// stands still for it instead of rushing through hundreds of ticks. The frame after a scene change runs at
 /// most one tick, so the time the load and the new scene's first picture took is dropped too.
 ///
-/// The pointer's press, release, click, wheel and back of a drawn frame reach exactly one tick, the frame's
-/// first; position and button state hold for every tick. A frame too short for a tick keeps them for the next
+/// The pointer's press, release, click, wheel and back, and the keys' presses, releases and typed text, of a
+/// drawn frame reach exactly one tick, the frame's first; position, button and held keys hold for every tick. A frame too short for a tick keeps them for the next
 /// one, merged with what comes then, so a press and release between two ticks still arrive in order.
 /// </summary>
 public sealed class HostLoop
@@ -29,7 +29,7 @@ public sealed class HostLoop
 
     private readonly IHostBackend _backend;
     private double _owed;
-    private PointerState _input;
+    private FrameInput _input;
     private long _logicTimestamps;
     private bool _sceneChanged;
 
@@ -96,7 +96,7 @@ public sealed class HostLoop
         _owed += _sceneChanged ? Math.Min(elapsed, tick) : elapsed;
         var scene = engine.CurrentScene;
         if (_owed > Math.Max(MaxCatchUpSeconds, tick)) _owed = Math.Max(MaxCatchUpSeconds, tick);
-        if (engine.Services.Input is { } source) Merge(source.Poll(engine.Time + tick));
+        if (engine.Services.Input is { } source) _input.Merge(source.Poll(engine.Time + tick));
 
         int ticks = 0;
         while (!engine.QuitRequested)
@@ -108,32 +108,12 @@ public sealed class HostLoop
             long started = Stopwatch.GetTimestamp();
             engine.Step(tick, _input);
             _logicTimestamps += Stopwatch.GetTimestamp() - started;
-            if (ticks++ == 0) ClearEdges();
+            if (ticks++ == 0) _input.ClearEdges();
             AfterTick?.Invoke(engine);
         }
         _backend.Present(engine);
         _sceneChanged = engine.CurrentScene != scene;
         DrawnFrames++;
         return ticks;
-    }
-
-    private void Merge(in PointerState next)
-    {
-        _input.X = next.X;
-        _input.Y = next.Y;
-        _input.Down = next.Down;
-        _input.Pressed |= next.Pressed;
-        _input.Released |= next.Released;
-        _input.Wheel += next.Wheel;
-        _input.Back |= next.Back;
-        _input.SecondaryPressed |= next.SecondaryPressed;
-        _input.SecondaryReleased |= next.SecondaryReleased;
-    }
-
-    private void ClearEdges()
-    {
-        _input.Pressed = _input.Released = _input.Back = false;
-        _input.SecondaryPressed = _input.SecondaryReleased = false;
-        _input.Wheel = 0;
     }
 }

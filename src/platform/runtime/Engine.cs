@@ -68,7 +68,11 @@ public sealed partial class Engine
     public int TargetFrameRate { get; set; } = 60;
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
+    /// <summary>The pointer this frame, as the overlays left it for the scene.</summary>
     public PointerState Input { get; private set; }
+    private KeyState _keys;
+    /// <summary>The keyboard this frame, as the overlays left it for the scene.</summary>
+    public ref readonly KeyState Keys => ref _keys;
     public bool QuitRequested { get; private set; }
 
     public Engine(EngineServices? services = null)
@@ -219,20 +223,22 @@ public sealed partial class Engine
     // ---- the frame ----
 
     /// <summary>
-    /// Runs one frame covering <paramref name="deltaTime"/> seconds with the pointer as <paramref name="input"/>
+    /// Runs one frame covering <paramref name="deltaTime"/> seconds with the pointer and keys as <paramref name="input"/>
     /// says; hosts call it through their loop, which reads <see cref="EngineServices.Input"/>.
     /// </summary>
-    public void Step(float deltaTime, in PointerState input)
+    public void Step(float deltaTime, in FrameInput input)
     {
         Frame++;
         DeltaTime = deltaTime;
         Time += deltaTime;
         ReadScreen();
-        var pointer = input;
+        var pointer = input.Pointer;
+        _keys = input.Keys;
         if (Services.ParentsGate is ParentsCheck check && check.IsOpen)
         {
-            check.Step(pointer);
+            check.Step(input, deltaTime);
             pointer = new PointerState { X = -1, Y = -1 };
+            _keys = default;
         }
         else Ads.TakeInput(ref pointer, ScreenWidth, ScreenHeight);
         Input = pointer;

@@ -46,6 +46,8 @@ public sealed class ParentsCheck : IParentsGate
     private int _layoutW = -1, _layoutH = -1;
     private ScreenRect _panel, _titleRect, _reasonRect, _promptRect, _questionRect, _enteredRect;
     private float _unit = 1f;
+    private float _openFor;
+    private int _shown;
 
     /// <param name="screen">The window or screen the panel is centred on.</param>
     /// <param name="seed">Makes the numbers asked repeatable (a run's --seed), so a fixed input script can answer them.</param>
@@ -143,13 +145,33 @@ public sealed class ParentsCheck : IParentsGate
     }
 
     /// <summary>
-    /// One frame of pointer input while open: a key acts when a press that began on it is released on it.
-    /// The back action cancels.
+    /// Input is ignored for this long after the check opens: the second click of a double click on the button
+    /// that opened it would otherwise land on a key and waste the try.
     /// </summary>
-    internal void Step(in PointerState p)
+    public const float OpeningPause = 0.4f;
+
+    /// <summary>
+    /// One frame of input while open: a key acts when a press that began on it is released on it; typed
+    /// digits type, Backspace erases, the back action cancels.
+    /// </summary>
+    internal void Step(in FrameInput input, float deltaTime)
     {
         if (!IsOpen) return;
+        if (_openFor < OpeningPause)
+        {
+            _openFor += deltaTime;
+            return;
+        }
+        ref readonly var p = ref input.Pointer;
         if (p.Back) { Cancel(); return; }
+        // Whatever follows a decided try belongs to it, not to a request waiting behind it.
+        int shown = _shown;
+        var typed = input.Keys.Typed;
+        for (int i = 0; i < typed.Length && shown == _shown; i++)
+            if (typed[i] is >= '0' and <= '9') Type(typed[i] - '0');
+        if (shown != _shown) return;
+        if (input.Keys.WasPressed(Key.Backspace)) Erase();
+        if (!IsOpen) return;
         bool releaseFirst = p.Pressed && p.Released && p.Down;
         if (releaseFirst) Release(p.X, p.Y);
         if (p.Pressed) _pressed = ButtonAt(p.X, p.Y);
@@ -177,6 +199,8 @@ public sealed class ParentsCheck : IParentsGate
         Question = IndonesianNumber.Words(_answer);
         _typedCount = 0;
         _pressed = null;
+        _openFor = 0;
+        _shown++;
         ShowEntered();
         IsOpen = true;
         _log.Info($"Parents' check shown: {next.Reason}");
@@ -209,7 +233,7 @@ public sealed class ParentsCheck : IParentsGate
     }
 
     private static readonly Sprite Panel = new() { Kind = SpriteKind.RoundedRectangle, Width = 6.4f, Height = 6.5f, Fill = Color4.White, Roundness = 0.08f };
-    private static readonly Sprite Key = new() { Kind = SpriteKind.RoundedRectangle, Width = 1.3f, Height = 0.72f, Fill = Color4.White, Roundness = 0.3f };
+    private static readonly Sprite KeyShape = new() { Kind = SpriteKind.RoundedRectangle, Width = 1.3f, Height = 0.72f, Fill = Color4.White, Roundness = 0.3f };
     private static readonly Color4 Shade = new(0, 0, 0, 0.65f);
     private static readonly Color4 Ink = new(0.15f, 0.15f, 0.2f, 1f);
     private static readonly Color4 Soft = new(0.35f, 0.35f, 0.4f, 1f);
@@ -235,7 +259,7 @@ public sealed class ParentsCheck : IParentsGate
         {
             var b = _buttons[i];
             var fill = b.Name == "batal" ? CancelKey : b.Name == "hapus" ? EraseKey : b == _pressed ? DigitHeld : DigitKey;
-            list.AddSprite(Key, b.Rect.X, b.Rect.Y, b.Rect.W, b.Rect.H, fill);
+            list.AddSprite(KeyShape, b.Rect.X, b.Rect.Y, b.Rect.W, b.Rect.H, fill);
             Text(list, b.Label, b.Rect, (b.Label.Length > 1 ? 28 : 40) * u, Ink);
         }
     }
