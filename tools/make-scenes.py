@@ -314,7 +314,7 @@ def prefab_waktu_habis():
         # A grown-up may choose to watch a rewarded ad that opens the next level (instances set
         # hadiah's buka_gembok.perfname); a child alone cannot get past the parents' check.
         obj("tombol iklan", pos=(0, -4.3), comps=[
-            sr(REWARD_FACE, 56), box(7.8, 0.8),
+            sr(REWARD_FACE, 56), box(8.6, 0.8),
             {"type": "cek_ortu", "obj": "/waktu habis/tombol iklan/minta iklan",
              "alasan": "Tonton iklan untuk membuka level berikutnya"},
             *press_feedback(),
@@ -335,10 +335,10 @@ def prefab_waktu_habis():
 
 
 # Says what the grown-up chooses: an ad plays, and then the next level opens.
-REWARD_BUTTON_TEXT = "Orang tua: tonton iklan, level berikutnya terbuka"
+REWARD_BUTTON_TEXT = "Orang tua: tonton iklan untuk level berikutnya"
 # Dim layers cover the view at every window shape from portrait to 21:9.
 DIM_W, DIM_H = 60, 60
-REWARD_FACE = shape("roundrect", 7.8, 0.8, "#eceff1", "#546e7a", 0.05, 0.5)
+REWARD_FACE = shape("roundrect", 8.6, 0.8, "#eceff1", "#546e7a", 0.05, 0.5)
 
 
 def outcome_card(name, text, colour, comps=()):
@@ -554,7 +554,7 @@ PUZZLE_CARD = shape("roundrect", 5.4, 5.25, "#ff7043", "#bf360c", 0.12, 0.15)
 # The activity cards, top to bottom, as tall together as the puzzle card beside them; all keep above
 # BANNER_FLOOR.
 ACTIVITY_H = 1.55
-ACTIVITY_Y = (2.35, 0.5, -1.35)
+ACTIVITY_Y = (1.95, 0.1, -1.75)
 
 
 def scene_menu():
@@ -567,7 +567,7 @@ def scene_menu():
         header_title("Mau main apa?"),
         banner_here(),
         # Nothing pressable below BANNER_FLOOR: the strip at the bottom is the banner's.
-        obj("puzzle", pos=(-3.9, 0.5), comps=[
+        obj("puzzle", pos=(-3.9, 0.1), comps=[
             sr(PUZZLE_CARD, 10),
             box(5.4, 5.25),
             {"type": "open_scene", "scene_name": LEVEL_MENU},
@@ -963,18 +963,25 @@ CONSENT_PARAGRAPHS = [
 ]
 # World text inside the world card, so text and card grow and shrink together at every window shape.
 CONSENT_CARD_W, CONSENT_CARD_H, CONSENT_CARD_Y = 15.6, 5.9, 0.45
-CONSENT_FONT, CONSENT_LINE, CONSENT_GAP = 0.42, 0.5, 0.3
-CONSENT_CHARS = 66
+CONSENT_FONT, CONSENT_LINE, CONSENT_GAP = 0.46, 0.56, 0.3
+CONSENT_TEXT_W = CONSENT_CARD_W - 1.4
 
 
 def consent_lines():
     """The explanation as centred lines within the card, paragraphs apart."""
-    import textwrap
     rows = []
     for k, para in enumerate(CONSENT_PARAGRAPHS):
         if k:
             rows.append(None)
-        rows.extend(textwrap.wrap(para, CONSENT_CHARS))
+        line = ""
+        for word in para.split():
+            trial = (line + " " + word).strip()
+            if line and font().width(trial, CONSENT_FONT) > CONSENT_TEXT_W:
+                rows.append(line)
+                line = word
+            else:
+                line = trial
+        rows.append(line)
     height = sum(CONSENT_GAP if t is None else CONSENT_LINE for t in rows)
     assert height < CONSENT_CARD_H - 0.5, "the explanation overflows its card"
     y = CONSENT_CARD_Y + height / 2 - CONSENT_LINE / 2
@@ -1009,9 +1016,9 @@ def scene_consent():
         ], children=[obj("label", comps=[tr("Pemeriksa iklan", 0.55, WHITE, 41)]), drop_shadow(face, 40)]),
         # The parents' switch; the ad SDK reads it when the app starts.
         obj("tombol iklan", pos=(0, -3.35), comps=[
-            sr(switch_face, 40, color="#43a047"), box(5.2, 1.3),
+            sr(switch_face, 40, color="#00897b"), box(5.2, 1.3),
             {"type": "iklan_ortu", "teks": "/tombol iklan/label", "wajah": "/tombol iklan",
-             "nyala": "#43a047", "mati": "#90a4ae"}, *press_feedback(),
+             "nyala": "#00897b", "mati": "#90a4ae"}, *press_feedback(),
         ], children=[obj("label", comps=[tr("Iklan uji: nyala", 0.55, WHITE, 41)]), drop_shadow(switch_face, 40)]),
         obj("catatan", pos=(0, -4.45), comps=[tr("Iklan nyala atau mati berlaku setelah aplikasi dibuka lagi.", 0.36, "#455a64", 5)]),
         inst("tombol_teks", name="tombol kembali", pos=(5.6, -3.35), overrides={

@@ -16,7 +16,7 @@ public sealed class AdDrawCollector
     public static readonly Color4 TagText = new(0.15f, 0.08f, 0.25f, 1f);
     public static readonly Color4 Text = Color4.White;
     public static readonly Color4 Faint = new(0.82f, 0.76f, 0.95f, 1f);
-    public static readonly Color4 Panel = new(0.08f, 0.09f, 0.12f, 0.96f);
+    public static readonly Color4 Panel = new(0.08f, 0.09f, 0.12f, 1f);
     public static readonly Color4 Header = new(0.17f, 0.07f, 0.3f, 1f);
 
     public const string TestHint = "Iklan uji: mengetuknya tidak membuka apa pun.";

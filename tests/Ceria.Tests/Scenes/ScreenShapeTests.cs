@@ -1,7 +1,6 @@
 using Ceria.App;
 using Ceria.Platform.Ads;
 using Ceria.Platform.Headless;
-using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
@@ -119,7 +118,8 @@ public class ScreenShapeTests
     /// <summary>World labels on a drawn shape (a button's face, a card) must fit its width.</summary>
     private static IEnumerable<string> TextsOutsideTheirBoxes(Engine engine)
     {
-        var measure = new FixedWidthTextMeasurer();
+        // Above the average advance of the shipped font (about 0.3 of the font size), so a near miss fails.
+        const float Advance = 0.36f;
         var all = new List<SceneObject>();
         void Walk(SceneObject go)
         {
@@ -135,7 +135,7 @@ public class ScreenShapeTests
             var face = go.GetComponent<SpriteRenderer>() ?? go.Parent?.GetComponent<SpriteRenderer>();
             if (face?.Sprite is not { } sp || sp.Kind is not (SpriteKind.Rectangle or SpriteKind.RoundedRectangle)) continue;
             float textW = 0;
-            foreach (var line in t.Text.Split('\n')) textW = MathF.Max(textW, measure.Measure(line, t.FontSize * MathF.Abs(t.Transform.WorldScale.Y)));
+            foreach (var line in t.Text.Split('\n')) textW = MathF.Max(textW, line.Length * Advance * t.FontSize * MathF.Abs(t.Transform.WorldScale.Y));
             float faceW = sp.Width * MathF.Abs(face.Transform.WorldScale.X);
             // Centred labels only: a sentence's words sit side by side over one card.
             float dx = MathF.Abs(t.Transform.Position.X - face.Transform.Position.X);
@@ -152,6 +152,18 @@ public class ScreenShapeTests
         {
             var host = Open(name, new FixedScreen(w, h));
             faults.AddRange(Faults(host, w, h).Select(f => $"{w}x{h}: {f}"));
+            // A level's two end panels, each as it shows over the hidden play area.
+            foreach (var panel in new[] { "/selesai", "/waktu habis" })
+            {
+                var scene = host.Engine.CurrentScene;
+                if (scene.FindByPath(panel) is not { } p) continue;
+                host = Open(name, new FixedScreen(w, h));
+                host.Engine.CurrentScene.FindByPath("/game")!.Active = false;
+                host.Engine.CurrentScene.FindByPath(panel)!.Active = true;
+                host.Step(2);
+                host.Engine.Ui.Layout();
+                faults.AddRange(Faults(host, w, h).Select(f => $"{w}x{h} {panel}: {f}"));
+            }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
