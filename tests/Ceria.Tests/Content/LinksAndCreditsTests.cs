@@ -1,8 +1,10 @@
 using Ceria.Components;
+using Ceria.Core;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Ui;
 using Ceria.Tests.Feedback;
+using Ceria.Tests.Support;
 using Ceria.Tests.Ui;
 
 namespace Ceria.Tests.Content;
@@ -91,8 +93,11 @@ public class LinksAndCreditsTests
             var config = Config(s);
             change?.Invoke(config);
             list = s.CreateObject("kredit");
+            list.Transform.LocalPosition = new Vec3(3, 4, 0);
+            list.Transform.LocalScale = new Vec3(2, 2, 1);
             for (int i = before; i > 0; i--) s.CreateObject("sebelum" + i, list);
             var entry = s.CreateObject(name, list);
+            entry.Transform.LocalPosition = new Vec3(1, -2, 0);
             s.CreateObject("teks", entry).AddComponent(new UiText { text = "(isi)" });
             entry.AddComponent(new linkassets { link = Own, studio = "Studio Ceria (ceria.example)", studiolink = "https://ceria.example/" });
             s.CreateObject("sesudah", list);
@@ -138,6 +143,20 @@ public class LinksAndCreditsTests
             c.linkpartner = c.linkpartner.Take(partners).ToList();
         });
         Assert.Equal(partners == 1 ? new[] { "sebelum2", "sebelum1" }.Concat(expected) : expected, list);
+    }
+
+    [Fact]
+    public void Each_copy_of_a_credit_keeps_the_screen_place_it_was_made_at_under_the_entry_when_moved_beside_it()
+    {
+        var (_, world) = Credits("ui");
+        var entry = world.Engine.Find("ui")!;
+        var madeAt = entry.Transform.TransformPoint(entry.Transform.LocalPosition);
+        foreach (var copy in new[] { "ui2", "ui3" }.Select(n => world.Engine.Find(n)!))
+        {
+            Assert.Same(entry.Parent, copy.Parent);
+            VecAssert.Near(madeAt, copy.Transform.Position);
+            VecAssert.Near(new Vec3(2, 2, 1), copy.Transform.WorldScale);
+        }
     }
 
     [Fact]
