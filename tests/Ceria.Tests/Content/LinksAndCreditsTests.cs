@@ -237,6 +237,22 @@ public class LinksAndCreditsTests
     }
 
     [Fact]
+    public void A_link_whose_address_holds_its_text_stays_a_link_while_the_pointer_rests_on_it()
+    {
+        const string text = "Lihat <link=https://openmoji.org/>openmoji.org</link> ya";
+        var (host, label) = Rich(text);
+        var on = On(label, 0);
+        for (int frame = 0; frame < 4; frame++)
+        {
+            MoveTo(host, on);
+            Assert.Equal($"Lihat <link=https://openmoji.org/>{C("openmoji.org")}</link> ya", label.Text);
+            Assert.Equal(("https://openmoji.org/", "openmoji.org"), (label.Links.Single().Id, label.Links[0].Text));
+        }
+        MoveTo(host, (5, 5));
+        Assert.Equal(text, label.Text);
+    }
+
+    [Fact]
     public void Moving_from_one_link_straight_to_another_keeps_the_first_coloured_until_all_links_are_left()
     {
         const string text = "<link=https://example.org/a>satu</link> dan <link=https://example.org/b>dua</link>";
