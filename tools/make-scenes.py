@@ -1377,7 +1377,9 @@ def scene_kalimat(data):
 # ------------------------------------------------------------------ credits, exit question, first-run notice
 
 STUDIO = "Studio Ceria"
-WEB = "https://ceria.example/"
+# The studio has no web address yet: its own links (web, rating, more apps) stay empty, and the buttons that
+# would open them hide themselves. Every credit below links to a page that exists.
+WEB = ""
 
 # Everything in the game that is not our own, with its licence and its project page.
 CREDITS = {
@@ -1414,7 +1416,7 @@ def credit_section(key, heading):
         obj(f"jarak {key}", comps=[ui_rect((0.5, 0.5), (0, 0), (entry_w, 2))]),
         obj(key, comps=[ui_rect((0.5, 0.5), (0, 0), (entry_w, 96)),
                         {"type": "UiImage", "Sprite": shape("roundrect", entry_w, 96, "#e3f2fd", "#90caf9", 2, 0.3)},
-                        {"type": "linkassets", "studio": f"{STUDIO} (ceria.example)", "studiolink": WEB},
+                        {"type": "linkassets", "studio": STUDIO, "studiolink": WEB},
                         {"type": "sound_btn"}],
             children=[obj("teks", comps=[ui_rect((0.5, 0.5), (0, 0), (entry_w - 40, 96)),
                                          {"type": "UiText", "text": "", "FontSize": 32, "Color": "#0d47a1",

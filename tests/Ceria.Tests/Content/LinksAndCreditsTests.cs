@@ -52,6 +52,27 @@ public class LinksAndCreditsTests
         Assert.Equal(new[] { opened }, world.Host.OpenedUrls);
     }
 
+    [Theory]
+    [InlineData("web")]
+    [InlineData("rate")]
+    [InlineData("more apps")]
+    public void A_studio_link_button_hides_while_the_store_has_no_address_for_it(string name)
+    {
+        SceneObject button = null!;
+        var world = new Tiny(s =>
+        {
+            var config = Config(s);
+            config.linkweb = config.linkrating = config.linkmoregame = "";
+            button = Tiny.Button(s, name);
+            button.AddComponent(new bukalink { link = Own });
+        });
+        world.Host.Step();
+        Assert.False(button.Active);
+        world.Tap();
+        Assert.Empty(world.Host.OpenedUrls);
+        Assert.Empty(world.Host.ParentsGate.Asked);
+    }
+
     [Fact]
     public void Bukalink_on_an_interface_element_opens_on_its_release()
     {
@@ -99,6 +120,7 @@ public class LinksAndCreditsTests
             var entry = s.CreateObject(name, list);
             entry.Transform.LocalPosition = new Vec3(1, -2, 0);
             s.CreateObject("teks", entry).AddComponent(new UiText { text = "(isi)" });
+            entry.AddComponent<UiImage>();
             entry.AddComponent(new linkassets { link = Own, studio = "Studio Ceria (ceria.example)", studiolink = "https://ceria.example/" });
             s.CreateObject("sesudah", list);
         });
@@ -164,6 +186,8 @@ public class LinksAndCreditsTests
     {
         var (list, world) = Credits("ui", change: c => c.linkuiasset = new() { "https://example.org/u0" });
         Assert.Equal(new[] { "sebelum2", "sebelum1", "ui Ikon A https://example.org/u0", "ui3 Ikon C ", "ui2 Ikon B ", "sesudah" }, list);
+        // Only the row with an address looks and reacts like a button.
+        Assert.Equal(new[] { true, false, false }, new[] { "ui", "ui3", "ui2" }.Select(n => world.Engine.Find(n)!.GetComponent<UiImage>()!.PointerTarget));
         world.Engine.Find("ui3")!.GetComponent<linkassets>()!.OnUiPointerClick();
         world.Engine.Find("ui")!.GetComponent<linkassets>()!.OnUiPointerClick();
         Assert.Equal(new[] { "https://example.org/u0" }, world.Host.OpenedUrls);
