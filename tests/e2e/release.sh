@@ -34,7 +34,7 @@ step "  $(( SECONDS - t0 )) s: $(du -h "$ARCHIVE" | cut -f1) archive, $(du -h "$
 
 # ---- the validators, on the files as they ship
 STAGE=$ART/ceria-$VERSION-linux-x64
-desktop-file-validate "$STAGE/share/applications/ceria.desktop" || fail "desktop-file-validate found errors"
+desktop-file-validate "$STAGE/share/applications/id.ceria.Ceria.desktop" || fail "desktop-file-validate found errors"
 appstreamcli validate --no-net "$STAGE/share/metainfo/id.ceria.Ceria.metainfo.xml" || fail "appstreamcli validate found problems"
 lintian --fail-on error,warning "$DEB" >"$OUT/lintian.log" 2>&1 \
   || { grep -v 'root privileges' "$OUT/lintian.log"; fail "lintian found errors or warnings in $(basename "$DEB")"; }
@@ -49,7 +49,7 @@ HOME_=$OUT/home
 mkdir -p "$FRESH" "$HOME_"
 tar -C "$FRESH" -xzf "$ARCHIVE"
 HOME=$HOME_ XDG_DATA_HOME='' "$FRESH/ceria-$VERSION-linux-x64/install.sh" >"$OUT/install.log" 2>&1 || { cat "$OUT/install.log"; fail "install.sh failed"; }
-ENTRY=$HOME_/.local/share/applications/ceria.desktop
+ENTRY=$HOME_/.local/share/applications/id.ceria.Ceria.desktop
 [[ -f $ENTRY ]] || fail "install.sh put no menu entry in ~/.local/share/applications"
 [[ -f $HOME_/.local/share/icons/hicolor/48x48/apps/ceria.png && -f $HOME_/.local/share/icons/hicolor/scalable/apps/ceria.svg ]] \
   || fail "install.sh put no icons in ~/.local/share/icons/hicolor"
