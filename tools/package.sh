@@ -10,7 +10,8 @@
 # The version is the <Version> of Directory.Build.props. The archives are byte for byte the same from one build of a
 # commit to the next: entries sorted, owned by root, their times the commit's (or SOURCE_DATE_EPOCH's), no symbols.
 # PUBLISH_ARGS replaces the publish options below (bench/publish-bench.py measures the alternatives); ARTIFACTS puts
-# the output in another folder; DEB=0 skips the Debian package.
+# the output in another folder; DEB=0 skips the Debian package; SCREENSHOT_URL is where the metainfo's screenshots
+# (packaging/screenshots/) are published.
 set -euo pipefail
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
 ARTIFACTS=${ARTIFACTS:-$ROOT/artifacts}
@@ -34,13 +35,18 @@ export SOURCE_DATE_EPOCH
 DATE=$(date -u -d "@$SOURCE_DATE_EPOCH" +%F)
 mkdir -p "$ARTIFACTS"
 
+# Where the pictures of packaging/screenshots/ are published for software centres, which fetch them by address.
+SCREENSHOT_URL=${SCREENSHOT_URL:-https://ceria.example.org/screenshots/$VERSION}
+METAINFO=$ROOT/packaging/linux/id.ceria.Ceria.metainfo.xml
+first_release=$(sed -n 's/.*<release version="\([^"]*\)".*/\1/p' "$METAINFO" | head -n1)
+[[ $first_release == "$VERSION" ]] || { echo "package.sh: $METAINFO has no release notes for $VERSION (its first release is '$first_release')" >&2; exit 1; }
+
 # linux_share DIR: the freedesktop files under DIR/share, as install.sh and the Debian package lay them out.
 linux_share() {
   local share=$1/share
   mkdir -p "$share/applications" "$share/metainfo" "$share/icons"
   cp "$ROOT/packaging/linux/id.ceria.Ceria.desktop" "$share/applications/"
-  sed -e "s/@VERSION@/$VERSION/" -e "s/@DATE@/$DATE/" "$ROOT/packaging/linux/id.ceria.Ceria.metainfo.xml" \
-    >"$share/metainfo/id.ceria.Ceria.metainfo.xml"
+  sed -e "s/@DATE@/$DATE/" -e "s|@SCREENSHOTS@|$SCREENSHOT_URL|" "$METAINFO" >"$share/metainfo/id.ceria.Ceria.metainfo.xml"
   cp -R "$ROOT/packaging/icons/hicolor" "$share/icons/"
 }
 
