@@ -54,7 +54,9 @@ SUBSYSTEM=$(python3 -c 'import struct, sys; d = open(sys.argv[1], "rb").read(409
 [[ $SUBSYSTEM == 2 ]] || fail "ceria.exe has PE subsystem $SUBSYSTEM, not 2 (a GUI program)"
 step "  $(du -h "$ZIP" | cut -f1) zip, no symbols, ceria.exe a GUI program"
 
-step "setting up the Wine prefix"
+# Wine's desktop process starts with the prefix and needs the display from then on.
+e2e_start_x
+step "setting up the Wine prefix on :$DISPLAY_NUM"
 t0=$SECONDS
 wine wineboot -i >"$OUT/wineboot.log" 2>&1 || { cat "$OUT/wineboot.log"; fail "wineboot failed"; }
 step "  $(( SECONDS - t0 )) s"
@@ -85,7 +87,6 @@ notice_closes_on_held_click() {
   step "  the notice was up ($veiled at 60,360) and a held click closed it ($sky)"
 }
 
-e2e_start_x
 step "starting ceria.exe on :$DISPLAY_NUM for $FRAMES frames"
 mkdir -p "$DATA"
 t0=$(date +%s%N)
