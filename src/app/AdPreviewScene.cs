@@ -73,7 +73,7 @@ public sealed class AdPreview : Component
 
     protected override void OnStart()
     {
-        Sdk.SetRequestConfiguration(new AdRequestConfiguration(ChildDirectedTag.Unspecified, new[] { "SIMULATOR" }));
+        Sdk.SetRequestConfiguration(new AdRequestConfiguration(ChildDirectedTag.True, new[] { "SIMULATOR" }, MaxAdContentRating.G));
         Sdk.Initialize(s => Note("initialisation complete: " + s));
         Sdk.AppStateChanged += OnAppState;
     }

@@ -1,25 +1,39 @@
 using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
 using Raylib_cs;
 
 namespace Ceria.Desktop;
 
 /// <summary>
 /// The keyboard, and mouse and touch as one pointer in window pixels. The native layer keeps only the latest button state, so
-/// a press and release between two frames leaves no button edge; the X server's own count of clicks fills
-/// that gap, and such a frame is delivered as a press followed by a release.
+/// the presses and releases come from the system's own stream of them (<see cref="IPressWatcher"/>), one click
+/// a frame in order (<see cref="PressSequencer"/>).
 /// </summary>
 public sealed class RaylibInput : IInputSource, IDisposable
 {
-    // Opened at the second poll, once the first picture is out: its X connection and extension queries took
-    // tens of milliseconds off the start, and no click can come before anything is shown.
-    private X11ClickWatcher? _clicks;
-    private int _polls;
-    private bool _wasDown;
-    private bool _unseenPress;
+    private readonly PressSequencer _presses = new();
+    private readonly IAppLog _log;
+    private IPressWatcher? _watcher;
+
+    internal RaylibInput(IAppLog log) { _log = log; }
+
+    /// <summary>The fall-back watcher, when it is the one in use: the window then polls while a frame waits.</summary>
+    internal PollingPressWatcher? Polling => _watcher as PollingPressWatcher;
+
+    /// <summary>
+    /// Starts watching clicks; the window calls it once the first picture is out: on X11 its connection and
+    /// queries took tens of milliseconds off the start, and no click can come before anything is shown.
+    /// </summary>
+    internal unsafe void WatchClicks()
+    {
+        if (_watcher != null) return;
+        _watcher = PressWatchers.Open((IntPtr)Raylib.GetWindowHandle(), _log.Warn);
+        _log.Info($"Clicks are read from {_watcher.Name}");
+    }
 
     public FrameInput Poll(double time)
     {
-        var input = new FrameInput { Pointer = PollPointer() };
+        var input = new FrameInput { Pointer = PollPointer(time) };
         PollKeys(ref input.Keys);
         return input;
     }
@@ -35,11 +49,11 @@ public sealed class RaylibInput : IInputSource, IDisposable
             if (first == KeyboardKey.Null) continue;
             var key = (Key)i;
             bool down = Raylib.IsKeyDown(first) || (second != KeyboardKey.Null && Raylib.IsKeyDown(second));
-            bool pressed = Raylib.IsKeyPressed(first) || (second != KeyboardKey.Null && Raylib.IsKeyPressed(second));
+            bool pressed = KeyPressed(first) || (second != KeyboardKey.Null && KeyPressed(second));
             _keys.SetDown(key, down);
             if (pressed && !_keys.WasPressed(key)) _keys.Tap(key);
         }
-        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed()) _keys.AddTyped(ch);
+        for (int ch = NextChar(); ch != 0; ch = NextChar()) _keys.AddTyped(ch);
         keys = _keys;
         _keys.ClearEdges();
     }
@@ -73,40 +87,31 @@ public sealed class RaylibInput : IInputSource, IDisposable
         return t;
     }
 
-    private PointerState PollPointer()
+
+    private PointerState PollPointer(double time)
     {
         var s = new PointerState();
         var pos = Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         s.X = pos.X;
         s.Y = pos.Y;
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        s.Down = down;
-        s.Pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || (down && !_wasDown);
-        s.Released = Raylib.IsMouseButtonReleased(MouseButton.Left) || (!down && _wasDown);
-
-        if (_clicks == null && ++_polls == 2) _clicks = new X11ClickWatcher();
-        int presses = 0, releases = 0;
-        _clicks?.Drain(out presses, out releases);
-        if (down || _wasDown || s.Pressed || s.Released) _unseenPress = false;
-        else
-        {
-            // Only clicks on this window count: the raw count sees the whole screen.
-            if (presses > 0 && Raylib.IsWindowFocused() && Inside(s.X, s.Y)) _unseenPress = true;
-            if (_unseenPress && releases > 0)
-            {
-                s.Pressed = s.Released = true;
-                _unseenPress = false;
-            }
-        }
-        _wasDown = down;
+        _watcher?.Drain(_presses.Queue);
+        bool over = Raylib.IsCursorOnScreen() && Inside(s.X, s.Y);
+        _presses.Next(ref s, time, Raylib.IsMouseButtonDown(MouseButton.Left), over);
         s.SecondaryPressed = Raylib.IsMouseButtonPressed(MouseButton.Right);
         s.SecondaryReleased = Raylib.IsMouseButtonReleased(MouseButton.Right);
-        s.Wheel = Raylib.GetMouseWheelMove();
-        s.Back = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        var polling = Polling;
+        s.Wheel = polling?.Wheel ?? Raylib.GetMouseWheelMove();
+        s.Back = KeyPressed(KeyboardKey.Escape);
         return s;
     }
 
+    /// <summary>Pressed since the last frame, counting the polls made while it waited.</summary>
+    internal bool KeyPressed(KeyboardKey key) => Polling?.KeyPressed(key) ?? Raylib.IsKeyPressed(key);
+
+    /// <summary>The next character typed since the last frame, 0 when none is left.</summary>
+    internal int NextChar() => Polling?.NextChar() ?? Raylib.GetCharPressed();
+
     private static bool Inside(float x, float y) => x >= 0 && y >= 0 && x < Raylib.GetScreenWidth() && y < Raylib.GetScreenHeight();
 
-    public void Dispose() => _clicks?.Dispose();
+    public void Dispose() => _watcher?.Dispose();
 }
