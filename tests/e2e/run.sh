@@ -6,7 +6,7 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
 DISPLAY_NUM=${E2E_DISPLAY:-}
-OUT=$ROOT/tests/e2e/out
+OUT=$ROOT/tests/e2e/out/run
 rm -rf "$OUT"; mkdir -p "$OUT"
 LOG=$OUT/game.log
 
