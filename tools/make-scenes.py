@@ -1332,11 +1332,16 @@ def scene_kata(data):
             shown = "-".join(wd["syllables"])
             size = min(0.55, 2.5 / max(font().width(shown, 1.0), 0.01))
             face = shape("roundrect", w, h, WHITE, col, 0.08, 0.16)
+            # A doubled word ("kupu-kupu") reads differently from its syllables run together, so it is
+            # written whole above them.
+            doubled = "-" in wd["word"]
+            written = [obj("kata", pos=(0, -0.42), comps=[tr(wd["word"], 0.4, darker(col, 0.6), 12)])] if doubled else []
             kids.append(obj(wd["word"], pos=(x, y), comps=[
                 sr(face, 10), box(w, h), ucap([wd["sound"]] + wd["syllable_sounds"], jeda=0.3),
                 *press_feedback(squash=False)], children=[
-                obj("gambar", pos=(0, 0.24), comps=[sr(picture(wd["picture"], 1.3), 11)]),
-                obj("suku kata", pos=(0, -0.66), comps=[tr(shown, size, DARK, 12)]),
+                obj("gambar", pos=(0, 0.42 if doubled else 0.24), comps=[sr(picture(wd["picture"], 1.0 if doubled else 1.3), 11)]),
+                *written,
+                obj("suku kata", pos=(0, -0.74 if doubled else -0.66), comps=[tr(shown, min(size, 0.42) if doubled else size, DARK, 12)]),
                 drop_shadow(face, 10),
             ]))
         pages.append(obj(theme["id"], active=False, children=kids))

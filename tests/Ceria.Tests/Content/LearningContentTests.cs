@@ -116,6 +116,9 @@ public partial class LearningContentTests
         {
             var syllables = word.GetProperty("syllables").EnumerateArray().Select(s => s.GetString());
             Assert.Equal(string.Join("-", syllables), Tree(card).Single(o => o.Name == "suku kata").GetComponent<ITextLabel>()!.Text);
+            // A doubled word is also written whole: its syllables alone read as one long word.
+            var written = Tree(card).SingleOrDefault(o => o.Name == "kata")?.GetComponent<ITextLabel>()?.Text;
+            Assert.Equal(Str(word, "word").Contains('-') ? Str(word, "word") : null, written);
             Assert.Equal(new[] { Str(word, "sound") }.Concat(word.GetProperty("syllable_sounds").EnumerateArray().Select(s => s.GetString()!)), Says(card));
         }
     }
