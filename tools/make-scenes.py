@@ -16,6 +16,7 @@ import json
 import math
 import os
 import struct
+import zlib
 
 import learning_content
 
@@ -1217,8 +1218,74 @@ def ucap(clips, onstart=False, jeda=0.25):
     return c
 
 
+# A learning picture is sized by its drawing, not its canvas: the pictures leave margins of their own that
+# differ widely (a house small in its canvas, an apple filling it), and a long flat drawing (a gecko) looks
+# small at the width of a round one. The drawing gets the same area in every box (its width times height
+# PICTURE_AREA of the box's), as long as its longer side stays within PICTURE_SIDE of the box.
+PICTURE_AREA, PICTURE_SIDE = 0.62, 0.95
+
+
 def picture(path, size):
-    return {"image": path, "width": r(float(size)), "height": r(float(size))}
+    """A square picture sized so that its visible drawing takes the same share of a box of `size`."""
+    w, h = png_size(path)
+    bw, bh = (max(v, 1) for v in opaque_size(path))
+    scale = max(w, h) * min(PICTURE_SIDE / max(bw, bh), math.sqrt(PICTURE_AREA / (bw * bh)))
+    return {"image": path, "width": r(float(size) * scale), "height": r(float(size) * scale)}
+
+
+_OPAQUE = {}
+
+
+def opaque_size(rel):
+    """Width and height of the box round a PNG's pixels that are not nearly transparent (alpha above 24)."""
+    if rel in _OPAQUE:
+        return _OPAQUE[rel]
+    with open(os.path.join(ROOT, "content", rel), "rb") as f:
+        data = f.read()
+    pos, chunks, idat = 8, {}, b""
+    while pos < len(data):
+        n, kind = struct.unpack(">I4s", data[pos:pos + 8])
+        body = data[pos + 8:pos + 8 + n]
+        if kind == b"IDAT":
+            idat += body
+        else:
+            chunks.setdefault(kind, body)
+        pos += 12 + n
+    w, h, depth, ctype, _, _, interlace = struct.unpack(">IIBBBBB", chunks[b"IHDR"])
+    if interlace or ctype not in (3, 6) or (ctype == 6 and depth != 8):
+        raise SystemExit(f"make-scenes: content/{rel}: only non-interlaced palette or 8-bit RGBA pictures are read")
+    raw = zlib.decompress(idat)
+    bpp = 4 if ctype == 6 else 1
+    stride = (w * (32 if ctype == 6 else depth) + 7) // 8
+    trns = chunks.get(b"tRNS", b"")
+    prev = bytearray(stride)
+    x0, y0, x1, y1 = w, h, -1, -1
+    for y in range(h):
+        ft, line = raw[y * (stride + 1)], bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
+        for i in range(stride):
+            a = line[i - bpp] if i >= bpp else 0
+            b, c = prev[i], prev[i - bpp] if i >= bpp else 0
+            if ft == 1:
+                line[i] = (line[i] + a) & 255
+            elif ft == 2:
+                line[i] = (line[i] + b) & 255
+            elif ft == 3:
+                line[i] = (line[i] + (a + b) // 2) & 255
+            elif ft == 4:
+                pa, pb, pc = abs(b - c), abs(a - c), abs(a + b - 2 * c)
+                line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+        prev = line
+        for x in range(w):
+            if ctype == 6:
+                alpha = line[x * 4 + 3]
+            else:
+                bit = x * depth
+                idx = (line[bit // 8] >> (8 - depth - bit % 8)) & ((1 << depth) - 1)
+                alpha = trns[idx] if idx < len(trns) else 255
+            if alpha > 24:
+                x0, x1, y0, y1 = min(x0, x), max(x1, x), min(y0, y), max(y1, y)
+    _OPAQUE[rel] = (max(0, x1 - x0 + 1), max(0, y1 - y0 + 1))
+    return _OPAQUE[rel]
 
 
 def ui_text(name, text, size, color, anchor, pos, box_size, align="Center", wrap=False, pivot=(0.5, 0.5)):
