@@ -1415,6 +1415,60 @@ def scene_kata(data):
     return learning_scene("Kata", "#e8f5e9", pages)
 
 
+def _pic(name, x, y, size, rot=0, order=6):
+    return ("pic", f"images/belajar/{name}.png", x, y, size, rot, order)
+
+
+def _shape(spec, x, y, rot=0, order=5):
+    return ("shape", spec, x, y, None, rot, order)
+
+
+WATER, WATER_LINE = "#4fc3f7", "#0288d1"
+CLOUD = "#ffffff"
+GRASS, GRASS_LINE = "#66bb6a", "#2e7d32"
+
+# Sentences whose action one picture cannot show, composed from the picture set's parts (and a few shapes)
+# inside the picture's box (3.9 square, centred): who does it and what with, or where.
+SENTENCE_SCENES = {
+    "06": [_pic("kucing", -0.55, 0.2, 2.6), _pic("ikan", 1.15, -0.8, 1.5, rot=-15, order=7)],
+    "07": [_shape(shape("ellipse", 3.8, 1.4, WATER, WATER_LINE, 0.06), 0, -1.05),
+           _pic("bebek", 0, 0.2, 2.6),
+           # The water's near edge over the duck: it swims in it rather than stands by it.
+           _shape(shape("roundrect", 3.6, 0.62, WATER, WATER_LINE, 0.05, 0.5), 0, -0.75, order=7),
+           _shape(shape("roundrect", 0.9, 0.08, WHITE, roundness=0.5), -1.0, -0.72, order=8),
+           _shape(shape("roundrect", 0.7, 0.08, WHITE, roundness=0.5), 1.05, -0.82, order=8)],
+    "08": [*[_shape(shape("ellipse", w, h, CLOUD), x, y) for x, y, w, h in
+             ((-0.95, -1.3, 1.7, 0.7), (-0.45, -1.05, 1.1, 0.9), (0.2, -1.3, 1.3, 0.65), (1.0, -1.15, 1.2, 0.75))],
+           _pic("burung", 0.25, 0.45, 2.3, rot=14),
+           *[_shape(shape("roundrect", 0.75, 0.09, "#78909c", roundness=0.5), -1.45, y) for y in (0.85, 0.5, 0.15)]],
+    "17": [_pic("kelinci", -0.5, 0.2, 2.6), _pic("wortel", 1.15, -0.8, 1.5, rot=-30, order=7)],
+    # The grass at the cow's mouth (its head is on the left) and along the ground.
+    "18": [_pic("sapi_rumput", 0.25, 0.35, 3.0),
+           *[_shape(shape("polygon", 0.42, 0.62, GRASS, GRASS_LINE, 0.05, sides=3), x, y, order=7)
+             for x, y in ((-1.65, -0.55), (-1.3, -0.6), (-0.95, -0.55), (-1.45, -1.45), (-0.95, -1.5), (-0.45, -1.45),
+                          (0.05, -1.5), (0.55, -1.45), (1.05, -1.5), (1.55, -1.45))]],
+    "19": [_pic("ayam", -0.5, 0.25, 2.6), _pic("jagung", 1.2, -0.75, 1.5, rot=20, order=7)],
+    "20": [_pic("gigi", -0.55, -0.05, 2.3), _pic("sikat_gigi", 0.85, 0.25, 2.2, rot=-30, order=7)],
+    "21": [_pic("tangan", -0.35, 0.25, 2.5), _pic("sabun", 1.15, -0.95, 1.4, order=7),
+           *[_shape(shape("ellipse", d, d, "#e1f5fecc", WATER, 0.04), x, y, order=8)
+             for x, y, d in ((0.9, 1.0, 0.45), (1.45, 0.55, 0.32), (-1.45, 1.2, 0.38), (0.45, -1.45, 0.3))]],
+}
+
+
+def sentence_picture(s):
+    """The picture of a sentence: its own picture, or a composed scene that shows the action. A tap says the
+    sentence again."""
+    comps = [box(3.9, 3.9), ucap([s["sound"]]), *press_feedback(squash=False)]
+    parts = SENTENCE_SCENES.get(s["id"])
+    if not parts:
+        return obj("gambar", pos=(0, 1.05), comps=[sr(picture(s["picture"], 3.9), 6), *comps])
+    kids = []
+    for k, (kind, what, x, y, size, rot, order) in enumerate(parts):
+        sprite = picture(what, size) if kind == "pic" else what
+        kids.append(obj(f"bagian {k + 1}", pos=(x, y), rotation=rot or None, comps=[sr(sprite, order)]))
+    return obj("gambar", pos=(0, 1.05), comps=comps, children=kids)
+
+
 def scene_kalimat(data):
     pages = []
     size, gap, y = 1.2, 0.42, -2.4
@@ -1435,8 +1489,7 @@ def scene_kalimat(data):
             x += ww + gap
         strip = shape("roundrect", total + 1.2, 1.95, "#ffffffdd", "#ab47bc", 0.08, 0.3)
         pages.append(obj(s["id"], active=False, comps=[ucap([s["sound"]], onstart=True)], children=[
-            obj("gambar", pos=(0, 1.05), comps=[sr(picture(s["picture"], 3.9), 6), box(3.9, 3.9), ucap([s["sound"]]),
-                                                *press_feedback(squash=False)]),
+            sentence_picture(s),
             obj("kalimat", pos=(0, y), comps=[
                 sr(strip, 10),
                 {"type": "sorot_kata", "sumber": VOICE, "kalimat": s["sound"], "kata": paths,
