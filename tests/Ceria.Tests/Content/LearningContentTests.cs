@@ -51,6 +51,22 @@ public partial class LearningContentTests
     [GeneratedRegex("\"((?:audio|images)/[^\"]+)\"")]
     private static partial Regex AssetPath();
 
+    // The spelling writes e and schwa alike ("merah", "apel"); the voice guesses, so each one is written out.
+    [Fact]
+    public void Every_word_and_syllable_with_an_e_has_its_pronunciation_written_out()
+    {
+        var pronounce = Data.GetProperty("pronounce");
+        var words = pronounce.GetProperty("words").EnumerateObject().Select(p => p.Name.ToLowerInvariant()).ToHashSet();
+        var syllables = pronounce.GetProperty("syllables").EnumerateObject().Select(p => p.Name.ToLowerInvariant()).ToHashSet();
+        var said = Items("letters").Select(l => Str(l, "word"))
+            .Concat(Items("words").Select(w => Str(w, "word")))
+            .Concat(Items("sentences").SelectMany(s => Str(s, "text").Split(' ').Select(t => t.Trim('.', ',', '!', '?'))))
+            .Select(w => w.ToLowerInvariant()).Distinct();
+        Assert.Empty(said.Where(w => w.Contains('e') && !words.Contains(w)).Order());
+        var parts = Items("words").SelectMany(w => w.GetProperty("syllables").EnumerateArray().Select(s => s.GetString()!.ToLowerInvariant()));
+        Assert.Empty(parts.Where(p => p.Contains('e') && !syllables.Contains(p)).Distinct().Order());
+    }
+
     [Fact]
     public void Every_asset_a_scene_names_exists_and_every_learning_picture_and_clip_is_named_by_a_scene()
     {
