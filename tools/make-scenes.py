@@ -1372,8 +1372,8 @@ def scene_huruf(data):
                 obj("kecil", pos=(1.25, -0.1), comps=[tr(ch.lower(), 3.6, darker(col, 0.8), 7)]),
                 drop_shadow(card, 5),
             ]),
-            obj("gambar", pos=(3.3, 0.85), comps=[sr(picture(L["picture"], 3.9), 6), box(3.9, 3.9),
-                                                  ucap([L["sound"]]), *press_feedback(squash=False)]),
+            composed_picture(L["picture"], LETTER_SCENES.get(ch), (3.3, 0.85),
+                             [box(3.9, 3.9), ucap([L["sound"]]), *press_feedback(squash=False)]),
             # The word alone, with its first letter in the letter's colour.
             obj("kata", pos=(3.3, -2.05), comps=[box(max(word_w + 0.6, 2.4), 1.3), ucap([L["word_sound"]]),
                                                  *press_feedback(squash=False)],
@@ -1455,18 +1455,40 @@ SENTENCE_SCENES = {
 }
 
 
-def sentence_picture(s):
-    """The picture of a sentence: its own picture, or a composed scene that shows the action. A tap says the
-    sentence again."""
-    comps = [box(3.9, 3.9), ucap([s["sound"]]), *press_feedback(squash=False)]
-    parts = SENTENCE_SCENES.get(s["id"])
+# Letters whose word one picture cannot name at once (a lizard alone is "kadal", a ball alone "bola").
+LETTER_SCENES = {
+    # A house gecko is the lizard on the wall, by the lamp.
+    "C": [_shape(shape("roundrect", 3.7, 3.7, "#ffe0b2", "#bcaaa4", 0.06, 0.08), 0, 0, order=5),
+          *[_shape(shape("roundrect", 3.5, 0.05, "#d7ccc8"), 0, y, order=5) for y in (-0.9, 0.0, 0.9)],
+          _pic("lampu", 0.95, 1.05, 1.3, rot=180),
+          _pic("cicak", -0.35, -0.35, 2.9, rot=58, order=7)],
+    # Volleyball: the ball over the net.
+    "V": [_shape(shape("roundrect", 3.7, 0.07, "#8d6e63"), 0, -1.75, order=5),
+          *[_shape(shape("roundrect", 0.14, 2.5, "#455a64", roundness=0.3), x, -0.55, order=6) for x in (-1.65, 1.65)],
+          _shape(shape("rect", 3.2, 0.95, "#ffffff66", "#37474f", 0.05), 0, 0.2, order=6),
+          *[_shape(shape("rect", 0.03, 0.95, "#37474f"), -1.4 + k * 0.4, 0.2, order=6) for k in range(8)],
+          _shape(shape("rect", 3.2, 0.03, "#37474f"), 0, 0.2, order=6),
+          _shape(shape("rect", 3.3, 0.12, WHITE, "#37474f", 0.03), 0, 0.68, order=7),
+          _pic("voli", 0.55, 1.25, 1.35, order=8)],
+}
+
+
+def composed_picture(main, parts, pos, comps):
+    """A picture box ("gambar", 3.9 square): the one picture, or a scene composed of parts."""
     if not parts:
-        return obj("gambar", pos=(0, 1.05), comps=[sr(picture(s["picture"], 3.9), 6), *comps])
+        return obj("gambar", pos=pos, comps=[sr(picture(main, 3.9), 6), *comps])
     kids = []
     for k, (kind, what, x, y, size, rot, order) in enumerate(parts):
         sprite = picture(what, size) if kind == "pic" else what
         kids.append(obj(f"bagian {k + 1}", pos=(x, y), rotation=rot or None, comps=[sr(sprite, order)]))
-    return obj("gambar", pos=(0, 1.05), comps=comps, children=kids)
+    return obj("gambar", pos=pos, comps=comps, children=kids)
+
+
+def sentence_picture(s):
+    """The picture of a sentence: its own picture, or a composed scene that shows the action. A tap says the
+    sentence again."""
+    return composed_picture(s["picture"], SENTENCE_SCENES.get(s["id"]), (0, 1.05),
+                            [box(3.9, 3.9), ucap([s["sound"]]), *press_feedback(squash=False)])
 
 
 def scene_kalimat(data):
