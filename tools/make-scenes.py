@@ -147,6 +147,12 @@ def press_feedback(squash=True):
     return [{"type": "tombolscale", "scale": 0, "pencet_gepeng": squash}, {"type": "suaratombol"}]
 
 
+def tap_feedback():
+    """For what a child taps to hear (a letter, a picture, a word): the press feedback, then a short swell
+    after the release, which shows however quick the tap."""
+    return [*press_feedback(squash=False), {"type": "denyut"}]
+
+
 def label(text, size, color, order, pos, parent_scale=1.0):
     """A text child of a scaled object, given in world offsets and world font size."""
     return obj("label", pos=(pos[0] / parent_scale, pos[1] / parent_scale),
@@ -631,6 +637,8 @@ def level_entry(n, kind, x, y, active):
             box((w + 2 * LOCK_MARGIN) / ls, (h + 2 * LOCK_MARGIN) / ls, offset=(-lx / ls, -ly / ls)),
             {"type": "gembok_level", "perfname": level_key(n)},
             *press_feedback(squash=False),
+            # A tap on a locked level: the padlock shakes and says "not yet".
+            audio("audio/kembali.wav"), {"type": "sound_volume"}, {"type": "goyang"},
         ]),
     ])
 
@@ -1367,16 +1375,16 @@ def scene_huruf(data):
         pages.append(obj(ch, active=False, comps=[ucap([L["sound"]], onstart=True)], children=[
             # Tapping the letters or the picture says the letter again ("A. A, apel.").
             obj("huruf", pos=(-3.3, 0.2), comps=[sr(card, 5), box(5.6, 5.6), ucap([L["sound"]]),
-                                                 *press_feedback(squash=False)], children=[
+                                                 *tap_feedback()], children=[
                 obj("besar", pos=(-1.2, -0.1), comps=[tr(ch, 3.6, col, 7)]),
                 obj("kecil", pos=(1.25, -0.1), comps=[tr(ch.lower(), 3.6, darker(col, 0.8), 7)]),
                 drop_shadow(card, 5),
             ]),
             composed_picture(L["picture"], LETTER_SCENES.get(ch), (3.3, 0.85),
-                             [box(3.9, 3.9), ucap([L["sound"]]), *press_feedback(squash=False)]),
+                             [box(3.9, 3.9), ucap([L["sound"]]), *tap_feedback()]),
             # The word alone, with its first letter in the letter's colour.
             obj("kata", pos=(3.3, -2.05), comps=[box(max(word_w + 0.6, 2.4), 1.3), ucap([L["word_sound"]]),
-                                                 *press_feedback(squash=False)],
+                                                 *tap_feedback()],
                 children=coloured_word(word, word_size, 0, col, DARK, 8)),
         ]))
     return learning_scene("Huruf", "#e3f2fd", pages)
@@ -1405,7 +1413,7 @@ def scene_kata(data):
             written = [obj("kata", pos=(0, -0.42), comps=[tr(wd["word"], 0.4, darker(col, 0.6), 12)])] if doubled else []
             kids.append(obj(wd["word"], pos=(x, y), comps=[
                 sr(face, 10), box(w, h), ucap([wd["sound"]] + wd["syllable_sounds"], jeda=0.3),
-                *press_feedback(squash=False)], children=[
+                *tap_feedback()], children=[
                 obj("gambar", pos=(0, 0.42 if doubled else 0.24), comps=[sr(picture(wd["picture"], 1.0 if doubled else 1.3), 11)]),
                 *written,
                 obj("suku kata", pos=(0, -0.74 if doubled else -0.66), comps=[tr(shown, min(size, 0.42) if doubled else size, DARK, 12)]),
@@ -1488,7 +1496,7 @@ def sentence_picture(s):
     """The picture of a sentence: its own picture, or a composed scene that shows the action. A tap says the
     sentence again."""
     return composed_picture(s["picture"], SENTENCE_SCENES.get(s["id"]), (0, 1.05),
-                            [box(3.9, 3.9), ucap([s["sound"]]), *press_feedback(squash=False)])
+                            [box(3.9, 3.9), ucap([s["sound"]]), *tap_feedback()])
 
 
 def scene_kalimat(data):
@@ -1506,7 +1514,7 @@ def scene_kalimat(data):
             name = f"kata {k + 1}"
             words.append(obj(name, pos=(x + ww / 2, 0), comps=[
                 tr(wd["text"], size, DARK, 12), box(ww + gap * 0.9, 1.4), ucap([wd["sound"]]),
-                *press_feedback(squash=False)]))
+                *tap_feedback()]))
             paths.append(f"/halaman/{s['id']}/kalimat/{name}")
             x += ww + gap
         strip = shape("roundrect", total + 1.2, 1.95, "#ffffffdd", "#ab47bc", 0.08, 0.3)
