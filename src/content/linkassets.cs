@@ -1,7 +1,7 @@
-using Ceria.Core;
-using Ceria.Platform.Ui;
 using System.Globalization;
+using Ceria.Core;
 using Ceria.Platform.Runtime;
+using Ceria.Platform.Ui;
 
 namespace Ceria.Components;
 
