@@ -1393,6 +1393,29 @@ def scene_huruf(data):
 WORD_CARD = {"hewan": ORANGE, "buah": RED, "benda": BLUE, "tubuh": PINK, "warna": PURPLE}
 
 
+def syllable_row(wd, card_path, y, size):
+    """A word's syllables side by side with hyphens between, each syllable lit while its clip is said."""
+    pieces = []
+    for k, syl in enumerate(wd["syllables"]):
+        if k:
+            pieces.append(("-", None))
+        pieces.append((syl, k))
+    f = font()
+    widths = [f.width(t, size) for t, _ in pieces]
+    x = -sum(widths) / 2
+    kids, paths = [], []
+    for (text, k), wdt in zip(pieces, widths):
+        name = "tanda" if k is None else f"suku {k + 1}"
+        if k is not None:
+            paths.append(f"{card_path}/suku kata/{name}")
+        kids.append(obj(name if k is not None else f"tanda {len(kids)}", pos=(r(x + wdt / 2), 0),
+                        comps=[tr(text, size, DARK, 12)]))
+        x += wdt
+    return obj("suku kata", pos=(0, y), comps=[
+        {"type": "sorot_kata", "sumber": VOICE, "kata": paths, "suarakata": wd["syllable_sounds"],
+         "warna": DARK, "sorot": "#e53935"}], children=kids)
+
+
 def scene_kata(data):
     pages = []
     cols, dx, dy, w, h = 4, 3.0, 2.2, 2.8, 2.0
@@ -1416,7 +1439,8 @@ def scene_kata(data):
                 *tap_feedback()], children=[
                 obj("gambar", pos=(0, 0.42 if doubled else 0.24), comps=[sr(picture(wd["picture"], 1.0 if doubled else 1.3), 11)]),
                 *written,
-                obj("suku kata", pos=(0, -0.74 if doubled else -0.66), comps=[tr(shown, min(size, 0.42) if doubled else size, DARK, 12)]),
+                syllable_row(wd, f"/halaman/{theme['id']}/{wd['word']}", -0.74 if doubled else -0.66,
+                             min(size, 0.42) if doubled else size),
                 drop_shadow(face, 10),
             ]))
         pages.append(obj(theme["id"], active=False, children=kids))
