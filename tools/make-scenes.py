@@ -511,9 +511,10 @@ def scene_main():
         no_banner(),
         ui_canvas([
             obj("tombol musik", comps=[
-                # From the top left corner: level with the sprite toggle opposite at 4:3 to 16:9 (at
-                # 20:9 that one sits further in, since the world view only widens there).
-                ui_rect((0, 1), (100, -79), (104, 104)),
+                # The mirror of the sprite toggle opposite (world x 7.5, y 3.9), from the centre: the canvas
+                # fits inside the window as the world view does (72 reference px a world unit), so the two
+                # keep the same size and the same place at every window shape.
+                ui_rect((0.5, 0.5), (-7.5 * 72, 3.9 * 72), (104, 104)),
                 {"type": "UiImage", "Sprite": "images/ikon_musik.png", "Color": [1, 1, 1, 1]},
                 {"type": "UiButton", "OnClick": [
                     {"object": "/Canvas/tombol musik", "component": "sound_setting", "operation": "set_volume"}]},
