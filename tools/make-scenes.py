@@ -212,6 +212,8 @@ def prefab_latar():
     return obj("latar", children=[
         obj("bukit belakang", pos=(5.5, -5.9), comps=[sr(shape("ellipse", 14, 4.4, "#9ccc65"), -20)]),
         obj("bukit depan", pos=(-5.5, -6.2), comps=[sr(shape("ellipse", 15, 4.2, "#7cb342"), -19)]),
+        # The ground under the hills, which only a portrait view reaches.
+        obj("tanah", pos=(0, -7.2 - 15), comps=[sr(shape("rect", 80, 30, "#7cb342"), -21)]),
         cloud("awan 1", -4.7, 4.5, 0.6),
         cloud("awan 2", 3.5, 4.6, 0.5),
         cloud("awan 3", 9.9, 2.9, 0.5),
