@@ -150,6 +150,7 @@ def referenced(data):
         clips |= set(w["syllable_sounds"])
     for s in data["sentences"]:
         pics.add(s["picture"])
+        pics |= set(s.get("parts", []))
         clips.add(s["sound"])
         clips |= {w["sound"] for w in s["words"]}
     return pics, clips

@@ -1465,6 +1465,12 @@ GRASS, GRASS_LINE = "#66bb6a", "#2e7d32"
 # Sentences whose action one picture cannot show, composed from the picture set's parts (and a few shapes)
 # inside the picture's box (3.9 square, centred): who does it and what with, or where.
 SENTENCE_SCENES = {
+    # Who does it, beside what with (the person pictures are the sentence's "parts" in the data).
+    "03": [_pic("adik", -0.65, 0.15, 2.7), _pic("susu", 1.15, -0.65, 1.6, order=7)],
+    "04": [_pic("ayah", -0.65, 0.25, 2.6), _pic("buku", 0.95, -0.75, 1.8, rot=-10, order=7)],
+    "05": [_pic("ibu", -0.65, 0.25, 2.6), _pic("apel", 1.15, -0.75, 1.5, order=7)],
+    "16": [_pic("adik", -0.65, 0.15, 2.7), _pic("jeruk", 1.15, -0.75, 1.5, order=7),
+           _pic("hati", 1.2, 1.0, 0.9, order=7)],
     "06": [_pic("kucing", -0.55, 0.2, 2.6), _pic("ikan", 1.15, -0.8, 1.5, rot=-15, order=7)],
     "07": [_shape(shape("ellipse", 3.8, 1.4, WATER, WATER_LINE, 0.06), 0, -1.05),
            _pic("bebek", 0, 0.2, 2.6),
