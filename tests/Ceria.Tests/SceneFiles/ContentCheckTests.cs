@@ -2,6 +2,7 @@ using System.Reflection;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
 using Ceria.Tests.Storage;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.SceneFormat;
 
@@ -99,13 +100,13 @@ public class ContentCheckTests
         Assert.Contains("lanjut_level: no object named \"selesai\" in the scene; it is shown only while the finished panel", problem);
     }
 
-    public static TheoryData<string> BadFiles => new() { "folder", "pipe", "link-out", "bad-utf8" };
-
     [Theory]
-    [MemberData(nameof(BadFiles))]
+    [InlineData("folder")]
+    [InlineDataNeeds(Need.NamedPipes, "pipe")]
+    [InlineDataNeeds(Need.Unix, "link-out")]
+    [InlineData("bad-utf8")]
     public async Task Folders_pipes_outside_links_and_bad_text_are_reported_never_skipped_or_hung(string kind)
     {
-        if (!Fifo.Supported) return;
         using var content = new ContentFolder();
         using var outside = new TempFolder();
         File.WriteAllBytes(outside.File("rahasia.png"), ContentFolder.Png());

@@ -1,6 +1,7 @@
 using System.Text;
 using Ceria.Platform.Services;
 using Ceria.Platform.Storage;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Storage;
 
@@ -131,11 +132,10 @@ public class SettingsSalvageTests
     }
 
     [Theory]
-    [InlineData("pipe")]
+    [InlineDataNeeds(Need.NamedPipes, "pipe")]
     [InlineData("huge")]
     public async Task A_pipe_or_a_huge_file_is_moved_aside_without_reading_it_and_saves_work(string kind)
     {
-        if (!Fifo.Supported) return;
         using var dir = new TempFolder();
         var path = dir.File("settings.json");
         if (kind == "pipe") Fifo.Make(path);
