@@ -55,6 +55,7 @@ public class HostileStartTests
         // Once the level menu has started the settings exist and the signal handlers are in place.
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (!File.Exists(dir.File("settings.lock")) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        Assert.True(File.Exists(dir.File("settings.lock")), "the game did not open its settings within 30 s");
         Thread.Sleep(500);
         game.Signal(signal);
         var (code, _, err) = game.Wait(30);
