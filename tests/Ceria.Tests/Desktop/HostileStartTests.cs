@@ -47,16 +47,17 @@ public class HostileStartTests
 
     [TheoryNeeds(Need.Unix)]
     [InlineData("TERM")]
-    [InlineData("INT")]
+    [InlineDataNeeds(Need.Sigint, "INT")]
     public void A_headless_run_ends_on_SIGTERM_and_SIGINT_like_a_closed_window(string signal)
     {
         using var dir = new TempFolder();
-        using var game = new GameProcess(new[] { "--headless", "--frames", "2000000000", "--scene", "pilih level", "--content", Content, "--data-dir", dir.Path });
-        // Once the level menu has started the settings exist and the signal handlers are in place.
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!File.Exists(dir.File("settings.lock")) && DateTime.UtcNow < deadline) Thread.Sleep(20);
-        Assert.True(File.Exists(dir.File("settings.lock")), "the game did not open its settings within 30 s");
-        Thread.Sleep(500);
+        // A dump at 0.1 s of game time is written from inside the frame loop, which starts only once the
+        // signal handlers are in place: when it exists, the signal is sure to find them.
+        string ready = dir.File("ready.json");
+        using var game = new GameProcess(new[] { "--headless", "--frames", "2000000000", "--scene", "pilih level", "--content", Content, "--data-dir", dir.Path, "--dump-at", "0.1:" + ready });
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!File.Exists(ready) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        Assert.True(File.Exists(ready), "the game did not reach its frame loop within 60 s");
         game.Signal(signal);
         var (code, _, err) = game.Wait(30);
         Assert.Equal(0, code);

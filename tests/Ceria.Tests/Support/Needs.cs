@@ -16,6 +16,9 @@ public enum Need
     DevFull,
     /// <summary>Folder permissions that bind this user: not root, who may write anywhere.</summary>
     BindingPermissions,
+    /// <summary>SIGINT not ignored by this process: a child inherits an ignored SIGINT (a test run started as a
+    /// background job of a shell without job control has it so) and .NET then leaves it ignored.</summary>
+    Sigint,
 }
 
 /// <summary>Why a test cannot run on this machine, said once, so that it shows as skipped with its reason
@@ -32,8 +35,20 @@ public static class Machine
         Need.DevFull => File.Exists("/dev/full") ? null : "needs /dev/full, a device that refuses every write",
         Need.BindingPermissions => OperatingSystem.IsWindows() ? "needs Unix folder permissions"
             : PermissionsBind.Value ? null : "runs as root (or with CAP_DAC_OVERRIDE), whom folder permissions do not stop",
+        Need.Sigint => OperatingSystem.IsWindows() ? "needs Unix signals"
+            : SigintIgnored() ? "SIGINT is ignored in this test process (started in the background?), so its children ignore it too" : null,
         _ => throw new ArgumentOutOfRangeException(nameof(need)),
     };
+
+    // The mask of ignored signals in /proc/self/status; bit 1 is SIGINT (signal 2). Elsewhere assumed not ignored.
+    private static bool SigintIgnored()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                return (Convert.ToUInt64(line[7..].Trim(), 16) & 2) != 0;
+        return false;
+    }
 
     // A folder without write permission that this user can still write in: root, whatever its uid says.
     private static bool ProbePermissions()
