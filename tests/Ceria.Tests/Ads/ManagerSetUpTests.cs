@@ -14,7 +14,7 @@ public class ManagerSetUpTests
         Assert.Equal(new[]
         {
             "SetIosBackgroundPause true",
-            "SetRequestConfiguration child-directed Unspecified, test devices [" + devices + "]",
+            "SetRequestConfiguration child-directed True, max rating G, test devices [" + devices + "]",
             "Initialize",
             "SubscribeAppState",
             "LoadInterstitial unit=\"inters\" keywords=[kids]",
