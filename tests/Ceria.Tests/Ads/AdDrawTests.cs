@@ -50,10 +50,12 @@ public class AdDrawTests
         AllFit(texts);
         Assert.True(texts[2].FontSize < 16 * AdLayout.Scale(AdRig.W, AdRig.H));   // the long unit name, shrunk
         Assert.Equal(AdDrawCollector.Tag, texts[3].Color);
-        // The tag's yellow box is drawn just before its text, around it.
-        var tagBox = list[1];
-        Assert.Equal((DrawKind.Sprite, AdDrawCollector.Tag), (tagBox.Kind, tagBox.Color));
-        Assert.True(Inside(texts[0], new ScreenRect(tagBox.X, tagBox.Y, tagBox.W, tagBox.H)));
+        // The label is text in the header band, clear of the corner the close button will take.
+        var head = AdLayout.HeaderRect(AdRig.W, AdRig.H);
+        Assert.Equal((DrawKind.Sprite, AdDrawCollector.Header, head.W, head.H), (list[1].Kind, list[1].Color, list[1].W, list[1].H));
+        Assert.True(Inside(texts[0], head));
+        Assert.Equal(AdDrawCollector.Tag, texts[0].Color);
+        Assert.True(texts[0].X + texts[0].W <= item.Close.X, "the label reaches under the close button");
 
         rig.Seconds(3);
         item = rig.Overlay[0];
