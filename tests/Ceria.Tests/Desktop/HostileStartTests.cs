@@ -54,9 +54,11 @@ public class HostileStartTests
         if (OperatingSystem.IsWindows()) return;
         using var dir = new TempFolder();
         using var game = new GameProcess(new[] { "--headless", "--frames", "2000000000", "--scene", "pilih level", "--content", Content, "--data-dir", dir.Path });
-        // Once the level menu has started the settings exist and the signal handlers are in place.
+        // The signal handlers are put in place right after the first scene has loaded; on a busy machine loading
+        // the content takes longer than any fixed wait after the settings lock appears.
         var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!File.Exists(dir.File("settings.lock")) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        bool Loaded() => File.Exists(dir.File("ceria.log")) && File.ReadAllText(dir.File("ceria.log")).Contains("Scene \"pilih level\" loaded", StringComparison.Ordinal);
+        while (!Loaded() && DateTime.UtcNow < deadline) Thread.Sleep(20);
         Thread.Sleep(500);
         game.Signal(signal);
         var (code, _, err) = game.Wait(30);
