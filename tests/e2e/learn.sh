@@ -83,7 +83,9 @@ dump 09-menu
 step "kata: a word and its syllables"
 go 09-menu /kata kata
 dump 10-kata
-[[ $(text_of 10-kata "/halaman/hewan/kucing/suku kata") == "ku-cing" ]] || fail "kucing shows '$(text_of 10-kata "/halaman/hewan/kucing/suku kata")'"
+# The syllables and the hyphens between them are labels of their own, each syllable lit as it is said.
+syllables() { jq -r --arg p "/halaman/hewan/kucing/suku kata/" '[.objects[] | select(.path | startswith($p)) | .text] | join("")' "$OUT/$1.json"; }
+[[ $(syllables 10-kata) == "ku-cing" ]] || fail "kucing shows '$(syllables 10-kata)'"
 press 10-kata /halaman/hewan/kucing
 hear 11-word audio/belajar/kata_kucing.ogg
 hear 12-syllable audio/belajar/suku_ku.ogg 4
