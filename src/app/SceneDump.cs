@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Ceria.Core;
+using Ceria.Platform.Focus;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Ui;
 using Ceria.Platform.World;
@@ -43,6 +44,34 @@ public static class SceneDump
         w.WriteEndArray();
         WriteParentsCheck(engine, w);
         WriteAds(engine, w);
+        WriteFocus(engine, w);
+        w.WriteEndObject();
+    }
+
+    /// <summary>Play by keys: what the focus is on, whether its ring shows, and every target in reading order.</summary>
+    private static void WriteFocus(Engine engine, Utf8JsonWriter w)
+    {
+        var focus = engine.Focus;
+        w.WriteStartObject("focus");
+        w.WriteBoolean("visible", focus.Visible);
+        if (focus.Current is { } c) WriteTarget(w, "current", c);
+        else w.WriteNull("current");
+        w.WriteString("carried", focus.Carried?.Path);
+        w.WriteStartArray("order");
+        foreach (var t in focus.Targets()) WriteTarget(w, null, t);
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private static void WriteTarget(Utf8JsonWriter w, string? name, in FocusTarget t)
+    {
+        if (name == null) w.WriteStartObject();
+        else w.WriteStartObject(name);
+        w.WriteString("layer", t.Layer switch { FocusLayer.ParentsCheck => "parentsCheck", FocusLayer.Ad => "ad", _ => "scene" });
+        // A scene object by its path; a key of the parents' check or an ad's close button by its place in the list.
+        if (t.Object != null) w.WriteString("path", t.Object.Path);
+        else w.WriteNumber("index", t.Index);
+        WriteRect(w, "rect", t.Rect);
         w.WriteEndObject();
     }
 

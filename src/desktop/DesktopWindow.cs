@@ -154,6 +154,7 @@ public sealed partial class DesktopWindow : IHostBackend, IDisposable
         engine.CollectDraw(_list);
         // Drawn over the scene; it is no part of any scene.
         (engine.Services.ParentsGate as ParentsCheck)?.CollectDraw(_list);
+        engine.Focus.CollectDraw(_list);
         bool sceneChanged = engine.CurrentScene != _scene;
         _scene = engine.CurrentScene;
 

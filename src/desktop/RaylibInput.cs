@@ -12,6 +12,7 @@ namespace Ceria.Desktop;
 public sealed class RaylibInput : IInputSource, IDisposable
 {
     private readonly PressSequencer _presses = new();
+    private readonly GamepadKeys _gamepad = new();
     private readonly IAppLog _log;
     private IPressWatcher? _watcher;
 
@@ -35,6 +36,14 @@ public sealed class RaylibInput : IInputSource, IDisposable
     {
         var input = new FrameInput { Pointer = PollPointer(time) };
         PollKeys(ref input.Keys);
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            _gamepad.Step(Pad(GamepadButton.LeftFaceUp), Pad(GamepadButton.LeftFaceDown), Pad(GamepadButton.LeftFaceLeft),
+                          Pad(GamepadButton.LeftFaceRight), Pad(GamepadButton.RightFaceDown), Pad(GamepadButton.RightFaceRight),
+                          Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), ref input.Keys);
+            // B is the back action, as Escape is.
+            input.Pointer.Back |= input.Keys.WasPressed(Key.Escape);
+        }
         return input;
     }
 
@@ -110,6 +119,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     /// <summary>The next character typed since the last frame, 0 when none is left.</summary>
     internal int NextChar() => Polling?.NextChar() ?? Raylib.GetCharPressed();
+
+    private static bool Pad(GamepadButton b) => Raylib.IsGamepadButtonPressed(0, b);
 
     private static bool Inside(float x, float y) => x >= 0 && y >= 0 && x < Raylib.GetScreenWidth() && y < Raylib.GetScreenHeight();
 

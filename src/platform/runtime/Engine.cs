@@ -1,4 +1,5 @@
 using Ceria.Platform.Ads;
+using Ceria.Platform.Focus;
 using Ceria.Platform.Render;
 using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
@@ -50,6 +51,8 @@ public sealed partial class Engine
     public Scene KeepAliveScene { get; }
 
     public PointerRouter Pointer { get; }
+    /// <summary>The focus ring of play by keys; it may stand in for the pointer at the start of a frame.</summary>
+    public FocusNavigator Focus { get; }
     public OverlapSystem Overlaps { get; }
     public AnimationSystem Animation { get; }
     public AudioSystem Audio { get; }
@@ -81,6 +84,7 @@ public sealed partial class Engine
         KeepAliveScene = new Scene(this, "(keep alive)") { IsLive = true };
         _current = new Scene(this, "") { IsLive = true };
         Pointer = new PointerRouter(this);
+        Focus = new FocusNavigator(this);
         Overlaps = new OverlapSystem(this);
         Animation = new AnimationSystem();
         Audio = new AudioSystem(this);
@@ -232,11 +236,13 @@ public sealed partial class Engine
         DeltaTime = deltaTime;
         Time += deltaTime;
         ReadScreen();
-        var pointer = input.Pointer;
-        _keys = input.Keys;
+        var frame = input;
+        Focus.Step(ref frame, deltaTime);
+        var pointer = frame.Pointer;
+        _keys = frame.Keys;
         if (Services.ParentsGate is ParentsCheck check && check.IsOpen)
         {
-            check.Step(input, deltaTime);
+            check.Step(frame, deltaTime);
             pointer = new PointerState { X = -1, Y = -1 };
             _keys = default;
         }

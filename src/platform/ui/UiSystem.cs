@@ -299,6 +299,41 @@ public sealed class UiSystem
         return viewTop + (1 - view.VerticalPosition) * range - top;
     }
 
+    /// <summary>
+    /// Calls <paramref name="add"/> with each element that a tap on its middle would press: one with a pointer
+    /// moment of its own (an interactable button), on top there. What a popup covers, or a scroll view clips
+    /// away, is left out. Drawing order, so parents before children.
+    /// </summary>
+    internal void ForEachPressable<T>(ref T add) where T : struct, IPressableSink
+    {
+        Layout();
+        for (int i = 0; i < _nodeCount; i++)
+        {
+            ref var n = ref _nodes[i];
+            if (!n.TakesPointer || !Receives(n.Go)) continue;
+            var r = n.Clipped ? n.Clip.Intersect(n.Rect) : n.Rect;
+            if (r.W <= 0 || r.H <= 0) continue;
+            float cx = r.X + r.W / 2, cy = r.Y + r.H / 2;
+            int hit = HitNode(cx, cy);
+            if (hit < 0 || Receiver(_nodes[hit].Go) != n.Go) continue;
+            add.Add(n.Go, r);
+        }
+    }
+
+    private static bool Receives(SceneObject go)
+    {
+        var comps = go.Components;
+        bool any = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActive) continue;
+            if (c is UiButton b && !b.Interactable) return false;
+            any |= c is IUiPointerDown or IUiPointerUp or IUiPointerClick;
+        }
+        return any;
+    }
+
     private int HitNode(float x, float y)
     {
         for (int i = _nodeCount - 1; i >= 0; i--)
