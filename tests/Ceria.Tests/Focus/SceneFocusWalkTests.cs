@@ -1,5 +1,4 @@
 using Ceria.App;
-using Ceria.Platform.Focus;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
