@@ -3,7 +3,6 @@ using Ceria.Platform.Host;
 using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
-using Ceria.Platform.Ui;
 using Ceria.Platform.World;
 using Raylib_cs;
 
@@ -152,9 +151,6 @@ public sealed partial class DesktopWindow : IHostBackend, IDisposable
     public void Present(Engine engine)
     {
         engine.CollectDraw(_list);
-        // Drawn over the scene; it is no part of any scene.
-        (engine.Services.ParentsGate as ParentsCheck)?.CollectDraw(_list);
-        engine.Focus.CollectDraw(_list);
         bool sceneChanged = engine.CurrentScene != _scene;
         _scene = engine.CurrentScene;
 

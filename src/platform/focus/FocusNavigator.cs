@@ -1,4 +1,6 @@
 using Ceria.Core;
+using Ceria.Platform.Ads;
+using Ceria.Platform.Gate;
 using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Ui;
@@ -237,7 +239,7 @@ public sealed class FocusNavigator
         _builtCarrying = carrying;
         _targets.Clear();
         int w = _engine.ScreenWidth, h = _engine.ScreenHeight;
-        if (_engine.Services.ParentsGate is ParentsCheck check && check.IsOpen)
+        if (OpenCheck() is { } check)
         {
             check.Layout();
             var keys = check.Buttons;
@@ -245,10 +247,15 @@ public sealed class FocusNavigator
         }
         else
         {
-            var ads = _engine.Ads.Overlay(w, h);
-            for (int i = 0; i < ads.Count; i++)
-                if (ads[i].HasClose) _targets.Add(new FocusTarget(FocusLayer.Ad, null, ads[i].AdId, ads[i].Close));
-            if (!ads.CoversScreen)
+            bool covered = false;
+            if (_engine.Ads is AdSdkCore sdk)
+            {
+                var ads = sdk.Overlay(w, h);
+                for (int i = 0; i < ads.Count; i++)
+                    if (ads[i].HasClose) _targets.Add(new FocusTarget(FocusLayer.Ad, null, ads[i].AdId, ads[i].Close));
+                covered = ads.CoversScreen;
+            }
+            if (!covered)
             {
                 if (carrying) AddPlaces();
                 else
@@ -260,6 +267,13 @@ public sealed class FocusNavigator
             }
         }
         ReadingOrder();
+    }
+
+    private ParentsCheck? OpenCheck()
+    {
+        var layers = _engine.Overlays;
+        for (int i = 0; i < layers.Count; i++) if (layers[i] is ParentsCheck c && c.IsOpen) return c;
+        return _engine.Services.ParentsGate is ParentsCheck g && g.IsOpen ? g : null;
     }
 
     private struct Sink : IPressableSink

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ceria.Platform.Ads;
 using Ceria.Platform.Runtime;
 
 namespace Ceria.Platform.Host;
@@ -51,20 +52,18 @@ public sealed class HostLoop
     /// <summary>Wall-clock time spent inside engine ticks so far, on the loop's thread.</summary>
     public TimeSpan LogicTime => Stopwatch.GetElapsedTime(0, _logicTimestamps);
 
-    /// <summary>Wires the engine's services once, from the run's and the backend's parts.</summary>
-    public HostLoop(IHostBackend backend, RunServices? run = null)
+    /// <summary>
+    /// Wires the engine's services once: the run's (log, settings, ads, ...), with the backend's screen, sound
+    /// and text measuring, and its input unless the run brings its own (a replayed script). A run without an
+    /// ad SDK gets test ads with seed 0.
+    /// </summary>
+    public HostLoop(IHostBackend backend, EngineServices? run = null)
     {
         _backend = backend;
-        run ??= new RunServices();
-        Engine = new Engine(new EngineServices
+        run ??= new EngineServices();
+        Engine = new Engine(run with
         {
-            Log = run.Log,
-            Settings = run.Settings,
-            Random = run.Random,
-            LocalClock = run.LocalClock,
-            Browser = run.Browser,
-            ParentsGate = run.ParentsGate,
-            Ads = run.Ads,
+            Ads = run.Ads ?? new SimulatedAdSdk(new SimulatedAdOptions { Seed = 0 }, run.Log),
             Screen = backend.Screen,
             Input = run.Input ?? backend.Input,
             Audio = backend.Audio,

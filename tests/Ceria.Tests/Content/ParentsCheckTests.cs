@@ -1,10 +1,10 @@
 using System.Text.Json;
 using Ceria.App;
 using Ceria.Components;
+using Ceria.Platform.Gate;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
-using Ceria.Platform.Ui;
 using Ceria.Platform.World;
 using Ceria.Tests.Feedback;
 
@@ -277,7 +277,7 @@ public class ParentsCheckTests
         t.TapButton();
         t.TapKey("4");
         var list = new Ceria.Platform.Render.DrawList();
-        void Frame() { t.Step(); list.Clear(); t.Engine.CollectDraw(list); t.Check.CollectDraw(list); }
+        void Frame() { t.Step(); t.Engine.CollectDraw(list); }
         Frame();
         Frame();
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -1,10 +1,12 @@
+using System.Text.Json;
 using Ceria.Core;
 using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
+using Ceria.Platform.Ui;
 using Ceria.Platform.World;
 
-namespace Ceria.Platform.Ui;
+namespace Ceria.Platform.Gate;
 
 /// <summary>One key of the parents' check: a digit, "Hapus" (erase) or "Batal" (cancel).</summary>
 public sealed class ParentsCheckButton
@@ -22,12 +24,11 @@ public sealed class ParentsCheckButton
 /// The parents' check on screen: a modal panel "Untuk orang tua" that asks for a three-digit number written in
 /// Indonesian words, typed on its digit keys (or the keyboard). A reader passes in seconds; a child who cannot
 /// read, tapping around, is right once in a thousand tries, and a wrong number ends the try. Each request gets a
-/// new number; requests made while it is open wait their turn. While it is open the scene gets no pointer input
-/// (the engine steps it first in the frame), and the back action cancels it.
-/// The window backend draws it (<see cref="CollectDraw"/>); headless runs are answered by scripted pointer input
-/// at the keys' rectangles, which the scene dump lists.
+/// new number; requests made while it is open wait their turn. It is the top overlay of the engine: while it is
+/// open it takes all input (the scene gets none), and the back action cancels it. Headless runs are answered by
+/// scripted input at the keys' rectangles, which the scene dump lists.
 /// </summary>
-public sealed class ParentsCheck : IParentsGate
+public sealed class ParentsCheck : IParentsGate, IOverlay
 {
     public const string Title = "Untuk orang tua";
     public const string Prompt = "Ketik angka ini:";
@@ -154,9 +155,8 @@ public sealed class ParentsCheck : IParentsGate
     /// One frame of input while open: a key acts when a press that began on it is released on it; typed
     /// digits type, Backspace erases, the back action cancels.
     /// </summary>
-    internal void Step(in FrameInput input, float deltaTime)
+    private void Step(in FrameInput input, float deltaTime)
     {
-        if (!IsOpen) return;
         if (_openFor < OpeningPause)
         {
             _openFor += deltaTime;
@@ -242,8 +242,45 @@ public sealed class ParentsCheck : IParentsGate
     private static readonly Color4 EraseKey = new(0.95f, 0.88f, 0.7f, 1f);
     private static readonly Color4 CancelKey = new(0.96f, 0.72f, 0.7f, 1f);
 
+    bool IOverlay.CoversScreen => IsOpen;
+
+    void IOverlay.Attached(Engine engine) { }
+
+    bool IOverlay.TakeInput(Engine engine, ref FrameInput input)
+    {
+        if (!IsOpen) return false;
+        Step(input, engine.DeltaTime);
+        return true;
+    }
+
+    void IOverlay.Step(Engine engine) { }
+
+    void IOverlay.CollectDraw(Engine engine, DrawList list) => CollectDraw(list);
+
+    /// <summary>"parentsCheck": its texts and keys with their rectangles while open, else null.</summary>
+    void IOverlay.WriteDump(Engine engine, Utf8JsonWriter w)
+    {
+        if (!IsOpen) { w.WriteNull("parentsCheck"); return; }
+        w.WriteStartObject("parentsCheck");
+        w.WriteString("title", Title);
+        w.WriteString("reason", Reason);
+        w.WriteString("question", Question);
+        w.WriteString("entered", Entered);
+        w.WriteStartArray("buttons");
+        foreach (var b in Buttons)
+        {
+            w.WriteStartObject();
+            w.WriteString("name", b.Name);
+            w.WriteString("label", b.Label);
+            b.Rect.WriteJson(w, "rect");
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
     /// <summary>Appends the panel over whatever the frame shows, when open.</summary>
-    public void CollectDraw(DrawList list)
+    private void CollectDraw(DrawList list)
     {
         if (!IsOpen) return;
         Layout();
