@@ -12,7 +12,8 @@ namespace Ceria.Platform.Focus;
 public enum FocusLayer : byte { Scene, ParentsCheck, Ad }
 
 /// <summary>One thing the focus can be on, with its rectangle in window pixels this frame.</summary>
-public readonly record struct FocusTarget(FocusLayer Layer, SceneObject? Object, int Index, ScreenRect Rect)
+/// <param name="View">The scroll view it lies in, if any: focused, it is scrolled into that view.</param>
+public readonly record struct FocusTarget(FocusLayer Layer, SceneObject? Object, int Index, ScreenRect Rect, ScreenRect? View = null)
 {
     public float CenterX => Rect.X + Rect.W / 2;
     public float CenterY => Rect.Y + Rect.H / 2;
@@ -185,7 +186,14 @@ public sealed class FocusNavigator
     private void Focus(int i)
     {
         _hasCurrent = i >= 0 && i < _targets.Count;
-        if (_hasCurrent) _current = _targets[i];
+        if (!_hasCurrent) return;
+        _current = _targets[i];
+        if (_current.View != null && _current.Object != null)
+        {
+            _engine.Ui.ScrollIntoView(_current.Object);
+            _builtFrame = -1;
+            RefreshCurrent();
+        }
     }
 
     private void RefreshCurrent()
@@ -280,12 +288,13 @@ public sealed class FocusNavigator
     {
         private readonly FocusNavigator _n;
         public Sink(FocusNavigator n) { _n = n; }
-        public void Add(SceneObject go, ScreenRect rect) => _n.AddIfOnScreen(new FocusTarget(FocusLayer.Scene, go, 0, rect));
+        public void Add(SceneObject go, ScreenRect rect, ScreenRect? view) => _n.AddIfOnScreen(new FocusTarget(FocusLayer.Scene, go, 0, rect, view));
     }
 
     private void AddIfOnScreen(in FocusTarget t)
     {
-        float cx = t.CenterX, cy = t.CenterY;
+        // What a scroll view holds is judged by the view: it is scrolled into it when focused.
+        float cx = t.View is { } v ? v.X + v.W / 2 : t.CenterX, cy = t.View is { } w ? w.Y + w.H / 2 : t.CenterY;
         if (cx < 0 || cy < 0 || cx >= _engine.ScreenWidth || cy >= _engine.ScreenHeight) return;
         for (int i = 0; i < _targets.Count; i++) if (_targets[i].Layer == t.Layer && _targets[i].Object == t.Object) return;
         _targets.Add(t);
@@ -350,7 +359,11 @@ public sealed class FocusNavigator
         return null;
     }
 
-    /// <summary>Rows top to bottom (a row: middles within half the smaller height of its first), each left to right.</summary>
+    /// <summary>
+    /// Rows top to bottom (a row: middles within half the smaller height of its first), each left to right. What
+    /// a scroll view holds comes as one block where the view's top is, in its own order, so scrolling never
+    /// changes the order.
+    /// </summary>
     private void ReadingOrder()
     {
         int n = _targets.Count;
@@ -359,14 +372,15 @@ public sealed class FocusNavigator
         {
             var t = _targets[i];
             int j = i - 1;
-            while (j >= 0 && _targets[j].CenterY > t.CenterY) { _targets[j + 1] = _targets[j]; j--; }
+            while (j >= 0 && Before(t, _targets[j])) { _targets[j + 1] = _targets[j]; j--; }
             _targets[j + 1] = t;
         }
         for (int start = 0; start < n;)
         {
             var first = _targets[start];
             int end = start + 1;
-            while (end < n && _targets[end].CenterY - first.CenterY < MathF.Min(first.Rect.H, _targets[end].Rect.H) / 2) end++;
+            if (first.View == null)
+                while (end < n && _targets[end].View == null && _targets[end].CenterY - first.CenterY < MathF.Min(first.Rect.H, _targets[end].Rect.H) / 2) end++;
             for (int i = start + 1; i < end; i++)
             {
                 var t = _targets[i];
@@ -376,6 +390,16 @@ public sealed class FocusNavigator
             }
             start = end;
         }
+    }
+
+    private static float Anchor(in FocusTarget t) => t.View is { } v ? v.Y : t.CenterY;
+
+    private static bool Before(in FocusTarget a, in FocusTarget b)
+    {
+        float ka = Anchor(a), kb = Anchor(b);
+        if (ka != kb) return ka < kb;
+        if (a.CenterY != b.CenterY) return a.CenterY < b.CenterY;
+        return a.CenterX < b.CenterX;
     }
 
     // ---- the ring

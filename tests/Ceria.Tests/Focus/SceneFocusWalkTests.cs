@@ -31,10 +31,9 @@ public class SceneFocusWalkTests
 
         var w = engine.ScreenWidth;
         var h = engine.ScreenHeight;
-        foreach (var t in order)
-            Assert.True(t.CenterX >= 0 && t.CenterY >= 0 && t.CenterX < w && t.CenterY < h, $"{scene}: {t.Object?.Path} is off screen");
 
-        // Tab shows the first, then goes through all and comes back to it.
+        // Tab shows the first, then goes through all and comes back to it; each is on screen once focused (what
+        // a scroll view holds is scrolled into it).
         var visited = new List<string?>();
         for (int i = 0; i <= order.Count; i++)
         {
@@ -42,6 +41,12 @@ public class SceneFocusWalkTests
             host.Step();
             visited.Add(engine.Focus.Current?.Object?.Path);
             Assert.Equal(scene, engine.CurrentSceneName);
+            if (engine.Focus.Current is not { } c) continue;
+            host.Step();
+            var now = engine.Focus.Targets().Single(t => t.Object == c.Object && t.Index == c.Index);
+            var seen = now.View is { } v ? now.Rect.Intersect(v) : now.Rect;
+            Assert.True(seen.W > 0 && seen.H > 0 && now.CenterX >= 0 && now.CenterY >= 0 && now.CenterX < w && now.CenterY < h,
+                        $"{scene}: {c.Object?.Path} is not in view when focused ({now.Rect})");
         }
         var expected = order.Select(t => t.Object?.Path).ToList();
         expected.Add(order.Count > 0 ? expected[0] : null);
