@@ -13,6 +13,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
 {
     private readonly PressSequencer _presses = new();
     private readonly GamepadKeys _gamepad = new();
+    private int _finger = -1;
     private readonly IAppLog _log;
     private IPressWatcher? _watcher;
 
@@ -100,7 +101,17 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private PointerState PollPointer(double time)
     {
         var s = new PointerState();
-        var pos = Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var pos = Raylib.GetMousePosition();
+        // Where the library reports several fingers, the first one down stays the pointer until it lifts.
+        int fingers = Raylib.GetTouchPointCount();
+        if (fingers == 0) _finger = -1;
+        else
+        {
+            int at = -1;
+            for (int i = 0; i < fingers && at < 0; i++) if (Raylib.GetTouchPointId(i) == _finger) at = i;
+            if (at < 0) { at = 0; _finger = Raylib.GetTouchPointId(0); }
+            pos = Raylib.GetTouchPosition(at);
+        }
         s.X = pos.X;
         s.Y = pos.Y;
         _watcher?.Drain(_presses.Queue);
