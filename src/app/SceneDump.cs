@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Ceria.Core;
-using Ceria.Platform.Focus;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Ui;
 using Ceria.Platform.World;
@@ -43,37 +41,8 @@ public static class SceneDump
         foreach (var root in engine.KeepAliveScene.Roots) WriteTree(engine, w, root);
         w.WriteEndArray();
         engine.Overlays.WriteDump(w);
-        WriteFocus(engine, w);
         w.WriteEndObject();
     }
-
-    /// <summary>Play by keys: what the focus is on, whether its ring shows, and every target in reading order.</summary>
-    private static void WriteFocus(Engine engine, Utf8JsonWriter w)
-    {
-        var focus = engine.Focus;
-        w.WriteStartObject("focus");
-        w.WriteBoolean("visible", focus.Visible);
-        if (focus.Current is { } c) WriteTarget(w, "current", c);
-        else w.WriteNull("current");
-        w.WriteString("carried", focus.Carried?.Path);
-        w.WriteStartArray("order");
-        foreach (var t in focus.Targets()) WriteTarget(w, null, t);
-        w.WriteEndArray();
-        w.WriteEndObject();
-    }
-
-    private static void WriteTarget(Utf8JsonWriter w, string? name, in FocusTarget t)
-    {
-        if (name == null) w.WriteStartObject();
-        else w.WriteStartObject(name);
-        w.WriteString("layer", t.Layer switch { FocusLayer.ParentsCheck => "parentsCheck", FocusLayer.Ad => "ad", _ => "scene" });
-        // A scene object by its path; a key of the parents' check or an ad's close button by its place in the list.
-        if (t.Object != null) w.WriteString("path", t.Object.Path);
-        else w.WriteNumber("index", t.Index);
-        t.Rect.WriteJson(w, "rect");
-        w.WriteEndObject();
-    }
-
 
     private static void WriteTree(Engine engine, Utf8JsonWriter w, SceneObject go)
     {
@@ -106,19 +75,14 @@ public static class SceneDump
             var col = go.GetComponent<Collider2D>();
             if (col != null && col.IsActive)
             {
-                col.GetBounds(out var x0, out var y0, out var x1, out var y1);
-                var a = cam.WorldToScreen(new Vec3(x0, y1, 0));
-                var b = cam.WorldToScreen(new Vec3(x1, y0, 0));
-                return (new ScreenRect(a.X, a.Y, b.X - a.X, b.Y - a.Y), "collider");
+                cam.ColliderOnScreen(col, out float x, out float y, out float w, out float h);
+                return (new ScreenRect(x, y, w, h), "collider");
             }
             var sr = go.GetComponent<SpriteRenderer>();
             if (sr?.Sprite != null && sr.IsActive)
             {
-                float px = 1f / cam.UnitsPerPixel;
-                var p = cam.WorldToScreen(sr.Transform.Position);
-                var s = sr.Transform.WorldScale;
-                float w = sr.Sprite.Width * MathF.Abs(s.X) * px, h = sr.Sprite.Height * MathF.Abs(s.Y) * px;
-                return (new ScreenRect(p.X - w / 2, p.Y - h / 2, w, h), "sprite");
+                cam.SpriteOnScreen(sr, out float x, out float y, out float w, out float h);
+                return (new ScreenRect(x, y, w, h), "sprite");
             }
         }
         var ui = go.GetComponent<UiRect>();

@@ -5,11 +5,11 @@
 # on its slot; a test ad's close button pressed. Each screen passed on the way has its focus order walked:
 # Tab reaches each pressable thing once, in the order the game reports, all on screen. Where the focus is comes
 # from scene dumps (--dump-on-signal). Needs xvfb, xdotool and jq.
-# KEYS_DISPLAY picks the X display number (default 85); E2E_NO_BUILD=1 skips the build.
+# KEYS_DISPLAY picks the X display number (default: a free one); E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${KEYS_DISPLAY:-85}
+DISPLAY_NUM=${KEYS_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out/keys
 rm -rf "$OUT"; mkdir -p "$OUT"
 DATA=$OUT/data

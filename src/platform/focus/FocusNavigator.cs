@@ -1,5 +1,6 @@
+using System.Text.Json;
 using Ceria.Core;
-using Ceria.Platform.Ads;
+using Ceria.Platform.AdSdk;
 using Ceria.Platform.Gate;
 using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
@@ -31,14 +32,15 @@ public readonly record struct FocusTarget(FocusLayer Layer, SceneObject? Object,
 /// buttons, not what it covers), on screen; with the parents' check open, its keys; with a full-screen ad,
 /// its close button.
 /// The ring shows from the first key that moves or presses, and hides at the next move or press of the real
-/// pointer, so pointer play looks as before. Runs first in a frame, before anything reads the pointer.
+/// pointer, so pointer play looks as before. The host loop puts it on top of the overlays, so it takes the
+/// frame's input first and the tap it makes reaches them (a parents' check key, an ad's close button) as a tap.
 /// </summary>
-public sealed class FocusNavigator
+public sealed class FocusNavigator : IOverlay
 {
     /// <summary>How long a key's tap holds the press: long enough for press feedback to show.</summary>
     public const float TapSeconds = 0.08f;
 
-    private readonly Engine _engine;
+    private Engine _engine = null!;
     private readonly List<FocusTarget> _targets = new(64);
     private FocusTarget _current;
     private bool _hasCurrent;
@@ -53,7 +55,25 @@ public sealed class FocusNavigator
     private long _builtFrame = -1;
     private bool _builtCarrying;
 
-    internal FocusNavigator(Engine engine) { _engine = engine; }
+    /// <summary>The engine's focus navigator, if its host put one on it.</summary>
+    public static FocusNavigator? Of(Engine engine)
+    {
+        var layers = engine.Overlays;
+        for (int i = 0; i < layers.Count; i++) if (layers[i] is FocusNavigator f) return f;
+        return null;
+    }
+
+    public bool CoversScreen => false;
+    public void Attached(Engine engine) => _engine = engine;
+
+    /// <summary>Leaves the rest of the input to those below, with the pointer the keys make when they drive it.</summary>
+    public bool TakeInput(Engine engine, ref FrameInput input)
+    {
+        Step(ref input, engine.DeltaTime);
+        return false;
+    }
+
+    public void Step(Engine engine) { }
 
     /// <summary>The ring is shown.</summary>
     public bool Visible { get; private set; }
@@ -71,7 +91,7 @@ public sealed class FocusNavigator
         return _targets;
     }
 
-    internal void Step(ref FrameInput input, float deltaTime)
+    private void Step(ref FrameInput input, float deltaTime)
     {
         ref var p = ref input.Pointer;
         bool moved = !float.IsNaN(_lastX) && (p.X != _lastX || p.Y != _lastY);
@@ -281,7 +301,7 @@ public sealed class FocusNavigator
     {
         var layers = _engine.Overlays;
         for (int i = 0; i < layers.Count; i++) if (layers[i] is ParentsCheck c && c.IsOpen) return c;
-        return _engine.Services.ParentsGate is ParentsCheck g && g.IsOpen ? g : null;
+        return null;
     }
 
     private struct Sink : IPressableSink
@@ -402,13 +422,41 @@ public sealed class FocusNavigator
         return a.CenterX < b.CenterX;
     }
 
+    // ---- the dump
+
+    /// <summary>Where the focus is, whether its ring shows, what is carried, and every target in reading order.</summary>
+    public void WriteDump(Engine engine, Utf8JsonWriter w)
+    {
+        w.WriteStartObject("focus");
+        w.WriteBoolean("visible", Visible);
+        if (Current is { } c) WriteTarget(w, "current", c);
+        else w.WriteNull("current");
+        w.WriteString("carried", Carried?.Path);
+        w.WriteStartArray("order");
+        foreach (var t in Targets()) WriteTarget(w, null, t);
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private static void WriteTarget(Utf8JsonWriter w, string? name, in FocusTarget t)
+    {
+        if (name == null) w.WriteStartObject();
+        else w.WriteStartObject(name);
+        w.WriteString("layer", t.Layer switch { FocusLayer.ParentsCheck => "parentsCheck", FocusLayer.Ad => "ad", _ => "scene" });
+        // A scene object by its path; a key of the parents' check or an ad's close button by its place in the list.
+        if (t.Object != null) w.WriteString("path", t.Object.Path);
+        else w.WriteNumber("index", t.Index);
+        t.Rect.WriteJson(w, "rect");
+        w.WriteEndObject();
+    }
+
     // ---- the ring
 
     private static readonly Color4 RingDark = new(0.1f, 0.1f, 0.3f, 1f);
     private static readonly Color4 RingLight = new(1f, 0.85f, 0.1f, 1f);
 
     /// <summary>The ring over everything else, breathing softly; nothing while hidden.</summary>
-    public void CollectDraw(DrawList list)
+    public void CollectDraw(Engine engine, DrawList list)
     {
         if (!Visible || !_hasCurrent) return;
         RefreshCurrent();

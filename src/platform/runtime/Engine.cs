@@ -1,5 +1,4 @@
 using Ceria.Platform.Ads;
-using Ceria.Platform.Focus;
 using Ceria.Platform.Render;
 using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
@@ -51,8 +50,6 @@ public sealed partial class Engine
     public Scene KeepAliveScene { get; }
 
     public PointerRouter Pointer { get; }
-    /// <summary>The focus ring of play by keys; it may stand in for the pointer at the start of a frame.</summary>
-    public FocusNavigator Focus { get; }
     public OverlapSystem Overlaps { get; }
     public AnimationSystem Animation { get; }
     public AudioSystem Audio { get; }
@@ -86,7 +83,6 @@ public sealed partial class Engine
         KeepAliveScene = new Scene(this, "(keep alive)") { IsLive = true };
         _current = new Scene(this, "") { IsLive = true };
         Pointer = new PointerRouter(this);
-        Focus = new FocusNavigator(this);
         Overlaps = new OverlapSystem(this);
         Animation = new AnimationSystem();
         Audio = new AudioSystem(this);
@@ -202,7 +198,6 @@ public sealed partial class Engine
         _worldDraw.Collect(this, list);
         Ui.CollectDraw(list);
         Overlays.CollectDraw(list);
-        Focus.CollectDraw(list);
     }
 
     /// <summary>Opens a web address through the platform's safe opener.</summary>
@@ -240,7 +235,6 @@ public sealed partial class Engine
         Time += deltaTime;
         ReadScreen();
         var left = input;
-        Focus.Step(ref left, deltaTime);
         Overlays.TakeInput(ref left);
         Input = left.Pointer;
         _keys = left.Keys;

@@ -20,8 +20,8 @@ internal sealed class Piece : Component, ICarriable, IPointerPress, IPointerRele
 
 public class FocusTests
 {
-    private static string? Current(WorldFixture f) => f.Engine.Focus.Current?.Object?.Name;
-    private static string[] Order(WorldFixture f) => f.Engine.Focus.Targets().Select(t => t.Object?.Name ?? "?").ToArray();
+    private static string? Current(WorldFixture f) => FocusNavigator.Of(f.Engine)!.Current?.Object?.Name;
+    private static string[] Order(WorldFixture f) => FocusNavigator.Of(f.Engine)!.Targets().Select(t => t.Object?.Name ?? "?").ToArray();
 
     private static void Key(WorldFixture f, Key k, bool shift = false)
     {
@@ -51,9 +51,9 @@ public class FocusTests
     {
         var f = Buttons();
         Assert.Equal(new[] { "kiri atas", "kanan atas", "kiri bawah", "tengah bawah" }, Order(f));
-        Assert.False(f.Engine.Focus.Visible);
+        Assert.False(FocusNavigator.Of(f.Engine)!.Visible);
         Key(f, Platform.Runtime.Key.Tab);
-        Assert.True(f.Engine.Focus.Visible);
+        Assert.True(FocusNavigator.Of(f.Engine)!.Visible);
         Assert.Equal("kiri atas", Current(f));
         var seen = new List<string?>();
         for (int i = 0; i < 4; i++) { Key(f, Platform.Runtime.Key.Tab); seen.Add(Current(f)); }
@@ -93,10 +93,10 @@ public class FocusTests
         Key(f, Platform.Runtime.Key.Space);
         for (int i = 0; i < 3; i++) f.Host.Step();
         Assert.Equal(new[] { "kanan atas:press", "kanan atas:held", "kanan atas:release" }, f.Take());
-        Assert.True(f.Engine.Focus.Visible);
+        Assert.True(FocusNavigator.Of(f.Engine)!.Visible);
         f.Host.Input.MoveTo(5, 5);
         f.Host.Step();
-        Assert.False(f.Engine.Focus.Visible);
+        Assert.False(FocusNavigator.Of(f.Engine)!.Visible);
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class FocusTests
 
         Key(f, Platform.Runtime.Key.Tab);
         Key(f, Platform.Runtime.Key.Enter);
-        Assert.Equal("keping 1", f.Engine.Focus.Carried?.Name);
+        Assert.Equal("keping 1", FocusNavigator.Of(f.Engine)!.Carried?.Name);
         Assert.Equal(new[] { "keping 1", "slot 1", "slot 2" }, Order(f));
         Key(f, Platform.Runtime.Key.Down);
         Key(f, Platform.Runtime.Key.Right);
@@ -159,7 +159,7 @@ public class FocusTests
         Key(f, Platform.Runtime.Key.Enter);
         var (sx, sy) = f.Px(2, -2);
         Assert.Equal(new[] { "keping 1:press", $"keping 1:release at {sx:F0},{sy:F0}" }, journal);
-        Assert.Null(f.Engine.Focus.Carried);
+        Assert.Null(FocusNavigator.Of(f.Engine)!.Carried);
         Assert.Equal("keping 1", Current(f));
 
         journal.Clear();

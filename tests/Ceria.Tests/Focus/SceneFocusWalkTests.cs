@@ -1,4 +1,5 @@
 using Ceria.App;
+using Ceria.Platform.Focus;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
@@ -27,7 +28,7 @@ public class SceneFocusWalkTests
         Assert.True(host.Start(scene));
         host.StepSeconds(0.5);
         var engine = host.Engine;
-        var order = engine.Focus.Targets().ToList();
+        var order = FocusNavigator.Of(engine)!.Targets().ToList();
 
         var w = engine.ScreenWidth;
         var h = engine.ScreenHeight;
@@ -39,11 +40,11 @@ public class SceneFocusWalkTests
         {
             host.Input.TapKey(Key.Tab);
             host.Step();
-            visited.Add(engine.Focus.Current?.Object?.Path);
+            visited.Add(FocusNavigator.Of(engine)!.Current?.Object?.Path);
             Assert.Equal(scene, engine.CurrentSceneName);
-            if (engine.Focus.Current is not { } c) continue;
+            if (FocusNavigator.Of(engine)!.Current is not { } c) continue;
             host.Step();
-            var now = engine.Focus.Targets().Single(t => t.Object == c.Object && t.Index == c.Index);
+            var now = FocusNavigator.Of(engine)!.Targets().Single(t => t.Object == c.Object && t.Index == c.Index);
             var seen = now.View is { } v ? now.Rect.Intersect(v) : now.Rect;
             Assert.True(seen.W > 0 && seen.H > 0 && now.CenterX >= 0 && now.CenterY >= 0 && now.CenterX < w && now.CenterY < h,
                         $"{scene}: {c.Object?.Path} is not in view when focused ({now.Rect})");
