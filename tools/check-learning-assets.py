@@ -8,6 +8,8 @@ Needs: Python 3 and sox with OGG support; --record also needs pulseaudio and pul
 - the data: 26 letters A..Z, at least 40 words in the five themes with syllables that spell the word, at least
   20 sentences whose timed words are the sentence's words, in order, inside the clip;
 - every file named exists, and every file in the two folders is named;
+- the syllable table (learning_content.syllable_table): each cell said by espeak-ng as the phonemes it should
+  have (needs espeak-ng; the e cells as the pepet);
 - every picture is a 512 x 512 PNG;
 - every clip is mono OGG at 22,050 Hz, has sound (RMS above -30 dBFS), does not clip (peak below -0.1 dBFS) and
   lasts what the data says; in every sentence each timed word has sound and the pauses between words are quiet;
@@ -300,10 +302,29 @@ def record(clips):
         shutil.rmtree(tmp)
 
 
+def check_table(data):
+    """The syllable table: every cell's text is what espeak-ng says as the phonemes the cell is meant to have."""
+    cells = [c for page in lc.syllable_table(data) for c in page["cells"]]
+    if len({c["syllable"] for c in cells}) != len(cells):
+        problem("syllable table: a syllable is listed twice")
+    for c in cells:
+        said = subprocess.run(["espeak-ng", "-v", "id", "-q", "-x", c["say"]], capture_output=True, text=True)
+        got = said.stdout.replace(" ", "").replace("_|", "").strip()
+        want = lc.table_phonemes(c["syllable"])
+        # espeak-ng opens the o before a final r; both are the Indonesian o
+        if said.returncode != 0 or got != want and got != want.replace("'oR", "'OR"):
+            problem(f"syllable table: {c['syllable']!r} is said [{got}], expected [{want}]")
+    return {c["sound"] for c in cells}
+
+
 def main():
     data = lc.load()
     check_data(data)
     pics, clips = referenced(data)
+    if shutil.which("espeak-ng"):
+        clips |= check_table(data)
+    else:
+        clips |= {c["sound"] for page in lc.syllable_table(data) for c in page["cells"]}
     check_files(pics, clips)
     check_pictures(pics)
     measured = check_clips(data, clips)

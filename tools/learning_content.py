@@ -83,3 +83,61 @@ def sentence_tokens(text):
             raise ValueError(f"a lone punctuation mark in {text!r}")
         out.append((shown, word))
     return out
+
+
+# ------------------------------------------------------------------ the reading activities
+# The syllable table of "suku kata" (and the syllables the listening game asks for): a page per consonant with
+# its five open syllables, then the closed syllables (vowel + final consonant) that the word list uses.
+# Derived from the word list, not stored: it names its clips, tabel_<syllable>.ogg, apart from the words'
+# suku_ clips because the table says every "e" as the pepet /ə/, the plain e of the first reading books,
+# while a word's syllable keeps the e the word has (be-bek, me-rah).
+
+TABLE_CONSONANTS = ["b", "c", "d", "f", "g", "h", "j", "k", "l", "m", "n", "ng", "ny", "p", "r", "s", "t", "w",
+                    "y", "z"]
+TABLE_VOWELS = ["a", "i", "u", "e", "o"]
+# Final consonants in the order the closed-syllable pages come, the ones children meet first first.
+TABLE_FINALS = ["n", "ng", "k", "h", "m", "r", "t", "s", "l", "p"]
+# espeak-ng phonemes of the consonants, for the pepet cells it would otherwise say as /ɛ/.
+FINAL_PHONEMES = {"n": "n", "ng": "N", "k": "k", "h": "h", "m": "m", "r": "R", "t": "t", "s": "s", "l": "l", "p": "p"}
+TABLE_PHONEMES = {"b": "b", "c": "tS", "d": "d", "f": "f", "g": "g", "h": "h", "j": "dZ", "k": "k", "l": "l",
+                  "m": "m", "n": "n", "ng": "N", "ny": "n^", "p": "p", "r": "R2", "s": "s", "t": "t", "w": "w",
+                  "y": "j", "z": "z"}
+
+
+def table_sound(syllable):
+    return f"{SOUNDS}/tabel_{slug(syllable)}.ogg"
+
+
+def _cell(syllable, onset, vowel, final):
+    if vowel == "e":
+        say = f"[[{TABLE_PHONEMES[onset] if onset else ''}'@{FINAL_PHONEMES[final] if final else ''}]]"
+    else:
+        say = syllable
+    return {"syllable": syllable, "say": say, "sound": table_sound(syllable)}
+
+
+def _final(syllable):
+    if syllable[-1] in "aiueo":
+        return None
+    return "ng" if syllable.endswith("ng") else syllable[-1]
+
+
+def syllable_table(data):
+    """The pages of the syllable table, the vowels first: [{"id", "head", "cells": [{"syllable", "say", "sound"}]}]."""
+    pages = [{"id": "vokal", "head": "a i u e o", "cells": [_cell(v, None, v, None) for v in TABLE_VOWELS]}]
+    pages += [{"id": c, "head": c, "cells": [_cell(c + v, c, v, None) for v in TABLE_VOWELS]}
+              for c in TABLE_CONSONANTS]
+    used = {_final(s) for w in data["words"] for s in w["syllables"]} - {None}
+    for f in TABLE_FINALS:
+        if f in used:
+            pages.append({"id": "akhir " + f, "head": "-" + f, "cells": [_cell(v + f, None, v, f) for v in TABLE_VOWELS]})
+    return pages
+
+
+def table_phonemes(syllable):
+    """The phonemes espeak-ng must say for a table cell (the check compares them with what it does say)."""
+    onset = next((c for c in sorted(TABLE_PHONEMES, key=len, reverse=True) if syllable.startswith(c)), "")
+    rest = syllable[len(onset):]
+    vowel, final = rest[0], rest[1:]
+    return (TABLE_PHONEMES[onset] if onset else "") + "'" + ("@" if vowel == "e" else vowel) + \
+        (FINAL_PHONEMES[final] if final else "")

@@ -6,7 +6,8 @@ Needs: espeak-ng (its library libespeak-ng.so.1 with the Indonesian voice) and s
     apt-get install espeak-ng sox libsox-fmt-base
 
 Clips: huruf_<letter>.ogg ("A. A, apel."), kata_<word>.ogg for every word of the letters, the word list and
-the sentences, suku_<syllable>.ogg once per distinct syllable, kalimat_<id>.ogg per sentence. The clip paths,
+the sentences, suku_<syllable>.ogg once per distinct syllable, kalimat_<id>.ogg per sentence, and
+tabel_<syllable>.ogg for every cell of the syllable table (learning_content.syllable_table). The clip paths,
 lengths and each sentence word's start and end are written back into the JSON.
 
 A sentence is spoken whole, so it keeps its natural melody, with a longer gap between words; the word times
@@ -176,6 +177,14 @@ def spoken(text, table):
     return " ".join(out)
 
 
+def make_table_clips(data, clip):
+    """The syllable table's clips (tabel_<syllable>.ogg), in the syllables' voice; an "e" cell is said from
+    its phonemes, as the pepet."""
+    for page in lc.syllable_table(data):
+        for cell in page["cells"]:
+            clip(cell["sound"], cell["say"], SYLLABLE)
+
+
 def main():
     for tool in ("sox", "soxi"):
         if not shutil.which(tool):
@@ -229,6 +238,8 @@ def main():
                 words.append({"text": shown, "sound": word_clip(word),
                               "start": round(max(0.0, a - offset), 3), "end": round(min(b - offset, e["duration"]), 3)})
             e["words"] = words
+
+        make_table_clips(data, clip)
 
     data["voice"] = {"engine": "espeak-ng", "voice": VOICE, "sample_rate": RATE, "letter": LETTER, "word": WORD,
                      "syllable": SYLLABLE, "sentence": SENTENCE}

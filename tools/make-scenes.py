@@ -542,7 +542,7 @@ def activity_card(name, title, sample, fill, y):
     ])
 
 
-PUZZLE_CARD = shape("roundrect", 5.4, 5.6, "#ff7043", "#bf360c", 0.12, 0.15)
+PUZZLE_CARD = shape("roundrect", 4.4, 5.6, "#ff7043", "#bf360c", 0.12, 0.15)
 
 
 def scene_menu():
@@ -555,9 +555,9 @@ def scene_menu():
         header_title("Mau main apa?"),
         banner_here(),
         # Nothing pressable below BANNER_FLOOR: the strip at the bottom is the banner's.
-        obj("puzzle", pos=(-3.9, -0.55), comps=[
+        obj("puzzle", pos=(-4.35, -0.55), comps=[
             sr(PUZZLE_CARD, 10),
-            box(5.4, 5.6),
+            box(4.4, 5.6),
             {"type": "open_scene", "scene_name": LEVEL_MENU},
             *press_feedback(),
         ], children=mini_tiles() + [
@@ -565,9 +565,7 @@ def scene_menu():
             obj("ajak", pos=(0, -2.3), comps=[tr("Ayo main!", 0.5, "#fff3e0", 12)]),
             drop_shadow(PUZZLE_CARD, 10),
         ]),
-        activity_card("huruf", "Huruf", "A", "#42a5f5", 1.6),
-        activity_card("kata", "Kata", "bola", "#66bb6a", -0.5),
-        activity_card("kalimat", "Kalimat", "Aku", "#ab47bc", -2.6),
+        *menu_activity_cards(),
     ])
 
 
@@ -1461,6 +1459,104 @@ def corner_button(name, text, pos, fill, comps):
                children=[obj("label", comps=[tr(text, 0.52, WHITE, 41)]), drop_shadow(face, 40)])
 
 
+# ------------------------------------------------------------------ reading: suku kata, ...
+# The reading activities reached from "menu" (their components are in src/baca/). Syllable clips are the
+# table's own (learning_content.syllable_table), said alike everywhere a syllable is asked or shown alone.
+
+VOWEL_COLOUR = {"a": RED, "i": ORANGE, "u": GREEN, "e": BLUE, "o": PURPLE}
+LIT = "#fff59d"
+
+
+def vowel_of(syllable):
+    return next((ch for ch in syllable if ch in VOWEL_COLOUR), "a")
+
+
+def syllable_cell(path, syllable, sound, pos, w=1.7, h=2.0, size=1.35, extra=()):
+    """A syllable card at scene path `path`: says its clip when tapped and lights while the voice says it
+    (`nyala`)."""
+    name = path.rsplit("/", 1)[1]
+    col = VOWEL_COLOUR[vowel_of(syllable)]
+    face = shape("roundrect", w, h, WHITE, col, 0.09, 0.2)
+    glow = shape("roundrect", w + 0.36, h + 0.36, "#ffeb3b99", roundness=0.24)
+    fit = min(size, (w - 0.3) / max(font().width(syllable, 1.0), 0.01))
+    return obj(name, pos=pos, comps=[
+        sr(face, 10), box(w, h), ucap([sound]),
+        {"type": "nyala", "sumber": VOICE, "klip": sound, "wajah": path, "cahaya": f"{path}/cahaya",
+         "warna": WHITE, "sorot": LIT},
+        *press_feedback(squash=False), *extra,
+    ], children=[
+        obj("cahaya", active=False, comps=[sr(glow, 9)]),
+        obj("teks", comps=[tr(syllable, fit, darker(col, 0.85), 12)]),
+        drop_shadow(face, 10),
+    ])
+
+
+def listen_all_button(clips, pos, text="Dengarkan semua"):
+    face = shape("roundrect", 5.4, 1.15, GREEN, "#1b5e20", 0.07, 0.5)
+    return obj("dengarkan semua", pos=pos, comps=[sr(face, 10), box(5.4, 1.15), ucap(clips, jeda=0.45),
+                                                  *press_feedback()],
+               children=[obj("label", comps=[tr(text, 0.62, WHITE, 12)]), drop_shadow(face, 10)])
+
+
+def scene_suku_kata(data):
+    pages = []
+    import learning_content as lc
+    for page in lc.syllable_table(data):
+        cells = page["cells"]
+        head = page["head"]
+        head_w = max(2.2, font().width(head, 1.3) + 0.9)
+        head_face = shape("roundrect", head_w, 1.8, "#ffffffdd", "#00897b", 0.08, 0.5)
+        kids = [obj("kepala", pos=(0, 2.35), comps=[sr(head_face, 6)],
+                    children=[obj("teks", comps=[tr(head, 1.3, "#00695c", 7)])])]
+        for k, c in enumerate(cells):
+            x = (k - (len(cells) - 1) / 2) * 1.9
+            kids.append(syllable_cell(f"/halaman/{page['id']}/{c['syllable']}", c["syllable"], c["sound"], (x, -0.15)))
+        kids.append(listen_all_button([c["sound"] for c in cells], (0, -2.55)))
+        pages.append(obj(page["id"], active=False, children=kids))
+    return learning_scene("Suku Kata", "#e0f2f1", pages)
+
+
+# The learning cards of "menu", two columns beside the puzzle: the pages to look at on the left, the reading
+# games on the right, row by row from letters to sentences.
+MENU_CARDS = [
+    [("huruf", "Huruf", "A", "#42a5f5"), ("suku kata", "Suku Kata", "ba", "#26a69a")],
+    [("kata", "Kata", "bola", "#66bb6a"), None],
+    [("kalimat", "Kalimat", "Aku", "#ab47bc"), None],
+]
+MENU_CARD_W, MENU_CARD_H = 4.0, 1.8
+
+
+def small_activity_card(name, title, sample, fill, x, y):
+    """A learning activity in the menu's grid: the whole card opens its scene."""
+    w, h = MENU_CARD_W, MENU_CARD_H
+    face = shape("roundrect", w, h, fill, darker(fill, 0.75), 0.08, 0.3)
+    title_size = min(0.6, 2.45 / max(font().width(title, 1.0), 0.01))
+    sample_size = min(0.62, 1.05 / max(font().width(sample, 1.0), 0.01))
+    return obj(name, pos=(x, y), comps=[
+        sr(face, 10),
+        box(w, h),
+        {"type": "open_scene", "scene_name": name},
+        *press_feedback(),
+    ], children=[
+        obj("contoh", pos=(-w / 2 + 0.85, 0), comps=[sr(shape("ellipse", 1.3, 1.3, "#ffffffcc"), 11)],
+            children=[obj("teks", comps=[tr(sample, sample_size, darker(fill, 0.5), 12)])]),
+        obj("nama", pos=(0.72, 0.02), comps=[tr(title, title_size, WHITE, 12)]),
+        drop_shadow(face, 10),
+    ])
+
+
+def menu_activity_cards():
+    cards = []
+    for row, y in zip(MENU_CARDS, (1.6, -0.5, -2.6)):
+        for col, x in zip(row, (0.25, 4.45)):
+            if col:
+                cards.append(small_activity_card(*col, x, y))
+    return cards
+
+
+def reading_scenes(data):
+    return {"suku kata": scene_suku_kata(data)}
+
 # ------------------------------------------------------------------ write
 
 def compact_json(data):
@@ -1507,6 +1603,7 @@ def main():
               LEVEL_MENU: scene_level_menu(), level_scene(len(LEVELS) + 1): scene_closing(), "tentang": scene_tentang()}
     data = learning()
     scenes.update({"huruf": scene_huruf(data), "kata": scene_kata(data), "kalimat": scene_kalimat(data)})
+    scenes.update(reading_scenes(data))
     for i, lv in enumerate(LEVELS):
         scenes[level_scene(i + 1)] = scene_level(i + 1, lv)
     for name, data in scenes.items():
