@@ -314,7 +314,7 @@ def check_table(data):
         # espeak-ng opens the o before a final r; both are the Indonesian o
         if said.returncode != 0 or got != want and got != want.replace("'oR", "'OR"):
             problem(f"syllable table: {c['syllable']!r} is said [{got}], expected [{want}]")
-    return {c["sound"] for c in cells}
+    return lc.reading_clips(data)
 
 
 def main():
@@ -324,7 +324,7 @@ def main():
     if shutil.which("espeak-ng"):
         clips |= check_table(data)
     else:
-        clips |= {c["sound"] for page in lc.syllable_table(data) for c in page["cells"]}
+        clips |= lc.reading_clips(data)
     check_files(pics, clips)
     check_pictures(pics)
     measured = check_clips(data, clips)

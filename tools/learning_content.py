@@ -141,3 +141,17 @@ def table_phonemes(syllable):
     vowel, final = rest[0], rest[1:]
     return (TABLE_PHONEMES[onset] if onset else "") + "'" + ("@" if vowel == "e" else vowel) + \
         (FINAL_PHONEMES[final] if final else "")
+
+
+# What the voice says around the reading games' questions, said in the words' voice: phrase_sound(id).
+PHRASES = {"itu": "Itu", "benar": "Benar!", "ajak_dengar": "Dengarkan, lalu pilih.", "ajak_susun": "Ayo susun katanya.",
+           "hebat": "Hebat!"}
+
+
+def phrase_sound(phrase_id):
+    return f"{SOUNDS}/ucapan_{slug(phrase_id)}.ogg"
+
+
+def reading_clips(data):
+    """Every clip of the reading games that is not a word's: the table's cells and the phrases."""
+    return {c["sound"] for page in syllable_table(data) for c in page["cells"]} | {phrase_sound(k) for k in PHRASES}

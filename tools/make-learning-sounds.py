@@ -178,11 +178,13 @@ def spoken(text, table):
 
 
 def make_table_clips(data, clip):
-    """The syllable table's clips (tabel_<syllable>.ogg), in the syllables' voice; an "e" cell is said from
-    its phonemes, as the pepet."""
+    """The syllable table's clips (tabel_<syllable>.ogg), in the syllables' voice, an "e" cell said from its
+    phonemes, as the pepet; and the reading games' phrases (ucapan_<id>.ogg)."""
     for page in lc.syllable_table(data):
         for cell in page["cells"]:
             clip(cell["sound"], cell["say"], SYLLABLE)
+    for key, text in lc.PHRASES.items():
+        clip(lc.phrase_sound(key), text, WORD)
 
 
 def main():

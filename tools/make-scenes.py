@@ -1516,12 +1516,107 @@ def scene_suku_kata(data):
     return learning_scene("Suku Kata", "#e0f2f1", pages)
 
 
+
+def reading_order(data):
+    """The items of the reading games in teaching order: the table's syllables page by page, each word as soon
+    as the pages of all its consonants have come (bola after the l page), the rest of the words at the end."""
+    import learning_content as lc
+    order, letters = [], set("aiueo")
+    words = [w for w in data["words"]]
+    for page in lc.syllable_table(data):
+        order += [f"suku:{c['syllable']}" for c in page["cells"]]
+        if not page["id"].startswith("akhir") and page["id"] != "vokal":
+            letters |= set(page["id"])
+        for w in list(words):
+            if {ch for ch in w["word"] if ch.isalpha()} <= letters:
+                order.append(f"kata:{w['word']}")
+                words.remove(w)
+    return order + [f"kata:{w['word']}" for w in words]
+
+
+def round_panel(scene_name, order=50):
+    """The end of a round of a reading game: "Hebat!", one to three stars (the game shows them), Menu and Lagi."""
+    return obj("selesai", active=False, pos=(0, -0.3, -3), children=[
+        obj("redup", pos=(0, 0.3), comps=[sr(shape("rect", 40, 24, "#0d47a155"), order), box(40, 24)]),
+        obj("kartu", pos=(0, -0.2), comps=[sr(shape("roundrect", 10, 6.6, "#fffde7", "#ffb300", 0.15, 0.15), order + 1)]),
+        obj("pita", pos=(0, 2.9), comps=[sr(shape("roundrect", 6.4, 1.3, "#26a69a", "#00695c", 0.08, 0.5), order + 2)],
+            children=[obj("judul", comps=[tr("Hebat!", 0.95, WHITE, order + 3)])]),
+        *[obj(f"bintang {i + 1}", pos=(x, y), comps=[sr(shape("star", z, z, "#ffd600", "#ff8f00", 0.08, sides=5), order + 3)])
+          for i, (x, y, z) in enumerate([(-2.3, 0.8, 1.5), (0, 1.0, 1.9), (2.3, 0.8, 1.5)])],
+        icon_button("menu", "images/ikon_kembali.png", [{"type": "open_scene", "scene_name": MENU_SCENE}],
+                    (-2.2, -2.0), "Menu", s=0.62, order=order + 3),
+        icon_button("lagi", "images/ikon_ulang.png", [{"type": "open_scene", "scene_name": scene_name}],
+                    (2.2, -2.0), "Lagi", s=0.62, order=order + 3),
+    ])
+
+
+def round_dots(n, y=-3.55):
+    return obj("titik", pos=(0, y), children=[
+        obj(f"titik {i + 1}", pos=((i - (n - 1) / 2) * 0.62, 0),
+            comps=[sr(shape("ellipse", 0.42, 0.42, WHITE, "#00000040", 0.04), 20)]) for i in range(n)])
+
+
+def choice_card(name, k, game, size=2.8, y=-0.9):
+    face = shape("roundrect", size, size, WHITE, "#5c6bc0", 0.09, 0.16)
+    return obj(name, pos=(0, y), comps=[
+        sr(face, 10), box(size, size), {"type": "kartu_pilih", "soal": game, "nomor": k}, *press_feedback(squash=False),
+    ], children=[
+        obj("isi", comps=[{"type": "denyut"}], children=[
+            obj("teks", comps=[tr("", 1.3, DARK, 12)]),
+            obj("gambar", comps=[sr(picture("images/belajar/bola.png", size - 0.6), 12)]),
+        ]),
+        drop_shadow(face, 10),
+    ])
+
+
+DENGAR_SCENE = "dengar dan pilih"
+ROUND = 8
+
+
+def scene_dengar_pilih(data):
+    import learning_content as lc
+    cells = [c for page in lc.syllable_table(data) for c in page["cells"]]
+    game = "/soal"
+    cards = [f"/pilihan/pilihan {k + 1}" for k in range(4)]
+    return scene([
+        no_banner(),
+        camera("#fce4ec"),
+        inst("latar"),
+        inst("sfx_klik"),
+        voice_player(),
+        obj("efek", comps=[audio("audio/benar.wav"), {"type": "sound_volume"}]),
+        back_button(MENU_SCENE),
+        back_action(),
+        header_title("Dengar dan Pilih"),
+        # The sun is the voice: a tap says the question again.
+        obj("dengar lagi", pos=(0, 2.05), comps=[sr(picture("images/matahari_maskot.png", 2.1), 10), box(2.1, 2.1),
+                                                  {"type": "kartu_pilih", "soal": game, "nomor": -1},
+                                                  *press_feedback(squash=False)],
+            children=[obj("label", pos=(2.35, 0), comps=[tr("Dengar lagi", 0.5, "#ad1457", 11)])]),
+        obj("pilihan", children=[choice_card(c.rsplit("/", 1)[1], k, game) for k, c in enumerate(cards)]),
+        round_dots(ROUND),
+        obj("soal", comps=[{
+            "type": "dengar_pilih",
+            "urutan": reading_order(data),
+            "suku": [c["syllable"] for c in cells], "suku_suara": [c["sound"] for c in cells],
+            "kata": [w["word"] for w in data["words"]], "kata_suara": [w["sound"] for w in data["words"]],
+            "kata_gambar": [w["picture"] for w in data["words"]],
+            "pilihan": cards, "jarak": 3.2, "sumber": VOICE, "efek": "/efek",
+            "ajak": lc.phrase_sound("ajak_dengar"), "benar": "audio/benar.wav", "pujian": lc.phrase_sound("benar"),
+            "itu": lc.phrase_sound("itu"), "ronde": ROUND,
+            "titik": [f"/titik/titik {i + 1}" for i in range(ROUND)],
+            "selesai": "/selesai", "bintang": [f"/selesai/bintang {i + 1}" for i in range(3)],
+        }]),
+        round_panel(DENGAR_SCENE),
+    ])
+
+
 # The learning cards of "menu", two columns beside the puzzle: the pages to look at on the left, the reading
 # games on the right, row by row from letters to sentences.
 MENU_CARDS = [
     [("huruf", "Huruf", "A", "#42a5f5"), ("suku kata", "Suku Kata", "ba", "#26a69a")],
     [("kata", "Kata", "bola", "#66bb6a"), None],
-    [("kalimat", "Kalimat", "Aku", "#ab47bc"), None],
+    [("kalimat", "Kalimat", "Aku", "#ab47bc"), ("dengar dan pilih", "Dengar dan Pilih", "?", "#ec407a")],
 ]
 MENU_CARD_W, MENU_CARD_H = 4.0, 1.8
 
@@ -1555,7 +1650,7 @@ def menu_activity_cards():
 
 
 def reading_scenes(data):
-    return {"suku kata": scene_suku_kata(data)}
+    return {"suku kata": scene_suku_kata(data), DENGAR_SCENE: scene_dengar_pilih(data)}
 
 # ------------------------------------------------------------------ write
 
