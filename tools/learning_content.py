@@ -148,10 +148,21 @@ PHRASES = {"itu": "Itu", "benar": "Benar!", "ajak_dengar": "Dengarkan, lalu pili
            "hebat": "Hebat!"}
 
 
+# Letter names as the word builder's letter tiles say them ("be", "ce"), in the syllables' voice: name_sound(letter).
+LETTER_NAMES = {"a": "a", "b": "be", "c": "ce", "d": "de", "e": "e", "f": "ef", "g": "ge", "h": "ha", "i": "i",
+                "j": "je", "k": "ka", "l": "el", "m": "em", "n": "en", "o": "o", "p": "pe", "q": "ki", "r": "er",
+                "s": "es", "t": "te", "u": "u", "v": "fe", "w": "we", "x": "eks", "y": "ye", "z": "zet"}
+
+
+def name_sound(letter):
+    return f"{SOUNDS}/nama_{slug(letter)}.ogg"
+
+
 def phrase_sound(phrase_id):
     return f"{SOUNDS}/ucapan_{slug(phrase_id)}.ogg"
 
 
 def reading_clips(data):
-    """Every clip of the reading games that is not a word's: the table's cells and the phrases."""
-    return {c["sound"] for page in syllable_table(data) for c in page["cells"]} | {phrase_sound(k) for k in PHRASES}
+    """Every clip of the reading games that is not a word's: the table's cells, the letter names and the phrases."""
+    return ({c["sound"] for page in syllable_table(data) for c in page["cells"]} | {phrase_sound(k) for k in PHRASES}
+            | {name_sound(k) for k in LETTER_NAMES})

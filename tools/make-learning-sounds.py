@@ -179,12 +179,14 @@ def spoken(text, table):
 
 def make_table_clips(data, clip):
     """The syllable table's clips (tabel_<syllable>.ogg), in the syllables' voice, an "e" cell said from its
-    phonemes, as the pepet; and the reading games' phrases (ucapan_<id>.ogg)."""
+    phonemes, as the pepet; the reading games' phrases (ucapan_<id>.ogg) and letter names (nama_<letter>.ogg)."""
     for page in lc.syllable_table(data):
         for cell in page["cells"]:
             clip(cell["sound"], cell["say"], SYLLABLE)
     for key, text in lc.PHRASES.items():
         clip(lc.phrase_sound(key), text, WORD)
+    for letter, name in lc.LETTER_NAMES.items():
+        clip(lc.name_sound(letter), name, SYLLABLE)
 
 
 def main():

@@ -1611,11 +1611,98 @@ def scene_dengar_pilih(data):
     ])
 
 
+
+SUSUN_SCENE = "susun kata"
+SUSUN_ROUND = 5
+SUSUN_SLOTS, SUSUN_TILES = 6, 8
+TILE_W, TILE_H = 2.0, 1.5
+
+
+def word_tile(k):
+    path = f"/nampan/keping {k + 1}"
+    face = shape("roundrect", TILE_W, TILE_H, ORANGE, darker(ORANGE, 0.7), 0.08, 0.3)
+    return obj(f"keping {k + 1}", pos=(0, 0), comps=[
+        sr(face, 30),
+        box(TILE_W, TILE_H, trigger=True),
+        # Before the piece: it picks the slot the piece aims at.
+        {"type": "keping", "susun": "/susun"},
+        {"type": "drag_obj", "newScale": vec(1.1, 1.1, 1), "scaleTempel": vec(1, 1, 1), "backspeed": BACKSPEED,
+         # The word builder aims each tile anew (`keping`); the file's slot is only where it starts.
+         "new_z_Trans": -0.5, "new_y_Trans": 0, "new_x_Trans": 0, "target": f"/tempat/slot {k % SUSUN_SLOTS + 1}",
+         "benar": path,
+         "kembali": "/suara/kembali"},
+        audio(""),
+        {"type": "sound_volume"},
+    ], children=[
+        obj("teks", comps=[tr("", 0.95, WHITE, 31)]),
+        drop_shadow(face, 30),
+    ])
+
+
+def word_slot(k):
+    face = shape("roundrect", TILE_W + 0.1, TILE_H + 0.1, "#ffffffaa", "#90a4ae", 0.06, 0.3)
+    return obj(f"slot {k + 1}", pos=(0, 0), comps=[
+        sr(face, 12), box(TILE_W / 2, TILE_H / 2), tr("", 0.95, "#00000033", 13)])
+
+
+def susun_order(data):
+    """The words to build: two syllables first, then three, then four, each length in teaching order."""
+    rank = {item: i for i, item in enumerate(reading_order(data))}
+    words = [w for w in data["words"] if 2 <= len(w["syllables"]) <= 4]
+    return sorted(words, key=lambda w: (len(w["syllables"]), rank.get(f"kata:{w['word']}", 1 << 20)))
+
+
+def scene_susun_kata(data):
+    import learning_content as lc
+    words = susun_order(data)
+    syllables = sorted({sy for w in data["words"] for sy in w["syllables"]})
+    clip_of = {}
+    for w in data["words"]:
+        for sy, clip in zip(w["syllables"], w["syllable_sounds"]):
+            clip_of.setdefault(sy, clip)
+    tray = shape("roundrect", 13.4, 2.3, "#ffffff66", "#ffb74d", 0.06, 0.3)
+    return scene([
+        no_banner(),
+        camera("#fff8e1"),
+        inst("latar"),
+        inst("sfx_klik"),
+        voice_player(),
+        obj("suara", children=[obj("kembali", comps=[audio("audio/kembali.wav"), {"type": "sound_volume"}])]),
+        obj("efek", comps=[audio("audio/benar.wav"), {"type": "sound_volume"}]),
+        back_button(MENU_SCENE),
+        back_action(),
+        header_title("Susun Kata"),
+        # The picture says its word when tapped.
+        obj("gambar", pos=(0, 2.2), comps=[sr(picture("images/belajar/bola.png", 3.0), 8), box(2.4, 2.4),
+                                            {"type": "kartu_pilih", "susun": "/susun", "nomor": -1},
+                                            *press_feedback(squash=False)]),
+        obj("tempat", pos=(0, 0.1), children=[word_slot(k) for k in range(SUSUN_SLOTS)]),
+        obj("alas nampan", pos=(0, -2.35), comps=[sr(tray, 5)]),
+        obj("nampan", pos=(0, -2.35), children=[word_tile(k) for k in range(SUSUN_TILES)]),
+        round_dots(SUSUN_ROUND, y=-3.95),
+        obj("susun", comps=[{
+            "type": "susun_kata",
+            "kata": [w["word"] for w in words], "kata_suku": ["-".join(w["syllables"]) for w in words],
+            "kata_suara": [w["sound"] for w in words], "kata_gambar": [w["picture"] for w in words],
+            "suku_nama": syllables, "suku_klip": [clip_of[sy] for sy in syllables],
+            "huruf_nama": list(lc.LETTER_NAMES), "huruf_klip": [lc.name_sound(x) for x in lc.LETTER_NAMES],
+            "keping_list": [f"/nampan/keping {k + 1}" for k in range(SUSUN_TILES)],
+            "slot_list": [f"/tempat/slot {k + 1}" for k in range(SUSUN_SLOTS)],
+            "nampan": "/nampan", "gambar": "/gambar", "jarak": 2.25, "skala_huruf": 0.7,
+            "sumber": VOICE, "efek": "/efek", "ajak": lc.phrase_sound("ajak_susun"), "benar": "audio/benar.wav",
+            "pujian": lc.phrase_sound("hebat"), "ronde": SUSUN_ROUND,
+            "titik": [f"/titik/titik {i + 1}" for i in range(SUSUN_ROUND)],
+            "selesai": "/selesai", "bintang": [f"/selesai/bintang {i + 1}" for i in range(3)],
+        }]),
+        round_panel(SUSUN_SCENE),
+    ])
+
+
 # The learning cards of "menu", two columns beside the puzzle: the pages to look at on the left, the reading
 # games on the right, row by row from letters to sentences.
 MENU_CARDS = [
     [("huruf", "Huruf", "A", "#42a5f5"), ("suku kata", "Suku Kata", "ba", "#26a69a")],
-    [("kata", "Kata", "bola", "#66bb6a"), None],
+    [("kata", "Kata", "bola", "#66bb6a"), ("susun kata", "Susun Kata", "bo+la", "#ffa726")],
     [("kalimat", "Kalimat", "Aku", "#ab47bc"), ("dengar dan pilih", "Dengar dan Pilih", "?", "#ec407a")],
 ]
 MENU_CARD_W, MENU_CARD_H = 4.0, 1.8
@@ -1650,7 +1737,8 @@ def menu_activity_cards():
 
 
 def reading_scenes(data):
-    return {"suku kata": scene_suku_kata(data), DENGAR_SCENE: scene_dengar_pilih(data)}
+    return {"suku kata": scene_suku_kata(data), DENGAR_SCENE: scene_dengar_pilih(data),
+            SUSUN_SCENE: scene_susun_kata(data)}
 
 # ------------------------------------------------------------------ write
 

@@ -67,8 +67,11 @@ public sealed class dengar_pilih : Component, IUpdate
     {
         for (int i = 0; i < suku.Count; i++)
             _items["suku:" + suku[i]] = (i < suku_suara.Count ? suku_suara[i] : null, suku[i], null);
+        Sprite? frame = null;
+        foreach (var card in pilihan)
+            frame ??= Child(Child(card, "isi") ?? card, "gambar")?.GetComponent<SpriteRenderer>()?.Sprite;
         for (int i = 0; i < kata.Count; i++)
-            _items["kata:" + kata[i]] = (i < kata_suara.Count ? kata_suara[i] : null, "", i < kata_gambar.Count ? kata_gambar[i] : null);
+            _items["kata:" + kata[i]] = (i < kata_suara.Count ? kata_suara[i] : null, "", gambar_baca.Sized(i < kata_gambar.Count ? kata_gambar[i] : null, frame));
         var items = new List<string>();
         foreach (var id in urutan)
         {
