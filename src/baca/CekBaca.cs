@@ -1,4 +1,3 @@
-using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
 
 namespace Ceria.Components;
