@@ -317,6 +317,27 @@ def check_table(data):
     return lc.reading_clips(data)
 
 
+def check_slow(data):
+    """The slow sentences: one per sentence, a start per word, rising, each with sound in the 0.2 s after it."""
+    slow = lc.load_reading()["slow"]
+    for e in data["sentences"]:
+        r = slow.get(e["id"])
+        if not r:
+            problem(f"sentence {e['id']}: no slow reading in {os.path.relpath(lc.READING, lc.ROOT)}")
+            continue
+        starts = r["starts"]
+        if len(starts) != len(e["words"]) or starts != sorted(starts) or starts[-1] >= r["duration"]:
+            problem(f"{r['sound']}: word starts {starts} do not fit {len(e['words'])} words in {r['duration']} s")
+            continue
+        path = os.path.join(lc.CONTENT, r["sound"])
+        if not os.path.isfile(path):
+            continue
+        for w, t in zip(e["words"], starts):
+            st = stats(path, t, min(0.2, r["duration"] - t))
+            if not st["RMS lev dB"] > WORD_FLOOR:
+                problem(f"{r['sound']}: {w['text']!r} starts at {t} s in silence ({st['RMS lev dB']} dBFS)")
+
+
 def main():
     data = lc.load()
     check_data(data)
@@ -326,6 +347,7 @@ def main():
     else:
         clips |= lc.reading_clips(data)
     check_files(pics, clips)
+    check_slow(data)
     check_pictures(pics)
     measured = check_clips(data, clips)
     if "--record" in sys.argv[1:] and not problems:

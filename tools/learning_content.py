@@ -163,6 +163,23 @@ def phrase_sound(phrase_id):
 
 
 def reading_clips(data):
-    """Every clip of the reading games that is not a word's: the table's cells, the letter names and the phrases."""
+    """Every clip of the reading games that is not a word's: the table's cells, the letter names, the phrases and
+    the slow sentences."""
     return ({c["sound"] for page in syllable_table(data) for c in page["cells"]} | {phrase_sound(k) for k in PHRASES}
-            | {name_sound(k) for k in LETTER_NAMES})
+            | {name_sound(k) for k in LETTER_NAMES} | {slow_sentence_sound(s["id"]) for s in data["sentences"]})
+
+
+# The slow readings of the sentences ("baca" on "kalimat"): clips and word times made by
+# make-learning-sounds.py into their own file, so the hand-edited data above stays as it is.
+READING = os.path.join(TOOLS, "reading_content.json")
+
+
+def slow_sentence_sound(sentence_id):
+    return f"{SOUNDS}/kalimat_{slug(sentence_id)}_pelan.ogg"
+
+
+def load_reading(path=READING):
+    """{"slow": {id: {"sound", "duration", "starts": [s, ...]}}}; empty before the script first ran."""
+    if not os.path.exists(path):
+        return {"slow": {}}
+    return load(path)

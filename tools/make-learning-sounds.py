@@ -189,6 +189,30 @@ def make_table_clips(data, clip):
         clip(lc.name_sound(letter), name, SYLLABLE)
 
 
+# The slow reading of a sentence: far slower, each word standing apart, so a child can follow the light.
+SLOW_SENTENCE = dict(rate=85, pitch=60, range=75, gap=35)
+
+
+def make_slow_sentences(data, sp, tmp, made, words_say):
+    """kalimat_<id>_pelan.ogg for "baca" on "kalimat", with each word's start (s) into tools/reading_content.json."""
+    slow = {}
+    for e in data["sentences"]:
+        tokens = lc.sentence_tokens(e["text"])
+        rel = lc.slow_sentence_sound(e["id"])
+        samples, starts_ms = sp.speak(spoken(e["text"], words_say), **SLOW_SENTENCE)
+        if len(starts_ms) != len(tokens):
+            sys.exit(f"make-learning-sounds: slow sentence {e['id']}: espeak-ng reported {len(starts_ms)} words, "
+                     f"the text has {len(tokens)}")
+        offset, duration = write_clip(samples, rel, tmp)
+        made.add(rel)
+        spans = word_spans(samples, starts_ms)
+        slow[e["id"]] = {"sound": rel, "duration": round(duration, 3),
+                         "starts": [round(max(0.0, a - offset), 3) for a, _ in spans]}
+    lc.save({"about": "Written by tools/make-learning-sounds.py: the slow readings of the sentences (\"baca\" on "
+                      "\"kalimat\"), each word's start in seconds into its clip.", "voice": SLOW_SENTENCE,
+             "slow": slow}, lc.READING)
+
+
 def main():
     for tool in ("sox", "soxi"):
         if not shutil.which(tool):
@@ -244,6 +268,7 @@ def main():
             e["words"] = words
 
         make_table_clips(data, clip)
+        make_slow_sentences(data, sp, tmp, made, words_say)
 
     data["voice"] = {"engine": "espeak-ng", "voice": VOICE, "sample_rate": RATE, "letter": LETTER, "word": WORD,
                      "syllable": SYLLABLE, "sentence": SENTENCE}

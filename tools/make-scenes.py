@@ -1698,6 +1698,27 @@ def scene_susun_kata(data):
     ])
 
 
+
+def add_slow_reading(kalimat, data):
+    """"Baca" on each page of "kalimat": a button that says the sentence slowly, its words lit as they come
+    (the page's `sorot_kata` knows the slow clip and its word times, from tools/reading_content.json)."""
+    import learning_content as lc
+    slow = lc.load_reading()["slow"]
+    book = next(o for o in kalimat["objects"] if o.get("name") == "halaman")
+    face = shape("roundrect", 2.4, 1.2, PURPLE, darker(PURPLE, 0.7), 0.07, 0.5)
+    for page in book["children"]:
+        r = slow.get(page["name"])
+        if not r:
+            raise SystemExit(f"make-scenes: sentence {page['name']} has no slow reading (run make-learning-sounds.py)")
+        strip = next(c for c in page["children"] if c.get("name") == "kalimat")
+        light = next(c for c in strip["components"] if c["type"] == "sorot_kata")
+        light["pelan"] = r["sound"]
+        light["mulai_pelan"] = r["starts"]
+        page["children"].append(obj("baca", pos=(3.5, 1.05), comps=[
+            sr(face, 10), box(2.4, 1.2), ucap([r["sound"]]), *press_feedback()],
+            children=[obj("label", comps=[tr("Baca", 0.6, WHITE, 11)]), drop_shadow(face, 10)]))
+    return kalimat
+
 # The learning cards of "menu", two columns beside the puzzle: the pages to look at on the left, the reading
 # games on the right, row by row from letters to sentences.
 MENU_CARDS = [
@@ -1787,6 +1808,7 @@ def main():
     data = learning()
     scenes.update({"huruf": scene_huruf(data), "kata": scene_kata(data), "kalimat": scene_kalimat(data)})
     scenes.update(reading_scenes(data))
+    add_slow_reading(scenes["kalimat"], data)
     for i, lv in enumerate(LEVELS):
         scenes[level_scene(i + 1)] = scene_level(i + 1, lv)
     for name, data in scenes.items():
