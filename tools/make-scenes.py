@@ -518,9 +518,9 @@ def scene_main():
     ])
 
 
-def mini_tiles():
+def mini_tiles(y=1.05):
     cols = [RED, BLUE, GREEN, YELLOW]
-    return [obj(f"keping {i + 1}", pos=(-0.62 + (i % 2) * 1.24, 1.05 - (i // 2) * 1.24),
+    return [obj(f"keping {i + 1}", pos=(-0.62 + (i % 2) * 1.24, y - (i // 2) * 1.24),
                 comps=[sr(shape("roundrect", 1.12, 1.12, c, WHITE, 0.08, 0.2), 11)]) for i, c in enumerate(cols)]
 
 
@@ -542,7 +542,7 @@ def activity_card(name, title, sample, fill, y):
     ])
 
 
-PUZZLE_CARD = shape("roundrect", 4.4, 5.6, "#ff7043", "#bf360c", 0.12, 0.15)
+PUZZLE_CARD = shape("roundrect", 4.4, 3.7, "#ff7043", "#bf360c", 0.12, 0.15)
 
 
 def scene_menu():
@@ -555,16 +555,16 @@ def scene_menu():
         header_title("Mau main apa?"),
         banner_here(),
         # Nothing pressable below BANNER_FLOOR: the strip at the bottom is the banner's.
-        obj("puzzle", pos=(-4.35, -0.55), comps=[
+        obj("puzzle", pos=(-4.35, 0.4), comps=[
             sr(PUZZLE_CARD, 10),
-            box(4.4, 5.6),
+            box(4.4, 3.7),
             {"type": "open_scene", "scene_name": LEVEL_MENU},
             *press_feedback(),
-        ], children=mini_tiles() + [
-            obj("nama", pos=(0, -1.45), comps=[tr("Puzzle", 0.95, WHITE, 12)]),
-            obj("ajak", pos=(0, -2.3), comps=[tr("Ayo main!", 0.5, "#fff3e0", 12)]),
+        ], children=mini_tiles(y=0.85) + [
+            obj("nama", pos=(0, -1.38), comps=[tr("Puzzle", 0.75, WHITE, 12)]),
             drop_shadow(PUZZLE_CARD, 10),
         ]),
+        menu_path_card(),
         *menu_activity_cards(),
     ])
 
@@ -1719,6 +1719,94 @@ def add_slow_reading(kalimat, data):
             children=[obj("label", comps=[tr("Baca", 0.6, WHITE, 11)]), drop_shadow(face, 10)]))
     return kalimat
 
+
+JALAN_SCENE = "jalan belajar"
+# The path's cards: the reading game, its title and the scene it opens.
+PATH_GAMES = [("suku", "Suku Kata", "suku kata", "#26a69a"), ("dengar", "Dengar dan Pilih", "dengar dan pilih", "#ec407a"),
+              ("susun", "Susun Kata", "susun kata", "#ffa726")]
+# The sticker book, in the order of the milestones (src/baca/stiker.cs): id, caption, picture.
+STICKERS = [("vokal", "Semua vokal", "matahari"), ("suku10", "10 suku kata", "kupu-kupu"),
+            ("kata1", "Kata pertama", "buku"), ("bintang10", "10 bintang", "semangka"),
+            ("suku30", "30 suku kata", "harimau"), ("kata10", "10 kata", "gajah"),
+            ("rajin3", "3 hari belajar", "sepeda"), ("kuasai10", "10 dikuasai", "flamingo")]
+PATH_STAR = shape("star", 0.62, 0.62, WHITE, "#8d6e63", 0.05, sides=5)
+
+
+def path_card(game, title, scene_name, fill, y):
+    w, h = 6.4, 1.7
+    face = shape("roundrect", w, h, fill, darker(fill, 0.75), 0.08, 0.3)
+    return obj(f"jalan {game}", pos=(-3.1, y), comps=[
+        sr(face, 10), box(w, h), {"type": "open_scene", "scene_name": scene_name}, *press_feedback()], children=[
+        obj("nama", pos=(-1.15, 0.32), comps=[tr(title, min(0.55, 3.6 / font().width(title, 1.0)), WHITE, 12)]),
+        *[obj(f"bintang {i + 1}", pos=(-2.35 + i * 0.72, -0.38), comps=[sr(PATH_STAR, 12)]) for i in range(3)],
+        obj("ikon jumlah", pos=(1.55, -0.38), comps=[sr(shape("star", 0.42, 0.42, "#ffd600", "#ff8f00", 0.04, sides=5), 12)]),
+        obj("jumlah", pos=(2.25, -0.38), comps=[tr("0", 0.5, WHITE, 12)]),
+        obj("ayo", pos=(2.35, 0.35), comps=[tr("Ayo!", 0.4, "#ffffffcc", 12)]),
+        drop_shadow(face, 10),
+    ])
+
+
+def sticker(k, sid, caption, pic, order=62):
+    x, y = (k % 4 - 1.5) * 2.75, 1.3 - (k // 4) * 2.65
+    return obj(f"stiker {sid}", pos=(x, y), children=[
+        obj("lingkar", comps=[sr(shape("ellipse", 2.1, 2.1, "#fff3e0", "#ffb74d", 0.06), order)]),
+        obj("gambar", comps=[sr(picture(f"images/belajar/{pic}.png", 1.75), order + 1)]),
+        obj("belum", comps=[tr("?", 1.0, "#8d6e63", order + 2)]),
+        obj("nama", pos=(0, -1.3), comps=[tr(caption, 0.34, BROWN, order + 1)]),
+    ])
+
+
+def scene_jalan_belajar(data):
+    book = "/buku stiker"
+    new = "/stiker baru"
+    close_face = shape("roundrect", 2.8, 1.0, GREEN, "#1b5e20", 0.06, 0.5)
+
+    def close_button(name, text, target, pos, order):
+        return obj(name, pos=pos, comps=[sr(close_face, order), box(2.8, 1.0), {"type": "tutuppopup", "obj": target},
+                                         *press_feedback()],
+                   children=[obj("label", comps=[tr(text, 0.5, WHITE, order + 1)]), drop_shadow(close_face, order)])
+
+    book_face = shape("roundrect", 4.4, 4.4, "#ffecb3", "#ff8f00", 0.1, 0.15)
+    return scene([
+        camera("#e8f5e9"),
+        inst("latar"),
+        inst("sfx_klik"),
+        back_button(MENU_SCENE),
+        back_action(),
+        header_title("Jalan Belajar"),
+        obj("jalur", pos=(-3.1, 0.1), comps=[sr(shape("roundrect", 0.5, 5.2, "#a5d6a7", roundness=0.5), 4)]),
+        *[path_card(g, t, sc, f, y) for (g, t, sc, f), y in zip(PATH_GAMES, (2.1, 0.1, -1.9))],
+        obj("buka buku", pos=(3.4, 0.1), comps=[sr(book_face, 10), box(4.4, 4.4), {"type": "bukapopup", "obj": book},
+                                               *press_feedback()], children=[
+            obj("gambar", pos=(0, 0.45), comps=[sr(picture("images/belajar/buku.png", 2.4), 11)]),
+            obj("nama", pos=(0, -1.2), comps=[tr("Buku Stiker", 0.6, "#e65100", 12)]),
+            obj("jumlah", pos=(0, -1.8), comps=[tr(f"0 / {len(STICKERS)}", 0.45, BROWN, 12)]),
+            drop_shadow(book_face, 10),
+        ]),
+        obj("buku stiker", active=False, pos=(0, 0, -3), children=[
+            obj("redup", comps=[sr(shape("rect", 40, 24, "#0d47a155"), 60), box(40, 24)]),
+            obj("kartu", pos=(0, -0.2), comps=[sr(shape("roundrect", 12.2, 7.9, "#fffde7", "#ff8f00", 0.15, 0.1), 61)]),
+            obj("judul", pos=(0, 3.05), comps=[tr("Buku Stiker", 0.7, "#e65100", 62)]),
+            *[sticker(k, *st) for k, st in enumerate(STICKERS)],
+            close_button("tutup", "Tutup", book, (0, -3.5), 62),
+        ]),
+        obj("stiker baru", active=False, pos=(0, 0, -4), comps=[audio("audio/hebat.ogg"), {"type": "sound_volume"}], children=[
+            obj("redup", comps=[sr(shape("rect", 40, 24, "#0d47a166"), 70), box(40, 24)]),
+            obj("kartu", pos=(0, -0.2), comps=[sr(shape("roundrect", 7.4, 6.6, "#fffde7", "#ffb300", 0.15, 0.15), 71)]),
+            obj("pita", pos=(0, 2.6), comps=[sr(shape("roundrect", 5.6, 1.2, "#26a69a", "#00695c", 0.08, 0.5), 72)],
+                children=[obj("judul", comps=[tr("Stiker baru!", 0.7, WHITE, 73)])]),
+            obj("gambar", pos=(0, 0.1), comps=[sr(picture("images/belajar/matahari.png", 3.2), 72)]),
+            close_button("hore", "Hore!", new, (0, -2.55), 72),
+        ]),
+        obj("jalan", comps=[{
+            "type": "jalan_belajar", "aktivitas": [g for g, *_ in PATH_GAMES],
+            "baris": [f"/jalan {g}" for g, *_ in PATH_GAMES], "butir_semua": reading_order(data),
+            "stiker_list": [f"{book}/stiker {sid}" for sid, *_ in STICKERS],
+            "baru": new, "baru_gambar": f"{new}/gambar", "suara": new, "jumlah_stiker": "/buka buku/jumlah",
+        }]),
+    ])
+
+
 # The learning cards of "menu", two columns beside the puzzle: the pages to look at on the left, the reading
 # games on the right, row by row from letters to sentences.
 MENU_CARDS = [
@@ -1748,6 +1836,18 @@ def small_activity_card(name, title, sample, fill, x, y):
     ])
 
 
+def menu_path_card():
+    """"Jalan Belajar" under the puzzle: the reading path with its stars and the sticker book."""
+    w, h, fill = 4.4, 1.8, "#7e57c2"
+    face = shape("roundrect", w, h, fill, darker(fill, 0.75), 0.08, 0.3)
+    return obj(JALAN_SCENE, pos=(-4.35, -2.6), comps=[
+        sr(face, 10), box(w, h), {"type": "open_scene", "scene_name": JALAN_SCENE}, *press_feedback()], children=[
+        obj("bintang", pos=(-1.45, 0), comps=[sr(shape("star", 1.1, 1.1, "#ffd600", "#ff8f00", 0.06, sides=5), 11)]),
+        obj("nama", pos=(0.55, 0.02), comps=[tr("Jalan Belajar", min(0.55, 2.7 / font().width("Jalan Belajar", 1.0)), WHITE, 12)]),
+        drop_shadow(face, 10),
+    ])
+
+
 def menu_activity_cards():
     cards = []
     for row, y in zip(MENU_CARDS, (1.6, -0.5, -2.6)):
@@ -1759,7 +1859,7 @@ def menu_activity_cards():
 
 def reading_scenes(data):
     return {"suku kata": scene_suku_kata(data), DENGAR_SCENE: scene_dengar_pilih(data),
-            SUSUN_SCENE: scene_susun_kata(data)}
+            SUSUN_SCENE: scene_susun_kata(data), JALAN_SCENE: scene_jalan_belajar(data)}
 
 # ------------------------------------------------------------------ write
 

@@ -284,6 +284,7 @@ public sealed class susun_kata : Component, IUpdate
         }
         if (_built < titik.Count && titik[_built] != null) titik[_built].Color = _misses == 0 ? warnabenar : warnasalah;
         _built++;
+        Engine.Settings.SetInt(stiker.KunciDibangun, Math.Max(0, Engine.Settings.GetInt(stiker.KunciDibangun)) + 1);
         if (efek != null && benar != null) { efek.Clip = benar; efek.Play(); }
         _row.Clear();
         _row.Add(_words[_target![5..]].Clip);
