@@ -133,6 +133,10 @@ def referenced(data):
         pics.add(s["picture"])
         clips.add(s["sound"])
         clips |= {w["sound"] for w in s["words"]}
+    for w in lc.reading_words(data):
+        pics.add(w["picture"])
+        clips.add(w["sound"])
+        clips |= set(w["syllable_sounds"])
     return pics, clips
 
 
@@ -317,6 +321,24 @@ def check_table(data):
     return lc.reading_clips(data)
 
 
+def check_reading_words(data):
+    """The reading games' words: at least 80 words in all, none twice, each spelt by its syllables with a clip
+    per syllable and a picture source."""
+    words = lc.all_words(data)
+    if len(words) < 80:
+        problem(f"words: {len(words)} with the reading games' own, at least 80 wanted")
+    if len({w["word"] for w in words}) != len(words):
+        problem("words: a word is listed twice (the word list and the reading games' words together)")
+    sources = lc.all_pictures(data)
+    for w in lc.reading_words(data):
+        if not w["syllables"] or "".join(w["syllables"]) != w["word"].replace("-", ""):
+            problem(f"reading word {w['word']}: syllables {w['syllables']} do not spell it")
+        if len(w.get("syllable_sounds", [])) != len(w["syllables"]):
+            problem(f"reading word {w['word']}: {len(w.get('syllable_sounds', []))} syllable clips")
+        if w["picture"].rsplit("/", 1)[-1][:-4] not in sources:
+            problem(f"reading word {w['word']}: no source for {w['picture']}")
+
+
 def check_slow(data):
     """The slow sentences: one per sentence, a start per word, rising, each with sound in the 0.2 s after it."""
     slow = lc.load_reading()["slow"]
@@ -348,6 +370,7 @@ def main():
         clips |= lc.reading_clips(data)
     check_files(pics, clips)
     check_slow(data)
+    check_reading_words(data)
     check_pictures(pics)
     measured = check_clips(data, clips)
     if "--record" in sys.argv[1:] and not problems:

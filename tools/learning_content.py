@@ -183,3 +183,18 @@ def load_reading(path=READING):
     if not os.path.exists(path):
         return {"slow": {}}
     return load(path)
+
+
+def reading_words(data):
+    """The reading games' own words ("baca": word, syllables, picture, and the clips written back)."""
+    return data.get("baca", {}).get("words", [])
+
+
+def all_words(data):
+    """Every word with a picture and syllables: the "kata" pages' and the reading games' own."""
+    return data["words"] + reading_words(data)
+
+
+def all_pictures(data):
+    """Every picture source: the learning content's and the reading games' own."""
+    return {**data["pictures"], **data.get("baca", {}).get("pictures", {})}

@@ -177,6 +177,24 @@ def spoken(text, table):
     return " ".join(out)
 
 
+def make_reading_words(data, clip):
+    """The reading games' own words ("baca"): each word and its syllables, like the word list's, after it, so
+    a syllable both lists have keeps the word list's clip."""
+    extra = data.get("baca", {}).get("pronounce", {})
+    words_say = {**{k.lower(): v for k, v in data["pronounce"]["words"].items()},
+                 **{k.lower(): v for k, v in extra.get("words", {}).items()}}
+    syll_say = {**{k.lower(): v for k, v in data["pronounce"]["syllables"].items()},
+                **{k.lower(): v for k, v in extra.get("syllables", {}).items()}}
+    for e in lc.reading_words(data):
+        e["sound"] = lc.word_sound(e["word"])
+        clip(e["sound"], spoken(e["word"], words_say), WORD)
+        e["syllable_sounds"] = []
+        for s in e["syllables"]:
+            rel = lc.syllable_sound(s)
+            clip(rel, syll_say.get(s.lower(), s), SYLLABLE)
+            e["syllable_sounds"].append(rel)
+
+
 def make_table_clips(data, clip):
     """The syllable table's clips (tabel_<syllable>.ogg), in the syllables' voice, an "e" cell said from its
     phonemes, as the pepet; the reading games' phrases (ucapan_<id>.ogg) and letter names (nama_<letter>.ogg)."""
@@ -267,6 +285,7 @@ def main():
                               "start": round(max(0.0, a - offset), 3), "end": round(min(b - offset, e["duration"]), 3)})
             e["words"] = words
 
+        make_reading_words(data, clip)
         make_table_clips(data, clip)
         make_slow_sentences(data, sp, tmp, made, words_say)
 
