@@ -575,8 +575,8 @@ def scene_menu():
             box(4.4, PUZZLE_CARD_H),
             {"type": "open_scene", "scene_name": LEVEL_MENU},
             *press_feedback(),
-        ], children=mini_tiles(y=0.75) + [
-            obj("nama", pos=(0, -1.3), comps=[tr("Puzzle", 0.7, WHITE, 12)]),
+        ], children=mini_tiles(y=0.85) + [
+            obj("nama", pos=(0, -1.28), comps=[tr("Puzzle", 0.6, WHITE, 12)]),
             drop_shadow(PUZZLE_CARD, 10),
         ]),
         menu_path_card(),
@@ -1570,7 +1570,7 @@ def reading_order(data):
     as the pages of all its consonants have come (bola after the l page), the rest of the words at the end."""
     import learning_content as lc
     order, letters = [], set("aiueo")
-    words = [w for w in data["words"]]
+    words = list(lc.all_words(data))
     for page in lc.syllable_table(data):
         order += [f"suku:{c['syllable']}" for c in page["cells"]]
         if not page["id"].startswith("akhir") and page["id"] != "vokal":
@@ -1647,8 +1647,8 @@ def scene_dengar_pilih(data):
             "type": "dengar_pilih",
             "urutan": reading_order(data),
             "suku": [c["syllable"] for c in cells], "suku_suara": [c["sound"] for c in cells],
-            "kata": [w["word"] for w in data["words"]], "kata_suara": [w["sound"] for w in data["words"]],
-            "kata_gambar": [w["picture"] for w in data["words"]],
+            "kata": [w["word"] for w in lc.all_words(data)], "kata_suara": [w["sound"] for w in lc.all_words(data)],
+            "kata_gambar": [w["picture"] for w in lc.all_words(data)],
             "pilihan": cards, "jarak": 3.2, "sumber": VOICE, "efek": "/efek",
             "ajak": lc.phrase_sound("ajak_dengar"), "benar": "audio/benar.wav", "pujian": lc.phrase_sound("benar"),
             "itu": lc.phrase_sound("itu"), "ronde": ROUND,
@@ -1695,17 +1695,18 @@ def word_slot(k):
 
 def susun_order(data):
     """The words to build: two syllables first, then three, then four, each length in teaching order."""
+    import learning_content as lc
     rank = {item: i for i, item in enumerate(reading_order(data))}
-    words = [w for w in data["words"] if 2 <= len(w["syllables"]) <= 4]
+    words = [w for w in lc.all_words(data) if 2 <= len(w["syllables"]) <= 4]
     return sorted(words, key=lambda w: (len(w["syllables"]), rank.get(f"kata:{w['word']}", 1 << 20)))
 
 
 def scene_susun_kata(data):
     import learning_content as lc
     words = susun_order(data)
-    syllables = sorted({sy for w in data["words"] for sy in w["syllables"]})
+    syllables = sorted({sy for w in lc.all_words(data) for sy in w["syllables"]})
     clip_of = {}
-    for w in data["words"]:
+    for w in lc.all_words(data):
         for sy, clip in zip(w["syllables"], w["syllable_sounds"]):
             clip_of.setdefault(sy, clip)
     tray = shape("roundrect", 13.4, 2.3, "#ffffff66", "#ffb74d", 0.06, 0.3)
