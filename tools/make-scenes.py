@@ -1817,6 +1817,7 @@ def scene_jalan_belajar(data):
 
     book_face = shape("roundrect", 4.4, 4.4, "#ffecb3", "#ff8f00", 0.1, 0.15)
     return scene([
+        no_banner(),
         camera("#e8f5e9"),
         inst("latar"),
         inst("sfx_klik"),
