@@ -1552,14 +1552,17 @@ def scene_suku_kata(data):
     for page in lc.syllable_table(data):
         cells = page["cells"]
         head = page["head"]
-        head_w = max(2.2, font().width(head, 1.3) + 0.9)
+        head_w = max(2.2, font().width(head, 1.3) + 0.9, 0.37 * 1.3 * len(head) + 0.2)
         head_face = shape("roundrect", head_w, 1.8, "#ffffffdd", "#00897b", 0.08, 0.5)
         kids = [obj("kepala", pos=(0, 2.35), comps=[sr(head_face, 6)],
                     children=[obj("teks", comps=[tr(head, 1.3, "#00695c", 7)])])]
         for k, c in enumerate(cells):
             x = (k - (len(cells) - 1) / 2) * 1.9
-            kids.append(syllable_cell(f"/halaman/{page['id']}/{c['syllable']}", c["syllable"], c["sound"], (x, -0.15)))
-        kids.append(listen_all_button([c["sound"] for c in cells], (0, -2.55)))
+            kids.append(syllable_cell(f"/halaman/{page['id']}/{c['syllable']}", c["syllable"], c["sound"], (x, -0.15),
+                                      extra=[{"type": "kunci_ucap", "angka": k + 1}]))
+        listen = listen_all_button([c["sound"] for c in cells], (0, -2.55))
+        listen["components"].append({"type": "kunci_ucap", "spasi": True})
+        kids.append(listen)
         pages.append(obj(page["id"], active=False, children=kids))
     return learning_scene("Suku Kata", "#e0f2f1", pages)
 
@@ -1585,7 +1588,7 @@ def reading_order(data):
 def round_panel(scene_name, order=50):
     """The end of a round of a reading game: "Hebat!", one to three stars (the game shows them), Menu and Lagi."""
     return obj("selesai", active=False, pos=(0, -0.3, -3), children=[
-        obj("redup", pos=(0, 0.3), comps=[sr(shape("rect", 40, 24, "#0d47a155"), order), box(40, 24)]),
+        obj("redup", pos=(0, 0.3), comps=[sr(shape("rect", 40, 24, "#0d47a155"), order)]),
         obj("kartu", pos=(0, -0.2), comps=[sr(shape("roundrect", 10, 6.6, "#fffde7", "#ffb300", 0.15, 0.15), order + 1)]),
         obj("pita", pos=(0, 2.9), comps=[sr(shape("roundrect", 6.4, 1.3, "#26a69a", "#00695c", 0.08, 0.5), order + 2)],
             children=[obj("judul", comps=[tr("Hebat!", 0.95, WHITE, order + 3)])]),
@@ -1625,7 +1628,7 @@ def scene_dengar_pilih(data):
     import learning_content as lc
     cells = [c for page in lc.syllable_table(data) for c in page["cells"]]
     game = "/soal"
-    cards = [f"/pilihan/pilihan {k + 1}" for k in range(4)]
+    cards = [f"/game/pilihan/pilihan {k + 1}" for k in range(4)]
     return scene([
         no_banner(),
         camera("#fce4ec"),
@@ -1636,13 +1639,13 @@ def scene_dengar_pilih(data):
         back_button(MENU_SCENE),
         back_action(),
         header_title("Dengar dan Pilih"),
-        # The sun is the voice: a tap says the question again.
-        obj("dengar lagi", pos=(0, 2.05), comps=[sr(picture("images/matahari_maskot.png", 2.1), 10), box(2.1, 2.1),
+        # The play area, hidden under the round's panel. The sun is the voice: a tap says the question again.
+        obj("game", children=[obj("dengar lagi", pos=(0, 2.05), comps=[sr(picture("images/matahari_maskot.png", 2.1), 10), box(2.1, 2.1),
                                                   {"type": "kartu_pilih", "soal": game, "nomor": -1},
                                                   *press_feedback(squash=False)],
             children=[obj("label", pos=(2.35, 0), comps=[tr("Dengar lagi", 0.5, "#ad1457", 11)])]),
         obj("pilihan", children=[choice_card(c.rsplit("/", 1)[1], k, game) for k, c in enumerate(cards)]),
-        round_dots(ROUND),
+        round_dots(ROUND)]),
         obj("soal", comps=[{
             "type": "dengar_pilih",
             "urutan": reading_order(data),
@@ -1652,7 +1655,7 @@ def scene_dengar_pilih(data):
             "pilihan": cards, "jarak": 3.2, "sumber": VOICE, "efek": "/efek",
             "ajak": lc.phrase_sound("ajak_dengar"), "benar": "audio/benar.wav", "pujian": lc.phrase_sound("benar"),
             "itu": lc.phrase_sound("itu"), "ronde": ROUND,
-            "titik": [f"/titik/titik {i + 1}" for i in range(ROUND)],
+            "titik": [f"/game/titik/titik {i + 1}" for i in range(ROUND)], "main": "/game",
             "selesai": "/selesai", "bintang": [f"/selesai/bintang {i + 1}" for i in range(3)],
         }]),
         round_panel(DENGAR_SCENE),
@@ -1667,7 +1670,7 @@ TILE_W, TILE_H = 2.0, 1.5
 
 
 def word_tile(k):
-    path = f"/nampan/keping {k + 1}"
+    path = f"/game/nampan/keping {k + 1}"
     face = shape("roundrect", TILE_W, TILE_H, ORANGE, darker(ORANGE, 0.7), 0.08, 0.3)
     return obj(f"keping {k + 1}", pos=(0, 0), comps=[
         sr(face, 30),
@@ -1676,7 +1679,7 @@ def word_tile(k):
         {"type": "keping", "susun": "/susun"},
         {"type": "drag_obj", "newScale": vec(1.1, 1.1, 1), "scaleTempel": vec(1, 1, 1), "backspeed": BACKSPEED,
          # The word builder aims each tile anew (`keping`); the file's slot is only where it starts.
-         "new_z_Trans": -0.5, "new_y_Trans": 0, "new_x_Trans": 0, "target": f"/tempat/slot {k % SUSUN_SLOTS + 1}",
+         "new_z_Trans": -0.5, "new_y_Trans": 0, "new_x_Trans": 0, "target": f"/game/tempat/slot {k % SUSUN_SLOTS + 1}",
          "benar": path,
          "kembali": "/suara/kembali"},
         audio(""),
@@ -1721,26 +1724,26 @@ def scene_susun_kata(data):
         back_button(MENU_SCENE),
         back_action(),
         header_title("Susun Kata"),
-        # The picture says its word when tapped.
-        obj("gambar", pos=(0, 2.2), comps=[sr(picture("images/belajar/bola.png", 3.0), 8), box(2.4, 2.4),
+        # The play area, hidden under the round's panel. The picture says its word when tapped.
+        obj("game", children=[obj("gambar", pos=(0, 2.2), comps=[sr(picture("images/belajar/bola.png", 3.0), 8), box(2.4, 2.4),
                                             {"type": "kartu_pilih", "susun": "/susun", "nomor": -1},
                                             *press_feedback(squash=False)]),
         obj("tempat", pos=(0, 0.1), children=[word_slot(k) for k in range(SUSUN_SLOTS)]),
         obj("alas nampan", pos=(0, -2.35), comps=[sr(tray, 5)]),
         obj("nampan", pos=(0, -2.35), children=[word_tile(k) for k in range(SUSUN_TILES)]),
-        round_dots(SUSUN_ROUND, y=-3.95),
+        round_dots(SUSUN_ROUND, y=-3.95)]),
         obj("susun", comps=[{
             "type": "susun_kata",
             "kata": [w["word"] for w in words], "kata_suku": ["-".join(w["syllables"]) for w in words],
             "kata_suara": [w["sound"] for w in words], "kata_gambar": [w["picture"] for w in words],
             "suku_nama": syllables, "suku_klip": [clip_of[sy] for sy in syllables],
             "huruf_nama": list(lc.LETTER_NAMES), "huruf_klip": [lc.name_sound(x) for x in lc.LETTER_NAMES],
-            "keping_list": [f"/nampan/keping {k + 1}" for k in range(SUSUN_TILES)],
-            "slot_list": [f"/tempat/slot {k + 1}" for k in range(SUSUN_SLOTS)],
-            "nampan": "/nampan", "gambar": "/gambar", "jarak": 2.25, "skala_huruf": 0.7,
+            "keping_list": [f"/game/nampan/keping {k + 1}" for k in range(SUSUN_TILES)],
+            "slot_list": [f"/game/tempat/slot {k + 1}" for k in range(SUSUN_SLOTS)],
+            "nampan": "/game/nampan", "gambar": "/game/gambar", "main": "/game", "jarak": 2.25, "skala_huruf": 0.7,
             "sumber": VOICE, "efek": "/efek", "ajak": lc.phrase_sound("ajak_susun"), "benar": "audio/benar.wav",
             "pujian": lc.phrase_sound("hebat"), "ronde": SUSUN_ROUND,
-            "titik": [f"/titik/titik {i + 1}" for i in range(SUSUN_ROUND)],
+            "titik": [f"/game/titik/titik {i + 1}" for i in range(SUSUN_ROUND)],
             "selesai": "/selesai", "bintang": [f"/selesai/bintang {i + 1}" for i in range(3)],
         }]),
         round_panel(SUSUN_SCENE),

@@ -10,7 +10,8 @@ namespace Ceria.Components;
 /// the difficulty step the number and likeness of the choices (<see cref="tingkat"/>, <see cref="pengecoh"/>).
 /// Right: a chime, "Benar!" and the item said again, then the next question. Wrong: "itu" and the chosen one
 /// are said, the right card pulses and the question is said again; the child tries until right. No countdown
-/// and nothing lost. After <see cref="ronde"/> questions the round's panel shows one to three stars.
+/// and nothing lost. After <see cref="ronde"/> questions the round's panel shows one to three stars. Keys 1 to 4
+/// pick a card and Space or Enter says the question again.
 /// </summary>
 public sealed class dengar_pilih : Component, IUpdate
 {
@@ -43,6 +44,8 @@ public sealed class dengar_pilih : Component, IUpdate
     /// <summary>The round's panel, shown when the round is over, with its three stars.</summary>
     public SceneObject? selesai;
     public List<SceneObject> bintang = new();
+    /// <summary>The play area, hidden when the round's panel shows.</summary>
+    public SceneObject? main;
 
     private readonly Dictionary<string, (AudioClip? Clip, string Text, Sprite? Picture)> _items = new(StringComparer.Ordinal);
     private readonly List<string> _choices = new();
@@ -181,6 +184,14 @@ public sealed class dengar_pilih : Component, IUpdate
 
     public void Update()
     {
+        // The keyboard: 1 to 4 pick a card, Space or Enter says the question again.
+        ref readonly var keys = ref Engine.Keys;
+        if (keys.AnyPressed && _target != null)
+        {
+            for (int k = 0; k < _choices.Count && k < 9; k++)
+                if (keys.WasPressed((Key)((int)Key.D1 + k))) pilih(k);
+            if (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) dengar_lagi();
+        }
         if (_nextAt < 0 || Engine.Time < _nextAt) return;
         _nextAt = -1;
         if (_asked >= ronde && ronde > 0) Selesai();
@@ -195,6 +206,7 @@ public sealed class dengar_pilih : Component, IUpdate
         int stars = _rightFirst * 10 >= ronde * 8 ? 3 : _rightFirst * 2 >= ronde ? 2 : 1;
         bintang_baca.Tambah(Engine.Settings, Aktivitas, stars);
         for (int i = 0; i < bintang.Count; i++) bintang[i]?.Active = i < stars;
+        main?.Active = false;
         selesai?.Active = true;
         var player = Player;
         if (player != null && pujian != null) { player.Clip = pujian; player.Play(); }

@@ -11,7 +11,7 @@ namespace Ceria.Components;
 /// snap, glide home and sound as the puzzle's do, and a placed tile says its syllable. A finished word is said
 /// whole with a chime and "Hebat!". The learning record chooses the word; a word built without a miss counts as
 /// right at the first try. At the lowest step the slots show their syllables faintly. After <see cref="ronde"/>
-/// words the round's panel shows one to three stars.
+/// words the round's panel shows one to three stars. By keyboard, a tile's digit places it (see <see cref="Keys"/>).
 /// </summary>
 public sealed class susun_kata : Component, IUpdate
 {
@@ -46,6 +46,8 @@ public sealed class susun_kata : Component, IUpdate
     public Color4 warnasalah = new(0.98f, 0.55f, 0f, 1f);
     public SceneObject? selesai;
     public List<SceneObject> bintang = new();
+    /// <summary>The play area, hidden when the round's panel shows.</summary>
+    public SceneObject? main;
 
     private readonly Dictionary<string, (AudioClip? Clip, string[] Syllables, Sprite? Picture)> _words = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _syllables = new(StringComparer.Ordinal);
@@ -257,11 +259,43 @@ public sealed class susun_kata : Component, IUpdate
 
     public void Update()
     {
+        if (_target != null && !_done && Engine.Keys.AnyPressed) Keys();
         if (_target != null && !_done && _parts.Count > 0 && Filled() == _parts.Count) Finish();
         if (_nextAt < 0 || Engine.Time < _nextAt) return;
         _nextAt = -1;
         if (_built >= ronde && ronde > 0) RoundOver();
         else Tanya();
+    }
+
+    /// <summary>
+    /// The keyboard: the digit of a tile in the tray (1 from the left) sends it to the first empty slot that wants
+    /// it, where it glides and sounds as if dropped there; a tile no slot wants goes home as a miss. Space or Enter
+    /// says the word again.
+    /// </summary>
+    private void Keys()
+    {
+        ref readonly var keys = ref Engine.Keys;
+        if (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) dengar_lagi();
+        for (int k = 0; k < _tiles.Count && k < keping_list.Count && k < 9; k++)
+        {
+            if (!keys.WasPressed((Key)((int)Key.D1 + k))) continue;
+            var tile = keping_list[k];
+            var piece = tile.GetComponent<drag_obj>();
+            if (piece == null || piece.on_tempel || tile.Parent != nampan) continue;
+            SceneObject? slot = null;
+            for (int i = 0; i < _parts.Count && i < slot_list.Count && slot == null; i++)
+                if (Wants(slot_list[i], _tiles[k])) slot = slot_list[i];
+            if (slot == null)
+            {
+                Salah();
+                piece.kembali?.Play();
+                continue;
+            }
+            piece.target = slot;
+            piece.dragging = true;
+            piece.on_pos = true;
+            piece.lepas();
+        }
     }
 
     private int Filled()
@@ -308,6 +342,7 @@ public sealed class susun_kata : Component, IUpdate
         int stars = _rightFirst * 10 >= ronde * 8 ? 3 : _rightFirst * 2 >= ronde ? 2 : 1;
         bintang_baca.Tambah(Engine.Settings, Aktivitas, stars);
         for (int i = 0; i < bintang.Count; i++) bintang[i]?.Active = i < stars;
+        main?.Active = false;
         selesai?.Active = true;
         var player = Player;
         if (player != null && pujian != null) { player.Clip = pujian; player.Play(); }

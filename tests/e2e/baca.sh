@@ -103,11 +103,11 @@ for q in $(seq 8); do
   [[ -n $syl ]] || fail "the round ended after $((q - 1)) questions"
   card=""
   for k in 1 2 3 4; do
-    [[ $(text_of "$LAST" "/pilihan/pilihan $k/isi/teks") == "$syl" ]] && card=$k
+    [[ $(text_of "$LAST" "/game/pilihan/pilihan $k/isi/teks") == "$syl" ]] && card=$k
   done
   [[ -n $card ]] || fail "no card shows '$syl'"
   (( q == 1 )) && shot dengar
-  press "$LAST" "/pilihan/pilihan $card"
+  press "$LAST" "/game/pilihan/pilihan $card"
   asked="$asked $syl"
   prev=$syl
 done
@@ -124,14 +124,14 @@ go "$LAST" "/susun kata" "susun kata"
 for w in $(seq 5); do
   for _ in $(seq 40); do
     snap word
-    jq -e 'any(.objects[]; .path | test("^/tempat/slot [0-9]+/keping")) | not' "$OUT/$LAST.json" >/dev/null \
-      && [[ -n $(text_of "$LAST" "/tempat/slot 1") ]] && break
+    jq -e 'any(.objects[]; .path | test("^/game/tempat/slot [0-9]+/keping")) | not' "$OUT/$LAST.json" >/dev/null \
+      && [[ -n $(text_of "$LAST" "/game/tempat/slot 1") ]] && break
     sleep 0.25
   done
   parts=()
   for i in 1 2 3 4 5 6; do
-    has "$LAST" "/tempat/slot $i" || break
-    parts+=("$(text_of "$LAST" "/tempat/slot $i")")
+    has "$LAST" "/game/tempat/slot $i" || break
+    parts+=("$(text_of "$LAST" "/game/tempat/slot $i")")
   done
   (( ${#parts[@]} >= 2 )) || fail "word $w has ${#parts[@]} slots"
   step "  word $w: ${parts[*]}"
@@ -141,17 +141,17 @@ for w in $(seq 5); do
     tile=""
     for k in 1 2 3 4 5 6 7 8; do
       [[ " $used " == *" $k "* ]] && continue
-      [[ $(text_of "$LAST" "/nampan/keping $k/teks") == "${parts[$i]}" ]] && { tile=$k; break; }
+      [[ $(text_of "$LAST" "/game/nampan/keping $k/teks") == "${parts[$i]}" ]] && { tile=$k; break; }
     done
     [[ -n $tile ]] || fail "no tile shows '${parts[$i]}'"
     used="$used $tile"
     # shellcheck disable=SC2046
-    drag $(centre "$LAST" "/nampan/keping $tile") $(centre "$LAST" "/tempat/slot $((i + 1))")
+    drag $(centre "$LAST" "/game/nampan/keping $tile") $(centre "$LAST" "/game/tempat/slot $((i + 1))")
     sleep 0.6
   done
   snap placed
   for i in "${!parts[@]}"; do
-    jq -e --arg p "^/tempat/slot $((i + 1))/keping" 'any(.objects[]; .path | test($p))' "$OUT/$LAST.json" >/dev/null \
+    jq -e --arg p "^/game/tempat/slot $((i + 1))/keping" 'any(.objects[]; .path | test($p))' "$OUT/$LAST.json" >/dev/null \
       || fail "word $w: slot $((i + 1)) holds no tile after its drag"
   done
   (( w == 1 )) && shot susun-built
