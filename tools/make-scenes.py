@@ -1569,12 +1569,16 @@ def scene_suku_kata(data):
 
 
 def reading_order(data):
-    """The items of the reading games in teaching order: the table's syllables page by page, each word as soon
-    as the pages of all its consonants have come (bola after the l page), the rest of the words at the end."""
+    """The items of the reading games in teaching order: the table's syllables page by page, a consonant's name
+    before its page, each word as soon as the pages of all its consonants have come (bola after the l page), the
+    rest of the words at the end."""
     import learning_content as lc
     order, letters = [], set("aiueo")
     words = list(lc.all_words(data))
     for page in lc.syllable_table(data):
+        # A consonant's name before its syllables (b, then ba bi bu be bo).
+        if page["id"] in lc.LETTER_NAMES and page["id"] not in "aiueo":
+            order.append(f"huruf:{page['id']}")
         order += [f"suku:{c['syllable']}" for c in page["cells"]]
         if not page["id"].startswith("akhir") and page["id"] != "vokal":
             letters |= set(page["id"])
@@ -1649,6 +1653,7 @@ def scene_dengar_pilih(data):
         obj("soal", comps=[{
             "type": "dengar_pilih",
             "urutan": reading_order(data),
+            "huruf": list(lc.LETTER_NAMES), "huruf_suara": [lc.name_sound(x) for x in lc.LETTER_NAMES],
             "suku": [c["syllable"] for c in cells], "suku_suara": [c["sound"] for c in cells],
             "kata": [w["word"] for w in lc.all_words(data)], "kata_suara": [w["sound"] for w in lc.all_words(data)],
             "kata_gambar": [w["picture"] for w in lc.all_words(data)],
