@@ -126,7 +126,7 @@ public sealed class dengar_pilih : Component, IUpdate
             var (_, text, picture) = _items[_choices[i]];
             var isi = Child(card, "isi");
             if (isi == null) continue;
-            isi.GetComponent<denyut>()?.aktif = false;
+            isi.GetComponent<degup>()?.aktif = false;
             var label = Child(isi, "teks")?.GetComponent<TextRenderer>();
             label?.Text = text;
             var pic = Child(isi, "gambar")?.GetComponent<SpriteRenderer>();
@@ -220,7 +220,7 @@ public sealed class dengar_pilih : Component, IUpdate
     private void Pulse(int i, bool on)
     {
         var isi = Child(pilihan[i], "isi");
-        isi?.GetComponent<denyut>()?.aktif = on;
+        isi?.GetComponent<degup>()?.aktif = on;
     }
 
     private void Say()

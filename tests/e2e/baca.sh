@@ -6,11 +6,11 @@
 # book. Quits by SIGTERM and checks the learning record is in settings.json.
 # What the voice says and what the cards show are read from scene dumps (--dump-on-signal).
 # Needs xvfb, xdotool, x11-apps (xwd), imagemagick and jq.
-# BACA_DISPLAY picks the X display number (default 84); E2E_NO_BUILD=1 skips the build.
+# BACA_DISPLAY picks the X display number (default: a free one); E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${BACA_DISPLAY:-84}
+DISPLAY_NUM=${BACA_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out/baca
 rm -rf "$OUT"; mkdir -p "$OUT"
 DATA=$OUT/data
