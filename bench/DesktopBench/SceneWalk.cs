@@ -63,7 +63,7 @@ public static class SceneWalk
         var settings = new FileSettingsStore(data.FullName, log);
         try
         {
-            using var window = DesktopWindow.Open(new DesktopOptions { ContentRoot = content, Audio = false, Antialias = msaa, MaxFps = 0 }, log);
+            using var window = DesktopWindow.Open(new DesktopOptions { ContentRoot = content, Audio = false, Antialias = msaa, MaxFps = 0, RedrawUnchanged = true }, log);
             var loop = new HostLoop(window, new RunServices { Log = log, Settings = settings, Random = new SystemRandomSource(1) });
             var engine = loop.Engine;
             GameSetup.RegisterScenes(engine, content);

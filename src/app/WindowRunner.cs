@@ -41,8 +41,14 @@ public static class WindowRunner
             quitOnSignal.QuitIfRequested(e);
             if (e.Frame >= frames) e.RequestQuit("the frame limit (--frames)");
         };
+        // Minimised, the game runs no ticks; a polite kill or a dump request must still be heard.
+        loop.WhilePaused = e =>
+        {
+            dumpOnSignal.RunIfRequested(e);
+            quitOnSignal.QuitIfRequested(e);
+        };
         loop.Run();
-        log.Info($"Window closed after {engine.Frame} frames ({loop.DrawnFrames} drawn): {(engine.QuitRequested ? "quit requested by " + engine.QuitReason : "closed by the user")}");
+        log.Info($"Window closed after {engine.Frame} frames ({loop.DrawnFrames} drawn, {window.KeptFrames} unchanged and not drawn again): {(engine.QuitRequested ? "quit requested by " + engine.QuitReason : "closed by the user")}");
         return 0;
     }
 }

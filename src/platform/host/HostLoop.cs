@@ -21,6 +21,9 @@ namespace Ceria.Platform.Host;
 /// The pointer's press, release, click, wheel and back of a drawn frame reach exactly one tick, the frame's
 /// first; position and button state hold for every tick. A frame too short for a tick keeps them for the next
 /// one, merged with what comes then, so a press and release between two ticks still arrive in order.
+///
+/// While the backend reports its window minimised the game is paused (<see cref="Engine.SetPaused"/>): no
+/// ticks, nothing drawn, sounds held; it resumes where it was, the minimised time dropped.
 /// </summary>
 public sealed class HostLoop
 {
@@ -32,6 +35,7 @@ public sealed class HostLoop
     private PointerState _input;
     private long _logicTimestamps;
     private bool _sceneChanged;
+    private long _pausedAt;
 
     public Engine Engine { get; }
     public IHostBackend Backend => _backend;
@@ -45,7 +49,10 @@ public sealed class HostLoop
     /// <summary>Runs after every tick (timed actions, frame limits); it may ask the engine to quit.</summary>
     public Action<Engine>? AfterTick { get; set; }
 
-    /// <summary>Frames drawn (presented) so far.</summary>
+    /// <summary>Runs once per frame of the backend while the game is paused (no ticks then): quit and dump requests.</summary>
+    public Action<Engine>? WhilePaused { get; set; }
+
+    /// <summary>Frames drawn (presented) so far; a frame that showed nothing new and was not drawn is not counted.</summary>
     public long DrawnFrames { get; private set; }
 
     /// <summary>Wall-clock time spent inside engine ticks so far, on the loop's thread.</summary>
@@ -92,6 +99,14 @@ public sealed class HostLoop
         var engine = Engine;
         float tick = TickSeconds;
         double elapsed = _backend.BeginFrame(engine, tick);
+        if (_backend.Minimised != engine.Paused) SetPaused(!engine.Paused);
+        if (engine.Paused)
+        {
+            // Read and dropped: what happened elsewhere while the window was away must not reach the game.
+            engine.Services.Input?.Poll(engine.Time);
+            WhilePaused?.Invoke(engine);
+            return 0;
+        }
         // Building a new scene and loading its pictures for its first picture is not played catch-up for.
         _owed += _sceneChanged ? Math.Min(elapsed, tick) : elapsed;
         var scene = engine.CurrentScene;
@@ -111,10 +126,26 @@ public sealed class HostLoop
             if (ticks++ == 0) ClearEdges();
             AfterTick?.Invoke(engine);
         }
-        _backend.Present(engine);
+        if (_backend.Present(engine)) DrawnFrames++;
         _sceneChanged = engine.CurrentScene != scene;
-        DrawnFrames++;
         return ticks;
+    }
+
+    private void SetPaused(bool paused)
+    {
+        var engine = Engine;
+        engine.SetPaused(paused);
+        if (paused)
+        {
+            _pausedAt = Stopwatch.GetTimestamp();
+            engine.Log.Info($"Game paused at {engine.Time:F2} s: the window is minimised");
+            return;
+        }
+        // The minimised time is not played catch-up for, and input from before the pause is stale.
+        _owed = 0;
+        _sceneChanged = true;
+        ClearEdges();
+        engine.Log.Info($"Game resumed at {engine.Time:F2} s after {Stopwatch.GetElapsedTime(_pausedAt).TotalSeconds:F1} s minimised");
     }
 
     private void Merge(in PointerState next)
