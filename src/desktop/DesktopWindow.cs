@@ -219,6 +219,8 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
         (engine.Services.ParentsGate as ParentsCheck)?.CollectDraw(_list);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         double now = Raylib.GetTime();
+        // Nobody sees a minimised window; it is drawn again when it shows.
+        if (Minimised && _screenshots.Count == 0) return false;
         if (!_redrawUnchanged && FirstFrameAfter != null && _screenshots.Count == 0 && now < _redrawAt
             && _shown.Shows(_list, width, height))
         {

@@ -99,18 +99,25 @@ public sealed class HostLoop
         var engine = Engine;
         float tick = TickSeconds;
         double elapsed = _backend.BeginFrame(engine, tick);
-        if (_backend.Minimised != engine.Paused) SetPaused(!engine.Paused);
+        bool minimised = _backend.Minimised;
         if (engine.Paused)
         {
-            // Read and dropped: what happened elsewhere while the window was away must not reach the game.
-            engine.Services.Input?.Poll(engine.Time);
-            WhilePaused?.Invoke(engine);
-            return 0;
+            if (minimised)
+            {
+                // Read and dropped: what happened elsewhere while the window was away must not reach the game.
+                engine.Services.Input?.Poll(engine.Time);
+                WhilePaused?.Invoke(engine);
+                return 0;
+            }
+            SetPaused(false);
         }
         // Building a new scene and loading its pictures for its first picture is not played catch-up for.
         _owed += _sceneChanged ? Math.Min(elapsed, tick) : elapsed;
         var scene = engine.CurrentScene;
         if (_owed > Math.Max(MaxCatchUpSeconds, tick)) _owed = Math.Max(MaxCatchUpSeconds, tick);
+        // The frame the window is minimised in runs a tick at least, so the game hears of it (the ad SDK's
+        // app-state callbacks) before it stands still.
+        if (minimised) _owed = Math.Max(_owed, tick);
         if (engine.Services.Input is { } source) Merge(source.Poll(engine.Time + tick));
 
         int ticks = 0;
@@ -128,6 +135,7 @@ public sealed class HostLoop
         }
         if (_backend.Present(engine)) DrawnFrames++;
         _sceneChanged = engine.CurrentScene != scene;
+        if (minimised && !engine.QuitRequested) SetPaused(true);
         return ticks;
     }
 
