@@ -40,7 +40,7 @@ sleep 0.5
 # The level's picture for the bare replay, and a pointer script that drags its first piece round a circle
 # (clear of the slots) for as long as a run lasts.
 "$DESK" walk content 0.5 nomsaa "puzzle level 1" --dump-draws "$OUT/draws" >/dev/null
-"$GAME" --headless --frames 30 --scene "puzzle level 1" --seed 1 --data-dir "$OUT/hd" --dump-at 0.05:"$OUT/level.json" >/dev/null
+"$GAME" --headless --frames 30 --scene "puzzle level 1" --seed 1 --data-dir "$OUT/hd" --dump-at 0.05:"$OUT/level.json" >/dev/null 2>&1
 read -r PX PY < <(jq -r 'first(.objects[] | select(.path == "/game/potongan/potongan 1") | .rect | "\((.x + .w / 2) | floor) \((.y + .h / 2) | floor)")' "$OUT/level.json")
 awk -v x="$PX" -v y="$PY" -v until=$((SETTLE + SAMPLE + 5)) 'BEGIN {
   printf "0.50 move %d %d\n0.60 down %d %d\n", x, y, x, y

@@ -39,9 +39,18 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
 
     /// <summary>
     /// An unchanged picture is drawn again this often all the same: a desktop without a compositor loses
-    /// the pixels of a window uncovered by another, and the window hears nothing of it.
+    /// the pixels of a window uncovered by another, and the window hears nothing of it. A redraw of a menu
+    /// costs about 40 ms of CPU under software rendering, so every 2 s would double the idle cost.
     /// </summary>
-    public const double RedrawUnchangedSeconds = 2.0;
+    public const double RedrawUnchangedSeconds = 5.0;
+
+    /// <summary>
+    /// Polls per second once nothing new has been drawn for <see cref="IdleAfterSeconds"/>: the first touch
+    /// after a still spell is seen within 33 ms, and the frame it changes goes back to the full rate.
+    /// </summary>
+    private const int IdlePolls = 30;
+    private const double IdleAfterSeconds = 1.0;
+    private double _drawnAt;
 
     public IScreen Screen { get; } = new RaylibScreen();
     private readonly RaylibInput _input = new();
@@ -143,7 +152,7 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
     public double BeginFrame(Engine engine, float tickSeconds)
     {
         // The first picture goes out as soon as it is drawn; pacing starts with the second.
-        if (FirstFrameAfter != null) WaitForTurn(Minimised ? MinimisedPolls : DrawRate(engine));
+        if (FirstFrameAfter != null) WaitForTurn(Minimised ? MinimisedPolls : PollRate(engine));
         Raylib.PollInputEvents();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) { Raylib.ToggleBorderlessWindowed(); _shown.Forget(); }
         if (Raylib.IsWindowResized()) _shown.Forget();
@@ -170,6 +179,13 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
         double elapsed = _lastFrameAt < 0 ? tickSeconds : now - _lastFrameAt;
         _lastFrameAt = now;
         return elapsed;
+    }
+
+    private int PollRate(Engine engine)
+    {
+        int rate = DrawRate(engine);
+        bool still = !_redrawUnchanged && Raylib.GetTime() - _drawnAt > IdleAfterSeconds;
+        return still && (rate == 0 || rate > IdlePolls) ? IdlePolls : rate;
     }
 
     /// <summary>Frames per second to draw at; 0 is unpaced.</summary>
@@ -238,6 +254,7 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
         _renderer.EndFrame(sceneChanged);
         _shown.Record(_list, width, height);
         _redrawAt = now + RedrawUnchangedSeconds;
+        _drawnAt = now;
 
         if (FirstFrameAfter == null)
         {
