@@ -71,6 +71,7 @@ public static class SceneWalk
             using var window = DesktopWindow.Open(new DesktopOptions { ContentRoot = content, Audio = false, Antialias = msaa, MaxFps = 0, RedrawUnchanged = true }, log);
             var loop = new HostLoop(window, new RunServices { Log = log, Settings = settings, Random = new SystemRandomSource(1) });
             var engine = loop.Engine;
+            loop.ReleaseMemoryOnSceneChange = true;
             GameSetup.RegisterScenes(engine, content);
             var list = new DrawList();
             int visit = -1, frames = 0, draws = 0;

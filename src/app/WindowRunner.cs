@@ -24,6 +24,7 @@ public static class WindowRunner
         // Every web address waits for the parents' check, drawn by the window.
         var loop = GameRun.CreateLoop(o, window, log, settings, new SystemBrowser(log), script);
         var engine = loop.Engine;
+        loop.ReleaseMemoryOnSceneChange = true;
         if (!GameRun.StartScene(engine, o.Scene)) return 1;
 
         engine.AppStateChanged += state => log.Info($"App state: {(state == AppState.Background ? "background" : "foreground")}");

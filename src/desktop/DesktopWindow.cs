@@ -252,6 +252,8 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
         _renderer.EndFrame(sceneChanged);
+        // What the old scene held (its textures, fonts and sounds freed above) goes back to the system.
+        if (sceneChanged) NativeHeap.Trim();
         _shown.Record(_list, width, height);
         _redrawAt = now + RedrawUnchangedSeconds;
         _drawnAt = now;

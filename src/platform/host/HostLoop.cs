@@ -36,6 +36,7 @@ public sealed class HostLoop
     private long _logicTimestamps;
     private bool _sceneChanged;
     private long _pausedAt;
+    private Scene? _memoryScene;
 
     public Engine Engine { get; }
     public IHostBackend Backend => _backend;
@@ -48,6 +49,14 @@ public sealed class HostLoop
 
     /// <summary>Runs after every tick (timed actions, frame limits); it may ask the engine to quit.</summary>
     public Action<Engine>? AfterTick { get; set; }
+
+    /// <summary>
+    /// After the first drawn frame of each new scene, a full compacting collection: the old scene, its file's parse
+    /// and its first frame's garbage go at once, so a walk through every scene stays at the first scene's
+    /// memory instead of growing until the collector happens to run. Off by default (tests load scenes by
+    /// the thousand); the game's runs turn it on.
+    /// </summary>
+    public bool ReleaseMemoryOnSceneChange { get; set; }
 
     /// <summary>Runs once per frame of the backend while the game is paused (no ticks then): quit and dump requests.</summary>
     public Action<Engine>? WhilePaused { get; set; }
@@ -134,9 +143,21 @@ public sealed class HostLoop
             AfterTick?.Invoke(engine);
         }
         if (_backend.Present(engine)) DrawnFrames++;
+        // Also a scene loaded between frames (the first one, a benchmark's walk).
+        if (ReleaseMemoryOnSceneChange && engine.CurrentScene != _memoryScene)
+        {
+            _memoryScene = engine.CurrentScene;
+            ReleaseMemory();
+        }
         _sceneChanged = engine.CurrentScene != scene;
         if (minimised && !engine.QuitRequested) SetPaused(true);
         return ticks;
+    }
+
+    private static void ReleaseMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     private void SetPaused(bool paused)
