@@ -2,10 +2,10 @@
 # The developer loop: a warm `dotnet run --project src/app` with nothing changed, from the command to the game's
 # window, against `dotnet run` of the bare Raylib-cs project (bench/BareRaylib) to its window, under Xvfb, runs
 # alternated, medians and ranges; then where the game's time goes (restore, build checks, the game's own start).
-# DEVLOOP_DISPLAY picks the X display (default 96); RUNS (7).
+# DEVLOOP_DISPLAY picks the X display (default 87); RUNS (7).
 set -euo pipefail
 cd "$(dirname "$0")/.."
-DISPLAY_NUM=${DEVLOOP_DISPLAY:-96}; RUNS=${RUNS:-7}
+DISPLAY_NUM=${DEVLOOP_DISPLAY:-87}; RUNS=${RUNS:-7}
 OUT=$(mktemp -d)
 XVFB_PID=""
 trap '[[ -n $XVFB_PID ]] && kill $XVFB_PID 2>/dev/null; rm -rf "$OUT"' EXIT

@@ -9,11 +9,11 @@
 #     replaying that level's draw list at 60 fps.
 # The game is the Linux release build (Native AOT), started as a child starts it. GCompris is measured when
 # installed (gcompris-qt on the PATH) and reported as not installed otherwise.
-# IDLE_DISPLAY picks the X display (default 97); RUNS (3), SAMPLE (20), SETTLE (5) seconds before sampling.
+# IDLE_DISPLAY picks the X display (default 88); RUNS (3), SAMPLE (20), SETTLE (5) seconds before sampling.
 # QUICK=1 is a smoke run (one run, 2 s samples): its figures mean little.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-DISPLAY_NUM=${IDLE_DISPLAY:-97}; RUNS=${RUNS:-3}; SAMPLE=${SAMPLE:-20}; SETTLE=${SETTLE:-5}
+DISPLAY_NUM=${IDLE_DISPLAY:-88}; RUNS=${RUNS:-3}; SAMPLE=${SAMPLE:-20}; SETTLE=${SETTLE:-5}
 if [[ ${QUICK:-0} == 1 ]]; then RUNS=1; SAMPLE=2; SETTLE=3; fi
 OUT=$(mktemp -d)
 PIDS=()
