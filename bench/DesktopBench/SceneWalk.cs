@@ -5,6 +5,7 @@ using Ceria.Core;
 using Ceria.Desktop;
 using Ceria.Platform.Host;
 using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.Storage;
 
@@ -69,7 +70,7 @@ public static class SceneWalk
         try
         {
             using var window = DesktopWindow.Open(new DesktopOptions { ContentRoot = content, Audio = false, Antialias = msaa, MaxFps = 0, RedrawUnchanged = true }, log);
-            var loop = new HostLoop(window, new RunServices { Log = log, Settings = settings, Random = new SystemRandomSource(1) });
+            var loop = new HostLoop(window, new EngineServices { Log = log, Settings = settings, Random = new SystemRandomSource(1) });
             var engine = loop.Engine;
             loop.ReleaseMemoryOnSceneChange = true;
             GameSetup.RegisterScenes(engine, content);

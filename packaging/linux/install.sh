@@ -36,8 +36,8 @@ ln -sfn "$lib/ceria" "$bin/ceria"
 # Inside a quoted Exec argument " ` $ \ are escaped with a backslash, and the file format doubles every backslash.
 exec_path=$(printf '%s' "$lib/ceria" | sed -e 's/[\\"`$]/\\&/g' -e 's/\\/\\\\/g' -e 's/%/%%/g')
 mkdir -p "$data_home/applications" "$data_home/metainfo"
-sed "s|^Exec=ceria\$|Exec=\"$(printf '%s' "$exec_path" | sed 's/[|&\\]/\\&/g')\"|" "$here/share/applications/ceria.desktop" \
-  >"$data_home/applications/ceria.desktop"
+sed "s|^Exec=ceria\$|Exec=\"$(printf '%s' "$exec_path" | sed 's/[|&\\]/\\&/g')\"|" "$here/share/applications/id.ceria.Ceria.desktop" \
+  >"$data_home/applications/id.ceria.Ceria.desktop"
 cp "$here"/share/metainfo/*.metainfo.xml "$data_home/metainfo/"
 for icon in "$here"/share/icons/hicolor/*/apps/ceria.*; do
   size=$(basename "$(dirname "$(dirname "$icon")")")

@@ -19,7 +19,7 @@ bin=$HOME/.local/bin
 
 # Only what install.sh made: the command only while it still points at this install.
 [ -L "$bin/ceria" ] && [ "$(readlink "$bin/ceria")" = "$lib/ceria" ] && rm -f "$bin/ceria"
-rm -f "$data_home/applications/ceria.desktop" "$data_home/metainfo/id.ceria.Ceria.metainfo.xml"
+rm -f "$data_home/applications/id.ceria.Ceria.desktop" "$data_home/metainfo/id.ceria.Ceria.metainfo.xml"
 for icon in "$data_home"/icons/hicolor/*/apps/ceria.png "$data_home"/icons/hicolor/*/apps/ceria.svg; do
   [ -e "$icon" ] || continue
   rm -f "$icon"

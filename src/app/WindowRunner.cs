@@ -17,6 +17,7 @@ public static class WindowRunner
             Width = o.Size.Width,
             Height = o.Size.Height,
             Fullscreen = o.Fullscreen,
+            Remembered = o.SizeGiven ? null : WindowMemory.Read(settings),
             ContentRoot = GameSetup.FindContentRoot(o.ContentDir),
             Audio = !o.Mute,
             MaxFps = o.MaxFps,
@@ -48,7 +49,12 @@ public static class WindowRunner
             dumpOnSignal.RunIfRequested(e);
             quitOnSignal.QuitIfRequested(e);
         };
-        loop.Run();
+        try { loop.Run(); }
+        finally
+        {
+            WindowMemory.Write(settings, window.Placement);
+            settings.Flush();
+        }
         log.Info($"Window closed after {engine.Frame} frames ({loop.DrawnFrames} drawn, {window.KeptFrames} unchanged and not drawn again): {(engine.QuitRequested ? "quit requested by " + engine.QuitReason : "closed by the user")}");
         return 0;
     }

@@ -3,7 +3,6 @@ using Ceria.Platform.Host;
 using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
-using Ceria.Platform.Ui;
 using Ceria.Platform.World;
 using Raylib_cs;
 
@@ -14,7 +13,7 @@ namespace Ceria.Desktop;
 /// fonts, drawing the engine's draw list and presenting it at the display's pace, and background/foreground
 /// on focus changes. Check <see cref="DisplayCheck.TryFind"/> before opening one.
 /// </summary>
-public sealed class DesktopWindow : IHostBackend, IDisposable
+public sealed partial class DesktopWindow : IHostBackend, IDisposable
 {
     private readonly IAppLog _log;
     private readonly FontSet _fonts;
@@ -53,7 +52,7 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
     private double _drawnAt;
 
     public IScreen Screen { get; } = new RaylibScreen();
-    private readonly RaylibInput _input = new();
+    private readonly RaylibInput _input;
     public IInputSource Input => _input;
     /// <summary>Null when no sound device opened.</summary>
     public IAudioDevice? Audio => _audio;
@@ -64,6 +63,7 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
     private DesktopWindow(DesktopOptions options, IAppLog log)
     {
         _log = log;
+        _input = new RaylibInput(log);
         _maxFps = options.MaxFps;
         _redrawUnchanged = options.RedrawUnchanged;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -74,14 +74,16 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
         // longest wait of the start). macOS takes an application's picture from its bundle; a window there has none.
         var sound = options.Audio ? Task.Run(OpenSound) : null;
         var icons = OperatingSystem.IsMacOS() ? null : Task.Run(() => LoadIcons(options.ContentRoot, options.IconPath));
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), "Ceria");
+        int width = options.Remembered?.Width ?? options.Width, height = options.Remembered?.Height ?? options.Height;
+        Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), "Ceria");
         _log.Info($"Window open {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
         // Flat shapes only: triangles of either winding are drawn (the smoothed edges use both).
         Rlgl.DisableBackfaceCulling();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the scene's back action, not quit.
         Raylib.SetWindowMinSize(320, 240);
         if (icons != null) SetIcons(icons.Result);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        Restore(options);
+        if (options.Fullscreen || options.Remembered?.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
 
         if (sound != null)
         {
@@ -154,8 +156,9 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
         // The first picture goes out as soon as it is drawn; pacing starts with the second.
         if (FirstFrameAfter != null) WaitForTurn(Minimised ? MinimisedPolls : PollRate(engine));
         Raylib.PollInputEvents();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) { Raylib.ToggleBorderlessWindowed(); _shown.Forget(); }
+        if (_input.KeyPressed(KeyboardKey.F11)) { Raylib.ToggleBorderlessWindowed(); _shown.Forget(); }
         if (Raylib.IsWindowResized()) _shown.Forget();
+        TrackPlacement();
 
         bool minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
         if (minimised != Minimised)
@@ -171,8 +174,6 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
             _shown.Forget();
             engine.SetAppState(_background ? AppState.Background : AppState.Foreground);
         }
-
-        if (engine.Services.ParentsGate is ParentsCheck check && check.IsOpen) ReadKeys(check);
 
         double now = Raylib.GetTime();
         // The first frame runs one tick, so the first picture shows a started scene.
@@ -207,21 +208,16 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
     private void WaitForTurn(int rate)
     {
         double now = Raylib.GetTime();
-        if (rate <= 0)
-        {
-            _nextFrameAt = now;
-            return;
-        }
-        double wait = _nextFrameAt - now;
+        double wait = rate <= 0 ? 0 : _nextFrameAt - now;
         // A turn far ahead is left from a higher rate's schedule or a clock jump: start afresh.
-        if (wait > 1.0 / rate) wait = 1.0 / rate;
-        if (wait > 0)
-        {
-            Thread.Sleep((int)Math.Ceiling(wait * 1000));
-            now = Raylib.GetTime();
-        }
+        if (rate > 0 && wait > 1.0 / rate) wait = 1.0 / rate;
+        // The fall-back click watcher waits out the turn itself, polling as it goes (and forgets the last
+        // turn's keys even when there is nothing to wait).
+        if (_input.Polling is { } polling) polling.WaitUntil(now + Math.Max(0, wait));
+        else if (wait > 0) Thread.Sleep((int)Math.Ceiling(wait * 1000));
+        if (wait > 0) now = Raylib.GetTime();
         // Late frames (drawing slower than the rate) start at once; the schedule never runs ahead of the clock.
-        _nextFrameAt = Math.Max(_nextFrameAt + 1.0 / rate, now);
+        _nextFrameAt = rate <= 0 ? now : Math.Max(_nextFrameAt + 1.0 / rate, now);
     }
 
     /// <summary>
@@ -231,8 +227,6 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
     public bool Present(Engine engine)
     {
         engine.CollectDraw(_list);
-        // Drawn over the scene; it is no part of any scene.
-        (engine.Services.ParentsGate as ParentsCheck)?.CollectDraw(_list);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         double now = Raylib.GetTime();
         // Nobody sees a minimised window; it is drawn again when it shows.
@@ -262,17 +256,10 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
         {
             FirstFrameAfter = DateTime.Now - Process.GetCurrentProcess().StartTime;
             _log.Info($"First frame presented {FirstFrameAfter.Value.TotalMilliseconds:F0} ms after start");
+            _input.WatchClicks();
         }
         if (_screenshots.Count > 0) TakeScreenshots();
         return true;
-    }
-
-    /// <summary>Digits (main row or keypad) type, Backspace erases; Escape reaches the check as the back action.</summary>
-    private static void ReadKeys(ParentsCheck check)
-    {
-        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
-            if (ch >= '0' && ch <= '9') check.Type(ch - '0');
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) check.Erase();
     }
 
     private void TakeScreenshots()
