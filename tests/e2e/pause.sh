@@ -5,11 +5,11 @@
 # the level again. A settled screen is not drawn again and again either: the game's log counts the frames
 # it kept.
 # Needs xvfb, xdotool, openbox, imagemagick, x11-apps (xwd) and jq.
-# PAUSE_DISPLAY picks the X display number (default 89); E2E_NO_BUILD=1 skips the build.
+# PAUSE_DISPLAY picks the X display number (default: a free one); E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${PAUSE_DISPLAY:-89}
+DISPLAY_NUM=${PAUSE_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out/pause
 rm -rf "$OUT"; mkdir -p "$OUT"
 DATA=$OUT/data
