@@ -53,10 +53,10 @@ public sealed class HostLoop
     public Action<Engine>? AfterTick { get; set; }
 
     /// <summary>
-    /// After the first drawn frame of each new scene, a full compacting collection: the old scene, its file's parse
-    /// and its first frame's garbage go at once, so a walk through every scene stays at the first scene's
-    /// memory instead of growing until the collector happens to run. Off by default (tests load scenes by
-    /// the thousand); the game's runs turn it on.
+    /// After the first drawn frame of each new scene, a full compacting collection: the old scene, its file's parse,
+    /// the buffers parses keep for the next one and its first frame's garbage go at once, so a walk through every
+    /// scene stays at the first scene's memory instead of growing until the collector happens to run. Off by
+    /// default (tests load scenes by the thousand); the game's runs turn it on.
     /// </summary>
     public bool ReleaseMemoryOnSceneChange { get; set; }
 
@@ -158,6 +158,7 @@ public sealed class HostLoop
 
     private static void ReleaseMemory()
     {
+        Ceria.Platform.SceneFiles.ParseBuffers.Drop();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -63,13 +62,13 @@ public sealed class JsonReader
     /// </summary>
     internal static JsonValue ParseText(string text, string file, bool pooled)
     {
-        var buffer = ArrayPool<char>.Shared.Rent(Math.Max(1, text.Length));
+        var buffer = ParseBuffers<char>.Rent(Math.Max(1, text.Length));
         try
         {
             text.CopyTo(0, buffer, 0, text.Length);
             return Run(buffer, text.Length, file, pooled);
         }
-        finally { ArrayPool<char>.Shared.Return(buffer); }
+        finally { ParseBuffers<char>.Return(buffer); }
     }
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -90,10 +89,10 @@ public sealed class JsonReader
             {
                 if (fs.Length > MaxFileBytes) throw new JsonParseException(file, 1, 1, "$", $"the file is larger than {MaxFileBytes / (1 << 20)} MiB");
                 length = (int)fs.Length;
-                bytes = ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
+                bytes = ParseBuffers<byte>.Rent(Math.Max(1, length));
                 fs.ReadExactly(bytes, 0, length);
             }
-            chars = ArrayPool<char>.Shared.Rent(Math.Max(1, Encoding.UTF8.GetMaxCharCount(length)));
+            chars = ParseBuffers<char>.Rent(Math.Max(1, Encoding.UTF8.GetMaxCharCount(length)));
             int count;
             try { count = StrictUtf8.GetChars(bytes, 0, length, chars, 0); }
             catch (DecoderFallbackException e)
@@ -105,8 +104,8 @@ public sealed class JsonReader
         }
         finally
         {
-            if (bytes != null) ArrayPool<byte>.Shared.Return(bytes);
-            if (chars != null) ArrayPool<char>.Shared.Return(chars);
+            if (bytes != null) ParseBuffers<byte>.Return(bytes);
+            if (chars != null) ParseBuffers<char>.Return(chars);
         }
     }
 

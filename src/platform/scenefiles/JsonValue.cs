@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -30,19 +29,19 @@ public sealed class JsonTree
     {
         File = file;
         _pooled = pooled;
-        Nodes = pooled ? ArrayPool<JsonNode>.Shared.Rent(capacity) : new JsonNode[capacity];
-        Children = pooled ? ArrayPool<int>.Shared.Rent(Nodes.Length) : new int[Nodes.Length];
-        Strings = pooled ? ArrayPool<string>.Shared.Rent(strings) : new string[strings];
-        LineStarts = pooled ? ArrayPool<int>.Shared.Rent(Math.Max(16, capacity / 4)) : new int[Math.Max(16, capacity / 4)];
+        Nodes = pooled ? ParseBuffers<JsonNode>.Rent(capacity) : new JsonNode[capacity];
+        Children = pooled ? ParseBuffers<int>.Rent(Nodes.Length) : new int[Nodes.Length];
+        Strings = pooled ? ParseBuffers<string>.Rent(strings) : new string[strings];
+        LineStarts = pooled ? ParseBuffers<int>.Rent(Math.Max(16, capacity / 4)) : new int[Math.Max(16, capacity / 4)];
     }
 
     internal void AddLine(int start)
     {
         if (LineCount == LineStarts.Length)
         {
-            var bigger = _pooled ? ArrayPool<int>.Shared.Rent(LineStarts.Length * 2) : new int[LineStarts.Length * 2];
+            var bigger = _pooled ? ParseBuffers<int>.Rent(LineStarts.Length * 2) : new int[LineStarts.Length * 2];
             Array.Copy(LineStarts, bigger, LineCount);
-            if (_pooled) ArrayPool<int>.Shared.Return(LineStarts);
+            if (_pooled) ParseBuffers<int>.Return(LineStarts);
             LineStarts = bigger;
         }
         LineStarts[LineCount++] = start;
@@ -61,8 +60,8 @@ public sealed class JsonTree
     internal void Grow()
     {
         int size = Nodes.Length * 2;
-        var nodes = _pooled ? ArrayPool<JsonNode>.Shared.Rent(size) : new JsonNode[size];
-        var children = _pooled ? ArrayPool<int>.Shared.Rent(nodes.Length) : new int[nodes.Length];
+        var nodes = _pooled ? ParseBuffers<JsonNode>.Rent(size) : new JsonNode[size];
+        var children = _pooled ? ParseBuffers<int>.Rent(nodes.Length) : new int[nodes.Length];
         Array.Copy(Nodes, nodes, Count);
         Array.Copy(Children, children, Count);
         GiveNodes();
@@ -74,7 +73,7 @@ public sealed class JsonTree
     {
         if (StringCount == Strings.Length)
         {
-            var bigger = _pooled ? ArrayPool<string>.Shared.Rent(Strings.Length * 2) : new string[Strings.Length * 2];
+            var bigger = _pooled ? ParseBuffers<string>.Rent(Strings.Length * 2) : new string[Strings.Length * 2];
             Array.Copy(Strings, bigger, StringCount);
             GiveStrings();
             Strings = bigger;
@@ -88,7 +87,7 @@ public sealed class JsonTree
     {
         GiveNodes();
         GiveStrings();
-        if (_pooled && LineStarts.Length > 0) ArrayPool<int>.Shared.Return(LineStarts);
+        if (_pooled && LineStarts.Length > 0) ParseBuffers<int>.Return(LineStarts);
         LineStarts = Array.Empty<int>();
         LineCount = 0;
         Nodes = Array.Empty<JsonNode>();
@@ -101,8 +100,8 @@ public sealed class JsonTree
     private void GiveNodes()
     {
         if (!_pooled || Nodes.Length == 0) return;
-        ArrayPool<JsonNode>.Shared.Return(Nodes);
-        ArrayPool<int>.Shared.Return(Children);
+        ParseBuffers<JsonNode>.Return(Nodes);
+        ParseBuffers<int>.Return(Children);
     }
 
     private void GiveStrings()
@@ -110,7 +109,7 @@ public sealed class JsonTree
         if (!_pooled || Strings.Length == 0) return;
         // Cleared so the pool keeps no strings alive.
         Array.Clear(Strings, 0, StringCount);
-        ArrayPool<string>.Shared.Return(Strings);
+        ParseBuffers<string>.Return(Strings);
     }
 
     /// <summary>The file the nodes came from, as messages name it.</summary>
