@@ -31,9 +31,10 @@ public static class BenchScene
             else if (line.StartsWith("RssAnon:")) anon = Kb(line) / 1024;
         }
         // Anonymous memory is what the process made (heaps, textures in software rendering); the managed
-        // heap's committed part is one piece of it.
+        // heap's committed part (gc_committed_mb, as of the last collection) is one piece of it.
         double managed = GC.GetTotalMemory(false) / 1048576.0;
-        return FormattableString.Invariant($"rss_mb={rss:F1} peak_mb={hwm:F1} anon_mb={anon:F1} managed_mb={managed:F1}");
+        double committed = GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0;
+        return FormattableString.Invariant($"rss_mb={rss:F1} peak_mb={hwm:F1} anon_mb={anon:F1} managed_mb={managed:F1} gc_committed_mb={committed:F1}");
     }
 
     private static double Kb(string line) => double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture);

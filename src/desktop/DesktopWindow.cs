@@ -246,6 +246,7 @@ public sealed partial class DesktopWindow : IHostBackend, IDisposable
         bool sceneChanged = engine.CurrentScene != _scene;
         _scene = engine.CurrentScene;
 
+        if (sceneChanged) _renderer.BeginScene(_list);
         Raylib.BeginDrawing();
         _renderer.Draw(_list);
         // EndDrawing less its wait and its event poll: the window paces itself, and polls after the wait.

@@ -48,6 +48,18 @@ public sealed unsafe class DrawListRenderer : IDisposable
         while (_clips.Count > 0) PopClip();
     }
 
+    /// <summary>
+    /// Before a new scene's first frame: frees the textures its list does not name, so the old scene's pictures
+    /// are gone before the new scene's load instead of sharing memory with them until the frame is drawn.
+    /// </summary>
+    public void BeginScene(DrawList list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Kind == DrawKind.Sprite && list[i].Sprite is { Kind: SpriteKind.Image, Missing: false, Path: { } path })
+                _textures.Keep(path);
+        _textures.FreeUnused();
+    }
+
     /// <summary>After the frame is drawn; <paramref name="sceneChanged"/> frees what the new scene did not use.</summary>
     public void EndFrame(bool sceneChanged)
     {

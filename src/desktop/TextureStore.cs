@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Ceria.Desktop;
 
 /// <summary>
-/// Image textures by content path, loaded at first draw. After a scene change, textures the new scene did
-/// not draw in its first frame are freed. A path that fails to load is remembered (and logged once) and
+/// Image textures by content path, loaded at first draw. At a scene change, textures the new scene's first
+/// frame does not name are freed before it is drawn, and those it did not draw after. A path that fails to load is remembered (and logged once) and
 /// drawn as the placeholder. A picture drawn smaller than it is stored is kept at the next power of two above
 /// its drawn size (the learning scenes draw 512 px pictures at under 100 px, a megabyte of texture each), and
 /// loaded again larger when drawn larger.
@@ -85,6 +85,12 @@ internal sealed class TextureStore : IDisposable
     /// <summary>The next power of two at or above the drawn side, so growing a picture reloads it a few times at most.</summary>
     internal static int SideFor(float drawnSide)
         => drawnSide >= 1 << 30 ? int.MaxValue : (int)Math.Max(16u, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Ceiling(drawnSide)));
+
+    /// <summary>Counts a loaded texture as used in this frame without drawing it.</summary>
+    public void Keep(string path)
+    {
+        if (_entries.TryGetValue(path, out var e)) e.LastUsed = _frame;
+    }
 
     public void EndFrame() => _frame++;
 

@@ -160,7 +160,9 @@ public sealed class HostLoop
     {
         Ceria.Platform.SceneFiles.ParseBuffers.Drop();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // Aggressive: the regions the collection empties go back to the system too; a forced one kept them
+        // committed for later, about 5 MB more after the learning scenes for a live heap of 1.4 MB.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void SetPaused(bool paused)
