@@ -49,15 +49,20 @@ public sealed unsafe class DrawListRenderer : IDisposable
     }
 
     /// <summary>
-    /// Before a new scene's first frame: frees the textures its list does not name, so the old scene's pictures
-    /// are gone before the new scene's load instead of sharing memory with them until the frame is drawn.
+    /// Before a new scene's first frame: frees the textures and font sizes its list does not name, so the old
+    /// scene's are gone before the new scene's are loaded instead of sharing memory with them until the frame
+    /// is drawn (text sprites' sizes come from their layout while drawing: one they share is loaded again).
     /// </summary>
     public void BeginScene(DrawList list)
     {
         for (int i = 0; i < list.Count; i++)
-            if (list[i].Kind == DrawKind.Sprite && list[i].Sprite is { Kind: SpriteKind.Image, Missing: false, Path: { } path })
-                _textures.Keep(path);
+        {
+            ref var c = ref list[i];
+            if (c.Kind == DrawKind.Sprite && c.Sprite is { Kind: SpriteKind.Image, Missing: false, Path: { } path }) _textures.Keep(path);
+            else if (c.Kind == DrawKind.Text) _fonts.Keep(c.FontSize);
+        }
         _textures.FreeUnused();
+        _fonts.FreeUnused();
     }
 
     /// <summary>After the frame is drawn; <paramref name="sceneChanged"/> frees what the new scene did not use.</summary>

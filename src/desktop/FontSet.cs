@@ -11,7 +11,7 @@ namespace Ceria.Desktop;
 /// far above its loaded size is blurry), with the code points of Indonesian text and accented names.
 /// Large sizes (titles) hold only the glyphs their texts use, added as new texts need them: a full set at
 /// 256 px is a 4096 x 4096 atlas. After a scene change, sizes the new scene did not use in its first frame
-/// are freed, so memory stays flat from scene to scene.
+/// are freed, so memory stays flat from scene to scene (and before it, those its texts do not name).
 /// Falls back to the built-in font, with one warning, when the file cannot be loaded.
 /// Also measures text with the same fonts so layout matches what is drawn.
 /// </summary>
@@ -108,17 +108,26 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// <summary>After each drawn frame; <paramref name="sceneChanged"/> frees the sizes the new scene did not use.</summary>
     public void EndFrame(bool sceneChanged)
     {
-        if (sceneChanged)
-        {
-            _scratchSizes.Clear();
-            foreach (var (size, e) in _bySize) if (e.LastUsed != _frame) _scratchSizes.Add(size);
-            foreach (var size in _scratchSizes)
-            {
-                Raylib.UnloadFont(_bySize[size].Font);
-                _bySize.Remove(size);
-            }
-        }
+        if (sceneChanged) FreeUnused();
         _frame++;
+    }
+
+    /// <summary>Counts the size a text drawn at <paramref name="pixels"/> uses as used in this frame, if it is loaded.</summary>
+    public void Keep(float pixels)
+    {
+        if (_bySize.TryGetValue(Bucket(pixels * PixelScale), out var e)) e.LastUsed = _frame;
+    }
+
+    /// <summary>Frees the sizes not used in this frame so far.</summary>
+    public void FreeUnused()
+    {
+        _scratchSizes.Clear();
+        foreach (var (size, e) in _bySize) if (e.LastUsed != _frame) _scratchSizes.Add(size);
+        foreach (var size in _scratchSizes)
+        {
+            Raylib.UnloadFont(_bySize[size].Font);
+            _bySize.Remove(size);
+        }
     }
 
     // Shrink-to-fit layout tries many sizes; loading each would stall the frame. A loaded font at least as
