@@ -76,6 +76,8 @@ public static class GameSetup
         // A constant: compiled in, so checking content never loads the window backend.
         var font = Path.Combine(contentRoot, Ceria.Desktop.DesktopOptions.ShippedFont);
         if (!File.Exists(font)) problems.Add($"{font}: the shipped font is missing");
+        // The same check the window makes before the native loader sees the font.
+        else if (FontCheck.Read(font, out var damage) == null) problems.Add($"{font}: the shipped font {damage}; the game would draw with the built-in font");
         problems.AddRange(ContentValidator.Validate(contentRoot, ComponentAssemblies(), BuiltInScenes));
         return problems;
     }
