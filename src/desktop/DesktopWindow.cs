@@ -82,6 +82,8 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
     {
         string? path = ContentPath.Resolve(contentRoot, relative);
         if (path == null || !File.Exists(path)) return (null, $"Window icon '{relative}' not found in '{contentRoot}'; the window shows the system's icon");
+        if (!Ceria.Platform.SceneFiles.PngCheck.TryReadSize(path, out _, out _, out var problem))
+            return (null, $"Window icon '{path}' cannot be used: {problem}; the window shows the system's icon");
         var icons = new Image[IconSizes.Length + 1];
         icons[0] = Raylib.LoadImage(path);
         if (icons[0].Width <= 0) return (null, $"Window icon '{path}' could not be read; the window shows the system's icon");

@@ -1,3 +1,4 @@
+using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
 using Raylib_cs;
 
@@ -54,6 +55,12 @@ internal sealed class TextureStore : IDisposable
         if (full == null || !File.Exists(full))
         {
             _log.Warn($"Image '{path}' not found under '{_root}'; drawing a placeholder");
+            return new Entry { Failed = true };
+        }
+        // The header first: a picture of a huge pixel size would decode to gigabytes.
+        if (!PngCheck.TryReadSize(full, out _, out _, out var problem))
+        {
+            _log.Warn($"Image '{path}' cannot be used: {problem}; drawing a placeholder");
             return new Entry { Failed = true };
         }
         var image = Raylib.LoadImage(full);
