@@ -40,7 +40,7 @@ public static class GameSetup
     /// </summary>
     public static SimulatedAdSdk CreateAds(LaunchOptions o, IAppLog log, ISettingsStore settings)
     {
-        var mode = o.Ads ?? (settings.GetInt(SettingsKeys.IklanMati) == 1 ? AdsMode.Off : AdsMode.Test);
+        var mode = o.Ads ?? (Ceria.Components.iklan_ortu.AdsOff(settings) ? AdsMode.Off : AdsMode.Test);
         var sdk = new SimulatedAdSdk(new SimulatedAdOptions { Mode = mode, FillRate = o.AdFill, LatencySeconds = o.AdLatency, Seed = o.Seed }, log);
         log.Info("Ads: " + sdk.Options + (o.Ads == null ? " (the parents' setting)" : " (the command line)"));
         return sdk;

@@ -77,28 +77,8 @@ public sealed class FileAppLog : IAppLog, IDisposable
         }
     }
 
-    /// <summary>Control characters as \uXXXX (\t, \r as such), a line break as a break plus an indent.</summary>
-    public static string Escape(string message)
-    {
-        int i = 0;
-        while (i < message.Length && !NeedsEscape(message[i])) i++;
-        if (i == message.Length) return message;
-        var sb = new StringBuilder(message.Length + 16);
-        sb.Append(message, 0, i);
-        for (; i < message.Length; i++)
-        {
-            char c = message[i];
-            if (!NeedsEscape(c)) sb.Append(c);
-            else if (c == '\n') sb.Append("\n    ");
-            else if (c == '\r') sb.Append("\\r");
-            else if (c == '\t') sb.Append("\\t");
-            else sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
-        }
-        return sb.ToString();
-    }
-
-    // C0, DEL, C1 and the line and paragraph separators some terminals and viewers break lines at.
-    private static bool NeedsEscape(char c) => c < ' ' || (c >= '\u007F' && c <= '\u009F') || c is '\u2028' or '\u2029';
+    /// <summary>Control characters as \uXXXX (\t, \r as such), a line break as a break plus an indent (<see cref="LogText"/>).</summary>
+    public static string Escape(string message) => LogText.Escape(message);
 
     private void OpenFile()
     {
