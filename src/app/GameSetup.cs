@@ -1,5 +1,4 @@
 using System.Reflection;
-using Ceria.Core;
 using Ceria.Platform.Ads;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
