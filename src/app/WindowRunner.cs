@@ -10,7 +10,8 @@ public static class WindowRunner
     public const int NoDisplayExitCode = 2;
 
     /// <summary>The caller has found a display (<see cref="DisplayCheck.TryFind"/>) before the log was opened.</summary>
-    public static int Run(LaunchOptions o, IAppLog log, ISettingsStore settings, IInputSource? script)
+    /// <param name="copy">Where later starts on the same data folder ask for this window; null for none.</param>
+    public static int Run(LaunchOptions o, IAppLog log, ISettingsStore settings, IInputSource? script, RunningCopy? copy = null)
     {
         using var window = DesktopWindow.Open(new DesktopOptions
         {
@@ -39,6 +40,11 @@ public static class WindowRunner
             schedule.RunDue(e.Time);
             dumpOnSignal.RunIfRequested(e);
             quitOnSignal.QuitIfRequested(e);
+            if (copy != null && copy.TakeShowRequest())
+            {
+                log.Info("Another start asked for this window: bringing it to the front");
+                window.BringToFront();
+            }
             if (e.Frame >= frames) e.RequestQuit("the frame limit (--frames)");
         };
         loop.Run();

@@ -116,6 +116,13 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Shows the window over the others and gives it the keyboard, restoring it if it was minimised.</summary>
+    public void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
     /// <summary>
     /// Applies the drawing rate (at most <see cref="DesktopOptions.MaxFps"/>, else the engine's frame rate),
     /// F11 and focus changes, and reads the real clock.
