@@ -1,12 +1,12 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
 
 namespace Ceria.Platform.SceneFiles;
 
 /// <summary>
 /// What the game reads of a PNG before decoding it: the header's size, against a cap (a 16000 x 16000 picture
-/// of one megabyte on disk decodes to a gigabyte), and for <c>validate</c> the whole file: chunks, checksums
-/// and the compressed pixels, so that what passes loads in the game.
+/// of one megabyte on disk decodes to a gigabyte), and for <c>validate</c> the whole file: every chunk and its
+/// checksum, the palette a palette picture needs, and the start of the compressed pixels. (The pixels are not
+/// inflated: that would link a second zlib into the executable beside the picture decoder's own.)
 /// </summary>
 public static class PngCheck
 {
@@ -29,7 +29,7 @@ public static class PngCheck
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; return false; }
     }
 
-    /// <summary>Null when the whole file decodes to its header's size; otherwise what is wrong with it.</summary>
+    /// <summary>Null when every chunk of the file is whole and sound; otherwise what is wrong with it.</summary>
     public static string? Problem(string file)
     {
         try
@@ -44,10 +44,10 @@ public static class PngCheck
 
     public static string? Problem(ReadOnlySpan<byte> png)
     {
-        if (!Header(png, out int width, out int height, out var header, out var problem)) return problem;
+        if (!Header(png, out _, out _, out var header, out var problem)) return problem;
         int p = 8;
         bool palette = false, end = false;
-        var pixels = new MemoryStream();
+        bool pixels = false;
         while (!end)
         {
             if (p + 12 > png.Length) return "it is cut short (no end chunk)";
@@ -59,30 +59,21 @@ public static class PngCheck
             if (Crc(png.Slice(p + 4, 4 + (int)length)) != crc)
                 return $"its '{System.Text.Encoding.ASCII.GetString(type)}' chunk is damaged (checksum)";
             if (type.SequenceEqual("PLTE"u8)) palette = true;
-            else if (type.SequenceEqual("IDAT"u8)) pixels.Write(data);
+            else if (type.SequenceEqual("IDAT"u8))
+            {
+                // The first holds the zlib header: deflate, and a check value the header's 16 bits divide by 31.
+                if (!pixels && (data.Length < 2 || (data[0] & 0x0F) != 8 || (data[0] << 8 | data[1]) % 31 != 0))
+                    return "its pixel data is damaged (no zlib stream)";
+                pixels = true;
+            }
             else if (type.SequenceEqual("IEND"u8)) end = true;
             p += 12 + (int)length;
         }
         if (header.ColourType == 3 && !palette) return "it has no palette for its palette colours";
-        if (pixels.Length == 0) return "it has no pixel data";
-        long expected = header.Interlaced ? InterlacedBytes(width, height, header.BitsPerPixel) : RowsBytes(width, height, header.BitsPerPixel);
-        long got = 0;
-        try
-        {
-            pixels.Position = 0;
-            using var z = new ZLibStream(pixels, CompressionMode.Decompress);
-            var buffer = new byte[1 << 16];
-            for (int n; (n = z.Read(buffer)) > 0;)
-            {
-                got += n;
-                if (got > expected) break;
-            }
-        }
-        catch (InvalidDataException) { return "its pixel data is damaged"; }
-        return got == expected ? null : $"its pixel data holds {(got > expected ? "more" : "less")} than its {width} x {height} pixels";
+        return pixels ? null : "it has no pixel data";
     }
 
-    private readonly record struct Ihdr(int ColourType, int BitsPerPixel, bool Interlaced);
+    private readonly record struct Ihdr(int ColourType);
 
     private static bool Header(ReadOnlySpan<byte> h, out int width, out int height, out Ihdr header, out string problem)
     {
@@ -118,7 +109,7 @@ public static class PngCheck
             problem = $"its header is not valid (bit depth {depth}, colour type {colour})";
             return false;
         }
-        header = new Ihdr(colour, channels * depth, h[28] == 1);
+        header = new Ihdr(colour);
         problem = "";
         return true;
     }
@@ -142,21 +133,5 @@ public static class PngCheck
         uint c = 0xFFFFFFFFu;
         foreach (byte b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
         return c ^ 0xFFFFFFFFu;
-    }
-
-    // Each row is a filter byte and its packed pixels.
-    private static long RowsBytes(long width, long height, int bitsPerPixel)
-        => width == 0 || height == 0 ? 0 : height * (1 + (width * bitsPerPixel + 7) / 8);
-
-    private static long InterlacedBytes(int width, int height, int bitsPerPixel)
-    {
-        ReadOnlySpan<int> x0 = [0, 4, 0, 2, 0, 1, 0], y0 = [0, 0, 4, 0, 2, 0, 1], dx = [8, 8, 4, 4, 2, 2, 1], dy = [8, 8, 8, 4, 4, 2, 2];
-        long total = 0;
-        for (int pass = 0; pass < 7; pass++)
-        {
-            long w = (width - x0[pass] + dx[pass] - 1) / dx[pass], hh = (height - y0[pass] + dy[pass] - 1) / dy[pass];
-            total += RowsBytes(Math.Max(0, w), Math.Max(0, hh), bitsPerPixel);
-        }
-        return total;
     }
 }
