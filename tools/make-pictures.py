@@ -9,7 +9,7 @@ Everything is drawn from primitives (circles, polygons, rounded rectangles); not
 - Icons (256x256, transparent): drum on/off, music note, back, replay, next, lock.
 - The game's own icon (app_icon): images/ceria.png for the window, and for the installers under packaging/icons/
   the freedesktop sizes (hicolor/NxN/apps/ceria.png, 16..512), the same drawing as SVG (hicolor/scalable) and
-  ceria.ico for the Windows executable.
+  ceria.ico for the Windows executable, ceria.icns for the macOS app bundle.
 The output is committed; the game never runs this script.
 """
 import os
@@ -218,6 +218,23 @@ def svg_element(fill, stroke, sw, prim):
     raise ValueError(f"no SVG form for {prim!r}")
 
 
+# The .icns entries macOS reads as PNG pictures: (type, pixels); the @2x types are the Retina forms of half the size.
+ICNS_TYPES = (("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512),
+              ("ic11", 32), ("ic12", 64), ("ic13", 256), ("ic14", 512))
+
+
+def icns(path, hicolor):
+    """The macOS icon file: 'icns', its length, then entries of a four-letter type, their length and a PNG."""
+    import struct
+    body = b""
+    for kind, n in ICNS_TYPES:
+        with open(os.path.join(hicolor, f"{n}x{n}", "apps", "ceria.png"), "rb") as f:
+            png = f.read()
+        body += kind.encode() + struct.pack(">I", 8 + len(png)) + png
+    with open(path, "wb") as f:
+        f.write(b"icns" + struct.pack(">I", 8 + len(body)) + body)
+
+
 def app_icon():
     shapes = app_icon_shapes()
     sky = ("#4fc3f7", "#e1f5fe")
@@ -239,6 +256,7 @@ def app_icon():
     convert(os.path.join(hicolor, "256x256", "apps", "ceria.png"), os.path.join(OUT, "ceria.png"))
     convert(*[os.path.join(hicolor, f"{n}x{n}", "apps", "ceria.png") for n in (16, 24, 32, 48, 64, 128, 256)],
             os.path.join(ICON_OUT, "ceria.ico"))
+    icns(os.path.join(ICON_OUT, "ceria.icns"), hicolor)
 
     svg = os.path.join(hicolor, "scalable", "apps", "ceria.svg")
     os.makedirs(os.path.dirname(svg), exist_ok=True)

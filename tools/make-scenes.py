@@ -268,7 +268,7 @@ def prefab_selesai():
         audio("audio/hebat.ogg", play_on_awake=True),
         {"type": "sound_volume"},
     ], children=[
-        obj("redup", pos=(0, 0.3), comps=[sr(shape("rect", 40, 24, "#0d47a155"), 50)]),
+        obj("redup", pos=(0, 0.3), comps=[sr(shape("rect", DIM_W, DIM_H, "#0d47a155"), 50)]),
         obj("kartu", pos=(0, -0.2), comps=[sr(shape("roundrect", 11, 7.4, "#fffde7", "#ffb300", 0.15, 0.15), 51)]),
         # Wide enough to hide the level's instruction line behind it.
         obj("pita", pos=(0, 3.2), comps=[sr(shape("roundrect", 7.4, 1.3, "#ff7043", "#bf360c", 0.08, 0.5), 52)],
@@ -294,7 +294,7 @@ def prefab_waktu_habis():
         audio("audio/waktu_habis.wav", play_on_awake=True),
         {"type": "sound_volume"},
     ], children=[
-        obj("redup", comps=[sr(shape("rect", 40, 24, "#3e272355"), 50)]),
+        obj("redup", comps=[sr(shape("rect", DIM_W, DIM_H, "#3e272355"), 50)]),
         # The card's top stays below the level's instruction line, which shows dimmed above it.
         obj("kartu", pos=(0, -0.45), comps=[sr(shape("roundrect", 10, 6.8, "#fff8e1", RED, 0.15, 0.15), 51)]),
         obj("jam", pos=(0, 1.55), children=[
@@ -314,26 +314,31 @@ def prefab_waktu_habis():
         # A grown-up may choose to watch a rewarded ad that opens the next level (instances set
         # hadiah's buka_gembok.perfname); a child alone cannot get past the parents' check.
         obj("tombol iklan", pos=(0, -4.3), comps=[
-            sr(REWARD_FACE, 56), box(6.4, 0.8),
+            sr(REWARD_FACE, 56), box(8.6, 0.8),
             {"type": "cek_ortu", "obj": "/waktu habis/tombol iklan/minta iklan",
              "alasan": "Tonton iklan untuk membuka level berikutnya"},
             *press_feedback(),
         ], children=[
-            obj("label", comps=[tr("Orang tua: buka level berikutnya", 0.4, "#37474f", 57)]),
+            obj("label", comps=[tr(REWARD_BUTTON_TEXT, 0.4, "#37474f", 57)]),
             obj("minta iklan", active=False, comps=[{"type": "video_show", "onload": True}]),
         ]),
         obj("reward_manager", comps=[{"type": "reward_manager", "reward_obj": "/waktu habis/hadiah",
                                       "gagal_obj": "/waktu habis/gagal"}]),
         outcome_card("hadiah", "Level berikutnya sudah terbuka! Pilih di Menu.", GREEN, [{"type": "buka_gembok", "perfname": ""}]),
         outcome_card("gagal", "Maaf, iklannya belum datang. Coba lagi nanti, ya.", "#c62828"),
+        # While the ad loads, its dim layer takes every press: nothing below can start a new level under the ad.
         obj("Canvas Loading", children=[obj("memuat", active=False, children=[
-            obj("redup", comps=[sr(shape("rect", 40, 24, "#00000088"), 60)]),
+            obj("redup", comps=[sr(shape("rect", DIM_W, DIM_H, "#00000088"), 60), box(DIM_W, DIM_H)]),
             obj("teks", comps=[tr("Memuat iklan...", 0.8, WHITE, 61)]),
         ])]),
     ])
 
 
-REWARD_FACE = shape("roundrect", 6.4, 0.8, "#eceff1", "#546e7a", 0.05, 0.5)
+# Says what the grown-up chooses: an ad plays, and then the next level opens.
+REWARD_BUTTON_TEXT = "Orang tua: tonton iklan untuk level berikutnya"
+# Dim layers cover the view at every window shape from portrait to 21:9.
+DIM_W, DIM_H = 60, 60
+REWARD_FACE = shape("roundrect", 8.6, 0.8, "#eceff1", "#546e7a", 0.05, 0.5)
 
 
 def outcome_card(name, text, colour, comps=()):
@@ -383,7 +388,7 @@ def colourful_title(word, size, y, order=5, shadow=True):
 
 def ui_canvas(children):
     return obj("Canvas", comps=[{"type": "UiCanvas", "ReferenceWidth": 1280, "ReferenceHeight": 720,
-                                  "MatchWidthOrHeight": 0.5}], children=children)
+                                  "MatchWidthOrHeight": 0.5, "FitInside": True}], children=children)
 
 
 def ui_rect(anchor, pos, size, pivot=(0.5, 0.5)):
@@ -407,10 +412,12 @@ def scene(objects):
 # only (nothing pressable in the bottom strip there), an interstitial at most on every third "Lanjut", a
 # rewarded ad only when a grown-up chooses it on the time-up panel, no app-open ad anywhere.
 ADS_OBJECT = "myads"
-# The banner's strip: a standard banner is 50 SDK units tall, and the SDK's scale is the smaller of
-# width / 800 and height / 360 px per unit, so at 720 px height it is up to 100 px (1.39 units at 16:9 and
-# 20:9; at 4:3, 60 px). Nothing pressable in "menu" and "pilih level" reaches below this.
-BANNER_FLOOR = -3.55
+# The banner's strip and a clear gap of 8 % of the window's height above it, for small fingers. A standard
+# banner is 50 SDK units tall and the SDK's scale is the smaller of width / 800 and height / 360 px per unit,
+# so it is 1/16 of the width tall up to 5/36 of the height: with the gap, 0.219 of the view's height at 21:9
+# (2.19 units of 10, the floor at -2.81), 0.191 at 16:9 (-3.09), 0.163 at 4:3 (-4.47 of 6.64). Nothing
+# pressable in "menu" and "pilih level" reaches below this.
+BANNER_FLOOR = -2.75
 
 
 def ad_manager():
@@ -526,10 +533,11 @@ def mini_tiles():
 
 def activity_card(name, title, sample, fill, y):
     """A learning activity: the whole card opens its scene."""
-    face = shape("roundrect", 7.4, 1.8, fill, darker(fill, 0.75), 0.08, 0.3)
+    face = shape("roundrect", 7.4, ACTIVITY_H, fill, darker(fill, 0.75), 0.08, 0.3)
+    assert y - ACTIVITY_H / 2 > BANNER_FLOOR, "an activity card reaches the banner strip"
     return obj(name, pos=(3.6, y), comps=[
         sr(face, 10),
-        box(7.4, 1.8),
+        box(7.4, ACTIVITY_H),
         {"type": "open_scene", "scene_name": name},
         *press_feedback(),
     ], children=[
@@ -542,7 +550,11 @@ def activity_card(name, title, sample, fill, y):
     ])
 
 
-PUZZLE_CARD = shape("roundrect", 5.4, 5.6, "#ff7043", "#bf360c", 0.12, 0.15)
+PUZZLE_CARD = shape("roundrect", 5.4, 5.25, "#ff7043", "#bf360c", 0.12, 0.15)
+# The activity cards, top to bottom, as tall together as the puzzle card beside them; all keep above
+# BANNER_FLOOR.
+ACTIVITY_H = 1.55
+ACTIVITY_Y = (1.95, 0.1, -1.75)
 
 
 def scene_menu():
@@ -555,19 +567,19 @@ def scene_menu():
         header_title("Mau main apa?"),
         banner_here(),
         # Nothing pressable below BANNER_FLOOR: the strip at the bottom is the banner's.
-        obj("puzzle", pos=(-3.9, -0.55), comps=[
+        obj("puzzle", pos=(-3.9, 0.1), comps=[
             sr(PUZZLE_CARD, 10),
-            box(5.4, 5.6),
+            box(5.4, 5.25),
             {"type": "open_scene", "scene_name": LEVEL_MENU},
             *press_feedback(),
         ], children=mini_tiles() + [
-            obj("nama", pos=(0, -1.45), comps=[tr("Puzzle", 0.95, WHITE, 12)]),
-            obj("ajak", pos=(0, -2.3), comps=[tr("Ayo main!", 0.5, "#fff3e0", 12)]),
+            obj("nama", pos=(0, -1.35), comps=[tr("Puzzle", 0.95, WHITE, 12)]),
+            obj("ajak", pos=(0, -2.1), comps=[tr("Ayo main!", 0.5, "#fff3e0", 12)]),
             drop_shadow(PUZZLE_CARD, 10),
         ]),
-        activity_card("huruf", "Huruf", "A", "#42a5f5", 1.6),
-        activity_card("kata", "Kata", "bola", "#66bb6a", -0.5),
-        activity_card("kalimat", "Kalimat", "Aku", "#ab47bc", -2.6),
+        activity_card("huruf", "Huruf", "A", "#42a5f5", ACTIVITY_Y[0]),
+        activity_card("kata", "Kata", "bola", "#66bb6a", ACTIVITY_Y[1]),
+        activity_card("kalimat", "Kalimat", "Aku", "#ab47bc", ACTIVITY_Y[2]),
     ])
 
 
@@ -583,9 +595,9 @@ KIND_LOOK = {
 # The level menu shows PAGE_COLS x PAGE_ROWS levels a page; the arrows at the sides turn the pages.
 # Everything pressable keeps above MENU_FLOOR: the strip below it stays free for the banner (BANNER_FLOOR).
 PAGE_COLS, PAGE_ROWS = 4, 3
-CARD_W, CARD_H = 2.9, 2.0
-CARD_DX, CARD_DY = 3.3, 2.3
-CARD_TOP_Y = 2.3
+CARD_W, CARD_H = 2.9, 1.75
+CARD_DX, CARD_DY = 3.3, 2.0
+CARD_TOP_Y = 2.4
 MENU_FLOOR = BANNER_FLOOR
 # The lock's collider reaches this far past every edge of its card, so no point of a locked card
 # reaches the card's own collider.
@@ -921,7 +933,9 @@ def scene_level(n, lv):
                  "buka_gembok": {"perfname": level_key(n + 1)},
                  "setscale": {"obj": ["/selesai/lanjut"]}},
             **star_switch_overrides("selesai")}),
-        inst("waktu_habis", name="waktu habis", overrides={"hadiah": {"buka_gembok": {"perfname": level_key(n + 1)}}}),
+        # The last level has no next level to open, so no ad is offered for one.
+        inst("waktu_habis", name="waktu habis", overrides={"hadiah": {"buka_gembok": {"perfname": level_key(n + 1)}}}
+             | ({"tombol iklan": {"active": False}} if n == len(LEVELS) else {})),
         no_banner(),
     ])
 
@@ -939,22 +953,54 @@ def parents_button(pos):
     ], children=[obj("label", comps=[tr("Untuk orang tua", 0.45, "#37474f", 41)])])
 
 
-CONSENT_TEXT = (
+CONSENT_PARAGRAPHS = [
     "Iklan di aplikasi ini adalah iklan uji tiruan: dibuat di perangkat ini sendiri, bukan iklan sungguhan, "
     "dan setiap iklan diberi tanda \"Iklan uji\". Iklan hanya muncul di menu dan di antara level, tidak "
-    "pernah saat anak sedang bermain.\n\n"
-    "Tidak ada data tentang anak yang dikumpulkan atau dikirim ke mana pun. Permintaan iklan hanya membawa "
-    "kata kunci \"kids\".\n\n"
-    "Pengaturan \"ditujukan untuk anak\" (child-directed) pada permintaan iklan dibiarkan tidak ditentukan; "
-    "karena iklannya iklan uji, tidak ada yang keluar dari perangkat. Pemeriksa iklan menunjukkan pengaturan "
-    "dan iklan yang sedang dimuat.")
+    "pernah saat anak sedang bermain.",
+    "Tidak ada data tentang anak yang dikumpulkan atau dikirim ke mana pun.",
+    "Setiap permintaan iklan ditandai sebagai permintaan untuk anak, dan hanya iklan untuk semua umur yang "
+    "boleh tampil. Pemeriksa iklan menunjukkan pengaturan ini dan iklan yang sedang dimuat.",
+]
+# World text inside the world card, so text and card grow and shrink together at every window shape.
+CONSENT_CARD_W, CONSENT_CARD_H, CONSENT_CARD_Y = 15.6, 5.9, 0.45
+CONSENT_FONT, CONSENT_LINE, CONSENT_GAP = 0.46, 0.56, 0.3
+CONSENT_TEXT_W = CONSENT_CARD_W - 1.4
+
+
+def consent_lines():
+    """The explanation as centred lines within the card, paragraphs apart."""
+    rows = []
+    for k, para in enumerate(CONSENT_PARAGRAPHS):
+        if k:
+            rows.append(None)
+        line = ""
+        for word in para.split():
+            trial = (line + " " + word).strip()
+            if line and font().width(trial, CONSENT_FONT) > CONSENT_TEXT_W:
+                rows.append(line)
+                line = word
+            else:
+                line = trial
+        rows.append(line)
+    height = sum(CONSENT_GAP if t is None else CONSENT_LINE for t in rows)
+    assert height < CONSENT_CARD_H - 0.5, "the explanation overflows its card"
+    y = CONSENT_CARD_Y + height / 2 - CONSENT_LINE / 2
+    out = []
+    for t in rows:
+        if t is None:
+            y -= CONSENT_GAP
+            continue
+        out.append(obj(f"baris {len(out) + 1}", pos=(0, r(y)), comps=[tr(t, CONSENT_FONT, "#263238", 5)]))
+        y -= CONSENT_LINE
+    return out
 
 
 def scene_consent():
     """"ConsentScene": for parents, what the ads are; opens the ad inspector; back to "main", the one place
     its button sits."""
-    face = shape("roundrect", 4.6, 1.3, BLUE, "#0d47a1", 0.1, 0.5)
-    switch_face = shape("roundrect", 4.6, 1.3, "#607d8b", "#37474f", 0.1, 0.5)
+    face = shape("roundrect", 4.8, 1.3, BLUE, "#0d47a1", 0.1, 0.5)
+    # White, tinted by the switch: green while the test ads are on, grey once they are off.
+    switch_face = shape("roundrect", 5.2, 1.3, WHITE, "#ffffff", 0.1, 0.5)
     return scene([
         camera("#eceff1"),
         inst("sfx_klik"),
@@ -962,25 +1008,22 @@ def scene_consent():
         back_action(),
         header_title("Untuk orang tua: iklan", "#263238"),
         no_banner(),
-        obj("kartu", pos=(0, 0.55), comps=[sr(shape("roundrect", 15.6, 5.6, WHITE, "#b0bec5", 0.06, 0.08), 1)]),
-        obj("tombol pemeriksa", pos=(-5.2, -3.35), comps=[
-            sr(face, 40), box(4.6, 1.3), {"type": "inspektur_iklan"}, *press_feedback(),
-        ], children=[obj("label", comps=[tr("Pemeriksa iklan", 0.6, WHITE, 41)]), drop_shadow(face, 40)]),
+        obj("kartu", pos=(0, CONSENT_CARD_Y), comps=[
+            sr(shape("roundrect", CONSENT_CARD_W, CONSENT_CARD_H, WHITE, "#b0bec5", 0.06, 0.08), 1)]),
+        obj("penjelasan", children=consent_lines()),
+        obj("tombol pemeriksa", pos=(-5.6, -3.35), comps=[
+            sr(face, 40), box(4.8, 1.3), {"type": "inspektur_iklan"}, *press_feedback(),
+        ], children=[obj("label", comps=[tr("Pemeriksa iklan", 0.55, WHITE, 41)]), drop_shadow(face, 40)]),
         # The parents' switch; the ad SDK reads it when the app starts.
         obj("tombol iklan", pos=(0, -3.35), comps=[
-            sr(switch_face, 40), box(4.6, 1.3),
-            {"type": "iklan_ortu", "teks": "/tombol iklan/label"}, *press_feedback(),
-        ], children=[obj("label", comps=[tr("Iklan uji: nyala", 0.6, WHITE, 41)]), drop_shadow(switch_face, 40)]),
+            sr(switch_face, 40, color="#00897b"), box(5.2, 1.3),
+            {"type": "iklan_ortu", "teks": "/tombol iklan/label", "wajah": "/tombol iklan",
+             "nyala": "#00897b", "mati": "#90a4ae"}, *press_feedback(),
+        ], children=[obj("label", comps=[tr("Iklan uji: nyala", 0.55, WHITE, 41)]), drop_shadow(switch_face, 40)]),
         obj("catatan", pos=(0, -4.45), comps=[tr("Iklan nyala atau mati berlaku setelah aplikasi dibuka lagi.", 0.36, "#455a64", 5)]),
-        inst("tombol_teks", name="tombol kembali", pos=(5.2, -3.35), overrides={
+        inst("tombol_teks", name="tombol kembali", pos=(5.6, -3.35), overrides={
             "": {"open_scene": {"scene_name": "main"}},
             "label": {"TextRenderer": {"text": "Kembali", "FontSize": 0.7}}}),
-        ui_canvas([
-            obj("penjelasan", comps=[
-                ui_rect((0.5, 0.5), (0, 40), (1080, 390)),
-                {"type": "UiText", "text": CONSENT_TEXT, "FontSize": 30, "Color": "#263238", "Align": "Left", "Wrap": True},
-            ]),
-        ]),
     ])
 
 
@@ -1334,7 +1377,9 @@ def scene_kalimat(data):
 # ------------------------------------------------------------------ credits, exit question, first-run notice
 
 STUDIO = "Studio Ceria"
-WEB = "https://ceria.example/"
+# The studio has no web address yet: its own links (web, rating, more apps) stay empty, and the buttons that
+# would open them hide themselves. Every credit below links to a page that exists.
+WEB = ""
 
 # Everything in the game that is not our own, with its licence and its project page.
 CREDITS = {
@@ -1371,7 +1416,7 @@ def credit_section(key, heading):
         obj(f"jarak {key}", comps=[ui_rect((0.5, 0.5), (0, 0), (entry_w, 2))]),
         obj(key, comps=[ui_rect((0.5, 0.5), (0, 0), (entry_w, 96)),
                         {"type": "UiImage", "Sprite": shape("roundrect", entry_w, 96, "#e3f2fd", "#90caf9", 2, 0.3)},
-                        {"type": "linkassets", "studio": f"{STUDIO} (ceria.example)", "studiolink": WEB},
+                        {"type": "linkassets", "studio": STUDIO, "studiolink": WEB},
                         {"type": "sound_btn"}],
             children=[obj("teks", comps=[ui_rect((0.5, 0.5), (0, 0), (entry_w - 40, 96)),
                                          {"type": "UiText", "text": "", "FontSize": 32, "Color": "#0d47a1",
@@ -1416,7 +1461,7 @@ def scene_tentang():
 def popup_canvas(children):
     """Popups above everything of the scene's own canvas; a dimmed layer behind each takes every touch."""
     return obj("Canvas popup", comps=[{"type": "UiCanvas", "ReferenceWidth": 1280, "ReferenceHeight": 720,
-                                       "MatchWidthOrHeight": 0.5, "SortOrder": 10}], children=children)
+                                       "MatchWidthOrHeight": 0.5, "SortOrder": 10, "FitInside": True}], children=children)
 
 
 def popup(name, card_size, children, active=True, comps=()):

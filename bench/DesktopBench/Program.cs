@@ -34,7 +34,7 @@ if (!DisplayCheck.TryFind(out var reason)) { Console.Error.WriteLine(reason); re
 
 var log = new MemoryLog();
 using var window = DesktopWindow.Open(new DesktopOptions { ContentRoot = positional[0], Audio = false, Antialias = positional.Count <= 3 || positional[3] != "nomsaa", Width = BenchScene.Width, Height = BenchScene.Height, MaxFps = maxFps }, log);
-var loop = new HostLoop(window, new RunServices { Log = log });
+var loop = new HostLoop(window, new EngineServices { Log = log });
 var engine = loop.Engine;
 engine.Scenes.Register("bench", s => Build(s, glide));
 engine.LoadSceneNow("bench");

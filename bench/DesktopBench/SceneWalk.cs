@@ -4,6 +4,7 @@ using Ceria.App;
 using Ceria.Desktop;
 using Ceria.Platform.Host;
 using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.Storage;
 
@@ -64,7 +65,7 @@ public static class SceneWalk
         try
         {
             using var window = DesktopWindow.Open(new DesktopOptions { ContentRoot = content, Audio = false, Antialias = msaa, MaxFps = 0 }, log);
-            var loop = new HostLoop(window, new RunServices { Log = log, Settings = settings, Random = new SystemRandomSource(1) });
+            var loop = new HostLoop(window, new EngineServices { Log = log, Settings = settings, Random = new SystemRandomSource(1) });
             var engine = loop.Engine;
             GameSetup.RegisterScenes(engine, content);
             var list = new DrawList();

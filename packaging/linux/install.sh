@@ -58,7 +58,7 @@ done
 if [ -e "$bin/ceria" ] || [ -L "$bin/ceria" ]; then
   ours_link "$bin/ceria" || die "$bin/ceria exists and is not Ceria's own link; move it away, then run install.sh again"
 fi
-targets="$data_home/applications/ceria.desktop$nl$data_home/metainfo/id.ceria.Ceria.metainfo.xml"
+targets="$data_home/applications/id.ceria.Ceria.desktop$nl$data_home/metainfo/id.ceria.Ceria.metainfo.xml"
 for icon in "$here"/share/icons/hicolor/*/apps/ceria.*; do
   size=$(basename "$(dirname "$(dirname "$icon")")")
   targets="$targets$nl$data_home/icons/hicolor/$size/apps/${icon##*/}"
@@ -105,8 +105,8 @@ put() {
 # Inside a quoted Exec argument " ` $ \ are escaped with a backslash, and the file format doubles every backslash.
 exec_path=$(printf '%s' "$lib/ceria" | sed -e 's/[\\"`$]/\\&/g' -e 's/\\/\\\\/g' -e 's/%/%%/g')
 entry=$(mktemp)
-sed "s|^Exec=ceria\$|Exec=\"$(printf '%s' "$exec_path" | sed 's/[|&\\]/\\&/g')\"|" "$here/share/applications/ceria.desktop" >"$entry"
-put "$entry" "$data_home/applications/ceria.desktop"
+sed "s|^Exec=ceria\$|Exec=\"$(printf '%s' "$exec_path" | sed 's/[|&\\]/\\&/g')\"|" "$here/share/applications/id.ceria.Ceria.desktop" >"$entry"
+put "$entry" "$data_home/applications/id.ceria.Ceria.desktop"
 rm -f "$entry"
 put "$here/share/metainfo/id.ceria.Ceria.metainfo.xml" "$data_home/metainfo/id.ceria.Ceria.metainfo.xml"
 for icon in "$here"/share/icons/hicolor/*/apps/ceria.*; do

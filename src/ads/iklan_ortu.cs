@@ -1,6 +1,7 @@
 using Ceria.Core;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
+using Ceria.Platform.World;
 
 namespace Ceria.Components;
 
@@ -12,6 +13,10 @@ public sealed class iklan_ortu : Component, IPointerRelease
 {
     /// <summary>The label that shows the switch's state.</summary>
     public SceneObject? teks;
+    /// <summary>The switch's face, tinted <see cref="nyala"/> or <see cref="mati"/> so the two states look apart.</summary>
+    public SceneObject? wajah;
+    public Color4 nyala = Color4.White;
+    public Color4 mati = Color4.White;
 
     public const string OnText = "Iklan uji: nyala";
     public const string OffText = "Iklan uji: mati";
@@ -29,8 +34,11 @@ public sealed class iklan_ortu : Component, IPointerRelease
 
     private void Show()
     {
+        bool off = AdsOff(Engine.Settings);
         var label = teks?.GetComponent<ITextLabel>();
-        if (label != null) label.Text = AdsOff(Engine.Settings) ? OffText : OnText;
+        if (label != null) label.Text = off ? OffText : OnText;
+        var face = wajah?.GetComponent<SpriteRenderer>();
+        if (face != null) face.Color = off ? mati : nyala;
     }
 
     /// <summary>

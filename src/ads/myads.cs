@@ -61,7 +61,7 @@ public sealed class myads : Component
     /// <summary>False for a second ad manager that stood down at start-up.</summary>
     internal bool Running { get; private set; }
 
-    private IAdSdk Sdk => Engine.Ads;
+    private IAdSdk Sdk => Engine.Ads ?? throw new InvalidOperationException("The engine has no ad SDK");
 
     // ---------------------------------------------------------------- set-up and lifecycle
 
@@ -80,7 +80,8 @@ public sealed class myads : Component
         Engine.KeepAlive(SceneObject);
         Sdk.SetIosBackgroundPause(true);
         var testDevices = new List<string> { "SIMULATOR", AndroAppId };
-        Sdk.SetRequestConfiguration(new AdRequestConfiguration(ChildDirectedTag.Unspecified, testDevices));
+        // The game is for children of 3 to 7: every request asks for child-directed treatment and ads fit for all ages.
+        Sdk.SetRequestConfiguration(new AdRequestConfiguration(ChildDirectedTag.True, testDevices, MaxAdContentRating.G));
         Sdk.Initialize(HandleInitCompleteAction);
         Sdk.AppStateChanged += OnAppStateChanged;
         RequestAndLoadInterstitialAd();
@@ -379,21 +380,29 @@ public sealed class myads : Component
         PrintStatus("Requesting Rewarded ad.");
         string adUnitId = AndroVideoId ?? "";
         SetLoadingOverlay(true);
-        Sdk.LoadRewarded(adUnitId, CreateAdRequest(), OnRewardedLoaded);
+        var askedIn = Engine.CurrentScene;
+        Sdk.LoadRewarded(adUnitId, CreateAdRequest(), (ad, error) => OnRewardedLoaded(ad, error, askedIn));
     }
 
-    private void OnRewardedLoaded(IRewardedAd? ad, AdError? error)
+    private void OnRewardedLoaded(IRewardedAd? ad, AdError? error, Scene askedIn)
     {
+        // A load that ends after its scene has gone has nobody to reward: the ad would cover whatever came next.
+        if (askedIn != Engine.CurrentScene)
+        {
+            ad?.Destroy();
+            PrintStatus("Rewarded ad request cancelled: the scene that asked for it has closed.");
+            return;
+        }
         if (error != null)
         {
-            SetLoadingOverlay(true);
+            SetLoadingOverlay(false);
             Outcome()?.gagal();
             PrintStatus("Rewarded ad failed to load with error: " + error.Message);
             return;
         }
         if (ad == null)
         {
-            SetLoadingOverlay(true);
+            SetLoadingOverlay(false);
             Outcome()?.gagal();
             PrintStatus("Rewarded ad failed to load.");
             return;

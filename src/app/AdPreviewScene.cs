@@ -69,11 +69,11 @@ public sealed class AdPreview : Component
     private int _position, _size;
     private IBannerAd? _banner;
 
-    private IAdSdk Sdk => Engine.Ads;
+    private IAdSdk Sdk => Engine.Ads ?? throw new InvalidOperationException("The engine has no ad SDK");
 
     protected override void OnStart()
     {
-        Sdk.SetRequestConfiguration(new AdRequestConfiguration(ChildDirectedTag.Unspecified, new[] { "SIMULATOR" }));
+        Sdk.SetRequestConfiguration(new AdRequestConfiguration(ChildDirectedTag.True, new[] { "SIMULATOR" }, MaxAdContentRating.G));
         Sdk.Initialize(s => Note("initialisation complete: " + s));
         Sdk.AppStateChanged += OnAppState;
     }

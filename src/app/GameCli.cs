@@ -40,7 +40,7 @@ public sealed class GameCli
     };
     private readonly Option<WindowSize?> _size = new("--size")
     {
-        Description = "Window size in pixels (default 1280x720).",
+        Description = "Window size in pixels (default: the size the window had when it last closed, else 1280x720); with it the remembered place is not used.",
         HelpName = "WxH",
         Recursive = true,
         CustomParser = r => WindowSize.TryParse(r.Tokens[0].Value, out var s, out var e) ? s : Fail<WindowSize?>(r, e),
@@ -184,6 +184,7 @@ public sealed class GameCli
         ContentDir = p.GetValue(_contentDir),
         Fullscreen = p.GetValue(_fullscreen),
         Size = p.GetValue(_size) ?? new WindowSize(1280, 720),
+        SizeGiven = p.GetValue(_size) != null,
         Headless = p.GetValue(_headless),
         Frames = p.GetValue(_frames),
         InputFile = p.GetValue(_input),

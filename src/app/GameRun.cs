@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
+using Ceria.Platform.Gate;
 using Ceria.Platform.Host;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.Storage;
-using Ceria.Platform.Ui;
 
 namespace Ceria.App;
 
@@ -15,7 +15,7 @@ public static class GameRun
     {
         // Every web address waits for the parents' check: the window draws it, a headless run answers it by script.
         var parentsCheck = new ParentsCheck(log, backend.Screen, o.Seed);
-        var loop = new HostLoop(backend, new RunServices
+        var loop = new HostLoop(backend, new EngineServices
         {
             Log = log,
             Settings = settings,

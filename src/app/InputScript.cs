@@ -11,9 +11,11 @@ public sealed class InputScriptException : Exception
 }
 
 /// <summary>
-/// Pointer scripts: one event per line, "SECONDS move X Y", "SECONDS down X Y", "SECONDS up X Y",
-/// "SECONDS wheel AMOUNT" or "SECONDS back"; game time in seconds, window pixels; '#' starts a comment.
-/// Events keep their file order; times may not go backwards.
+/// Input scripts: one event per line, "SECONDS move X Y", "SECONDS down X Y", "SECONDS up X Y",
+/// "SECONDS wheel AMOUNT", "SECONDS back", "SECONDS key NAME" (a press and release), "SECONDS keydown NAME",
+/// "SECONDS keyup NAME" or "SECONDS type TEXT" (text without spaces); game time in seconds, window pixels,
+/// key names as <see cref="KeyNames"/> reads them; '#' starts a comment. Events keep their file order; times
+/// may not go backwards.
 /// </summary>
 public static class InputScript
 {
@@ -66,7 +68,7 @@ public static class InputScript
             if (time < 0) throw where.Fail($"time {fields[0]} is negative");
             if (time < last) throw where.Fail($"time {fields[0]} is before the previous line's {last.ToString(CultureInfo.InvariantCulture)}");
             last = time;
-            if (fields.Count < 2) throw where.Fail("expected an action (move, down, up, wheel, back) after the time");
+            if (fields.Count < 2) throw where.Fail($"expected an action ({Actions}) after the time");
             var action = fields[1];
             InputEvent e;
             if (Is(action, "move")) e = Point(InputEventKind.Move, fields, time, where);
@@ -74,11 +76,30 @@ public static class InputScript
             else if (Is(action, "up")) e = Point(InputEventKind.Up, fields, time, where);
             else if (Is(action, "wheel")) { Args(fields, 3, where); e = new InputEvent(time, InputEventKind.Wheel, (float)Number(fields[2], where, "a wheel amount"), 0); }
             else if (Is(action, "back")) { Args(fields, 2, where); e = new InputEvent(time, InputEventKind.Back, 0, 0); }
-            else throw where.Fail($"unknown action '{action}' (expected move, down, up, wheel or back)");
+            else if (Is(action, "key")) e = KeyEvent(InputEventKind.KeyTap, fields, time, where);
+            else if (Is(action, "keydown")) e = KeyEvent(InputEventKind.KeyDown, fields, time, where);
+            else if (Is(action, "keyup")) e = KeyEvent(InputEventKind.KeyUp, fields, time, where);
+            else if (Is(action, "type"))
+            {
+                Args(fields, 3, where);
+                foreach (char ch in fields[2]) events.Add(new InputEvent(time, InputEventKind.Text, ch, 0));
+                if (c < 0) break;
+                continue;
+            }
+            else throw where.Fail($"unknown action '{action}' (expected {Actions})");
             events.Add(e);
             if (c < 0) break;
         }
         return events;
+    }
+
+    private const string Actions = "move, down, up, wheel, back, key, keydown, keyup or type";
+
+    private static InputEvent KeyEvent(InputEventKind kind, in Fields f, double time, Where where)
+    {
+        Args(f, 3, where);
+        if (!KeyNames.TryParse(f[2], out var key)) throw where.Fail($"'{f[2]}' names no key (e.g. enter, space, tab, left, a, 5, f11)");
+        return new InputEvent(time, kind, (float)key, 0);
     }
 
     private static bool Is(ReadOnlySpan<char> word, string action) => word.Equals(action, StringComparison.OrdinalIgnoreCase);
@@ -140,31 +161,35 @@ public static class InputScript
     }
 }
 
-/// <summary>Replays a pointer script in file order as the game's input, in place of the mouse.</summary>
+/// <summary>Replays an input script in file order as the game's input, in place of the mouse and keyboard.</summary>
 public sealed class InputScriptPlayer : IInputSource
 {
     private readonly IReadOnlyList<InputEvent> _events;
-    private readonly ScriptedInput _pointer = new();
+    private readonly ScriptedInput _input = new();
     private int _next;
 
     public InputScriptPlayer(IReadOnlyList<InputEvent> events) { _events = events; }
 
     public bool Finished => _next >= _events.Count;
 
-    public PointerState Poll(double time)
+    public FrameInput Poll(double time)
     {
         while (_next < _events.Count && _events[_next].Time <= time + 1e-9)
         {
             var e = _events[_next++];
             switch (e.Kind)
             {
-                case InputEventKind.Move: _pointer.MoveTo(e.X, e.Y); break;
-                case InputEventKind.Down: _pointer.MoveTo(e.X, e.Y); _pointer.Press(); break;
-                case InputEventKind.Up: _pointer.MoveTo(e.X, e.Y); _pointer.Release(); break;
-                case InputEventKind.Wheel: _pointer.Scroll(e.X); break;
-                case InputEventKind.Back: _pointer.Back(); break;
+                case InputEventKind.Move: _input.MoveTo(e.X, e.Y); break;
+                case InputEventKind.Down: _input.MoveTo(e.X, e.Y); _input.Press(); break;
+                case InputEventKind.Up: _input.MoveTo(e.X, e.Y); _input.Release(); break;
+                case InputEventKind.Wheel: _input.Scroll(e.X); break;
+                case InputEventKind.Back: _input.Back(); break;
+                case InputEventKind.KeyDown: _input.KeyDown((Key)(int)e.X); break;
+                case InputEventKind.KeyUp: _input.KeyUp((Key)(int)e.X); break;
+                case InputEventKind.KeyTap: _input.TapKey((Key)(int)e.X); break;
+                case InputEventKind.Text: _input.Type((char)(int)e.X); break;
             }
         }
-        return _pointer.Poll(time);
+        return _input.Poll(time);
     }
 }

@@ -63,6 +63,8 @@ public sealed record LaunchOptions
     public string? ContentDir { get; init; }
     public bool Fullscreen { get; init; }
     public WindowSize Size { get; init; } = new(1280, 720);
+    /// <summary>The size came from the command line: the remembered place of the window is not used then.</summary>
+    public bool SizeGiven { get; init; }
     public bool Headless { get; init; }
     /// <summary>Frames to run before quitting; null runs until the window closes (headless: a default count).</summary>
     public int? Frames { get; init; }

@@ -41,67 +41,7 @@ public static class SceneDump
         foreach (var root in engine.CurrentScene.Roots) WriteTree(engine, w, root);
         foreach (var root in engine.KeepAliveScene.Roots) WriteTree(engine, w, root);
         w.WriteEndArray();
-        WriteParentsCheck(engine, w);
-        WriteAds(engine, w);
-        w.WriteEndObject();
-    }
-
-    private static void WriteParentsCheck(Engine engine, Utf8JsonWriter w)
-    {
-        if (engine.Services.ParentsGate is not ParentsCheck check || !check.IsOpen) { w.WriteNull("parentsCheck"); return; }
-        w.WriteStartObject("parentsCheck");
-        w.WriteString("title", ParentsCheck.Title);
-        w.WriteString("reason", check.Reason);
-        w.WriteString("question", check.Question);
-        w.WriteString("entered", check.Entered);
-        w.WriteStartArray("buttons");
-        foreach (var b in check.Buttons)
-        {
-            w.WriteStartObject();
-            w.WriteString("name", b.Name);
-            w.WriteString("label", b.Label);
-            WriteRect(w, "rect", b.Rect);
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
-        w.WriteEndObject();
-    }
-
-    private static void WriteAds(Engine engine, Utf8JsonWriter w)
-    {
-        var overlay = engine.Ads.Overlay(engine.ScreenWidth, engine.ScreenHeight);
-        w.WriteBoolean("adCoversScreen", overlay.CoversScreen);
-        w.WriteStartArray("ads");
-        for (int i = 0; i < overlay.Count; i++)
-        {
-            var item = overlay[i];
-            w.WriteStartObject();
-            w.WriteString("kind", item.KindName);
-            w.WriteString("unit", item.UnitId);
-            w.WriteString("label", item.Label);
-            w.WriteString("detail", item.Detail);
-            if (item.Status != null) w.WriteString("status", item.Status);
-            WriteRect(w, "rect", item.Rect);
-            if (item.HasClose) WriteRect(w, "close", item.Close);
-            else w.WriteNull("close");
-            if (item.Lines != null)
-            {
-                w.WriteStartArray("lines");
-                foreach (var line in item.Lines) w.WriteStringValue(line);
-                w.WriteEndArray();
-            }
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
-    }
-
-    private static void WriteRect(Utf8JsonWriter w, string name, ScreenRect r)
-    {
-        w.WriteStartObject(name);
-        w.WriteNumber("x", MathF.Round(r.X, 1));
-        w.WriteNumber("y", MathF.Round(r.Y, 1));
-        w.WriteNumber("w", MathF.Round(r.W, 1));
-        w.WriteNumber("h", MathF.Round(r.H, 1));
+        engine.Overlays.WriteDump(w);
         w.WriteEndObject();
     }
 
@@ -114,7 +54,7 @@ public static class SceneDump
         var (rect, from) = RectOf(engine, go);
         if (rect is ScreenRect r)
         {
-            WriteRect(w, "rect", r);
+            r.WriteJson(w, "rect");
             w.WriteString("rectFrom", from);
         }
         else w.WriteNull("rect");

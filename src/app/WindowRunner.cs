@@ -18,6 +18,7 @@ public static class WindowRunner
             Width = o.Size.Width,
             Height = o.Size.Height,
             Fullscreen = o.Fullscreen,
+            Remembered = o.SizeGiven ? null : WindowMemory.Read(settings),
             ContentRoot = GameSetup.FindContentRoot(o.ContentDir),
             Audio = !o.Mute,
             MaxFps = o.MaxFps,
@@ -47,7 +48,12 @@ public static class WindowRunner
             }
             if (e.Frame >= frames) e.RequestQuit("the frame limit (--frames)");
         };
-        loop.Run();
+        try { loop.Run(); }
+        finally
+        {
+            WindowMemory.Write(settings, window.Placement);
+            settings.Flush();
+        }
         log.Info($"Window closed after {engine.Frame} frames ({loop.DrawnFrames} drawn): {(engine.QuitRequested ? "quit requested by " + engine.QuitReason : "closed by the user")}");
         return 0;
     }

@@ -10,16 +10,12 @@ namespace Ceria.Components;
 /// </summary>
 public sealed class bgm_volume : Component, IUpdate
 {
-    private const string AudioButtonName = "tombol audio";
-
     public void Update()
     {
         var source = GetComponent<AudioSource>();
         if (source == null) return;
         float volume = Engine.Settings.GetInt(SettingsKeys.VolumeBgm);
-        // An audio button without a source of its own counts as silent.
-        var button = Engine.Find(AudioButtonName)?.GetComponent<AudioSource>();
-        if (button != null && button.IsPlaying) volume /= 5.0f;
+        if (VoiceDucking.Speaking(Engine)) volume /= VoiceDucking.Divisor;
         source.Volume = volume;
     }
 }

@@ -6,7 +6,8 @@ namespace Ceria.Components;
 
 /// <summary>
 /// Applies the stored float volumes to the audio source on its own object every frame. An object named
-/// exactly "bgm" is the music; every other object is an effect. Outside the menu scenes the music plays at a third.
+/// exactly "bgm" is the music; every other object is an effect. Outside the menu scenes the music plays at a third,
+/// and at a fifth of that while the scene's voice speaks.
 /// </summary>
 public sealed class sound_volume : Component, IUpdate
 {
@@ -31,9 +32,11 @@ public sealed class sound_volume : Component, IUpdate
     {
         var settings = Engine.Settings;
         if (SceneObject.Name != MusicObjectName) return settings.GetFloat(SettingsKeys.SfxVolume);
-        return IsFullVolumeScene(Engine.CurrentSceneName)
+        float music = IsFullVolumeScene(Engine.CurrentSceneName)
             ? settings.GetFloat(SettingsKeys.BgmVolume)
             : settings.GetFloat(SettingsKeys.BgmVolume) / 3.0f;
+        // The melody gives way to the voice as the beat does; lowering the beat alone left the voice drowned.
+        return VoiceDucking.Speaking(Engine) ? music / VoiceDucking.Divisor : music;
     }
 
     private static bool IsFullVolumeScene(string scene)

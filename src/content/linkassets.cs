@@ -1,5 +1,7 @@
 using System.Globalization;
+using Ceria.Core;
 using Ceria.Platform.Runtime;
+using Ceria.Platform.Ui;
 
 namespace Ceria.Components;
 
@@ -13,10 +15,10 @@ namespace Ceria.Components;
 public sealed class linkassets : Component, IUiPointerClick
 {
     public string link = "";
-    /// <summary>The studio's name and web domain, shown as the partner section's first entry.</summary>
-    public string studio = "Studio Ceria (ceria.example)";
-    /// <summary>The studio's web address, opened by that entry.</summary>
-    public string studiolink = "https://ceria.example/";
+    /// <summary>The studio's name (and its web domain in parentheses, once it has one), shown as the partner section's first entry.</summary>
+    public string studio = "Studio Ceria";
+    /// <summary>The studio's web address, opened by that entry; empty while the studio has none.</summary>
+    public string studiolink = "";
 
     public void setlink(string link) => this.link = link ?? "";
 
@@ -75,5 +77,13 @@ public sealed class linkassets : Component, IUiPointerClick
             if (label != null) label.Text = text ?? "";
         }
         if (credit != null) credit.link = address;
+        // A credit without an address is a plain line: no button face, and the pointer passes through it.
+        var face = entry.GetComponent<UiImage>();
+        if (face != null)
+        {
+            bool live = !string.IsNullOrEmpty(address);
+            face.PointerTarget = live;
+            face.Color = live ? Color4.White : Color4.Clear;
+        }
     }
 }

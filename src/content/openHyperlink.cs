@@ -35,8 +35,36 @@ public sealed class openHyperlink : Component, IUpdate, IUiPointerClick
         var visible = label.Links[link].Text;
         // A link with no visible text cannot be under the pointer; the guard keeps Replace from throwing.
         if (visible.Length > 0)
-            label.Text = label.Text.Replace(visible, "<color=" + hovercolor + ">" + visible + "</color>", StringComparison.Ordinal);
+            label.Text = ColourVisible(label.Text, visible, "<color=" + hovercolor + ">", "</color>");
         hover = true;
+    }
+
+    /// <summary>
+    /// Wraps every occurrence of <paramref name="visible"/> in the text between tags, never inside a tag: a link's
+    /// address often holds its own visible text ("&lt;link=https://a.org/&gt;a.org&lt;/link&gt;").
+    /// </summary>
+    internal static string ColourVisible(string text, string visible, string open, string close)
+    {
+        var sb = new System.Text.StringBuilder(text.Length + 32);
+        int i = 0;
+        while (i < text.Length)
+        {
+            if (text[i] == '<')
+            {
+                int end = text.IndexOf('>', i);
+                if (end > i)
+                {
+                    sb.Append(text, i, end - i + 1);
+                    i = end + 1;
+                    continue;
+                }
+            }
+            int next = text.IndexOf('<', i + 1);
+            if (next < 0) next = text.Length;
+            sb.Append(text.AsSpan(i, next - i).ToString().Replace(visible, open + visible + close, StringComparison.Ordinal));
+            i = next;
+        }
+        return sb.ToString();
     }
 
     public void OnUiPointerClick()

@@ -18,4 +18,12 @@ public static class SettingsKeys
     public const string InformasiAwal = "informasi_awal";
     /// <summary>The parents' ads switch: 1 turns ads off from the next start; read by the ad SDK layer at start-up.</summary>
     public const string IklanMati = "iklan_mati";
+
+    // The window's place when it last closed (desktop only): drawing area position and size in screen pixels,
+    // and 1 when it filled the screen.
+    public const string JendelaX = "jendela_x";
+    public const string JendelaY = "jendela_y";
+    public const string JendelaLebar = "jendela_lebar";
+    public const string JendelaTinggi = "jendela_tinggi";
+    public const string LayarPenuh = "layar_penuh";
 }

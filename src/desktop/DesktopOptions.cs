@@ -6,6 +6,8 @@ public sealed class DesktopOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    /// <summary>The place the window had when it last closed; its size and position are kept where they still fit.</summary>
+    public WindowPlace? Remembered { get; init; }
     /// <summary>The folder that image, sound and font paths are relative to.</summary>
     public string ContentRoot { get; init; } = "content";
     /// <summary>The font the game ships, relative to the content root.</summary>

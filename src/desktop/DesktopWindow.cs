@@ -3,7 +3,6 @@ using Ceria.Platform.Host;
 using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
-using Ceria.Platform.Ui;
 using Ceria.Platform.World;
 using Raylib_cs;
 
@@ -14,7 +13,7 @@ namespace Ceria.Desktop;
 /// fonts, drawing the engine's draw list and presenting it at the display's pace, and background/foreground
 /// on focus changes. Check <see cref="DisplayCheck.TryFind"/> before opening one.
 /// </summary>
-public sealed class DesktopWindow : IHostBackend, IDisposable
+public sealed partial class DesktopWindow : IHostBackend, IDisposable
 {
     private readonly IAppLog _log;
     private readonly FontSet _fonts;
@@ -30,7 +29,7 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
     private bool _closed;
 
     public IScreen Screen { get; } = new RaylibScreen();
-    private readonly RaylibInput _input = new();
+    private readonly RaylibInput _input;
     public IInputSource Input => _input;
     /// <summary>Null when no sound device opened.</summary>
     public IAudioDevice? Audio => _audio;
@@ -41,6 +40,7 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
     private DesktopWindow(DesktopOptions options, IAppLog log)
     {
         _log = log;
+        _input = new RaylibInput(log);
         _maxFps = options.MaxFps;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Waiting for the display's refresh only where one paces it; an unlimited rate asks for none.
@@ -50,14 +50,16 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
         // longest wait of the start). macOS takes an application's picture from its bundle; a window there has none.
         var sound = options.Audio ? Task.Run(OpenSound) : null;
         var icons = OperatingSystem.IsMacOS() ? null : Task.Run(() => LoadIcons(options.ContentRoot, options.IconPath));
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), "Ceria");
+        int width = options.Remembered?.Width ?? options.Width, height = options.Remembered?.Height ?? options.Height;
+        Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), "Ceria");
         _log.Info($"Window open {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
         // Flat shapes only: triangles of either winding are drawn (the smoothed edges use both).
         Rlgl.DisableBackfaceCulling();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the scene's back action, not quit.
         Raylib.SetWindowMinSize(320, 240);
         if (icons != null) SetIcons(icons.Result);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        Restore(options);
+        if (options.Fullscreen || options.Remembered?.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
 
         if (sound != null)
         {
@@ -134,9 +136,11 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
         if (rate != _appliedRate && FirstFrameAfter != null)
         {
             _appliedRate = rate;
-            Raylib.SetTargetFPS(rate);
+            // The fall-back click watcher waits out the frame itself, polling as it goes.
+            Raylib.SetTargetFPS(_input.Polling != null ? 0 : rate);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_input.KeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        TrackPlacement();
 
         bool nowBackground = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         if (nowBackground != _background)
@@ -144,8 +148,6 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
             _background = nowBackground;
             engine.SetAppState(_background ? AppState.Background : AppState.Foreground);
         }
-
-        if (engine.Services.ParentsGate is ParentsCheck check && check.IsOpen) ReadKeys(check);
 
         double now = Raylib.GetTime();
         // The first frame runs one tick, so the first picture shows a started scene.
@@ -158,8 +160,6 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
     public void Present(Engine engine)
     {
         engine.CollectDraw(_list);
-        // Drawn over the scene; it is no part of any scene.
-        (engine.Services.ParentsGate as ParentsCheck)?.CollectDraw(_list);
         bool sceneChanged = engine.CurrentScene != _scene;
         _scene = engine.CurrentScene;
 
@@ -167,21 +167,15 @@ public sealed class DesktopWindow : IHostBackend, IDisposable
         _renderer.Draw(_list);
         Raylib.EndDrawing();
         _renderer.EndFrame(sceneChanged);
+        if (_input.Polling is { } polling && _appliedRate > 0) polling.WaitUntil(_lastFrameAt + 1.0 / _appliedRate);
 
         if (FirstFrameAfter == null)
         {
             FirstFrameAfter = DateTime.Now - Process.GetCurrentProcess().StartTime;
             _log.Info($"First frame presented {FirstFrameAfter.Value.TotalMilliseconds:F0} ms after start");
+            _input.WatchClicks();
         }
         if (_screenshots.Count > 0) TakeScreenshots();
-    }
-
-    /// <summary>Digits (main row or keypad) type, Backspace erases; Escape reaches the check as the back action.</summary>
-    private static void ReadKeys(ParentsCheck check)
-    {
-        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
-            if (ch >= '0' && ch <= '9') check.Type(ch - '0');
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) check.Erase();
     }
 
     private void TakeScreenshots()

@@ -27,9 +27,9 @@ public sealed class timer : Component, IUpdate
     public void Update()
     {
         if (game == null || !game.Active) return;
-        // A full-screen ad (the interstitial after "Lanjut" opens over the next level) covers the level: the
-        // child cannot play, so the clock does not run.
-        if (Engine.Ads.Showing != null) return;
+        // A full-screen overlay (the interstitial after "Lanjut" opens over the next level) covers the level:
+        // the child cannot play, so the clock does not run.
+        if (Engine.Overlays.CoversScreen) return;
 
         if (detik >= 0) detik -= Engine.DeltaTime;
         else

@@ -6,17 +6,26 @@ namespace Ceria.Components;
 /// <summary>Fits the view of the camera on this object to the screen's shape, every frame.</summary>
 public sealed class screen : Component, IUpdate
 {
+    /// <summary>Half the width the scenes are laid out in: what the 4:3 row shows.</summary>
+    internal const float HalfWidth = 6.64f * 4f / 3f;
+
+    // The size the scene gave the camera, which very wide screens keep whatever sizes came before.
+    private float? _sceneSize;
+
     public void Update()
     {
         var main = Engine.Cameras.Main;
         var own = GetComponent<Camera>();
         if (main == null || own == null) return;
-        if (SizeFor(main.Aspect) is float size) own.OrthographicSize = size;
+        _sceneSize ??= own.OrthographicSize;
+        own.OrthographicSize = SizeFor(main.Aspect) ?? _sceneSize.Value;
     }
 
     /// <summary>Half the visible height for an aspect ratio; null keeps the scene's size (very wide screens).</summary>
     internal static float? SizeFor(float aspect)
     {
+        // Narrower than 4:3 (portrait too): as tall as it takes to show the scenes' whole width.
+        if (aspect < 4f / 3f) return HalfWidth / MathF.Max(aspect, 0.05f);
         // Float bounds: the aspect is a float, so 1.4f itself must fall in the second row.
         if (aspect < 1.4f) return 6.64f;
         if (aspect < 1.51f) return 5.92f;

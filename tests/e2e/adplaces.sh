@@ -119,6 +119,7 @@ tap $(centre main-parents "/untuk orang tua")
 wait_log "Parents' check shown"
 dump check
 answer=$(read_number "$(jq -r .parentsCheck.question "$OUT/check.json")")
+sleep 0.5  # the check ignores input for its first 0.4 s (the second click of a double click)
 for d in $(echo "$answer" | grep -o .); do press_key "$d"; done
 wait_log 'Scene "ConsentScene" loaded'
 sleep 0.3

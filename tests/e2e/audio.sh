@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Proves by recording that the real game plays its music and a button click: the game runs in a window under
 # Xvfb with PulseAudio's null sink as its sound device, the sink's monitor is recorded, and the recording is
-# searched for the music (level over time) and for the click sound (matched against content/audio/klik.wav).
+# searched for the music (level over time) and for the click sound (matched against content/audio/klik.wav),
+# and the voice is measured against the music playing with it (voice_check.py).
 # Needs xvfb, xdotool, x11-apps, pulseaudio, pulseaudio-utils and sox. E2E_AUDIO_DISPLAY picks the X display
 # (default 96); E2E_NO_BUILD=1 skips the build. Writes tests/e2e/out-audio/.
 set -euo pipefail
@@ -59,6 +60,7 @@ EOF
 read -r NX NY < <(centre "tutup") || fail "no first-run notice (\"tutup\") in the dump"
 read -r MX MY < <(centre "tombol musik") || fail "no \"tombol musik\" in the dump"
 read -r SX SY < <(centre "tombol suara") || fail "no \"tombol suara\" in the dump"
+read -r VX VY < <(centre "tombol audio") || fail "no \"tombol audio\" in the dump"
 now() { python3 -c "import time; print(round(time.time() - $REC_START, 3))"; }
 tap() { xdotool mousemove --window "$WID" "$1" "$2" mousedown 1 sleep 0.08 mouseup 1; }
 tap "$NX" "$NY"
@@ -67,10 +69,18 @@ T1=$(now); tap "$MX" "$MY"; sleep 1.6     # melody off
 T2=$(now); tap "$SX" "$SY"; sleep 2.2     # beat off too: silence
 T3=$(now); tap "$SX" "$SY"; sleep 1.6     # beat on again
 END=$(now)
+# The voice over the music, then the same voice alone: the sun's greeting, with both layers on and then off.
+VOICE_LEN=$(soxi -D "$ROOT/content/audio/halo.ogg")
+tap "$MX" "$MY"; sleep 1.5                 # melody on again: both layers play
+T4=$(now); tap "$VX" "$VY"; sleep "$(python3 -c "print($VOICE_LEN + 1)")"
+tap "$MX" "$MY"; sleep 0.3; tap "$SX" "$SY"; sleep 1.2   # both layers off
+T5=$(now); tap "$VX" "$VY"; sleep "$(python3 -c "print($VOICE_LEN + 1)")"
 kill -TERM "$GAME_PID"; wait "$GAME_PID" || true; GAME_PID=""
 kill -INT "$REC_PID"; wait "$REC_PID" 2>/dev/null || true; REC_PID=""
 
 step "recorded $(soxi -D "$OUT/rec.wav") s; taps at $T1 (Musik), $T2 and $T3 (Irama) s"
 python3 "$ROOT/tests/e2e/audio_check.py" "$OUT/rec.wav" "$ROOT/content/audio/klik.wav" "$T1" "$T2" "$T3" "$END" \
   || fail "the recording does not show the music, its toggles and the clicks"
+python3 "$ROOT/tests/e2e/voice_check.py" "$OUT/rec.wav" "$T4" "$T5" "$VOICE_LEN" \
+  || fail "the voice is not heard clearly over the music"
 echo "audio: PASS"

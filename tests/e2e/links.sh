@@ -56,6 +56,7 @@ open_check() {  # open_check NAME: taps the link button, expects the check, leav
   (( $(count_log "Parents' check shown") >= $1 )) || fail "no parents' check after tapping the link button (shown $shown times)"
   dump "check$1"
   jq -e '.parentsCheck.title == "Untuk orang tua"' "$OUT/check$1.json" >/dev/null || fail "check$1.json shows no parents' check"
+  sleep 0.5  # the check ignores input for its first 0.4 s (the second click of a double click)
 }
 
 # ---- the game, in the test scene

@@ -35,8 +35,8 @@ step "  $(( SECONDS - t0 )) s: $(du -h "$ARCHIVE" | cut -f1) archive, $(du -h "$
 
 # ---- the validators, on the files as they ship
 STAGE=$ART/ceria-$VERSION-linux-x64
-desktop-file-validate "$STAGE/share/applications/ceria.desktop" || fail "desktop-file-validate found errors"
-appstreamcli validate --no-net "$STAGE/share/metainfo/id.ceria.Ceria.metainfo.xml" || fail "appstreamcli validate found problems"
+desktop-file-validate "$STAGE/share/applications/id.ceria.Ceria.desktop" || fail "desktop-file-validate found errors"
+appstreamcli validate --pedantic --no-net "$STAGE/share/metainfo/id.ceria.Ceria.metainfo.xml" || fail "appstreamcli validate found problems"
 lintian --fail-on error,warning "$DEB" >"$OUT/lintian.log" 2>&1 \
   || { grep -v 'root privileges' "$OUT/lintian.log"; fail "lintian found errors or warnings in $(basename "$DEB")"; }
 for n in 16 22 24 32 48 64 128 256 512; do
@@ -56,7 +56,7 @@ for f in $FOREIGN; do mkdir -p "$(dirname "$HOME_/$f")"; echo "the user's own $f
 foreign_intact() { local f; for f in $FOREIGN; do [[ $(cat "$HOME_/$f" 2>/dev/null) == "the user's own $f" ]] || fail "$1 changed or removed the user's $f"; done; }
 HOME=$HOME_ XDG_DATA_HOME='' "$FRESH/ceria-$VERSION-linux-x64/install.sh" >"$OUT/install.log" 2>&1 || { cat "$OUT/install.log"; fail "install.sh failed"; }
 foreign_intact install.sh
-ENTRY=$HOME_/.local/share/applications/ceria.desktop
+ENTRY=$HOME_/.local/share/applications/id.ceria.Ceria.desktop
 [[ -f $ENTRY ]] || fail "install.sh put no menu entry in ~/.local/share/applications"
 [[ -f $HOME_/.local/share/icons/hicolor/48x48/apps/ceria.png && -f $HOME_/.local/share/icons/hicolor/scalable/apps/ceria.svg ]] \
   || fail "install.sh put no icons in ~/.local/share/icons/hicolor"
@@ -135,7 +135,7 @@ for rid in "${OTHERS[@]}"; do
   name=ceria-$VERSION-$rid
   case $rid in
     win-*) list=$(unzip -Z1 "$ART/$name.zip"); want="$name/ceria.exe $name/raylib.dll $name/content/scenes/" ;;
-    *) list=$(tar -tzf "$ART/$name.tar.gz"); want="$name/ceria $name/libraylib.dylib $name/content/scenes/" ;;
+    *) list=$(tar -tzf "$ART/$name.tar.gz"); want="Ceria.app/Contents/MacOS/ceria Ceria.app/Contents/MacOS/libraylib.dylib Ceria.app/Contents/Resources/content/scenes/" ;;
   esac
   for w in $want; do grep -qx -- "$w" <<<"$list" || grep -q -- "^$w" <<<"$list" || fail "$name has no $w"; done
   step "  $rid: $(( SECONDS - t0 )) s, $(du -h "$ART/$name".* | cut -f1)"

@@ -119,7 +119,8 @@ step "the preview scene with a content folder of its own"
 cp -r "$(dirname "$GAME_DLL")/content" "$OUT/content"
 mkdir -p "$OUT/content/images"
 convert -size 96x96 xc:'#e03030' -fill white -draw 'circle 48,48 48,20' "$OUT/content/images/contoh.png"
-dotnet "$GAME_DLL" --data-dir "$OUT/data" --mute --content "$OUT/content" --scene pratinjau --frames 90 \
+# The size is given: the window would otherwise open at the 800x500 the first run was left at.
+dotnet "$GAME_DLL" --data-dir "$OUT/data" --mute --size 1280x720 --content "$OUT/content" --scene pratinjau --frames 90 \
   --screenshot-at "0.5:$OUT/6-preview.png" >>"$LOG" 2>&1 || fail "the preview run failed"
 [[ -f $OUT/6-preview.png ]] || fail "the preview screenshot was not written"
 expect 6-preview 180 150 224 48 48 "the red image from content/images"
@@ -130,7 +131,7 @@ log_has "Image 'images/tidak-ada.png' is missing"
 
 # ---- the interface layer: a list scrolled by the wheel stays clipped to its view
 step "the interface preview: scroll a clipped list with the wheel"
-dotnet "$GAME_DLL" --data-dir "$OUT/data" --mute --scene "pratinjau ui" >>"$LOG" 2>&1 &
+dotnet "$GAME_DLL" --data-dir "$OUT/data" --mute --size 1280x720 --scene "pratinjau ui" >>"$LOG" 2>&1 &
 GAME_PID=$!
 e2e_find_window
 sleep 0.8

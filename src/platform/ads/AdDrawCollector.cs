@@ -6,8 +6,8 @@ using Ceria.Platform.World;
 namespace Ceria.Platform.Ads;
 
 /// <summary>
-/// Turns what the SDK shows into draw commands above the game: a test ad is a purple card with a yellow
-/// "IKLAN UJI" tag and its format and size, so a parent can tell at a glance that it is not a real ad.
+/// Turns what the SDK shows into draw commands above the game: a test ad is a purple card marked
+/// "IKLAN UJI" (a yellow tag on a banner, the header title of a full-screen ad) with its format and size, so a parent can tell at a glance that it is not a real ad.
 /// </summary>
 public sealed class AdDrawCollector
 {
@@ -16,7 +16,8 @@ public sealed class AdDrawCollector
     public static readonly Color4 TagText = new(0.15f, 0.08f, 0.25f, 1f);
     public static readonly Color4 Text = Color4.White;
     public static readonly Color4 Faint = new(0.82f, 0.76f, 0.95f, 1f);
-    public static readonly Color4 Panel = new(0.08f, 0.09f, 0.12f, 0.96f);
+    public static readonly Color4 Panel = new(0.08f, 0.09f, 0.12f, 1f);
+    public static readonly Color4 Header = new(0.17f, 0.07f, 0.3f, 1f);
 
     public const string TestHint = "Iklan uji: mengetuknya tidak membuka apa pun.";
 
@@ -38,7 +39,7 @@ public sealed class AdDrawCollector
             {
                 case AdOverlayKind.Banner: Banner(in item, s, list); break;
                 case AdOverlayKind.Inspector: Inspector(in item, s, list); break;
-                default: FullScreen(in item, s, list); break;
+                default: FullScreen(in item, overlay, s, list); break;
             }
         }
     }
@@ -57,12 +58,17 @@ public sealed class AdDrawCollector
             Fit(item.Detail, r.X + pad, r.Y + r.H / 2 - 20 * s, r.W - 2 * pad, 40 * s, 26 * s, Text, TextAlign.Center, list);
     }
 
-    private void FullScreen(in AdOverlayItem item, float s, DrawList list)
+    private void FullScreen(in AdOverlayItem item, AdOverlay overlay, float s, DrawList list)
     {
         var r = item.Rect;
         list.AddSprite(Box, r.X, r.Y, r.W, r.H, Card);
-        float pad = 16 * s, tagH = 40 * s;
-        TagBox(r.X + pad, r.Y + pad, tagH * 3.4f, tagH, list);
+        float pad = 16 * s;
+        // The label is plain text in the header, centred between the corners where the game keeps its back
+        // button and the ad its close button; no shape, so it does not read as something to tap.
+        var head = AdLayout.HeaderRect(overlay.ScreenWidth, overlay.ScreenHeight);
+        list.AddSprite(Box, head.X, head.Y, head.W, head.H, Header);
+        float inset = item.Close.W + 2 * pad;
+        Fit(AdOverlay.TestLabel, head.X + inset, head.Y, head.W - 2 * inset, head.H, 34 * s, Tag, TextAlign.Center, list);
         float cy = r.Y + r.H / 2;
         Fit(item.Detail, r.X + pad, cy - 70 * s, r.W - 2 * pad, 60 * s, 44 * s, Text, TextAlign.Center, list);
         Fit(item.UnitId, r.X + pad, cy - 8 * s, r.W - 2 * pad, 24 * s, 16 * s, Faint, TextAlign.Center, list);

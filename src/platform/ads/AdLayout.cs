@@ -50,6 +50,20 @@ public static class AdLayout
 
     public static ScreenRect FullScreenRect(int screenWidth, int screenHeight) => new(0, 0, screenWidth, screenHeight);
 
+    /// <summary>
+    /// The strip across the top of a full-screen ad, as tall as the close button and its margins: it carries the
+    /// test label and the close button, and a tap there (where the game's back button lives) is not an ad click.
+    /// </summary>
+    public static ScreenRect HeaderRect(int screenWidth, int screenHeight)
+        => new(0, 0, screenWidth, (CloseSide + 2 * CloseMargin) * Scale(screenWidth, screenHeight));
+
+    /// <summary>The part of a full-screen ad that counts a tap as a click: everything below the header.</summary>
+    public static ScreenRect BodyRect(int screenWidth, int screenHeight)
+    {
+        float top = HeaderRect(screenWidth, screenHeight).H;
+        return new(0, top, screenWidth, MathF.Max(0, screenHeight - top));
+    }
+
     /// <summary>The close button of a full-screen ad or the inspector: the top-right corner.</summary>
     public static ScreenRect CloseRect(int screenWidth, int screenHeight)
     {

@@ -74,10 +74,18 @@ public abstract partial class AdSdkCore
         l.Clear();
         l.Add(ModeLine);
         l.Add("Diinisialisasi: " + (Initialized ? "ya" : InitializationStarted ? "sedang berjalan" : "belum"));
-        l.Add("Perlakuan untuk anak (child-directed): " + RequestConfiguration.ChildDirected switch
+        l.Add("Permintaan ditandai untuk anak: " + RequestConfiguration.ChildDirected switch
         {
             ChildDirectedTag.True => "ya",
             ChildDirectedTag.False => "tidak",
+            _ => "tidak ditentukan",
+        });
+        l.Add("Batas isi iklan: " + RequestConfiguration.MaxContentRating switch
+        {
+            MaxAdContentRating.G => "G, untuk semua umur",
+            MaxAdContentRating.PG => "PG, dengan bimbingan orang tua",
+            MaxAdContentRating.T => "T, remaja",
+            MaxAdContentRating.MA => "MA, dewasa",
             _ => "tidak ditentukan",
         });
         var devices = RequestConfiguration.TestDeviceIds;

@@ -158,7 +158,7 @@ public abstract partial class AdSdkCore : IAdSdk
     public void SetRequestConfiguration(AdRequestConfiguration configuration)
     {
         ArgumentNullException.ThrowIfNull(configuration);
-        RequestConfiguration = new AdRequestConfiguration(configuration.ChildDirected, configuration.TestDeviceIds);
+        RequestConfiguration = new AdRequestConfiguration(configuration.ChildDirected, configuration.TestDeviceIds, configuration.MaxContentRating);
         Record(new AdCall { Kind = AdCallKind.SetRequestConfiguration });
     }
 

@@ -13,6 +13,9 @@ public enum ScreenOrientation { Portrait, Landscape }
 /// <summary>Whether requests ask for treatment as directed at children; unspecified says neither.</summary>
 public enum ChildDirectedTag { Unspecified, False, True }
 
+/// <summary>The most mature content an ad may carry, from general audiences (G) up; unspecified leaves it to the SDK.</summary>
+public enum MaxAdContentRating { Unspecified, G, PG, T, MA }
+
 /// <summary>The app's state as the SDK reports it to its listeners.</summary>
 public enum AdAppState { Foreground, Background }
 
@@ -39,17 +42,20 @@ public sealed class AdRequestConfiguration
 {
     public ChildDirectedTag ChildDirected { get; }
     public IReadOnlyList<string> TestDeviceIds { get; }
+    public MaxAdContentRating MaxContentRating { get; }
 
-    public AdRequestConfiguration(ChildDirectedTag childDirected, IEnumerable<string>? testDeviceIds = null)
+    public AdRequestConfiguration(ChildDirectedTag childDirected, IEnumerable<string>? testDeviceIds = null,
+        MaxAdContentRating maxContentRating = MaxAdContentRating.Unspecified)
     {
         ChildDirected = childDirected;
         TestDeviceIds = (testDeviceIds ?? Array.Empty<string>()).Select(d => d ?? "").ToArray();
+        MaxContentRating = maxContentRating;
     }
 
     public static readonly AdRequestConfiguration Default = new(ChildDirectedTag.Unspecified);
 
     public override string ToString()
-        => $"child-directed {ChildDirected}, test devices [{string.Join(", ", TestDeviceIds.Select(d => "\"" + d + "\""))}]";
+        => $"child-directed {ChildDirected}, max rating {MaxContentRating}, test devices [{string.Join(", ", TestDeviceIds.Select(d => "\"" + d + "\""))}]";
 }
 
 /// <summary>One ad request. The SDK copies the keywords when a load starts.</summary>

@@ -65,6 +65,7 @@ public sealed class SimulatedAdSdk : AdSdkCore
     private Capture _capture;
     private int _captureId;
     private bool _pressOnClose;
+    private bool _pressOnBody;
     private bool _gameHeld;
 
     public SimulatedAdOptions Options { get; }
@@ -197,12 +198,14 @@ public sealed class SimulatedAdSdk : AdSdkCore
             _capture = layer;
             _captureId = top.AdId;
             _pressOnClose = top.HasClose && top.Close.Contains(p.X, p.Y);
+            _pressOnBody = AdLayout.BodyRect(o.ScreenWidth, o.ScreenHeight).Contains(p.X, p.Y);
         }
         if (p.Released && _capture == layer && _captureId == top.AdId)
         {
             bool onClose = top.HasClose && top.Close.Contains(p.X, p.Y);
+            bool onBody = AdLayout.BodyRect(o.ScreenWidth, o.ScreenHeight).Contains(p.X, p.Y);
             if (_pressOnClose && onClose) CloseTop(layer);
-            else if (!_pressOnClose && !onClose && layer == Capture.FullScreen && Showing is FullScreenAd ad) Click(ad);
+            else if (_pressOnBody && onBody && layer == Capture.FullScreen && Showing is FullScreenAd ad) Click(ad);
             _capture = Capture.None;
         }
         else if (p.Released) _capture = Capture.None;

@@ -1,4 +1,5 @@
 using Ceria.Platform.Ads;
+using Ceria.Platform.Gate;
 using Ceria.Platform.Host;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
@@ -36,7 +37,7 @@ public sealed class HeadlessHost
         Browser = new RecordingBrowser(Log);
         ParentsGate = new AnsweredParentsGate(Log);
         Backend = new HeadlessBackend(screen ?? new FixedScreen(1280, 720), Input, audio);
-        Loop = new HostLoop(Backend, new RunServices
+        Loop = new HostLoop(Backend, new EngineServices
         {
             Log = Log,
             Settings = settings ?? new MemorySettingsStore(),
@@ -44,12 +45,12 @@ public sealed class HeadlessHost
             LocalClock = clock ?? new SystemLocalClock(),
             Browser = new ParentsCheckedBrowser(Browser, ParentsGate, Log),
             ParentsGate = ParentsGate,
-            Ads = ads,
+            Ads = Ads = ads ?? new SimulatedAdSdk(new SimulatedAdOptions { Seed = 0 }, Log),
         });
     }
 
     /// <summary>The engine's ad SDK: the one given (a <see cref="ControlledAdSdk"/> in tests), else test ads with seed 0.</summary>
-    public AdSdkCore Ads => Engine.Ads;
+    public AdSdkCore Ads { get; }
 
     public float FrameTime => Loop.TickSeconds;
 

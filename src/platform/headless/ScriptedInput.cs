@@ -3,15 +3,16 @@ using Ceria.Platform.Runtime;
 namespace Ceria.Platform.Headless;
 
 /// <summary>
-/// Pointer input set by a test (or by a script player): moves, presses and releases. Edges set between two
-/// frames are delivered in the next frame, so a press and release queued together arrive as a press then a
-/// release within one frame.
+/// Input set by a test (or by a script player): pointer moves, presses and releases, keys and typed text.
+/// Edges set between two frames are delivered in the next frame, so a press and release queued together
+/// arrive as a press then a release within one frame.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
     private PointerState _state;
     private bool _pressed, _released, _back, _secondaryPressed, _secondaryReleased;
     private float _wheel;
+    private KeyState _keys;
 
     public void MoveTo(float x, float y) { _state.X = x; _state.Y = y; }
     public void Press() { if (!_state.Down) { _state.Down = true; _pressed = true; } }
@@ -22,7 +23,15 @@ public sealed class ScriptedInput : IInputSource
     public void Scroll(float amount) => _wheel += amount;
     public void Back() => _back = true;
 
-    public PointerState Poll(double time)
+    public void KeyDown(Key key) => _keys.SetDown(key, true);
+    public void KeyUp(Key key) => _keys.SetDown(key, false);
+    /// <summary>A key's press and release, delivered in the next frame.</summary>
+    public void TapKey(Key key) => _keys.Tap(key);
+    /// <summary>Text typed, delivered in the next frame (at most <see cref="KeyState.TypedCapacity"/> characters a frame).</summary>
+    public void Type(string text) => _keys.AddTyped(text);
+    public void Type(char c) => _keys.AddTyped(new ReadOnlySpan<char>(in c));
+
+    public FrameInput Poll(double time)
     {
         var s = _state;
         s.Pressed = _pressed;
@@ -33,10 +42,16 @@ public sealed class ScriptedInput : IInputSource
         s.SecondaryReleased = _secondaryReleased;
         _pressed = _released = _back = _secondaryPressed = _secondaryReleased = false;
         _wheel = 0;
-        return s;
+        var keys = _keys;
+        _keys.ClearEdges();
+        return new FrameInput { Pointer = s, Keys = keys };
     }
 }
 
-public enum InputEventKind { Move, Down, Up, Wheel, Back }
+public enum InputEventKind { Move, Down, Up, Wheel, Back, KeyDown, KeyUp, KeyTap, Text }
 
+/// <summary>
+/// One scripted event. Pointer events carry a position; a wheel event its amount in <see cref="X"/>; key
+/// events the <see cref="Key"/> in <see cref="X"/>; a text event one UTF-16 unit in <see cref="X"/>.
+/// </summary>
 public readonly record struct InputEvent(double Time, InputEventKind Kind, float X, float Y);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ceria.Platform.Ads;
 using Ceria.Platform.Runtime;
 
 namespace Ceria.Platform.Host;
@@ -7,7 +8,7 @@ namespace Ceria.Platform.Host;
 /// The frame loop of every host (window, headless run, tests). Each drawn frame:
 /// <list type="number">
 /// <item>the backend starts the frame and says how much real time has passed;</item>
-/// <item>the pointer is read once;</item>
+/// <item>the input (pointer and keys) is read once;</item>
 /// <item>the engine runs as many ticks as that time holds, each one frame of its target frame rate
 /// (<c>DeltaTime</c> = 1 / rate, the rate read again before every tick), so the game's per-frame motions run
 /// at the same speed however fast the frame is drawn;</item>
@@ -18,8 +19,8 @@ namespace Ceria.Platform.Host;
 /// stands still for it instead of rushing through hundreds of ticks. The frame after a scene change runs at
 /// most one tick, so the time the load and the new scene's first picture took is dropped too.
 ///
-/// The pointer's press, release, click, wheel and back of a drawn frame reach exactly one tick, the frame's
-/// first; position and button state hold for every tick. A frame too short for a tick keeps them for the next
+/// The pointer's press, release, click, wheel and back, and the keys' presses, releases and typed text, of a
+/// drawn frame reach exactly one tick, the frame's first; position, button and held keys hold for every tick. A frame too short for a tick keeps them for the next
 /// one, merged with what comes then, so a press and release between two ticks still arrive in order.
 /// </summary>
 public sealed class HostLoop
@@ -29,7 +30,7 @@ public sealed class HostLoop
 
     private readonly IHostBackend _backend;
     private double _owed;
-    private PointerState _input;
+    private FrameInput _input;
     private long _logicTimestamps;
     private bool _sceneChanged;
 
@@ -51,20 +52,18 @@ public sealed class HostLoop
     /// <summary>Wall-clock time spent inside engine ticks so far, on the loop's thread.</summary>
     public TimeSpan LogicTime => Stopwatch.GetElapsedTime(0, _logicTimestamps);
 
-    /// <summary>Wires the engine's services once, from the run's and the backend's parts.</summary>
-    public HostLoop(IHostBackend backend, RunServices? run = null)
+    /// <summary>
+    /// Wires the engine's services once: the run's (log, settings, ads, ...), with the backend's screen, sound
+    /// and text measuring, and its input unless the run brings its own (a replayed script). A run without an
+    /// ad SDK gets test ads with seed 0.
+    /// </summary>
+    public HostLoop(IHostBackend backend, EngineServices? run = null)
     {
         _backend = backend;
-        run ??= new RunServices();
-        Engine = new Engine(new EngineServices
+        run ??= new EngineServices();
+        Engine = new Engine(run with
         {
-            Log = run.Log,
-            Settings = run.Settings,
-            Random = run.Random,
-            LocalClock = run.LocalClock,
-            Browser = run.Browser,
-            ParentsGate = run.ParentsGate,
-            Ads = run.Ads,
+            Ads = run.Ads ?? new SimulatedAdSdk(new SimulatedAdOptions { Seed = 0 }, run.Log),
             Screen = backend.Screen,
             Input = run.Input ?? backend.Input,
             Audio = backend.Audio,
@@ -96,7 +95,7 @@ public sealed class HostLoop
         _owed += _sceneChanged ? Math.Min(elapsed, tick) : elapsed;
         var scene = engine.CurrentScene;
         if (_owed > Math.Max(MaxCatchUpSeconds, tick)) _owed = Math.Max(MaxCatchUpSeconds, tick);
-        if (engine.Services.Input is { } source) Merge(source.Poll(engine.Time + tick));
+        if (engine.Services.Input is { } source) _input.Merge(source.Poll(engine.Time + tick));
 
         int ticks = 0;
         while (!engine.QuitRequested)
@@ -108,32 +107,12 @@ public sealed class HostLoop
             long started = Stopwatch.GetTimestamp();
             engine.Step(tick, _input);
             _logicTimestamps += Stopwatch.GetTimestamp() - started;
-            if (ticks++ == 0) ClearEdges();
+            if (ticks++ == 0) _input.ClearEdges();
             AfterTick?.Invoke(engine);
         }
         _backend.Present(engine);
         _sceneChanged = engine.CurrentScene != scene;
         DrawnFrames++;
         return ticks;
-    }
-
-    private void Merge(in PointerState next)
-    {
-        _input.X = next.X;
-        _input.Y = next.Y;
-        _input.Down = next.Down;
-        _input.Pressed |= next.Pressed;
-        _input.Released |= next.Released;
-        _input.Wheel += next.Wheel;
-        _input.Back |= next.Back;
-        _input.SecondaryPressed |= next.SecondaryPressed;
-        _input.SecondaryReleased |= next.SecondaryReleased;
-    }
-
-    private void ClearEdges()
-    {
-        _input.Pressed = _input.Released = _input.Back = false;
-        _input.SecondaryPressed = _input.SecondaryReleased = false;
-        _input.Wheel = 0;
     }
 }

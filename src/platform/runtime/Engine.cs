@@ -14,9 +14,9 @@ namespace Ceria.Platform.Runtime;
 /// pointer's press, release, wheel and back reach the first tick of a drawn frame only; its position and
 /// button hold for every tick. The picture is drawn after the frame's last tick.
 ///
-/// One frame, in order: the parents' check while it is open (it then takes the pointer and the back action,
-/// and the scene gets none for the frame), otherwise the ad SDK takes the pointer where its ads are; the ad SDK
-/// delivers its callbacks; scroll-view drags and wheel turns; start moments of components that became active
+/// One frame, in order: the overlays take the input, the top one first (the parents' check while it is open
+/// takes all of it, and the scene gets none for the frame; the ads take the pointer where they show); the
+/// overlays step (the ad SDK delivers its callbacks); scroll-view drags and wheel turns; start moments of components that became active
 /// since the last frame (repeated until none is left, so objects activated by a start moment start in the same frame); the back action; pointer moments;
 /// every-frame moments; routines; animation; overlap moments; audio; a requested scene load; then the start
 /// moments of what became active during the frame (the new scene's objects, a panel shown by an every-frame
@@ -55,8 +55,10 @@ public sealed partial class Engine
     public AudioSystem Audio { get; }
     public CameraRegistry Cameras { get; }
     public UiSystem Ui { get; }
-    /// <summary>The advertising SDK; the ad manager talks to it as <see cref="IAdSdk"/>.</summary>
-    public AdSdkCore Ads { get; }
+    /// <summary>The advertising SDK the ad manager calls; null in a bare engine without one.</summary>
+    public IAdSdk? Ads => Services.Ads;
+    /// <summary>The layers above the scene (the ads, the parents' check), bottom to top.</summary>
+    public OverlayStack Overlays { get; }
 
     /// <summary>Seconds since the first frame, summed from frame times.</summary>
     public double Time { get; private set; }
@@ -68,7 +70,11 @@ public sealed partial class Engine
     public int TargetFrameRate { get; set; } = 60;
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
+    /// <summary>The pointer this frame, as the overlays left it for the scene.</summary>
     public PointerState Input { get; private set; }
+    private KeyState _keys;
+    /// <summary>The keyboard this frame, as the overlays left it for the scene.</summary>
+    public ref readonly KeyState Keys => ref _keys;
     public bool QuitRequested { get; private set; }
 
     public Engine(EngineServices? services = null)
@@ -82,9 +88,11 @@ public sealed partial class Engine
         Audio = new AudioSystem(this);
         Cameras = new CameraRegistry();
         Ui = new UiSystem(this);
-        Ads = Services.Ads ?? new SimulatedAdSdk(new SimulatedAdOptions { Seed = 0 }, Services.Log);
-        _adDraw = new AdDrawCollector(Services.TextMeasurer);
+        Overlays = new OverlayStack(this);
         ReadScreen();
+        // The services that show something of their own go above the scene; the check above the ads.
+        if (Services.Ads is IOverlay ads) Overlays.Add(ads);
+        if (Services.ParentsGate is IOverlay gate) Overlays.Add(gate);
     }
 
     public Scene CurrentScene => _current;
@@ -179,19 +187,17 @@ public sealed partial class Engine
         if (state == AppState) return;
         AppState = state;
         AppStateChanged?.Invoke(state);
-        Ads.NotifyAppState(state == AppState.Background ? AdAppState.Background : AdAppState.Foreground);
     }
 
     private readonly WorldDrawCollector _worldDraw = new();
-    private readonly AdDrawCollector _adDraw;
 
-    /// <summary>Fills <paramref name="list"/> with what this frame shows: the world, the interface layer, then what the ad SDK shows.</summary>
+    /// <summary>Fills <paramref name="list"/> with what this frame shows: the world, the interface layer, then the overlays.</summary>
     public void CollectDraw(DrawList list)
     {
         list.Clear();
         _worldDraw.Collect(this, list);
         Ui.CollectDraw(list);
-        _adDraw.Collect(Ads.Overlay(ScreenWidth, ScreenHeight), list);
+        Overlays.CollectDraw(list);
     }
 
     /// <summary>Opens a web address through the platform's safe opener.</summary>
@@ -219,24 +225,20 @@ public sealed partial class Engine
     // ---- the frame ----
 
     /// <summary>
-    /// Runs one frame covering <paramref name="deltaTime"/> seconds with the pointer as <paramref name="input"/>
+    /// Runs one frame covering <paramref name="deltaTime"/> seconds with the pointer and keys as <paramref name="input"/>
     /// says; hosts call it through their loop, which reads <see cref="EngineServices.Input"/>.
     /// </summary>
-    public void Step(float deltaTime, in PointerState input)
+    public void Step(float deltaTime, in FrameInput input)
     {
         Frame++;
         DeltaTime = deltaTime;
         Time += deltaTime;
         ReadScreen();
-        var pointer = input;
-        if (Services.ParentsGate is ParentsCheck check && check.IsOpen)
-        {
-            check.Step(pointer);
-            pointer = new PointerState { X = -1, Y = -1 };
-        }
-        else Ads.TakeInput(ref pointer, ScreenWidth, ScreenHeight);
-        Input = pointer;
-        Ads.Step(Time);
+        var left = input;
+        Overlays.TakeInput(ref left);
+        Input = left.Pointer;
+        _keys = left.Keys;
+        Overlays.Step();
 
         Ui.Step(Input);
         RunStarts();

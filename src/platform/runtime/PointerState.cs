@@ -26,6 +26,3 @@ public struct PointerState
 
 /// <summary>Which button made a click: touches and the left mouse button are primary.</summary>
 public enum PointerButton { Primary, Secondary }
-
-/// <summary>Where the host loop reads the pointer, once per drawn frame, at the game time the frame's first tick ends.</summary>
-public interface IInputSource { PointerState Poll(double time); }

@@ -8,9 +8,9 @@ public static class ContentLocator
     public const string EnvironmentVariable = "CERIA_CONTENT";
 
     /// <summary>
-    /// The override (a command-line option), else $CERIA_CONTENT, else content/ beside the executable, else
-    /// the first content/ with a scenes folder found walking up from the current folder, then from the
-    /// executable's folder. An override or variable that names no folder is an error, not skipped.
+    /// The override (a command-line option), else $CERIA_CONTENT, else content/ beside the executable, else the
+    /// bundle's Resources/content when the executable sits in a macOS app bundle's Contents/MacOS, else the first
+    /// content/ with a scenes folder found walking up from the current folder, then from the executable's folder. An override or variable that names no folder is an error, not skipped.
     /// </summary>
     public static string Find(string? overridePath = null)
         => Find(overridePath, Environment.GetEnvironmentVariable(EnvironmentVariable), AppContext.BaseDirectory, Directory.GetCurrentDirectory());
@@ -21,6 +21,9 @@ public static class ContentLocator
         if (!string.IsNullOrEmpty(environment)) return Existing(environment, $"given by {EnvironmentVariable}");
         var beside = Path.Combine(baseDirectory, "content");
         if (Directory.Exists(beside)) return Path.GetFullPath(beside);
+        var bundled = Path.Combine(baseDirectory, "..", "Resources", "content");
+        if (Path.GetFileName(Path.TrimEndingDirectorySeparator(baseDirectory)) == "MacOS" && Directory.Exists(bundled))
+            return Path.GetFullPath(bundled);
         foreach (var start in new[] { currentDirectory, baseDirectory })
         {
             for (var dir = new DirectoryInfo(Path.GetFullPath(start)); dir != null; dir = dir.Parent)

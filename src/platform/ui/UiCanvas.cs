@@ -11,6 +11,11 @@ public sealed class UiCanvas : Component
     public float MatchWidthOrHeight = 0.5f;
     /// <summary>Canvases draw in ascending order (higher on top), all above the world.</summary>
     public int SortOrder;
+    /// <summary>
+    /// Never scaled past the point where the whole reference area fits the window, so nothing laid out in it
+    /// leaves a narrow or portrait window, and it keeps step with a world view fitted the same way.
+    /// </summary>
+    public bool FitInside;
 
     /// <summary>Screen pixels per reference pixel for a window of the given size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight)
@@ -20,7 +25,8 @@ public sealed class UiCanvas : Component
         float match = float.IsNaN(MatchWidthOrHeight) ? 0.5f : Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         float logW = MathF.Log2(screenWidth / ReferenceWidth);
         float logH = MathF.Log2(screenHeight / ReferenceHeight);
-        return MathF.Pow(2f, logW + (logH - logW) * match);
+        float scale = MathF.Pow(2f, logW + (logH - logW) * match);
+        return FitInside ? MathF.Min(scale, MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight)) : scale;
     }
 
     internal bool HasUsableReference

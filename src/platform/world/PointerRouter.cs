@@ -91,10 +91,19 @@ public sealed class PointerRouter
     /// <summary>The live collider under a screen point whose object is drawn on top (<see cref="DrawRank"/>).</summary>
     public Collider2D? HitWorld(float screenX, float screenY)
     {
+        DrawRank.Number(_engine, null);
+        return HitWorldAsRanked(screenX, screenY);
+    }
+
+    /// <summary>
+    /// <see cref="HitWorld"/> on the drawing order as last numbered: many probes of one unchanged frame
+    /// (a test sweeping a button's edges) number the tree once.
+    /// </summary>
+    internal Collider2D? HitWorldAsRanked(float screenX, float screenY)
+    {
         var cam = _engine.Cameras.Main;
         if (cam == null) return null;
         var w = cam.ScreenToWorld(screenX, screenY);
-        DrawRank.Number(_engine, null);
         Collider2D? best = null;
         DrawRank bestRank = default;
         var all = _engine.Overlaps.Colliders;

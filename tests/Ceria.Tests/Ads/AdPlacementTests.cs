@@ -5,6 +5,7 @@ using Ceria.Platform.Ads;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
+using Ceria.Platform.World;
 using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Ads;
@@ -190,15 +191,18 @@ public class AdPlacementTests
         host.Step();
         var button = host.Engine.Find("tombol iklan")!;
         var label = host.Engine.CurrentScene.FindByPath("/tombol iklan/label")!.GetComponent<ITextLabel>()!;
+        var face = button.GetComponent<SpriteRenderer>()!;
+        var on = face.Color;
         Assert.Equal(iklan_ortu.OnText, label.Text);
         button.GetComponent<iklan_ortu>()!.OnPointerRelease();
         Assert.Equal((1, iklan_ortu.OffText), (settings.GetInt(SettingsKeys.IklanMati), label.Text));
+        Assert.NotEqual(on, face.Color);  // the two states look apart, not only read apart
 
         var log = new MemoryLog();
         Assert.Equal(AdsMode.Off, GameSetup.CreateAds(new LaunchOptions(), log, settings).Options.Mode);
         Assert.Equal(AdsMode.Test, GameSetup.CreateAds(new LaunchOptions { Ads = AdsMode.Test }, log, settings).Options.Mode);
         button.GetComponent<iklan_ortu>()!.OnPointerRelease();
-        Assert.Equal((0, iklan_ortu.OnText), (settings.GetInt(SettingsKeys.IklanMati), label.Text));
+        Assert.Equal((0, iklan_ortu.OnText, on), (settings.GetInt(SettingsKeys.IklanMati), label.Text, face.Color));
         Assert.Equal(AdsMode.Test, GameSetup.CreateAds(new LaunchOptions(), log, settings).Options.Mode);
     }
 

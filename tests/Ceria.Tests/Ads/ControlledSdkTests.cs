@@ -12,7 +12,7 @@ public class ControlledSdkTests
         var kids = AdRequest.WithKeywords("kids");
         sdk.SetIosBackgroundPause(true);
         sdk.LoadRewarded("before", kids, (_, _) => { });
-        sdk.SetRequestConfiguration(new AdRequestConfiguration(ChildDirectedTag.Unspecified, new[] { "SIMULATOR", "" }));
+        sdk.SetRequestConfiguration(new AdRequestConfiguration(ChildDirectedTag.True, new[] { "SIMULATOR", "" }, MaxAdContentRating.G));
         sdk.Initialize(_ => { });
         sdk.AppStateChanged += _ => { };
         sdk.LoadInterstitial("unit/inters", kids, (_, _) => { });
@@ -28,7 +28,7 @@ public class ControlledSdkTests
         {
             "SetIosBackgroundPause true",
             "LoadRewarded unit=\"before\" keywords=[kids]",
-            "SetRequestConfiguration child-directed Unspecified, test devices [\"SIMULATOR\", \"\"]",
+            "SetRequestConfiguration child-directed True, max rating G, test devices [\"SIMULATOR\", \"\"]",
             "Initialize",
             "SubscribeAppState",
             "LoadInterstitial unit=\"unit/inters\" keywords=[kids]",
@@ -40,7 +40,9 @@ public class ControlledSdkTests
             "OpenInspector",
         }, sdk.CallLines());
         var calls = sdk.Calls;
-        Assert.Equal(ChildDirectedTag.Unspecified, calls[5].Configuration.ChildDirected);
+        Assert.Equal(ChildDirectedTag.True, calls[5].Configuration.ChildDirected);
+        Assert.Equal(MaxAdContentRating.G, calls[5].Configuration.MaxContentRating);
+        Assert.Equal(MaxAdContentRating.Unspecified, calls[1].Configuration.MaxContentRating);
         Assert.Equal(new[] { "SIMULATOR", "" }, calls[5].Configuration.TestDeviceIds);
         Assert.Empty(calls[1].Configuration.TestDeviceIds);  // made before the configuration
         Assert.Equal(new[] { "kids" }, sdk.PendingLoad(AdFormat.Interstitial).Keywords);

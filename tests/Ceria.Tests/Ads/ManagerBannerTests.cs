@@ -40,6 +40,12 @@ public class ManagerBannerTests
             new[] { Create1, Load1, "HideBanner #1", "DestroyBanner #1",
                     "CreateBanner #2 unit=\"banner\" size=320x50 position=Bottom", "LoadBanner #2 unit=\"banner\" keywords=[kids]", "HideBanner #2" },
             new[] { "Requesting Banner ad.", "Banner ad loaded.", "Requesting Banner ad.", "Banner ad failed to load with error: No fill." }, true, false },
+        // Destroyed and asked for again with no show since: the new banner goes at its first impression.
+        { "RequestBannerAd load:Banner ShowBanner DestroyBannerAd RequestBannerAd load:Banner b-impression",
+            new[] { Create1, Load1, "HideBanner #1", "ShowBanner #1", "HideBanner #1", "DestroyBanner #1", "DestroyBanner #1",
+                    "CreateBanner #2 unit=\"banner\" size=320x50 position=Bottom", "LoadBanner #2 unit=\"banner\" keywords=[kids]", "HideBanner #2",
+                    "DestroyBanner #2" },
+            new[] { "Requesting Banner ad.", "Banner ad loaded.", "Requesting Banner ad.", "Banner ad loaded.", "Banner ad recorded an impression." }, true, true },
         // The other events, each with its line; the paid line has no closing parenthesis.
         { "RequestBannerAd load:Banner showbanner b-impression b-click b-open b-close b-pay:IDR:1234567890123",
             new[] { Create1, Load1, "HideBanner #1", "ShowBanner #1" },

@@ -44,6 +44,29 @@ public class ManagerFullScreenTests
         Assert.Equal(lines, rig.Status());
     }
 
+    // Each scene-bound event of each format, raised once where its format says and nowhere else.
+    [Theory]
+    [InlineData("RequestBannerAd load:Banner", "loaded")]
+    [InlineData("RequestBannerAd fail:Banner:No_fill.", "failed")]
+    [InlineData("RequestBannerAd load:Banner showbanner b-open b-close", "loaded opening closed")]
+    [InlineData("load:Interstitial ShowInterstitialAd close", "opening closed")]
+    [InlineData("RequestAndLoadAppOpenAd load:AppOpen ShowAppOpenAd close", "opening closed")]
+    [InlineData("RequestAndLoadRewardedAd load:Rewarded reward:1 close", "opening closed")]
+    [InlineData("RequestAndLoadRewardedAd load:Rewarded close", "opening closed")]
+    [InlineData("RequestAndLoadRewardedAd fail:Rewarded:No_fill.", "")]
+    [InlineData("RequestAndLoadRewardedInterstitialAd load:RewardedInterstitial ShowRewardedInterstitialAd close", "opening closed")]
+    public void Each_format_raises_its_scene_bound_events(string script, string raised)
+    {
+        var seen = new List<string>();
+        var rig = new ManagerRig();
+        rig.Ads.OnAdLoadedEvent.Add(() => seen.Add("loaded"), rig.Ads);
+        rig.Ads.OnAdFailedToLoadEvent.Add(() => seen.Add("failed"), rig.Ads);
+        rig.Ads.OnAdOpeningEvent.Add(() => seen.Add("opening"), rig.Ads);
+        rig.Ads.OnAdClosedEvent.Add(() => seen.Add("closed"), rig.Ads);
+        rig.Run(script).Run("frame");
+        Assert.Equal(raised, string.Join(" ", seen));
+    }
+
     [Fact]
     public void The_interstitial_events_raise_the_opening_and_closed_events_before_the_next_request()
     {
@@ -55,6 +78,22 @@ public class ManagerFullScreenTests
         rig.Mark().Run("load:Interstitial ShowInterstitialAd close");
         Assert.Equal(new[] { "opening", "closed, Interstitial ad closed.", "second" }, seen);
         Assert.Equal("Requesting Interstitial ad.", rig.Status().Last());
+    }
+
+    // The scene events follow the SDK's opened and closed callbacks of every format.
+    [Theory]
+    [InlineData("RequestBannerAd load:Banner b-open b-close", "Banner ad closed.")]
+    [InlineData("RequestAndLoadAppOpenAd load:AppOpen ShowAppOpenAd close", "App open ad closed.")]
+    [InlineData("RequestAndLoadRewardedAd load:Rewarded close", "Rewarded ad closed.")]
+    [InlineData("RequestAndLoadRewardedInterstitialAd load:RewardedInterstitial ShowRewardedInterstitialAd close", "Rewarded interstitial ad closed.")]
+    public void Every_format_raises_the_opening_and_closed_events_once_each(string script, string closedLine)
+    {
+        var seen = new List<string>();
+        var rig = new ManagerRig();
+        rig.Ads.OnAdOpeningEvent.Add(() => seen.Add("opening"), rig.Ads);
+        rig.Ads.OnAdClosedEvent.Add(() => seen.Add("closed, " + rig.Status().Last()), rig.Ads);
+        rig.Mark().Run(script);
+        Assert.Equal(new[] { "opening", "closed, " + closedLine }, seen);
     }
 
     [Theory]

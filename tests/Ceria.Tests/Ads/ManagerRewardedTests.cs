@@ -16,10 +16,15 @@ public class ManagerRewardedTests
         // Closed before the reward: the failure object.
         { "reqvideoreward load:Rewarded close", new[] { LoadR, "Show #1 Rewarded" },
             new[] { "Requesting Rewarded ad.", "Rewarded ad loaded.", "Rewarded ad opening.", "Rewarded ad closed." }, "gagal" },
-        // A failed load leaves the overlay on and shows the failure object.
+        // A failed load takes the overlay away and shows the failure object.
         { "RequestAndLoadRewardedAd fail:Rewarded:No_fill.", new[] { LoadR },
-            new[] { "Requesting Rewarded ad.", "Rewarded ad failed to load with error: No fill." }, "overlay gagal" },
-        { "RequestAndLoadRewardedAd empty:Rewarded", new[] { LoadR }, new[] { "Requesting Rewarded ad.", "Rewarded ad failed to load." }, "overlay gagal" },
+            new[] { "Requesting Rewarded ad.", "Rewarded ad failed to load with error: No fill." }, "gagal" },
+        { "RequestAndLoadRewardedAd empty:Rewarded", new[] { LoadR }, new[] { "Requesting Rewarded ad.", "Rewarded ad failed to load." }, "gagal" },
+        // The scene that asked has gone before the load ends: nothing shows over the next one, whatever the result.
+        { "RequestAndLoadRewardedAd LoadConsentScene frame load:Rewarded", new[] { LoadR, "Destroy #1 Rewarded" },
+            new[] { "Requesting Rewarded ad.", "Rewarded ad request cancelled: the scene that asked for it has closed." }, "" },
+        { "RequestAndLoadRewardedAd LoadConsentScene frame fail:Rewarded:No_fill.", new[] { LoadR },
+            new[] { "Requesting Rewarded ad.", "Rewarded ad request cancelled: the scene that asked for it has closed." }, "" },
         // Nothing loaded yet in this run: not ready, and the failure object.
         { "ShowRewardedAd", new string[0], new[] { "Rewarded ad is not ready yet." }, "gagal" },
         // The forwarding name does the same.

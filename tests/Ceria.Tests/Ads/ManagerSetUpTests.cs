@@ -14,7 +14,7 @@ public class ManagerSetUpTests
         Assert.Equal(new[]
         {
             "SetIosBackgroundPause true",
-            "SetRequestConfiguration child-directed Unspecified, test devices [" + devices + "]",
+            "SetRequestConfiguration child-directed True, max rating G, test devices [" + devices + "]",
             "Initialize",
             "SubscribeAppState",
             "LoadInterstitial unit=\"inters\" keywords=[kids]",
@@ -102,6 +102,7 @@ public class ManagerSetUpTests
         Assert.Empty(rig.Calls());
         Assert.Single(rig.Warnings(), w => w.StartsWith("A second ad manager in scene \"s\" is removed", StringComparison.Ordinal));
         Assert.Same(first, rig.Engine.Find("myads")!.GetComponent<myads>());
+        Assert.Null(rig.Engine.CurrentScene.FindByPath("/myads"));   // gone, not only idle
         first.ShowInterstitialAd();
         Assert.Equal(new[] { "Interstitial ad is not ready yet." }, rig.Status());
     }

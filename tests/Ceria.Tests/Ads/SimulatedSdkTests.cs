@@ -218,7 +218,15 @@ public class SimulatedSdkTests
         var close = item.Close;
         float cx = close.X + close.W / 2, cy = close.Y + close.H / 2;
 
-        rig.Tap(cx, cy);  // hidden button: the tap is a click on the ad
+        // The header (the hidden close button, the label, the game's back-button corner) takes no click; the body does.
+        var head = AdLayout.HeaderRect(AdRig.W, AdRig.H);
+        rig.Tap(cx, cy);
+        rig.Tap(head.W / 2, head.H / 2);
+        rig.Tap(30, 30);
+        rig.Frame(new PointerState { X = 100, Y = head.H + 20, Down = true, Pressed = true });
+        rig.Frame(new PointerState { X = 30, Y = 30, Released = true });  // pressed on the body, released in the header
+        Assert.Empty(rig.Journal);
+        rig.Tap(AdRig.W / 2, head.H + 5);
         Assert.Equal(new[] { "interstitial:clicked" }, rig.Journal);
         Assert.True(rig.Log.Contains("Test ad clicked: interstitial \"unit\"; no browser is opened"));
 
@@ -424,7 +432,8 @@ public class SimulatedSdkTests
         {
             "Mode: test ads, fill 1, latency 2 s, seed 1",
             "Diinisialisasi: ya",
-            "Perlakuan untuk anak (child-directed): tidak ditentukan",
+            "Permintaan ditandai untuk anak: tidak ditentukan",
+            "Batas isi iklan: tidak ditentukan",
             "Perangkat uji: \"SIMULATOR\", \"\"",
             "Jeda di latar belakang (iOS): ya",
             "Banner: \"unit/banner\" 728x90 BottomRight: memuat, tersembunyi",
@@ -434,8 +443,8 @@ public class SimulatedSdkTests
             "Interstisial berhadiah: tidak ada",
         }, item.Lines);
         rig.Seconds(2);
-        Assert.Equal("Interstisial: \"unit/inters\": dimuat", rig.Overlay[0].Lines![6]);
-        Assert.Equal("Banner: \"unit/banner\" 728x90 BottomRight: dimuat, tersembunyi", rig.Overlay[0].Lines![5]);
+        Assert.Equal("Interstisial: \"unit/inters\": dimuat", rig.Overlay[0].Lines![7]);
+        Assert.Equal("Banner: \"unit/banner\" 728x90 BottomRight: dimuat, tersembunyi", rig.Overlay[0].Lines![6]);
 
         var close = rig.Overlay[0].Close;
         rig.Tap(close.X + 5, close.Y + 5);

@@ -137,6 +137,23 @@ public class TriggerTests
         Assert.Equal("SMART_BANNER", rig.Ads.sizebaner);
     }
 
+    // Every value a scene can store, each to the banner it asks the SDK for.
+    [Theory]
+    [InlineData(1, 1, "atas", "SIZE_320X50", "size=320x50 position=Top")]
+    [InlineData(2, 2, "bawah", "SIZE_300X250", "size=300x250 position=Bottom")]
+    [InlineData(3, 3, "ataskanan", "SIZE_468X60", "size=468x60 position=TopRight")]
+    [InlineData(4, 4, "ataskiri", "SIZE_728X90", "size=728x90 position=TopLeft")]
+    [InlineData(5, 5, "bawahkanan", "SMART_BANNER", "size=smart position=BottomRight")]
+    [InlineData(6, 1, "bawahkiri", "SIZE_320X50", "size=320x50 position=BottomLeft")]
+    [InlineData(7, 2, "tengah", "SIZE_300X250", "size=300x250 position=Center")]
+    public void Banner_req_turns_each_stored_position_and_size_into_its_name_and_banner(int position, int size, string posName, string sizeName, string banner)
+    {
+        var (rig, t) = Make("banner_req", $"posisibanner={position} sizebanner={size}");
+        Events(rig, t, "tekan");
+        Assert.Equal((posName, sizeName), (rig.Ads.posisibaner, rig.Ads.sizebaner));
+        Assert.EndsWith(banner, Assert.Single(rig.Calls(), c => c.StartsWith("CreateBanner", StringComparison.Ordinal)), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("posisibanner=0 sizebanner=1", "Banner position \"0\" or size \"SIZE_320X50\" matches no name; no banner is created")]
     [InlineData("posisibanner=1", "Banner position \"atas\" or size \"0\" matches no name; no banner is created")]

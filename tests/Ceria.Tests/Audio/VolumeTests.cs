@@ -125,6 +125,34 @@ public class VolumeTests
         Assert.Equal(0f, music.Volume);
     }
 
+    // Both layers of the music give way to the voice: the melody (sound_volume) as the beat (bgm_volume).
+    [Theory]
+    [InlineData("main", 1f, 0.2f)]
+    [InlineData("huruf", 0.5f, 0.1f)]
+    [InlineData("puzzle level 1", 1f, Third / 5f)]
+    public void The_melody_is_ducked_to_a_fifth_while_the_audio_button_sounds_and_effects_are_not(string scene, float bgm, float ducked)
+    {
+        var store = Store(bgm, 0.7f);
+        var host = new HeadlessHost(settings: store) { FixedDeltaTime = 0.1f };
+        AudioSource melody = null!, effect = null!, voice = null!;
+        host.Register(scene, s =>
+        {
+            melody = Tiny.Source(s.CreateObject("bgm"));
+            melody.SceneObject.AddComponent<sound_volume>();
+            effect = Tiny.Source(s.CreateObject("klik"));
+            effect.SceneObject.AddComponent<sound_volume>();
+            voice = Tiny.Source(s.CreateObject("tombol audio"), Tiny.Clip("audio/suara.wav", length: 1f));
+        });
+        host.Start(scene);
+        host.Step();
+        float full = melody.Volume;
+        voice.Play();
+        host.Step();
+        Assert.Equal((ducked, 0.7f), (melody.Volume, effect.Volume));
+        host.StepSeconds(1.0);
+        Assert.Equal(full, melody.Volume);
+    }
+
     [Theory]
     [InlineData(false)]   // no audio button in the scene
     [InlineData(true)]    // an audio button that carries no audio source

@@ -1,6 +1,7 @@
 using Ceria.App;
 using Ceria.Components;
 using Ceria.Core;
+using Ceria.Platform.Gate;
 using Ceria.Platform.Headless;
 using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
@@ -61,7 +62,7 @@ public class ContentSceneTests
         Assert.Equal(1, e.Settings.GetInt(SettingsKeys.InformasiAwal));
         var list = e.Find("isi")!.Children.Select(c => c.ActiveInScene ? c.Name : $"[{c.Name}]");
         Assert.Equal(new[] { "judul ui", "jarak", "ui", "ui3", "ui2", "[judul 3d]", "[jarak 3d]", "[3D]", "partner", "partner2" }, list);
-        Assert.Equal("Studio Ceria (ceria.example)", e.Find("partner")!.GetChild(0).GetComponent<UiText>()!.Text);
+        Assert.Equal("Studio Ceria", e.Find("partner")!.GetChild(0).GetComponent<UiText>()!.Text);
         Assert.NotNull(e.Find("gambar acak")!.GetComponent<Ceria.Platform.World.SpriteRenderer>()!.Sprite);
     }
 

@@ -1,8 +1,10 @@
 using Ceria.Components;
+using Ceria.Core;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Ui;
 using Ceria.Tests.Feedback;
+using Ceria.Tests.Support;
 using Ceria.Tests.Ui;
 
 namespace Ceria.Tests.Content;
@@ -50,6 +52,27 @@ public class LinksAndCreditsTests
         Assert.Equal(new[] { opened }, world.Host.OpenedUrls);
     }
 
+    [Theory]
+    [InlineData("web")]
+    [InlineData("rate")]
+    [InlineData("more apps")]
+    public void A_studio_link_button_hides_while_the_store_has_no_address_for_it(string name)
+    {
+        SceneObject button = null!;
+        var world = new Tiny(s =>
+        {
+            var config = Config(s);
+            config.linkweb = config.linkrating = config.linkmoregame = "";
+            button = Tiny.Button(s, name);
+            button.AddComponent(new bukalink { link = Own });
+        });
+        world.Host.Step();
+        Assert.False(button.Active);
+        world.Tap();
+        Assert.Empty(world.Host.OpenedUrls);
+        Assert.Empty(world.Host.ParentsGate.Asked);
+    }
+
     [Fact]
     public void Bukalink_on_an_interface_element_opens_on_its_release()
     {
@@ -91,9 +114,13 @@ public class LinksAndCreditsTests
             var config = Config(s);
             change?.Invoke(config);
             list = s.CreateObject("kredit");
+            list.Transform.LocalPosition = new Vec3(3, 4, 0);
+            list.Transform.LocalScale = new Vec3(2, 2, 1);
             for (int i = before; i > 0; i--) s.CreateObject("sebelum" + i, list);
             var entry = s.CreateObject(name, list);
+            entry.Transform.LocalPosition = new Vec3(1, -2, 0);
             s.CreateObject("teks", entry).AddComponent(new UiText { text = "(isi)" });
+            entry.AddComponent<UiImage>();
             entry.AddComponent(new linkassets { link = Own, studio = "Studio Ceria (ceria.example)", studiolink = "https://ceria.example/" });
             s.CreateObject("sesudah", list);
         });
@@ -141,10 +168,26 @@ public class LinksAndCreditsTests
     }
 
     [Fact]
+    public void Each_copy_of_a_credit_keeps_the_screen_place_it_was_made_at_under_the_entry_when_moved_beside_it()
+    {
+        var (_, world) = Credits("ui");
+        var entry = world.Engine.Find("ui")!;
+        var madeAt = entry.Transform.TransformPoint(entry.Transform.LocalPosition);
+        foreach (var copy in new[] { "ui2", "ui3" }.Select(n => world.Engine.Find(n)!))
+        {
+            Assert.Same(entry.Parent, copy.Parent);
+            VecAssert.Near(madeAt, copy.Transform.Position);
+            VecAssert.Near(new Vec3(2, 2, 1), copy.Transform.WorldScale);
+        }
+    }
+
+    [Fact]
     public void A_credit_without_an_address_is_listed_and_its_click_opens_nothing()
     {
         var (list, world) = Credits("ui", change: c => c.linkuiasset = new() { "https://example.org/u0" });
         Assert.Equal(new[] { "sebelum2", "sebelum1", "ui Ikon A https://example.org/u0", "ui3 Ikon C ", "ui2 Ikon B ", "sesudah" }, list);
+        // Only the row with an address looks and reacts like a button.
+        Assert.Equal(new[] { true, false, false }, new[] { "ui", "ui3", "ui2" }.Select(n => world.Engine.Find(n)!.GetComponent<UiImage>()!.PointerTarget));
         world.Engine.Find("ui3")!.GetComponent<linkassets>()!.OnUiPointerClick();
         world.Engine.Find("ui")!.GetComponent<linkassets>()!.OnUiPointerClick();
         Assert.Equal(new[] { "https://example.org/u0" }, world.Host.OpenedUrls);
@@ -213,6 +256,22 @@ public class LinksAndCreditsTests
         var (host, label) = Rich(text);
         MoveTo(host, On(label, 0));
         Assert.Equal($"Kunjungi <link=https://example.org/a>{C("situs")}</link> kami; {C("situs")} ini aman", label.Text);
+        MoveTo(host, (5, 5));
+        Assert.Equal(text, label.Text);
+    }
+
+    [Fact]
+    public void A_link_whose_address_holds_its_text_stays_a_link_while_the_pointer_rests_on_it()
+    {
+        const string text = "Lihat <link=https://openmoji.org/>openmoji.org</link> ya";
+        var (host, label) = Rich(text);
+        var on = On(label, 0);
+        for (int frame = 0; frame < 4; frame++)
+        {
+            MoveTo(host, on);
+            Assert.Equal($"Lihat <link=https://openmoji.org/>{C("openmoji.org")}</link> ya", label.Text);
+            Assert.Equal(("https://openmoji.org/", "openmoji.org"), (label.Links.Single().Id, label.Links[0].Text));
+        }
         MoveTo(host, (5, 5));
         Assert.Equal(text, label.Text);
     }

@@ -31,14 +31,19 @@ public class LockedLevelTests
             var a = cam.WorldToScreen(new(x0, y0, 0));
             var b = cam.WorldToScreen(new(x1, y1, 0));
             float left = MathF.Min(a.X, b.X), right = MathF.Max(a.X, b.X), top = MathF.Min(a.Y, b.Y), bottom = MathF.Max(a.Y, b.Y);
-            void Probe(float x, float y) => Assert.NotSame(entry, host.Engine.Pointer.HitWorld(x, y)?.SceneObject);
-            // A grid inside, and every tenth of a pixel in a band two pixels wide along each edge, where a
-            // collider that falls just short lets a press through.
+            // The tree does not change between probes: it is put in drawing order once, by the first.
+            Assert.NotSame(entry, host.Engine.Pointer.HitWorld(left, top)?.SceneObject);
+            void Probe(float x, float y) => Assert.NotSame(entry, host.Engine.Pointer.HitWorldAsRanked(x, y)?.SceneObject);
+            // A grid inside, and a band two pixels wide along each edge, where a cover that falls just short
+            // lets a press through. The colliders are rectangles, so a shortfall runs along a whole edge or sits
+            // in a corner: every half pixel along each edge, corners included, at nine depths across it.
             for (float x = left; x <= right; x += 4)
                 for (float y = top; y <= bottom; y += 4) Probe(x, y);
-            for (float along = 0; along <= 1; along += 0.1f / MathF.Max(right - left, bottom - top))
-                for (float across = -1; across <= 1; across += 0.5f)
+            int steps = (int)MathF.Ceiling(2 * MathF.Max(right - left, bottom - top));
+            for (int i = 0; i <= steps; i++)
+                for (float across = -1; across <= 1; across += 0.25f)
                 {
+                    float along = (float)i / steps;
                     float x = left + (right - left) * along, y = top + (bottom - top) * along;
                     Probe(x, top + across);
                     Probe(x, bottom + across);

@@ -59,7 +59,7 @@ public class MainScreenTests
         Assert.Equal("tentang", host.Engine.CurrentSceneName);
         host.Step(2);
         string Text(string entry) => host.Engine.Find(entry)!.GetChild(0).GetComponent<ITextLabel>()!.Text;
-        Assert.Equal("Studio Ceria (ceria.example)", Text("partner"));
+        Assert.Equal("Studio Ceria", Text("partner"));
         Assert.StartsWith("Huruf Andika", Text("ui"));
         Assert.StartsWith("Gambar OpenMoji", Text("ui2"));
         Assert.StartsWith("Suara espeak-ng", Text("sound"));
@@ -73,9 +73,14 @@ public class MainScreenTests
         list.VerticalPosition = 0;
         host.Step();
         Tap(host, "sound2");
-        Tap(host, "web");
-        Assert.Equal(2, host.ParentsGate.Asked.Count);
-        Assert.Equal(new[] { "https://sourceforge.net/projects/sox/", "https://ceria.example/" }, host.OpenedUrls);
+        Assert.Single(host.ParentsGate.Asked);
+        Assert.Equal(new[] { "https://sourceforge.net/projects/sox/" }, host.OpenedUrls);
+        // The studio has no address yet: its web button is hidden and its credit is a plain line.
+        Assert.Null(host.Engine.Find("web"));
+        list.VerticalPosition = 1;
+        host.Step();
+        Tap(host, "partner");
+        Assert.Single(host.ParentsGate.Asked);
 
         // Back to "main" and again to the credits: still one store.
         Tap(host, "kembali");

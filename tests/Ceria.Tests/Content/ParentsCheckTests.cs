@@ -1,10 +1,10 @@
 using System.Text.Json;
 using Ceria.App;
 using Ceria.Components;
+using Ceria.Platform.Gate;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
-using Ceria.Platform.Ui;
 using Ceria.Platform.World;
 using Ceria.Tests.Feedback;
 
@@ -120,7 +120,12 @@ public class ParentsCheckTests
 
         public void Step(int frames = 1) { for (int i = 0; i < frames; i++) Engine.Step(0.02f, Input.Poll(Engine.Time + 0.02f)); }
         public void Tap(float x, float y) { Input.MoveTo(x, y); Input.Tap(); Step(); }
-        public void TapButton() => Tap(Tiny.CentreX, Tiny.CentreY);
+        /// <summary>Taps the scene's button; once that opens the check, waits out its opening pause.</summary>
+        public void TapButton()
+        {
+            Tap(Tiny.CentreX, Tiny.CentreY);
+            if (Check.IsOpen) Step((int)MathF.Ceiling(ParentsCheck.OpeningPause / 0.02f) + 1);
+        }
         public void TapKey(string name)
         {
             var r = Check.Buttons.Single(b => b.Name == name).Rect;
@@ -228,13 +233,51 @@ public class ParentsCheckTests
     }
 
     [Fact]
+    public void Keys_typed_reach_the_check_not_the_scene_and_a_double_click_that_opened_it_types_nothing()
+    {
+        var t = LinkButton();
+        var keysSeen = t.Engine.Find("web")!.AddComponent<KeyNote>();
+        t.Tap(Tiny.CentreX, Tiny.CentreY);
+        Assert.True(t.Check.IsOpen);
+        // The second click of a double click, on whatever key lies under the button, and a digit typed at once.
+        var zero = t.Check.Buttons.Single(b => b.Name == "0").Rect;
+        t.Tap(zero.X + zero.W / 2, zero.Y + zero.H / 2);
+        t.Input.Type("1");
+        t.Step();
+        Assert.Equal("_ _ _", t.Check.Entered);
+
+        t.Step((int)MathF.Ceiling(ParentsCheck.OpeningPause / 0.02f));
+        int answer = Read(t.Check.Question);
+        t.Input.Type(answer.ToString()[..2]);
+        t.Input.TapKey(Key.Backspace);
+        t.Input.TapKey(Key.Enter);
+        t.Step();
+        Assert.Equal(answer.ToString()[0] + " _ _", t.Check.Entered);
+        Assert.Equal(0, keysSeen.Presses);
+        t.Input.Type(answer.ToString()[1..]);
+        t.Step();
+        Assert.False(t.Check.IsOpen);
+        Assert.Single(t.Opener.Opened);
+        // Closed, the scene gets the keys again.
+        t.Input.TapKey(Key.Enter);
+        t.Step();
+        Assert.Equal(1, keysSeen.Presses);
+    }
+
+    private sealed class KeyNote : Component, IUpdate
+    {
+        public int Presses;
+        public void Update() { if (Engine.Keys.WasPressed(Key.Enter)) Presses++; }
+    }
+
+    [Fact]
     public void Steady_frames_of_the_open_check_allocate_nothing()
     {
         var t = LinkButton();
         t.TapButton();
         t.TapKey("4");
         var list = new Ceria.Platform.Render.DrawList();
-        void Frame() { t.Step(); list.Clear(); t.Engine.CollectDraw(list); t.Check.CollectDraw(list); }
+        void Frame() { t.Step(); t.Engine.CollectDraw(list); }
         Frame();
         Frame();
         long before = GC.GetAllocatedBytesForCurrentThread();

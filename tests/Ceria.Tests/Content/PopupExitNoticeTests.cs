@@ -12,7 +12,7 @@ namespace Ceria.Tests.Content;
 
 public class PopupExitNoticeTests
 {
-    public enum Via { ColliderAway, Element }
+    public enum Via { ColliderAway, Element, ElementAway }
 
     /// <summary>A popup and a button carrying <paramref name="make"/>(popup): a world collider at the centre, or an interface element at (200, 200).</summary>
     private static (Tiny world, SceneObject popup, SceneObject button) Popup(Func<SceneObject, Component> make, bool popupActive, Via via, bool buttonInPopup = false)
@@ -21,7 +21,7 @@ public class PopupExitNoticeTests
         var world = new Tiny(s =>
         {
             popup = s.CreateObject("popup", active: popupActive);
-            if (via == Via.Element)
+            if (via is Via.Element or Via.ElementAway)
             {
                 var canvas = UiFixture.Canvas(s);
                 button = UiFixture.Box(s, buttonInPopup ? popup : canvas, "tombol", -440, 160, 100, 100);
@@ -42,6 +42,18 @@ public class PopupExitNoticeTests
     private static void Release(Tiny world, Via via)
     {
         if (via == Via.Element) { UiFixture.Tap(world.Host, 200, 200); return; }
+        if (via == Via.ElementAway)
+        {
+            // Pressed on the element, let go beside it: a release, not a click.
+            world.Host.Input.MoveTo(200, 200);
+            world.Host.Input.Press();
+            world.Host.Step();
+            world.Host.Input.MoveTo(600, 500);
+            world.Host.Step();
+            world.Host.Input.Release();
+            world.Host.Step();
+            return;
+        }
         world.Press();
         world.Host.Input.MoveTo(20, 20);   // slid off the button before letting go
         world.Release();
@@ -51,9 +63,11 @@ public class PopupExitNoticeTests
     [InlineData(true, false, Via.ColliderAway, true)]    // bukapopup opens
     [InlineData(true, true, Via.ColliderAway, true)]     // already open: stays open
     [InlineData(true, false, Via.Element, true)]
+    [InlineData(true, false, Via.ElementAway, true)]
     [InlineData(false, true, Via.ColliderAway, false)]   // tutuppopup closes
     [InlineData(false, false, Via.ColliderAway, false)]  // already closed: stays closed
     [InlineData(false, true, Via.Element, false)]
+    [InlineData(false, true, Via.ElementAway, false)]
     public void A_release_opens_or_closes_the_popup(bool open, bool popupActive, Via via, bool after)
     {
         var (world, popup, _) = Popup(p => open ? new bukapopup { obj = p } : new tutuppopup { obj = p }, popupActive, via);
@@ -83,7 +97,14 @@ public class PopupExitNoticeTests
         Component exit = null!;
         var world = new Tiny(s => exit = Tiny.Button(s, "keluar").AddComponent(type == "exitapp" ? new exitapp() : new yes_exit()));
         world.Host.Step();
-        if (byRelease) { world.Press(); world.Host.Input.MoveTo(3, 3); world.Host.Step(); world.Release(); }
+        if (byRelease)
+        {
+            world.Press();
+            world.Host.Input.MoveTo(3, 3);
+            world.Host.Step();
+            Assert.False(world.Engine.QuitRequested);  // a press alone never quits
+            world.Release();
+        }
         else if (exit is exitapp a) a.Quit();
         else ((yes_exit)exit).Quit();
         Assert.True(world.Engine.QuitRequested);

@@ -19,9 +19,10 @@ public sealed class GameProcess : IDisposable
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        // exec, so the child's PID is the game's own and signals reach it.
+        // exec, so the child's PID is the game's own and signals reach it; every signal back to its default
+        // first, since a test run started in the background hands its children SIGINT ignored.
         start.ArgumentList.Add("-c");
-        start.ArgumentList.Add(stderrTo == null ? "exec \"$@\"" : $"exec \"$@\" 2>'{stderrTo}'");
+        start.ArgumentList.Add(stderrTo == null ? "exec env --default-signal \"$@\"" : $"exec env --default-signal \"$@\" 2>'{stderrTo}'");
         start.ArgumentList.Add("sh");
         start.ArgumentList.Add(DotnetHost.Path());
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ceria.dll"));

@@ -1,5 +1,6 @@
 using Ceria.App;
 using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Tests.Desktop;
 
@@ -17,6 +18,11 @@ public class InputScriptTests
             0.70 down 450 320
             1 wheel -2
             1.5 back
+            2 key Enter
+            2 key f11
+            2 keydown 5
+            2.1 keyup 5
+            2.2 type 1a
             """, "tap.txt");
         Assert.Equal(new[]
         {
@@ -26,7 +32,20 @@ public class InputScriptTests
             new InputEvent(0.7, InputEventKind.Down, 450, 320),
             new InputEvent(1, InputEventKind.Wheel, -2, 0),
             new InputEvent(1.5, InputEventKind.Back, 0, 0),
+            new InputEvent(2, InputEventKind.KeyTap, (float)Key.Enter, 0),
+            new InputEvent(2, InputEventKind.KeyTap, (float)Key.F11, 0),
+            new InputEvent(2, InputEventKind.KeyDown, (float)Key.D5, 0),
+            new InputEvent(2.1, InputEventKind.KeyUp, (float)Key.D5, 0),
+            new InputEvent(2.2, InputEventKind.Text, '1', 0),
+            new InputEvent(2.2, InputEventKind.Text, 'a', 0),
         }, events);
+        var player = new InputScriptPlayer(events);
+        var keys = player.Poll(2.0).Keys;
+        Assert.True(keys.WasPressed(Key.Enter) && keys.WasReleased(Key.Enter) && !keys.IsDown(Key.Enter));
+        Assert.True(keys.WasPressed(Key.D5) && keys.IsDown(Key.D5));
+        keys = player.Poll(2.2).Keys;
+        Assert.True(keys.WasReleased(Key.D5) && !keys.IsDown(Key.D5) && !keys.WasPressed(Key.D5));
+        Assert.Equal("1a", keys.Typed.ToString());
     }
 
     [Theory]
@@ -38,6 +57,10 @@ public class InputScriptTests
     [InlineData("1 move 1 2\n\n0.5 move 1 2", "tap.txt:3", "before the previous line")]
     [InlineData("-1 move 1 2", "tap.txt:1", "negative")]
     [InlineData("0.5", "tap.txt:1", "expected an action")]
+    [InlineData("0.5 key nokey", "tap.txt:1", "'nokey' names no key")]
+    [InlineData("0.5 key 12", "tap.txt:1", "'12' names no key")]
+    [InlineData("0.5 keydown", "tap.txt:1", "takes 1 value")]
+    [InlineData("0.5 type", "tap.txt:1", "takes 1 value")]
     [InlineData("NaN move 1 2", "tap.txt:1", "not a time")]
     public void BadLinesNameTheFileAndLine(string text, string where, string what)
     {
@@ -84,20 +107,20 @@ public class InputScriptTests
     public void Player_delivers_events_at_their_time_and_a_tap_within_one_frame_as_both_edges()
     {
         var player = new InputScriptPlayer(InputScript.Parse("0.1 down 10 20\n0.1 up 12 22\n0.3 down 5 5\n0.4 up 6 6", "s"));
-        var before = player.Poll(0.05);
+        var before = player.Poll(0.05).Pointer;
         Assert.False(before.Pressed || before.Released || before.Down);
 
-        var tap = player.Poll(0.1);
+        var tap = player.Poll(0.1).Pointer;
         Assert.True(tap.Pressed);
         Assert.True(tap.Released);
         Assert.False(tap.Down);
         Assert.Equal((12f, 22f), (tap.X, tap.Y));
 
-        var press = player.Poll(0.3);
+        var press = player.Poll(0.3).Pointer;
         Assert.True(press.Pressed && press.Down && !press.Released);
-        var held = player.Poll(0.35);
+        var held = player.Poll(0.35).Pointer;
         Assert.True(held.Down && !held.Pressed);
-        var release = player.Poll(0.4);
+        var release = player.Poll(0.4).Pointer;
         Assert.True(release.Released && !release.Down);
         Assert.True(player.Finished);
     }

@@ -22,7 +22,7 @@ public sealed class InstallScriptTests : IDisposable
         if (OperatingSystem.IsWindows()) return;
         Write(Path.Combine(_stage, "ceria"), "#!/bin/sh\necho 'Ceria 0.1.0'\n", executable: true);
         Write(Path.Combine(_stage, "content", "scenes", "main.json"), "{}");
-        File.Copy(Path.Combine(RepoPaths.Root, "packaging", "linux", "ceria.desktop"), Path.Combine(Directory.CreateDirectory(Path.Combine(_stage, "share", "applications")).FullName, "ceria.desktop"));
+        File.Copy(Path.Combine(RepoPaths.Root, "packaging", "linux", "id.ceria.Ceria.desktop"), Path.Combine(Directory.CreateDirectory(Path.Combine(_stage, "share", "applications")).FullName, "id.ceria.Ceria.desktop"));
         Write(Path.Combine(_stage, "share", "metainfo", "id.ceria.Ceria.metainfo.xml"), "<component/>");
         Write(Path.Combine(_stage, "share", "icons", "hicolor", "48x48", "apps", "ceria.png"), "png");
         Write(Path.Combine(_stage, "share", "icons", "hicolor", "scalable", "apps", "ceria.svg"), "<svg/>");
@@ -84,7 +84,7 @@ public sealed class InstallScriptTests : IDisposable
         var (code, output) = Run(Install);
         Assert.True(code == 0, output);
         Assert.Equal(H(".local/lib/ceria/ceria"), new FileInfo(H(".local/bin/ceria")).LinkTarget);
-        Assert.Contains($"Exec=\"{H(".local/lib/ceria/ceria")}\"", File.ReadAllText(H(".local/share/applications/ceria.desktop")));
+        Assert.Contains($"Exec=\"{H(".local/lib/ceria/ceria")}\"", File.ReadAllText(H(".local/share/applications/id.ceria.Ceria.desktop")));
         // What the game writes in its data folder.
         foreach (var f in new[] { "settings.json", "settings.json.tmp", "settings.json.corrupt-20260101-000000", "settings.json.newer-20260101-000000", "ceria.log", "ceria.log.1", "ceria.log.3", "settings.lock" })
             Write(H(".local/share/ceria/" + f), "game");
@@ -104,7 +104,7 @@ public sealed class InstallScriptTests : IDisposable
         { ".local/bin/ceria", "a file" },
         { ".local/bin/ceria", "a link" },
         { ".local/lib/ceria", "a folder" },
-        { ".local/share/applications/ceria.desktop", "a file" },
+        { ".local/share/applications/id.ceria.Ceria.desktop", "a file" },
         { ".local/share/icons/hicolor/48x48/apps/ceria.png", "a file" },
     };
 
@@ -141,13 +141,13 @@ public sealed class InstallScriptTests : IDisposable
         // An update under another XDG_DATA_HOME moves the menu entry; the old one goes.
         var (code, output) = Run(Install, xdgDataHome: second);
         Assert.True(code == 0, output);
-        Assert.False(File.Exists(Path.Combine(first, "applications", "ceria.desktop")));
-        Assert.True(File.Exists(Path.Combine(second, "applications", "ceria.desktop")));
+        Assert.False(File.Exists(Path.Combine(first, "applications", "id.ceria.Ceria.desktop")));
+        Assert.True(File.Exists(Path.Combine(second, "applications", "id.ceria.Ceria.desktop")));
         // The user edits the metainfo; uninstalling under yet another XDG_DATA_HOME still finds the entry.
         File.AppendAllText(Path.Combine(second, "metainfo", "id.ceria.Ceria.metainfo.xml"), "<!-- mine -->");
         (code, output) = Run(Uninstall, xdgDataHome: Path.Combine(_home, "elsewhere"));
         Assert.True(code == 0, output);
-        Assert.False(File.Exists(Path.Combine(second, "applications", "ceria.desktop")));
+        Assert.False(File.Exists(Path.Combine(second, "applications", "id.ceria.Ceria.desktop")));
         Assert.False(File.Exists(Path.Combine(second, "icons", "hicolor", "48x48", "apps", "ceria.png")));
         Assert.True(File.Exists(Path.Combine(second, "metainfo", "id.ceria.Ceria.metainfo.xml")));
         Assert.False(Directory.Exists(H(".local/lib/ceria")));

@@ -100,6 +100,27 @@ public class DragTests
         Assert.Equal(new[] { "kembali", "benar" }, b.Sounds.Names);
     }
 
+    [Fact]
+    public void A_held_piece_rises_to_twice_its_placed_depth_and_once_placed_cannot_be_dragged_off()
+    {
+        var b = new Bench(backspeed: 0.4f);
+        b.Drag.new_z_Trans = -0.5f;                      // at -1 twice and the reciprocal agree
+        b.Press(b.Screen(b.Pos));
+        Assert.Equal(-1f, b.Pos.Z, 4);
+        b.Move(b.Screen(new Vec3(3, 0, 0)));
+        b.Release();
+        b.Host.Step(30);
+        var placed = b.Pos;
+        Assert.Equal(-0.5f, placed.Z, 4);
+
+        b.Press(b.Screen(placed));
+        b.Move(b.Screen(new Vec3(-2, 2, 0)));
+        VecAssert.Near(placed, b.Pos);
+        VecAssert.Near(new Vec3(0.8f, 0.8f, 1), b.Piece.Transform.LocalScale);
+        b.Release();
+        Assert.Same(b.Slot, b.Piece.Parent);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(0.4f)]

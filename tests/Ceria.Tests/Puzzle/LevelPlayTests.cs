@@ -7,8 +7,11 @@ namespace Ceria.Tests.Puzzle;
 
 public class LevelPlayTests
 {
-    private static bool Shown(SceneObject button)
-        => button.GetComponent<Collider2D>()!.Enabled && button.GetComponent<SpriteRenderer>()!.Visible;
+    // Touchable and drawn, apart: a hidden button that is still drawn is as wrong as one still touchable.
+    private static (bool Touchable, bool Drawn) State(SceneObject button)
+        => (button.GetComponent<Collider2D>()!.Enabled, button.GetComponent<SpriteRenderer>()!.Visible);
+
+    private static readonly (bool, bool) Hidden = (false, false), Shown = (true, true);
 
     [Fact]
     public void A_whole_level_played_by_pointer_from_load_to_the_next_level()
@@ -26,8 +29,8 @@ public class LevelPlayTests
         Assert.Equal(homes.OrderBy(v => v.X), shuffled.OrderBy(v => v.X));
         Assert.NotEqual(homes, shuffled);
         for (int i = 0; i < 3; i++) Assert.Equal(level.Piece[i].Transform.LocalPosition, level.Drag[i].Trans);
-        Assert.False(Shown(level.Next));
-        Assert.False(Shown(level.Replay));
+        Assert.Equal(Hidden, State(level.Next));
+        Assert.Equal(Hidden, State(level.Replay));
 
         // The hidden next-level button cannot be touched.
         play.Tap(play.ScreenOf(Level.NextAt));
@@ -69,8 +72,8 @@ public class LevelPlayTests
         Assert.Equal("50", level.SkorObj.GetComponent<TextRenderer>()!.Text);
         Assert.Equal(50, play.Settings.GetInt("skor"));
         Assert.Equal(1, play.Settings.GetInt("level 2"));
-        Assert.True(Shown(level.Next));
-        Assert.True(Shown(level.Replay));
+        Assert.Equal(Shown, State(level.Next));
+        Assert.Equal(Shown, State(level.Replay));
         Assert.Equal(Level.ReplayAt, level.Replay.Transform.LocalPosition);
 
         // The countdown stopped with the play area.
@@ -92,15 +95,15 @@ public class LevelPlayTests
         var level = play.Level;
         play.Host.StepSeconds(59);
         Assert.False(level.WaktuHabis.Active);
-        Assert.False(Shown(level.Replay));
+        Assert.Equal(Hidden, State(level.Replay));
         play.DragOnto(level.Piece[0], level.Slot[0]);
 
         play.Host.StepSeconds(3);
         Assert.True(level.WaktuHabis.Active);
         Assert.False(level.Game.Active);
         Assert.Equal("00 : 00", level.ClockText);
-        Assert.True(Shown(level.Replay));
-        Assert.False(Shown(level.Next));
+        Assert.Equal(Shown, State(level.Replay));
+        Assert.Equal(Hidden, State(level.Next));
         Assert.Equal(new Vec3(-4.21f, Level.ReplayAt.Y, Level.ReplayAt.Z), level.Replay.Transform.LocalPosition);
         Assert.Equal(0, play.Settings.GetInt("skor"));
         Assert.Equal(0, play.Settings.GetInt("level 2"));

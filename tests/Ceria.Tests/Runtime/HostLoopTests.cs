@@ -112,6 +112,50 @@ public class HostLoopTests
     }
 
     [Fact]
+    public void Key_edges_and_typed_text_reach_only_the_first_tick_and_wait_for_one_while_held_keys_hold_for_all()
+    {
+        var journal = new List<string>();
+        var (loop, clock) = Loop(300, s => s.CreateObject("papan").AddComponent(new KeyJournal { Journal = journal }));
+        var keys = clock.Pointer;
+        clock.Queue(1.0 / 300);
+        loop.RunFrame();
+        journal.Clear();
+
+        keys.KeyDown(Key.Right);
+        keys.Type("ab");
+        clock.Queue(3.0 / 300);
+        loop.RunFrame();
+        Assert.Equal(new[] { "press right held ab", "held", "held" }, journal);
+        journal.Clear();
+
+        // Released and tapped again in frames too short for a tick: the next tick gets both, and the text of both.
+        keys.KeyUp(Key.Right);
+        keys.Type("c");
+        clock.Queue(0.001);
+        Assert.Equal(0, loop.RunFrame());
+        keys.TapKey(Key.Right);
+        keys.Type("d");
+        clock.Queue(0.0025);
+        Assert.Equal(1, loop.RunFrame());
+        Assert.Equal(new[] { "press right release right cd" }, journal);
+    }
+
+    private sealed class KeyJournal : Component, IUpdate
+    {
+        public List<string> Journal = new();
+        public void Update()
+        {
+            ref readonly var k = ref Engine.Keys;
+            var parts = new List<string>();
+            if (k.WasPressed(Key.Right)) parts.Add("press right");
+            if (k.WasReleased(Key.Right)) parts.Add("release right");
+            if (k.IsDown(Key.Right)) parts.Add("held");
+            if (k.Typed.Length > 0) parts.Add(k.Typed.ToString());
+            if (parts.Count > 0) Journal.Add(string.Join(' ', parts));
+        }
+    }
+
+    [Fact]
     public void A_glide_home_takes_the_same_ticks_and_game_time_at_sixty_drawn_frames_a_second_as_at_a_thousand()
     {
         (long Ticks, double Time) Glide(double frameSeconds)

@@ -17,12 +17,15 @@ public class ContentCheckTests
     private static string Button(string component, string extra = "") =>
         """{ "objects": [ { "name": "tombol", "components": [ { "type": "BoxCollider2D" }, """ + component + " ] }" + extra + " ] }";
 
-    private static string Lock(string lockSize, int lockOrder) => """
+    // The button's collider is 3 x 2.7 about the origin; the padlock's, scaled by 0.42, is centred on it by
+    // default and must reach 0.02 past it on every side (7.238 x 6.524 when centred).
+    private static string Lock(string lockSize, int lockOrder, string offset = "-2.381, -2.0238", float z = 0) => """
         { "objects": [ { "name": "level 2", "components": [ { "type": "SpriteRenderer", "Order": 20 }, { "type": "BoxCollider2D", "Size": [3, 2.7, 0] },
             { "type": "open_scene", "scene_name": "puzzle level 2" } ],
-          "children": [ { "name": "gembok", "position": [1, 0.85, 0], "scale": [0.42, 0.42, 1], "components": [ { "type": "SpriteRenderer", "Order": LOCKORDER },
-            { "type": "BoxCollider2D", "Size": [LOCKSIZE, 0], "Offset": [-2.381, -2.0238, 0] }, { "type": "gembok_level", "perfname": "level2" } ] } ] } ] }
-        """.Replace("LOCKSIZE", lockSize).Replace("LOCKORDER", lockOrder.ToString());
+          "children": [ { "name": "gembok", "position": [1, 0.85, LOCKZ], "scale": [0.42, 0.42, 1], "components": [ { "type": "SpriteRenderer", "Order": LOCKORDER },
+            { "type": "BoxCollider2D", "Size": [LOCKSIZE, 0], "Offset": [LOCKOFFSET, 0] }, { "type": "gembok_level", "perfname": "level2" } ] } ] } ] }
+        """.Replace("LOCKSIZE", lockSize).Replace("LOCKORDER", lockOrder.ToString()).Replace("LOCKOFFSET", offset)
+           .Replace("LOCKZ", z.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public static TheoryData<string, string, string> Faults => new()
     {
@@ -42,7 +45,17 @@ public class ContentCheckTests
         { "click without sfx_klik", Button("""{ "type": "suaratombol" }"""), "no object named \"sfx_klik\" in the scene" },
         { "finished panel of another name", """{ "objects": [ { "name": "panel" }, { "name": "p", "components": [ { "type": "puzzle_cek", "selesai": "/panel" } ] } ] }""", "the level buttons look the finished panel up by the name \"selesai\"" },
         { "padlock just short of its button", Lock("7.1429, 6.4286", 30), "does not cover \"/level 2\"'s" },
+        { "padlock short of its button's width only", Lock("7.1429, 7.0", 30), "does not cover \"/level 2\"'s" },
+        { "padlock short of its button's height only", Lock("7.7, 6.4286", 30), "does not cover \"/level 2\"'s" },
+        // Big enough, but moved off centre by 0.1 to one side, which leaves the other side short.
+        { "padlock short on the left", Lock("7.7, 7.0", 30, "-2.143, -2.0238"), "does not cover \"/level 2\"'s" },
+        { "padlock short on the right", Lock("7.7, 7.0", 30, "-2.619, -2.0238"), "does not cover \"/level 2\"'s" },
+        { "padlock short at the bottom", Lock("7.7, 7.0", 30, "-2.381, -1.7619"), "does not cover \"/level 2\"'s" },
+        { "padlock short at the top", Lock("7.7, 7.0", 30, "-2.381, -2.2857"), "does not cover \"/level 2\"'s" },
         { "padlock drawn below its button", Lock("7.7, 7.0", 10), "the padlock is not drawn above \"/level 2\"" },
+        { "padlock at its button's draw order and depth", Lock("7.7, 7.0", 20), "the padlock is not drawn above \"/level 2\"" },
+        { "padlock at its button's draw order, behind it", Lock("7.7, 7.0", 20, z: 1), "the padlock is not drawn above \"/level 2\"" },
+        { "replay button without a panel to show on", Button("""{ "type": "SpriteRenderer" }, { "type": "main_lagi" }"""), "the replay button would never show" },
         { "rewarded trigger without its overlay", Button("""{ "type": "video_show" }""", """, { "name": "reward_manager" }"""), "no object named \"Canvas Loading\" in the scene" },
         { "rewarded trigger without its outcome", Button("""{ "type": "video_show" }""", """, { "name": "Canvas Loading" }"""), "no object named \"reward_manager\" in the scene" },
         { "parents' button without the ads page", Button("""{ "type": "untuk_ortu" }"""), "untuk_ortu: the parents' ads page \"ConsentScene\" has no scene" },
@@ -68,9 +81,22 @@ public class ContentCheckTests
         content.Write("scenes/puzzle level 2.json", """{ "objects": [] }""");
         content.Write("scenes/puzzle level 1.json", Button("""{ "type": "SpriteRenderer" }, { "type": "lanjut_level" }""", """, { "name": "selesai" }"""));
         content.Write("scenes/menu.json", Lock("7.7, 7.0", 30));
+        // At the button's draw order, a padlock nearer the camera still wins the press.
+        content.Write("scenes/menu 2.json", Lock("7.7, 7.0", 20, z: -0.5f));
+        content.Write("scenes/puzzle level 3.json", Button("""{ "type": "SpriteRenderer" }, { "type": "main_lagi" }""", """, { "name": "waktu habis" }"""));
         // Ad triggers that act only when their object becomes active need no collider.
         content.Write("scenes/pilih level.json", """{ "objects": [ { "name": "b", "components": [ { "type": "banner_req", "onload": true }, { "type": "inters_show", "onload": true } ] } ] }""");
         Assert.Empty(ContentValidator.Validate(content.Root, Game));
+    }
+
+    [Fact]
+    public void A_next_level_button_without_the_finished_panel_is_reported()
+    {
+        using var content = new ContentFolder();
+        content.Write("scenes/puzzle level 2.json", """{ "objects": [] }""");
+        content.Write("scenes/puzzle level 1.json", Button("""{ "type": "SpriteRenderer" }, { "type": "lanjut_level" }"""));
+        var problem = Assert.Single(ContentValidator.Validate(content.Root, Game));
+        Assert.Contains("lanjut_level: no object named \"selesai\" in the scene; it is shown only while the finished panel", problem);
     }
 
     public static TheoryData<string> BadFiles => new() { "folder", "pipe", "link-out", "bad-utf8" };

@@ -4,7 +4,8 @@ namespace Ceria.Tests.SceneFormat;
 
 public class ContentLocatorTests : IDisposable
 {
-    // repo/content/scenes, repo/src/app/bin (a build output), published/content (a published folder), elsewhere (no content)
+    // repo/content/scenes, repo/src/app/bin (a build output), published/content (a published folder), a macOS app bundle,
+    // elsewhere (no content)
     private readonly string _top = Path.Combine(Path.GetTempPath(), "ceria-locate-" + Guid.NewGuid().ToString("N"));
     private string P(string relative) => Path.Combine(_top, relative);
 
@@ -14,6 +15,8 @@ public class ContentLocatorTests : IDisposable
         Directory.CreateDirectory(P("repo/src/app/bin/Debug"));
         Directory.CreateDirectory(P("published/content"));
         Directory.CreateDirectory(P("elsewhere"));
+        Directory.CreateDirectory(P("Ceria.app/Contents/MacOS"));
+        Directory.CreateDirectory(P("Ceria.app/Contents/Resources/content/scenes"));
     }
 
     public void Dispose() => Directory.Delete(_top, recursive: true);
@@ -24,6 +27,8 @@ public class ContentLocatorTests : IDisposable
     [InlineData(null, null, "repo/src/app/bin/Debug", "repo/src/app", "repo/content")]     // dotnet run: walk up from the current folder
     [InlineData(null, null, "repo/src/app/bin/Debug", "elsewhere", "repo/content")]        // build output started from elsewhere: walk up from the executable
     [InlineData(null, "published/content", "repo/src/app/bin/Debug", "repo", "published/content")] // the variable wins over the walk
+    [InlineData(null, null, "Ceria.app/Contents/MacOS/", "elsewhere", "Ceria.app/Contents/Resources/content")] // a macOS app bundle
+    [InlineData(null, null, "Ceria.app/Contents/MacOS/", "repo", "Ceria.app/Contents/Resources/content")]     // the bundle's own before a walk
     public void Finds_the_content_folder_from_every_way_of_starting(string? overridePath, string? env, string baseDir, string cwd, string expected)
     {
         var found = ContentLocator.Find(overridePath == null ? null : P(overridePath), env == null ? null : P(env), P(baseDir), P(cwd));

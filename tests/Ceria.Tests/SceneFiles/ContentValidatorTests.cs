@@ -46,6 +46,15 @@ public class ContentValidatorTests
     }
 
     [Fact]
+    public void A_broken_prefab_that_no_scene_places_is_reported_too()
+    {
+        using var content = Sound();
+        content.Write("prefabs/spare.prefab.json", """{ "name": "spare", "components": [ { "type": "Mover", "count": "dua" } ] }""");
+        Assert.Equal(new[] { "content/prefabs/spare.prefab.json:1:64: $.components[0].count: expected an integer, found \"dua\"" },
+                     ContentValidator.Validate(content.Root, ContentFolder.Assemblies));
+    }
+
+    [Fact]
     public void A_folder_that_is_not_a_content_folder_is_an_error()
     {
         var missing = Path.Combine(Path.GetTempPath(), "ceria-none-" + Guid.NewGuid().ToString("N"));

@@ -7,7 +7,7 @@ public class JsonReaderTests
     [Fact]
     public void Reads_comments_and_trailing_commas_and_keeps_every_place()
     {
-        var text = "// a scene\n{\n  \"objects\": [ /* none yet */\n    { \"name\": \"a b\", \"n\": -1.5e2, \"ok\": true, },\n  ],\n\t\"s\": \"x\\\"\\u0041\"\n}\n";
+        var text = "// a scene\n{\n  \"objects\": [ /* none yet */\n    { \"name\": \"a b\", \"n\": -1.5e2, \"ok\": true, },\n  ],\n\t\"s\": \"x\\\"\\u0041\\\\\\/\\b\\f\\n\\r\\t\"\n}\n";
         var root = JsonReader.Parse(text, "content/scenes/t.json");
         var obj = root.Get("objects")!.Value.Items[0];
         Assert.Equal((4, 5), (obj.Line, obj.Column));
@@ -18,7 +18,7 @@ public class JsonReaderTests
         Assert.Equal("$.objects[0].n", n.Path);
         Assert.Equal("content/scenes/t.json", n.File);
         Assert.True(obj.Get("ok")!.Value.Bool);
-        Assert.Equal("x\"A", root.Get("s")!.Value.String);
+        Assert.Equal("x\"A\\/\b\f\n\r\t", root.Get("s")!.Value.String);
         Assert.Equal((6, 7), (root.Get("s")!.Value.Line, root.Get("s")!.Value.Column));
         Assert.Equal("$.objects[0][\"a b\"]", obj.PathOf("a b"));
     }

@@ -11,7 +11,7 @@ public class CameraFitTests
 
     // Widths over a height of 1000 give the aspect exactly as a float; every bound is strict.
     [Theory]
-    [InlineData(1333, 6.64f)]
+    [InlineData(1334, 6.64f)]
     [InlineData(1399, 6.64f)]
     [InlineData(1400, 5.92f)]
     [InlineData(1500, 5.92f)]
@@ -38,6 +38,51 @@ public class CameraFitTests
         host.Start("s");
         host.Step();
         Assert.Equal(expected, cam.OrthographicSize);
+    }
+
+    // Narrower than 4:3 the view grows taller so the whole laid-out width stays on screen.
+    [Theory]
+    [InlineData(1000, 1000)]
+    [InlineData(640, 900)]
+    [InlineData(720, 1280)]
+    [InlineData(1332, 1000)]
+    public void Narrow_and_portrait_screens_show_the_whole_width(int width, int height)
+    {
+        var host = new HeadlessHost(screen: new FixedScreen(width, height));
+        Camera cam = null!;
+        host.Register("s", s =>
+        {
+            var go = s.CreateObject("kamera");
+            cam = (Camera)go.AddComponent(new Camera { OrthographicSize = SceneSize });
+            go.AddComponent<screen>();
+        });
+        host.Start("s");
+        host.Step();
+        Assert.Equal(screen.HalfWidth, cam.OrthographicSize * width / height, 3);
+    }
+
+    [Fact]
+    public void A_very_wide_screen_gets_the_scenes_own_size_whatever_size_came_before()
+    {
+        var host = new HeadlessHost(screen: new FixedScreen(2300, 1000));
+        Camera cam = null!;
+        host.Register("s", s =>
+        {
+            var go = s.CreateObject("kamera");
+            cam = (Camera)go.AddComponent(new Camera { OrthographicSize = SceneSize });
+            go.AddComponent<screen>();
+        });
+        host.Start("s");
+        host.Step();
+        float fresh = cam.OrthographicSize;
+        foreach (var (w, h) in new[] { (900, 600), (640, 900), (1280, 720), (2300, 1000) })
+        {
+            host.Screen.Width = w;
+            host.Screen.Height = h;
+            host.Step();
+        }
+        Assert.Equal(SceneSize, fresh);
+        Assert.Equal(fresh, cam.OrthographicSize);
     }
 
     [Fact]

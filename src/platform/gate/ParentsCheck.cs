@@ -1,10 +1,12 @@
+using System.Text.Json;
 using Ceria.Core;
 using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
+using Ceria.Platform.Ui;
 using Ceria.Platform.World;
 
-namespace Ceria.Platform.Ui;
+namespace Ceria.Platform.Gate;
 
 /// <summary>One key of the parents' check: a digit, "Hapus" (erase) or "Batal" (cancel).</summary>
 public sealed class ParentsCheckButton
@@ -22,12 +24,11 @@ public sealed class ParentsCheckButton
 /// The parents' check on screen: a modal panel "Untuk orang tua" that asks for a three-digit number written in
 /// Indonesian words, typed on its digit keys (or the keyboard). A reader passes in seconds; a child who cannot
 /// read, tapping around, is right once in a thousand tries, and a wrong number ends the try. Each request gets a
-/// new number; requests made while it is open wait their turn. While it is open the scene gets no pointer input
-/// (the engine steps it first in the frame), and the back action cancels it.
-/// The window backend draws it (<see cref="CollectDraw"/>); headless runs are answered by scripted pointer input
-/// at the keys' rectangles, which the scene dump lists.
+/// new number; requests made while it is open wait their turn. It is the top overlay of the engine: while it is
+/// open it takes all input (the scene gets none), and the back action cancels it. Headless runs are answered by
+/// scripted input at the keys' rectangles, which the scene dump lists.
 /// </summary>
-public sealed class ParentsCheck : IParentsGate
+public sealed class ParentsCheck : IParentsGate, IOverlay
 {
     public const string Title = "Untuk orang tua";
     public const string Prompt = "Ketik angka ini:";
@@ -46,6 +47,8 @@ public sealed class ParentsCheck : IParentsGate
     private int _layoutW = -1, _layoutH = -1;
     private ScreenRect _panel, _titleRect, _reasonRect, _promptRect, _questionRect, _enteredRect;
     private float _unit = 1f;
+    private float _openFor;
+    private int _shown;
 
     /// <param name="screen">The window or screen the panel is centred on.</param>
     /// <param name="seed">Makes the numbers asked repeatable (a run's --seed), so a fixed input script can answer them.</param>
@@ -143,13 +146,32 @@ public sealed class ParentsCheck : IParentsGate
     }
 
     /// <summary>
-    /// One frame of pointer input while open: a key acts when a press that began on it is released on it.
-    /// The back action cancels.
+    /// Input is ignored for this long after the check opens: the second click of a double click on the button
+    /// that opened it would otherwise land on a key and waste the try.
     /// </summary>
-    internal void Step(in PointerState p)
+    public const float OpeningPause = 0.4f;
+
+    /// <summary>
+    /// One frame of input while open: a key acts when a press that began on it is released on it; typed
+    /// digits type, Backspace erases, the back action cancels.
+    /// </summary>
+    private void Step(in FrameInput input, float deltaTime)
     {
-        if (!IsOpen) return;
+        if (_openFor < OpeningPause)
+        {
+            _openFor += deltaTime;
+            return;
+        }
+        ref readonly var p = ref input.Pointer;
         if (p.Back) { Cancel(); return; }
+        // Whatever follows a decided try belongs to it, not to a request waiting behind it.
+        int shown = _shown;
+        var typed = input.Keys.Typed;
+        for (int i = 0; i < typed.Length && shown == _shown; i++)
+            if (typed[i] is >= '0' and <= '9') Type(typed[i] - '0');
+        if (shown != _shown) return;
+        if (input.Keys.WasPressed(Key.Backspace)) Erase();
+        if (!IsOpen) return;
         bool releaseFirst = p.Pressed && p.Released && p.Down;
         if (releaseFirst) Release(p.X, p.Y);
         if (p.Pressed) _pressed = ButtonAt(p.X, p.Y);
@@ -177,6 +199,8 @@ public sealed class ParentsCheck : IParentsGate
         Question = IndonesianNumber.Words(_answer);
         _typedCount = 0;
         _pressed = null;
+        _openFor = 0;
+        _shown++;
         ShowEntered();
         IsOpen = true;
         _log.Info($"Parents' check shown: {next.Reason}");
@@ -209,7 +233,7 @@ public sealed class ParentsCheck : IParentsGate
     }
 
     private static readonly Sprite Panel = new() { Kind = SpriteKind.RoundedRectangle, Width = 6.4f, Height = 6.5f, Fill = Color4.White, Roundness = 0.08f };
-    private static readonly Sprite Key = new() { Kind = SpriteKind.RoundedRectangle, Width = 1.3f, Height = 0.72f, Fill = Color4.White, Roundness = 0.3f };
+    private static readonly Sprite KeyShape = new() { Kind = SpriteKind.RoundedRectangle, Width = 1.3f, Height = 0.72f, Fill = Color4.White, Roundness = 0.3f };
     private static readonly Color4 Shade = new(0, 0, 0, 0.65f);
     private static readonly Color4 Ink = new(0.15f, 0.15f, 0.2f, 1f);
     private static readonly Color4 Soft = new(0.35f, 0.35f, 0.4f, 1f);
@@ -218,8 +242,45 @@ public sealed class ParentsCheck : IParentsGate
     private static readonly Color4 EraseKey = new(0.95f, 0.88f, 0.7f, 1f);
     private static readonly Color4 CancelKey = new(0.96f, 0.72f, 0.7f, 1f);
 
+    bool IOverlay.CoversScreen => IsOpen;
+
+    void IOverlay.Attached(Engine engine) { }
+
+    bool IOverlay.TakeInput(Engine engine, ref FrameInput input)
+    {
+        if (!IsOpen) return false;
+        Step(input, engine.DeltaTime);
+        return true;
+    }
+
+    void IOverlay.Step(Engine engine) { }
+
+    void IOverlay.CollectDraw(Engine engine, DrawList list) => CollectDraw(list);
+
+    /// <summary>"parentsCheck": its texts and keys with their rectangles while open, else null.</summary>
+    void IOverlay.WriteDump(Engine engine, Utf8JsonWriter w)
+    {
+        if (!IsOpen) { w.WriteNull("parentsCheck"); return; }
+        w.WriteStartObject("parentsCheck");
+        w.WriteString("title", Title);
+        w.WriteString("reason", Reason);
+        w.WriteString("question", Question);
+        w.WriteString("entered", Entered);
+        w.WriteStartArray("buttons");
+        foreach (var b in Buttons)
+        {
+            w.WriteStartObject();
+            w.WriteString("name", b.Name);
+            w.WriteString("label", b.Label);
+            b.Rect.WriteJson(w, "rect");
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
     /// <summary>Appends the panel over whatever the frame shows, when open.</summary>
-    public void CollectDraw(DrawList list)
+    private void CollectDraw(DrawList list)
     {
         if (!IsOpen) return;
         Layout();
@@ -235,7 +296,7 @@ public sealed class ParentsCheck : IParentsGate
         {
             var b = _buttons[i];
             var fill = b.Name == "batal" ? CancelKey : b.Name == "hapus" ? EraseKey : b == _pressed ? DigitHeld : DigitKey;
-            list.AddSprite(Key, b.Rect.X, b.Rect.Y, b.Rect.W, b.Rect.H, fill);
+            list.AddSprite(KeyShape, b.Rect.X, b.Rect.Y, b.Rect.W, b.Rect.H, fill);
             Text(list, b.Label, b.Rect, (b.Label.Length > 1 ? 28 : 40) * u, Ink);
         }
     }

@@ -1,4 +1,6 @@
-namespace Ceria.Platform.Services;
+using Ceria.Platform.Services;
+
+namespace Ceria.Platform.Gate;
 
 /// <summary>
 /// The browser the game's components reach: an address the safe opener would refuse is refused here at once

@@ -1,4 +1,4 @@
-namespace Ceria.Platform.Ui;
+namespace Ceria.Platform.Gate;
 
 /// <summary>Whole numbers from 0 to 999 written in Indonesian words ("tiga ratus dua puluh lima").</summary>
 public static class IndonesianNumber
