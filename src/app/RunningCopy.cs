@@ -19,14 +19,17 @@ public sealed class RunningCopy : IDisposable
 
     private readonly Socket _server;
     private readonly string? _file;
-    private readonly CancellationTokenSource _stop = new();
+    private readonly IAppLog _log;
+    private volatile bool _stopped;
     private int _requests;
 
     private RunningCopy(Socket server, string? file, IAppLog log)
     {
         _server = server;
         _file = file;
-        _ = Task.Run(() => Serve(log));
+        _log = log;
+        // A thread of its own, asleep in accept: an answer never waits for a busy thread pool.
+        new Thread(Serve) { IsBackground = true, Name = "ceria-running-copy" }.Start();
     }
 
     /// <summary>Listens for later starts; null (with a warning) where no socket can be made.</summary>
@@ -59,26 +62,27 @@ public sealed class RunningCopy : IDisposable
     /// <summary>True once for every request since the last call (read on the frame loop).</summary>
     public bool TakeShowRequest() => Interlocked.Exchange(ref _requests, 0) > 0;
 
-    private async Task Serve(IAppLog log)
+    private void Serve()
     {
         var buffer = new byte[16];
-        while (!_stop.IsCancellationRequested)
+        var answer = Encoding.ASCII.GetBytes(Answer);
+        while (!_stopped)
         {
             try
             {
-                using var client = await _server.AcceptAsync(_stop.Token);
-                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
-                timeout.CancelAfter(TimeSpan.FromSeconds(2));
-                int n = await client.ReceiveAsync(buffer, SocketFlags.None, timeout.Token);
+                using var client = _server.Accept();
+                client.ReceiveTimeout = 2000;
+                client.SendTimeout = 2000;
+                int n = client.Receive(buffer);
                 if (Encoding.ASCII.GetString(buffer, 0, n) != Request) continue;
                 Interlocked.Increment(ref _requests);
-                await client.SendAsync(Encoding.ASCII.GetBytes(Answer), SocketFlags.None, timeout.Token);
+                client.Send(answer);
             }
-            catch (OperationCanceledException) when (_stop.IsCancellationRequested) { return; }
-            catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException)
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {
-                if (_stop.IsCancellationRequested) return;
-                log.Warn("A second start could not be answered: " + e.Message);
+                if (_stopped) return;
+                _log.Warn("A second start could not be answered: " + e.Message);
+                Thread.Sleep(200);   // a failing accept (no descriptors left) must not spin
             }
         }
     }
@@ -122,7 +126,10 @@ public sealed class RunningCopy : IDisposable
 
     public void Dispose()
     {
-        _stop.Cancel();
+        _stopped = true;
+        // Shutting the socket down wakes the accept; closing alone does not on every system.
+        try { _server.Shutdown(SocketShutdown.Both); }
+        catch (SocketException) { }
         _server.Dispose();
         try { if (_file != null) File.Delete(_file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
