@@ -165,6 +165,8 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         catch (IOException e) when (IsLockHeld(e))
         {
             HeldByAnother = true;
+            // Another copy took the folder while this one waited for it: its file is not this run's to replace.
+            _retryLock = false;
             _log.Warn($"Another Ceria is running with data folder {DataFolder}; settings of this run will not be saved");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -109,6 +109,24 @@ public class SettingsRecoveryTests
     }
 
     [Fact]
+    public void A_store_waiting_for_its_lock_gives_up_once_another_copy_holds_it()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("settings.lock"));
+        var log = new MemoryLog();
+        using var waiting = new FileSettingsStore(dir.Path, log) { LockRetryInterval = TimeSpan.Zero };
+        Directory.Delete(dir.File("settings.lock"));
+        using var other = new FileSettingsStore(dir.Path, new MemoryLog());
+        other.SetInt("skor", 5);
+        other.Flush();
+        for (int frame = 0; frame < 3; frame++) { waiting.SetInt("skor", 99 + frame); waiting.EndFrame(); }
+        waiting.Flush();
+        Assert.True(waiting.IsReadOnly && waiting.HeldByAnother);
+        Assert.Single(log.Lines, l => l.Contains("Another Ceria is running"));
+        Assert.Contains("\"value\": 5", File.ReadAllText(dir.File("settings.json")));
+    }
+
+    [Fact]
     public void Read_only_folder_leaves_the_store_in_memory()
     {
         if (OperatingSystem.IsWindows()) return;
