@@ -143,6 +143,7 @@ def main():
     data = lc.load()
     pictures = data["pictures"]
     used = {e["picture"] for key in ("letters", "words", "sentences") for e in data[key]}
+    used |= {p for e in data["sentences"] for p in e.get("parts", [])}
     missing = sorted(p for p in used if p.rsplit("/", 1)[-1][:-4] not in pictures)
     if missing:
         sys.exit(f"make-learning-pictures: no source in \"pictures\" for {', '.join(missing)}")

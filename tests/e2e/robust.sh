@@ -4,11 +4,11 @@
 # one data folder end with one window (the second brings the first to the front and exits) and the progress kept,
 # also after the first copy was killed and left its lock and socket behind.
 # Needs xvfb, xdotool, x11-utils, openbox, imagemagick, python3.
-# ROBUST_DISPLAY picks the X display number (default 85); E2E_NO_BUILD=1 skips the build.
+# ROBUST_DISPLAY picks the X display number (default: a free one); E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${ROBUST_DISPLAY:-85}
+DISPLAY_NUM=${ROBUST_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out/robust
 rm -rf "$OUT"; mkdir -p "$OUT"
 LOG=$OUT/game.log
