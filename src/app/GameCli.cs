@@ -59,7 +59,7 @@ public sealed class GameCli
     };
     private readonly Option<string?> _input = new("--input")
     {
-        Description = "Replay a pointer script instead of the mouse: lines 'SECONDS move|down|up X Y', 'SECONDS wheel AMOUNT', 'SECONDS back' (game time, window pixels, '#' comments).",
+        Description = "Replay a pointer script instead of the mouse: lines 'SECONDS move|down|up X Y', 'SECONDS wheel AMOUNT', 'SECONDS back', 'SECONDS key|keydown|keyup NAME', 'SECONDS type TEXT', 'SECONDS touchdown|touchmove|touchup FINGER X Y' (game time, window pixels, '#' comments).",
         HelpName = "FILE",
         Recursive = true,
     };

@@ -46,7 +46,11 @@ public sealed partial class DesktopWindow : IHostBackend, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Waiting for the display's refresh only where one paces it; an unlimited rate asks for none.
         var vsync = options.MaxFps == 0 ? 0 : ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | vsync | (options.Antialias ? ConfigFlags.Msaa4xHint : 0));
+        // Full resolution on high-density displays where the library keeps pointer and window sizes in the same
+        // units as its drawing (macOS: points); elsewhere its high-density mode changes the window's size and
+        // pointer space, so the system scales the window there as it does for any program that does not ask.
+        var sharp = OperatingSystem.IsMacOS() ? ConfigFlags.HighDpiWindow : 0;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | vsync | sharp | (options.Antialias ? ConfigFlags.Msaa4xHint : 0));
         // The sound device and the icon's pictures need no window, so they get ready while it opens (the
         // longest wait of the start). macOS takes an application's picture from its bundle; a window there has none.
         var sound = options.Audio ? Task.Run(OpenSound) : null;
@@ -68,6 +72,7 @@ public sealed partial class DesktopWindow : IHostBackend, IDisposable
             else log.Warn("No sound device could be opened; the game runs without sound");
         }
         _fonts = new FontSet(Path.Combine(options.ContentRoot, options.FontPath), log);
+        if (sharp != 0) _fonts.PixelScale = Math.Max(1f, Raylib.GetWindowScaleDPI().X);
         _renderer = new DrawListRenderer(_fonts, options.ContentRoot, log, smoothEdges: !options.Antialias);
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ceria.Platform.AdSdk;
+using Ceria.Platform.Focus;
 using Ceria.Platform.Runtime;
 
 namespace Ceria.Platform.Host;
@@ -69,6 +70,8 @@ public sealed class HostLoop
             Audio = backend.Audio,
             TextMeasurer = backend.TextMeasurer,
         });
+        // On top of the others, so the keys' tap reaches them as a tap would.
+        Engine.Overlays.Add(new FocusNavigator());
     }
 
     /// <summary>False once the window is closed or the engine asked to quit.</summary>
