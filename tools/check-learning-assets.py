@@ -6,7 +6,8 @@ Usage: python3 tools/check-learning-assets.py [--record]
 Needs: Python 3 and sox with OGG support; --record also needs pulseaudio and pulseaudio-utils.
 
 - the data: 26 letters A..Z, at least 40 words in the five themes with syllables that spell the word, at least
-  20 sentences whose timed words are the sentence's words, in order, inside the clip;
+  20 sentences whose timed words are the sentence's words, in order, inside the clip; every word and syllable
+  with an e has its pronunciation written out (e or schwa: the spelling does not tell);
 - every file named exists, and every file in the two folders is named;
 - the syllable table (learning_content.syllable_table): each cell said by espeak-ng as the phonemes it should
   have (needs espeak-ng; the e cells as the pepet);
@@ -119,6 +120,26 @@ def check_data(data):
             last = w["end"]
 
 
+def check_pronunciation(data):
+    """Indonesian spelling writes both e sounds (e as in "merah", schwa as in "apel") with one letter, and the
+    voice guesses between them: every word and syllable with an e has its sound written out in "pronounce",
+    checked by a person, so no guess reaches a child."""
+    said_words = {k.lower() for k in data["pronounce"]["words"]}
+    said_syllables = {k.lower() for k in data["pronounce"]["syllables"]}
+    words = {e["word"].lower(): f"letter {e['letter']}" for e in data["letters"]}
+    for w in data["words"]:
+        words.setdefault(w["word"].lower(), "the word list")
+    for s in data["sentences"]:
+        for _, word in lc.sentence_tokens(s["text"]):
+            words.setdefault(word, f"sentence {s['id']}")
+    for word, where in sorted(words.items()):
+        if "e" in word and word not in said_words:
+            problem(f"{where}: {word!r} has an e but no pronunciation in \"pronounce\" \"words\"")
+    for syllable in sorted({s.lower() for w in data["words"] for s in w["syllables"]}):
+        if "e" in syllable and syllable not in said_syllables:
+            problem(f"syllable {syllable!r} has an e but no pronunciation in \"pronounce\" \"syllables\"")
+
+
 def referenced(data):
     """Every file the data names: pictures and clips, as content-relative paths."""
     pics, clips = set(), set()
@@ -131,6 +152,7 @@ def referenced(data):
         clips |= set(w["syllable_sounds"])
     for s in data["sentences"]:
         pics.add(s["picture"])
+        pics |= set(s.get("parts", []))
         clips.add(s["sound"])
         clips |= {w["sound"] for w in s["words"]}
     for w in lc.reading_words(data):
@@ -363,6 +385,7 @@ def check_slow(data):
 def main():
     data = lc.load()
     check_data(data)
+    check_pronunciation(data)
     pics, clips = referenced(data)
     if shutil.which("espeak-ng"):
         clips |= check_table(data)

@@ -150,7 +150,12 @@ def check(archive):
             if m.issym() or m.islnk() or m.name.startswith("/") or ".." in m.name.split("/"):
                 faults.append(f"{base}: {m.name}: a link or a path outside the bundle")
         modes = {m.name: m.mode for m in members}
-        tar.extractall(tmp, filter="tar")
+        if faults:
+            return faults
+        try:
+            tar.extractall(tmp, filter="tar")
+        except TypeError:  # a Python without extraction filters; the entries were checked above
+            tar.extractall(tmp)
         app = os.path.join(tmp, "Ceria.app")
         contents, macos, resources = (os.path.join(app, "Contents", p) for p in ("", "MacOS", "Resources"))
         try:

@@ -161,8 +161,10 @@ def drum(ink, shade):
 
 def icons():
     icon(os.path.join(OUT, "ikon_irama_nyala.png"), "#43a047", "#1b5e20", drum("white", "#c8e6c9"))
-    icon(os.path.join(OUT, "ikon_irama_mati.png"), "#9e9e9e", "#616161",
-         drum("white", "#e0e0e0") + [(N, "#e53935", 16, "line 70,70 186,186")])
+    # Off looks as the interface music toggle does when off (its tint: darker to 55 %, 60 % opaque), so the
+    # two toggles share one look for on and one for off.
+    convert(os.path.join(OUT, "ikon_irama_nyala.png"), "-channel", "RGB", "-evaluate", "multiply", "0.55",
+            "-channel", "A", "-evaluate", "multiply", "0.6", "+channel", "-strip", os.path.join(OUT, "ikon_irama_mati.png"))
     icon(os.path.join(OUT, "ikon_musik.png"), "#8e24aa", "#4a148c",
          [("white", N, 0, "ellipse 92,178 26,20 0,360"), ("white", N, 0, "ellipse 172,160 26,20 0,360"),
           ("white", N, 0, "rectangle 106,70 120,178"), ("white", N, 0, "rectangle 186,52 200,160"),

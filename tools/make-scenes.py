@@ -16,12 +16,15 @@ import json
 import math
 import os
 import struct
+import zlib
 
 import learning_content
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-SCENES = os.path.join(ROOT, "content", "scenes")
-PREFABS = os.path.join(ROOT, "content", "prefabs")
+# MAKE_SCENES_OUT writes elsewhere (tools/check-generated.sh compares that with content/).
+OUT = os.environ.get("MAKE_SCENES_OUT") or os.path.join(ROOT, "content")
+SCENES = os.path.join(OUT, "scenes")
+PREFABS = os.path.join(OUT, "prefabs")
 
 # An image sprite given by its path is its picture's pixel size at this many pixels per world unit.
 PPU = 100.0
@@ -146,6 +149,12 @@ def press_feedback(squash=True):
     return [{"type": "tombolscale", "scale": 0, "pencet_gepeng": squash}, {"type": "suaratombol"}]
 
 
+def tap_feedback():
+    """For what a child taps to hear (a letter, a picture, a word): the press feedback, then a short swell
+    after the release, which shows however quick the tap."""
+    return [*press_feedback(squash=False), {"type": "degup"}]
+
+
 def label(text, size, color, order, pos, parent_scale=1.0):
     """A text child of a scaled object, given in world offsets and world font size."""
     return obj("label", pos=(pos[0] / parent_scale, pos[1] / parent_scale),
@@ -205,6 +214,8 @@ def prefab_latar():
     return obj("latar", children=[
         obj("bukit belakang", pos=(5.5, -5.9), comps=[sr(shape("ellipse", 14, 4.4, "#9ccc65"), -20)]),
         obj("bukit depan", pos=(-5.5, -6.2), comps=[sr(shape("ellipse", 15, 4.2, "#7cb342"), -19)]),
+        # The ground under the hills, which only a portrait view reaches.
+        obj("tanah", pos=(0, -7.2 - 15), comps=[sr(shape("rect", 80, 30, "#7cb342"), -21)]),
         cloud("awan 1", -4.7, 4.5, 0.6),
         cloud("awan 2", 3.5, 4.6, 0.5),
         cloud("awan 3", 9.9, 2.9, 0.5),
@@ -504,9 +515,10 @@ def scene_main():
         no_banner(),
         ui_canvas([
             obj("tombol musik", comps=[
-                # From the top left corner: level with the sprite toggle opposite at 4:3 to 16:9 (at
-                # 20:9 that one sits further in, since the world view only widens there).
-                ui_rect((0, 1), (100, -79), (104, 104)),
+                # The mirror of the sprite toggle opposite (world x 7.5, y 3.9), from the centre: the canvas
+                # fits inside the window as the world view does (72 reference px a world unit), so the two
+                # keep the same size and the same place at every window shape.
+                ui_rect((0.5, 0.5), (-7.5 * 72, 3.9 * 72), (104, 104)),
                 {"type": "UiImage", "Sprite": "images/ikon_musik.png", "Color": [1, 1, 1, 1]},
                 {"type": "UiButton", "OnClick": [
                     {"object": "/Canvas/tombol musik", "component": "sound_setting", "operation": "set_volume"}]},
@@ -632,6 +644,8 @@ def level_entry(n, kind, x, y, active):
             box((w + 2 * LOCK_MARGIN) / ls, (h + 2 * LOCK_MARGIN) / ls, offset=(-lx / ls, -ly / ls)),
             {"type": "gembok_level", "perfname": level_key(n)},
             *press_feedback(squash=False),
+            # A tap on a locked level: the padlock shakes and says "not yet".
+            audio("audio/kembali.wav"), {"type": "sound_volume"}, {"type": "goyang"},
         ]),
     ])
 
@@ -1219,8 +1233,74 @@ def ucap(clips, onstart=False, jeda=0.25):
     return c
 
 
+# A learning picture is sized by its drawing, not its canvas: the pictures leave margins of their own that
+# differ widely (a house small in its canvas, an apple filling it), and a long flat drawing (a gecko) looks
+# small at the width of a round one. The drawing gets the same area in every box (its width times height
+# PICTURE_AREA of the box's), as long as its longer side stays within PICTURE_SIDE of the box.
+PICTURE_AREA, PICTURE_SIDE = 0.62, 0.95
+
+
 def picture(path, size):
-    return {"image": path, "width": r(float(size)), "height": r(float(size))}
+    """A square picture sized so that its visible drawing takes the same share of a box of `size`."""
+    w, h = png_size(path)
+    bw, bh = (max(v, 1) for v in opaque_size(path))
+    scale = max(w, h) * min(PICTURE_SIDE / max(bw, bh), math.sqrt(PICTURE_AREA / (bw * bh)))
+    return {"image": path, "width": r(float(size) * scale), "height": r(float(size) * scale)}
+
+
+_OPAQUE = {}
+
+
+def opaque_size(rel):
+    """Width and height of the box round a PNG's pixels that are not nearly transparent (alpha above 24)."""
+    if rel in _OPAQUE:
+        return _OPAQUE[rel]
+    with open(os.path.join(ROOT, "content", rel), "rb") as f:
+        data = f.read()
+    pos, chunks, idat = 8, {}, b""
+    while pos < len(data):
+        n, kind = struct.unpack(">I4s", data[pos:pos + 8])
+        body = data[pos + 8:pos + 8 + n]
+        if kind == b"IDAT":
+            idat += body
+        else:
+            chunks.setdefault(kind, body)
+        pos += 12 + n
+    w, h, depth, ctype, _, _, interlace = struct.unpack(">IIBBBBB", chunks[b"IHDR"])
+    if interlace or ctype not in (3, 6) or (ctype == 6 and depth != 8):
+        raise SystemExit(f"make-scenes: content/{rel}: only non-interlaced palette or 8-bit RGBA pictures are read")
+    raw = zlib.decompress(idat)
+    bpp = 4 if ctype == 6 else 1
+    stride = (w * (32 if ctype == 6 else depth) + 7) // 8
+    trns = chunks.get(b"tRNS", b"")
+    prev = bytearray(stride)
+    x0, y0, x1, y1 = w, h, -1, -1
+    for y in range(h):
+        ft, line = raw[y * (stride + 1)], bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
+        for i in range(stride):
+            a = line[i - bpp] if i >= bpp else 0
+            b, c = prev[i], prev[i - bpp] if i >= bpp else 0
+            if ft == 1:
+                line[i] = (line[i] + a) & 255
+            elif ft == 2:
+                line[i] = (line[i] + b) & 255
+            elif ft == 3:
+                line[i] = (line[i] + (a + b) // 2) & 255
+            elif ft == 4:
+                pa, pb, pc = abs(b - c), abs(a - c), abs(a + b - 2 * c)
+                line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+        prev = line
+        for x in range(w):
+            if ctype == 6:
+                alpha = line[x * 4 + 3]
+            else:
+                bit = x * depth
+                idx = (line[bit // 8] >> (8 - depth - bit % 8)) & ((1 << depth) - 1)
+                alpha = trns[idx] if idx < len(trns) else 255
+            if alpha > 24:
+                x0, x1, y0, y1 = min(x0, x), max(x1, x), min(y0, y), max(y1, y)
+    _OPAQUE[rel] = (max(0, x1 - x0 + 1), max(0, y1 - y0 + 1))
+    return _OPAQUE[rel]
 
 
 def ui_text(name, text, size, color, anchor, pos, box_size, align="Center", wrap=False, pivot=(0.5, 0.5)):
@@ -1302,22 +1382,45 @@ def scene_huruf(data):
         pages.append(obj(ch, active=False, comps=[ucap([L["sound"]], onstart=True)], children=[
             # Tapping the letters or the picture says the letter again ("A. A, apel.").
             obj("huruf", pos=(-3.3, 0.2), comps=[sr(card, 5), box(5.6, 5.6), ucap([L["sound"]]),
-                                                 *press_feedback(squash=False)], children=[
+                                                 *tap_feedback()], children=[
                 obj("besar", pos=(-1.2, -0.1), comps=[tr(ch, 3.6, col, 7)]),
                 obj("kecil", pos=(1.25, -0.1), comps=[tr(ch.lower(), 3.6, darker(col, 0.8), 7)]),
                 drop_shadow(card, 5),
             ]),
-            obj("gambar", pos=(3.3, 0.85), comps=[sr(picture(L["picture"], 3.9), 6), box(3.9, 3.9),
-                                                  ucap([L["sound"]]), *press_feedback(squash=False)]),
+            composed_picture(L["picture"], LETTER_SCENES.get(ch), (3.3, 0.85),
+                             [box(3.9, 3.9), ucap([L["sound"]]), *tap_feedback()]),
             # The word alone, with its first letter in the letter's colour.
             obj("kata", pos=(3.3, -2.05), comps=[box(max(word_w + 0.6, 2.4), 1.3), ucap([L["word_sound"]]),
-                                                 *press_feedback(squash=False)],
+                                                 *tap_feedback()],
                 children=coloured_word(word, word_size, 0, col, DARK, 8)),
         ]))
     return learning_scene("Huruf", "#e3f2fd", pages)
 
 
 WORD_CARD = {"hewan": ORANGE, "buah": RED, "benda": BLUE, "tubuh": PINK, "warna": PURPLE}
+
+
+def syllable_row(wd, card_path, y, size):
+    """A word's syllables side by side with hyphens between, each syllable lit while its clip is said."""
+    pieces = []
+    for k, syl in enumerate(wd["syllables"]):
+        if k:
+            pieces.append(("-", None))
+        pieces.append((syl, k))
+    f = font()
+    widths = [f.width(t, size) for t, _ in pieces]
+    x = -sum(widths) / 2
+    kids, paths = [], []
+    for (text, k), wdt in zip(pieces, widths):
+        name = "tanda" if k is None else f"suku {k + 1}"
+        if k is not None:
+            paths.append(f"{card_path}/suku kata/{name}")
+        kids.append(obj(name if k is not None else f"tanda {len(kids)}", pos=(r(x + wdt / 2), 0),
+                        comps=[tr(text, size, DARK, 12)]))
+        x += wdt
+    return obj("suku kata", pos=(0, y), comps=[
+        {"type": "sorot_kata", "sumber": VOICE, "kata": paths, "suarakata": wd["syllable_sounds"],
+         "warna": DARK, "sorot": "#e53935"}], children=kids)
 
 
 def scene_kata(data):
@@ -1334,15 +1437,103 @@ def scene_kata(data):
             shown = "-".join(wd["syllables"])
             size = min(0.55, 2.5 / max(font().width(shown, 1.0), 0.01))
             face = shape("roundrect", w, h, WHITE, col, 0.08, 0.16)
+            # A doubled word ("kupu-kupu") reads differently from its syllables run together, so it is
+            # written whole above them.
+            doubled = "-" in wd["word"]
+            written = [obj("kata", pos=(0, -0.42), comps=[tr(wd["word"], 0.4, darker(col, 0.6), 12)])] if doubled else []
             kids.append(obj(wd["word"], pos=(x, y), comps=[
                 sr(face, 10), box(w, h), ucap([wd["sound"]] + wd["syllable_sounds"], jeda=0.3),
-                *press_feedback(squash=False)], children=[
-                obj("gambar", pos=(0, 0.24), comps=[sr(picture(wd["picture"], 1.3), 11)]),
-                obj("suku kata", pos=(0, -0.66), comps=[tr(shown, size, DARK, 12)]),
+                *tap_feedback()], children=[
+                obj("gambar", pos=(0, 0.42 if doubled else 0.24), comps=[sr(picture(wd["picture"], 1.0 if doubled else 1.3), 11)]),
+                *written,
+                syllable_row(wd, f"/halaman/{theme['id']}/{wd['word']}", -0.74 if doubled else -0.66,
+                             min(size, 0.42) if doubled else size),
                 drop_shadow(face, 10),
             ]))
         pages.append(obj(theme["id"], active=False, children=kids))
     return learning_scene("Kata", "#e8f5e9", pages)
+
+
+def _pic(name, x, y, size, rot=0, order=6):
+    return ("pic", f"images/belajar/{name}.png", x, y, size, rot, order)
+
+
+def _shape(spec, x, y, rot=0, order=5):
+    return ("shape", spec, x, y, None, rot, order)
+
+
+WATER, WATER_LINE = "#4fc3f7", "#0288d1"
+CLOUD = "#ffffff"
+GRASS, GRASS_LINE = "#66bb6a", "#2e7d32"
+
+# Sentences whose action one picture cannot show, composed from the picture set's parts (and a few shapes)
+# inside the picture's box (3.9 square, centred): who does it and what with, or where.
+SENTENCE_SCENES = {
+    # Who does it, beside what with (the person pictures are the sentence's "parts" in the data).
+    "03": [_pic("adik", -0.65, 0.15, 2.7), _pic("susu", 1.15, -0.65, 1.6, order=7)],
+    "04": [_pic("ayah", -0.65, 0.25, 2.6), _pic("buku", 0.95, -0.75, 1.8, rot=-10, order=7)],
+    "05": [_pic("ibu", -0.65, 0.25, 2.6), _pic("apel", 1.15, -0.75, 1.5, order=7)],
+    "16": [_pic("adik", -0.65, 0.15, 2.7), _pic("jeruk", 1.15, -0.75, 1.5, order=7),
+           _pic("hati", 1.2, 1.0, 0.9, order=7)],
+    "06": [_pic("kucing", -0.55, 0.2, 2.6), _pic("ikan", 1.15, -0.8, 1.5, rot=-15, order=7)],
+    "07": [_shape(shape("ellipse", 3.8, 1.4, WATER, WATER_LINE, 0.06), 0, -1.05),
+           _pic("bebek", 0, 0.2, 2.6),
+           # The water's near edge over the duck: it swims in it rather than stands by it.
+           _shape(shape("roundrect", 3.6, 0.62, WATER, WATER_LINE, 0.05, 0.5), 0, -0.75, order=7),
+           _shape(shape("roundrect", 0.9, 0.08, WHITE, roundness=0.5), -1.0, -0.72, order=8),
+           _shape(shape("roundrect", 0.7, 0.08, WHITE, roundness=0.5), 1.05, -0.82, order=8)],
+    "08": [*[_shape(shape("ellipse", w, h, CLOUD), x, y) for x, y, w, h in
+             ((-0.95, -1.3, 1.7, 0.7), (-0.45, -1.05, 1.1, 0.9), (0.2, -1.3, 1.3, 0.65), (1.0, -1.15, 1.2, 0.75))],
+           _pic("burung", 0.25, 0.45, 2.3, rot=14),
+           *[_shape(shape("roundrect", 0.75, 0.09, "#78909c", roundness=0.5), -1.45, y) for y in (0.85, 0.5, 0.15)]],
+    "17": [_pic("kelinci", -0.5, 0.2, 2.6), _pic("wortel", 1.15, -0.8, 1.5, rot=-30, order=7)],
+    # The grass at the cow's mouth (its head is on the left) and along the ground.
+    "18": [_pic("sapi_rumput", 0.25, 0.35, 3.0),
+           *[_shape(shape("polygon", 0.42, 0.62, GRASS, GRASS_LINE, 0.05, sides=3), x, y, order=7)
+             for x, y in ((-1.65, -0.55), (-1.3, -0.6), (-0.95, -0.55), (-1.45, -1.45), (-0.95, -1.5), (-0.45, -1.45),
+                          (0.05, -1.5), (0.55, -1.45), (1.05, -1.5), (1.55, -1.45))]],
+    "19": [_pic("ayam", -0.5, 0.25, 2.6), _pic("jagung", 1.2, -0.75, 1.5, rot=20, order=7)],
+    "20": [_pic("gigi", -0.55, -0.05, 2.3), _pic("sikat_gigi", 0.85, 0.25, 2.2, rot=-30, order=7)],
+    "21": [_pic("tangan", -0.35, 0.25, 2.5), _pic("sabun", 1.15, -0.95, 1.4, order=7),
+           *[_shape(shape("ellipse", d, d, "#e1f5fecc", WATER, 0.04), x, y, order=8)
+             for x, y, d in ((0.9, 1.0, 0.45), (1.45, 0.55, 0.32), (-1.45, 1.2, 0.38), (0.45, -1.45, 0.3))]],
+}
+
+
+# Letters whose word one picture cannot name at once (a lizard alone is "kadal", a ball alone "bola").
+LETTER_SCENES = {
+    # A house gecko is the lizard on the wall, by the lamp.
+    "C": [_shape(shape("roundrect", 3.7, 3.7, "#ffe0b2", "#bcaaa4", 0.06, 0.08), 0, 0, order=5),
+          *[_shape(shape("roundrect", 3.5, 0.05, "#d7ccc8"), 0, y, order=5) for y in (-0.9, 0.0, 0.9)],
+          _pic("lampu", 0.95, 1.05, 1.3, rot=180),
+          _pic("cicak", -0.35, -0.35, 2.9, rot=58, order=7)],
+    # Volleyball: the ball over the net.
+    "V": [_shape(shape("roundrect", 3.7, 0.07, "#8d6e63"), 0, -1.75, order=5),
+          *[_shape(shape("roundrect", 0.14, 2.5, "#455a64", roundness=0.3), x, -0.55, order=6) for x in (-1.65, 1.65)],
+          _shape(shape("rect", 3.2, 0.95, "#ffffff66", "#37474f", 0.05), 0, 0.2, order=6),
+          *[_shape(shape("rect", 0.03, 0.95, "#37474f"), -1.4 + k * 0.4, 0.2, order=6) for k in range(8)],
+          _shape(shape("rect", 3.2, 0.03, "#37474f"), 0, 0.2, order=6),
+          _shape(shape("rect", 3.3, 0.12, WHITE, "#37474f", 0.03), 0, 0.68, order=7),
+          _pic("voli", 0.55, 1.25, 1.35, order=8)],
+}
+
+
+def composed_picture(main, parts, pos, comps):
+    """A picture box ("gambar", 3.9 square): the one picture, or a scene composed of parts."""
+    if not parts:
+        return obj("gambar", pos=pos, comps=[sr(picture(main, 3.9), 6), *comps])
+    kids = []
+    for k, (kind, what, x, y, size, rot, order) in enumerate(parts):
+        sprite = picture(what, size) if kind == "pic" else what
+        kids.append(obj(f"bagian {k + 1}", pos=(x, y), rotation=rot or None, comps=[sr(sprite, order)]))
+    return obj("gambar", pos=pos, comps=comps, children=kids)
+
+
+def sentence_picture(s):
+    """The picture of a sentence: its own picture, or a composed scene that shows the action. A tap says the
+    sentence again."""
+    return composed_picture(s["picture"], SENTENCE_SCENES.get(s["id"]), (0, 1.05),
+                            [box(3.9, 3.9), ucap([s["sound"]]), *tap_feedback()])
 
 
 def scene_kalimat(data):
@@ -1360,13 +1551,12 @@ def scene_kalimat(data):
             name = f"kata {k + 1}"
             words.append(obj(name, pos=(x + ww / 2, 0), comps=[
                 tr(wd["text"], size, DARK, 12), box(ww + gap * 0.9, 1.4), ucap([wd["sound"]]),
-                *press_feedback(squash=False)]))
+                *tap_feedback()]))
             paths.append(f"/halaman/{s['id']}/kalimat/{name}")
             x += ww + gap
         strip = shape("roundrect", total + 1.2, 1.95, "#ffffffdd", "#ab47bc", 0.08, 0.3)
         pages.append(obj(s["id"], active=False, comps=[ucap([s["sound"]], onstart=True)], children=[
-            obj("gambar", pos=(0, 1.05), comps=[sr(picture(s["picture"], 3.9), 6), box(3.9, 3.9), ucap([s["sound"]]),
-                                                *press_feedback(squash=False)]),
+            sentence_picture(s),
             obj("kalimat", pos=(0, y), comps=[
                 sr(strip, 10),
                 {"type": "sorot_kata", "sumber": VOICE, "kalimat": s["sound"], "kata": paths,
@@ -1570,12 +1760,16 @@ def scene_suku_kata(data):
 
 
 def reading_order(data):
-    """The items of the reading games in teaching order: the table's syllables page by page, each word as soon
-    as the pages of all its consonants have come (bola after the l page), the rest of the words at the end."""
+    """The items of the reading games in teaching order: the table's syllables page by page, a consonant's name
+    before its page, each word as soon as the pages of all its consonants have come (bola after the l page), the
+    rest of the words at the end."""
     import learning_content as lc
     order, letters = [], set("aiueo")
     words = list(lc.all_words(data))
     for page in lc.syllable_table(data):
+        # A consonant's name before its syllables (b, then ba bi bu be bo).
+        if page["id"] in lc.LETTER_NAMES and page["id"] not in "aiueo":
+            order.append(f"huruf:{page['id']}")
         order += [f"suku:{c['syllable']}" for c in page["cells"]]
         if not page["id"].startswith("akhir") and page["id"] != "vokal":
             letters |= set(page["id"])
@@ -1613,7 +1807,7 @@ def choice_card(name, k, game, size=2.8, y=-0.9):
     return obj(name, pos=(0, y), comps=[
         sr(face, 10), box(size, size), {"type": "kartu_pilih", "soal": game, "nomor": k}, *press_feedback(squash=False),
     ], children=[
-        obj("isi", comps=[{"type": "denyut"}], children=[
+        obj("isi", comps=[{"type": "degup"}], children=[
             obj("teks", comps=[tr("", 1.3, DARK, 12)]),
             obj("gambar", comps=[sr(picture("images/belajar/bola.png", size - 0.6), 12)]),
         ]),
@@ -1641,7 +1835,7 @@ def scene_dengar_pilih(data):
         back_action(),
         header_title("Dengar dan Pilih"),
         # The play area, hidden under the round's panel. The sun is the voice: a tap says the question again.
-        obj("game", children=[obj("dengar lagi", pos=(0, 2.05), comps=[sr(picture("images/matahari_maskot.png", 2.1), 10), box(2.1, 2.1),
+        obj("game", children=[obj("dengar lagi", pos=(0, 2.05), comps=[sr({"image": "images/matahari_maskot.png", "width": 2.1, "height": 2.1}, 10), box(2.1, 2.1),
                                                   {"type": "kartu_pilih", "soal": game, "nomor": -1},
                                                   *press_feedback(squash=False)],
             children=[obj("label", pos=(2.35, 0), comps=[tr("Dengar lagi", 0.5, "#ad1457", 11)])]),
@@ -1650,6 +1844,7 @@ def scene_dengar_pilih(data):
         obj("soal", comps=[{
             "type": "dengar_pilih",
             "urutan": reading_order(data),
+            "huruf": list(lc.LETTER_NAMES), "huruf_suara": [lc.name_sound(x) for x in lc.LETTER_NAMES],
             "suku": [c["syllable"] for c in cells], "suku_suara": [c["sound"] for c in cells],
             "kata": [w["word"] for w in lc.all_words(data)], "kata_suara": [w["sound"] for w in lc.all_words(data)],
             "kata_gambar": [w["picture"] for w in lc.all_words(data)],

@@ -18,7 +18,7 @@ ARTIFACTS=${ARTIFACTS:-$ROOT/artifacts}
 PROJECT=$ROOT/src/app/Ceria.App.csproj
 # Picked by measurement (bench/publish-bench.py, bench/aot-bench.sh, bench/window-bench.sh; see the README): Linux
 # gets one Native AOT executable (fastest start, least memory, smallest folder), which must be linked on Linux
-# itself; the other platforms, built from here, get ReadyToRun, trimmed (the download falls from 43 to 18 MB). No
+# itself; the other platforms, built from here, get ReadyToRun, trimmed (the Windows zip falls from 43 to 17 MB). No
 # single file: the native graphics library and the content sit beside the executable anyway. PUBLISH_ARGS replaces
 # both. Source paths in the binaries are mapped to one root, so the folder built in does not show.
 AOT_ARGS=${PUBLISH_ARGS:--p:PublishAot=true}

@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Ceria.Platform.Ads;
+using Ceria.Platform.AdSdk;
 
 namespace Ceria.App;
 

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Ceria.Platform.Gate;
 using Ceria.Platform.Host;
 using Ceria.Platform.Runtime;
+using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
 using Ceria.Platform.Storage;
 
@@ -25,7 +26,7 @@ public static class GameRun
             Ads = GameSetup.CreateAds(o, log, settings),
             Input = script,
         });
-        GameSetup.RegisterScenes(loop.Engine, GameSetup.FindContentRoot(o.ContentDir));
+        GameSetup.RegisterScenes(loop.Engine, ContentLocator.Find(o.ContentDir));
         return loop;
     }
 
@@ -119,7 +120,6 @@ public sealed class QuitOnSignal : IDisposable
     /// <summary>What a signal does; also the seam for tests.</summary>
     public void Request(PosixSignal signal) => Interlocked.CompareExchange(ref _signal, (int)signal, 0);
 
-    public bool Requested => Volatile.Read(ref _signal) != 0;
 
     /// <summary>Called once per frame by the loop.</summary>
     public void QuitIfRequested(Engine engine)

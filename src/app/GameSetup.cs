@@ -1,6 +1,6 @@
 using System.Reflection;
 using Ceria.Core;
-using Ceria.Platform.Ads;
+using Ceria.Platform.AdSdk;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
@@ -9,14 +9,11 @@ using Ceria.Platform.Storage;
 namespace Ceria.App;
 
 /// <summary>
-/// The seams between the executable and the rest of the game: where content is, which services back the
+/// The seams between the executable and the rest of the game: which services back the
 /// engine, how scenes are registered and how content is checked. Each is one small function on purpose.
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>The content folder: the override, $CERIA_CONTENT, the copy beside the executable, else the nearest content/.</summary>
-    public static string FindContentRoot(string? overrideDir) => ContentLocator.Find(overrideDir);
-
     /// <summary>The app log, whose first line names the build, and the settings store for a run, in the data folder
     /// (--data-dir or the user's). Without any data folder the log goes to stderr and the settings stay in memory,
     /// and the log says so.</summary>
@@ -49,18 +46,21 @@ public static class GameSetup
     /// <summary>The assemblies whose components scenes may name.</summary>
     public static Assembly[] ComponentAssemblies() => new[] { typeof(Engine).Assembly, typeof(Ceria.Components.drag_obj).Assembly, typeof(GameSetup).Assembly };
 
-    /// <summary>The scenes compiled into the executable, which scene settings may name as well.</summary>
-    public static readonly string[] BuiltInScenes = { ButtonPreviewScene.FallbackName, ButtonPreviewScene.DemoName, PreviewScene.Name, PreviewUiScene.Name };
+    /// <summary>The scenes compiled into the executable, which scene settings may name as well: the one list the game registers and validate accepts.</summary>
+    public static readonly (string Name, Action<Scene> Build)[] BuiltInScenes =
+    {
+        (ButtonPreviewScene.FallbackName, ButtonPreviewScene.Build),
+        (ButtonPreviewScene.DemoName, ButtonPreviewScene.Build),
+        (PreviewScene.Name, PreviewScene.Build),
+        (PreviewUiScene.Name, PreviewUiScene.Build),
+        (AdPreviewScene.Name, AdPreviewScene.Build),
+    };
 
     /// <summary>Registers every scene of the game with the engine.</summary>
     public static void RegisterScenes(Engine engine, string contentRoot)
     {
         // The built-in previews go first: the content folder's scenes register after them and win on a name clash.
-        engine.Scenes.Register(ButtonPreviewScene.FallbackName, ButtonPreviewScene.Build);
-        engine.Scenes.Register(ButtonPreviewScene.DemoName, ButtonPreviewScene.Build);
-        engine.Scenes.Register(PreviewScene.Name, PreviewScene.Build);
-        engine.Scenes.Register(PreviewUiScene.Name, PreviewUiScene.Build);
-        engine.Scenes.Register(AdPreviewScene.Name, AdPreviewScene.Build);
+        foreach (var (name, build) in BuiltInScenes) engine.Scenes.Register(name, build);
         SceneFolder.RegisterAll(engine, contentRoot, ComponentAssemblies());
     }
 
@@ -76,7 +76,7 @@ public static class GameSetup
         // A constant: compiled in, so checking content never loads the window backend.
         var font = Path.Combine(contentRoot, Ceria.Desktop.DesktopOptions.ShippedFont);
         if (!File.Exists(font)) problems.Add($"{font}: the shipped font is missing");
-        problems.AddRange(ContentValidator.Validate(contentRoot, ComponentAssemblies(), BuiltInScenes));
+        problems.AddRange(ContentValidator.Validate(contentRoot, ComponentAssemblies(), BuiltInScenes.Select(s => s.Name)));
         return problems;
     }
 }

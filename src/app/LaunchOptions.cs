@@ -1,4 +1,4 @@
-using Ceria.Platform.Ads;
+using Ceria.Platform.AdSdk;
 
 namespace Ceria.App;
 

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Ceria.Platform.Runtime;
+using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
 
 namespace Ceria.App;
@@ -22,7 +23,7 @@ public static class Program
     /// <summary>The content folder, or null after one line saying why there is none.</summary>
     private static string? FindContent(string? folder)
     {
-        try { return GameSetup.FindContentRoot(folder); }
+        try { return ContentLocator.Find(folder); }
         catch (DirectoryNotFoundException e)
         {
             Console.Error.WriteLine("ceria: " + e.Message);

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Ceria.Core;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Ui;
 using Ceria.Platform.World;
@@ -76,19 +75,14 @@ public static class SceneDump
             var col = go.GetComponent<Collider2D>();
             if (col != null && col.IsActive)
             {
-                col.GetBounds(out var x0, out var y0, out var x1, out var y1);
-                var a = cam.WorldToScreen(new Vec3(x0, y1, 0));
-                var b = cam.WorldToScreen(new Vec3(x1, y0, 0));
-                return (new ScreenRect(a.X, a.Y, b.X - a.X, b.Y - a.Y), "collider");
+                cam.ColliderOnScreen(col, out float x, out float y, out float w, out float h);
+                return (new ScreenRect(x, y, w, h), "collider");
             }
             var sr = go.GetComponent<SpriteRenderer>();
             if (sr?.Sprite != null && sr.IsActive)
             {
-                float px = 1f / cam.UnitsPerPixel;
-                var p = cam.WorldToScreen(sr.Transform.Position);
-                var s = sr.Transform.WorldScale;
-                float w = sr.Sprite.Width * MathF.Abs(s.X) * px, h = sr.Sprite.Height * MathF.Abs(s.Y) * px;
-                return (new ScreenRect(p.X - w / 2, p.Y - h / 2, w, h), "sprite");
+                cam.SpriteOnScreen(sr, out float x, out float y, out float w, out float h);
+                return (new ScreenRect(x, y, w, h), "sprite");
             }
         }
         var ui = go.GetComponent<UiRect>();

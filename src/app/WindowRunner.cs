@@ -1,5 +1,6 @@
 using Ceria.Desktop;
 using Ceria.Platform.Runtime;
+using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
 
 namespace Ceria.App;
@@ -18,7 +19,7 @@ public static class WindowRunner
             Height = o.Size.Height,
             Fullscreen = o.Fullscreen,
             Remembered = o.SizeGiven ? null : WindowMemory.Read(settings),
-            ContentRoot = GameSetup.FindContentRoot(o.ContentDir),
+            ContentRoot = ContentLocator.Find(o.ContentDir),
             Audio = !o.Mute,
             MaxFps = o.MaxFps,
         }, log);

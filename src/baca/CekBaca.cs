@@ -30,7 +30,8 @@ public sealed class CekBaca : ISceneContentCheck
                         break;
                     case dengar_pilih d:
                         if (d.pilihan.Count < 3) s.Problem(o, c, $"{d.pilihan.Count} cards in pilihan; a question shows 3 or 4");
-                        if (d.suku.Count != d.suku_suara.Count || d.kata.Count != d.kata_suara.Count || d.kata.Count != d.kata_gambar.Count)
+                        if (d.huruf.Count != d.huruf_suara.Count || d.suku.Count != d.suku_suara.Count
+                            || d.kata.Count != d.kata_suara.Count || d.kata.Count != d.kata_gambar.Count)
                             s.Problem(o, c, "the item lists and their clips or pictures differ in length");
                         if (d.selesai == null) s.Problem(o, c, "selesai is not set: the round would end without its panel");
                         break;

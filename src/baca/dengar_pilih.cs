@@ -5,8 +5,8 @@ using Ceria.Platform.World;
 namespace Ceria.Components;
 
 /// <summary>
-/// "Dengar dan pilih", the listening game: the voice says a syllable or a word and the child picks it among 3
-/// or 4 cards (syllables as text, words as pictures). The learning record chooses the item (<see cref="jadwal"/>),
+/// "Dengar dan pilih", the listening game: the voice says a letter, a syllable or a word and the child picks it
+/// among 3 or 4 cards (letters and syllables as text, words as pictures). The learning record chooses the item (<see cref="jadwal"/>),
 /// the difficulty step the number and likeness of the choices (<see cref="tingkat"/>, <see cref="pengecoh"/>).
 /// Right: a chime, "Benar!" and the item said again, then the next question. Wrong: "itu" and the chosen one
 /// are said, the right card pulses and the question is said again; the child tries until right. No countdown
@@ -17,8 +17,11 @@ public sealed class dengar_pilih : Component, IUpdate
 {
     public const string Aktivitas = "dengar";
 
-    /// <summary>Items in teaching order ("suku:ba", "kata:bola").</summary>
+    /// <summary>Items in teaching order ("huruf:b", "suku:ba", "kata:bola").</summary>
     public List<string> urutan = new();
+    /// <summary>Letters, said by their names (<see cref="huruf_suara"/>), shown as the small letter.</summary>
+    public List<string> huruf = new();
+    public List<AudioClip> huruf_suara = new();
     public List<string> suku = new();
     public List<AudioClip> suku_suara = new();
     public List<string> kata = new();
@@ -68,6 +71,8 @@ public sealed class dengar_pilih : Component, IUpdate
 
     protected override void OnStart()
     {
+        for (int i = 0; i < huruf.Count; i++)
+            _items["huruf:" + huruf[i]] = (i < huruf_suara.Count ? huruf_suara[i] : null, huruf[i], null);
         for (int i = 0; i < suku.Count; i++)
             _items["suku:" + suku[i]] = (i < suku_suara.Count ? suku_suara[i] : null, suku[i], null);
         Sprite? frame = null;
@@ -121,7 +126,7 @@ public sealed class dengar_pilih : Component, IUpdate
             var (_, text, picture) = _items[_choices[i]];
             var isi = Child(card, "isi");
             if (isi == null) continue;
-            isi.GetComponent<denyut>()?.aktif = false;
+            isi.GetComponent<degup>()?.aktif = false;
             var label = Child(isi, "teks")?.GetComponent<TextRenderer>();
             label?.Text = text;
             var pic = Child(isi, "gambar")?.GetComponent<SpriteRenderer>();
@@ -215,7 +220,7 @@ public sealed class dengar_pilih : Component, IUpdate
     private void Pulse(int i, bool on)
     {
         var isi = Child(pilihan[i], "isi");
-        isi?.GetComponent<denyut>()?.aktif = on;
+        isi?.GetComponent<degup>()?.aktif = on;
     }
 
     private void Say()

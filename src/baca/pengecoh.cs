@@ -3,8 +3,8 @@ namespace Ceria.Components;
 /// <summary>
 /// The wrong choices set beside a question's answer. Step 1: clearly different ones (another consonant and
 /// another vowel); step 2: from the same row or column of the table (same consonant or same vowel); step 3:
-/// the ones that sound alike (b/d/p, m/n, k/g, i/e, u/o ...). Words are told apart by their first letter the
-/// same way. A step that finds too few fills up from the rest, so a question always has its choices.
+/// the ones that sound alike (b/d/p, m/n, k/g, i/e, u/o ...). Letters go with letters of their kind (consonant
+/// or vowel) and then with the ones that sound alike; words are told apart by their first letter the same way. A step that finds too few fills up from the rest, so a question always has its choices.
 /// </summary>
 public static class pengecoh
 {
@@ -51,6 +51,11 @@ public static class pengecoh
             bool sameOnset = to == oo, sameRest = tr == or;
             near = sameOnset || sameRest;
             alike = sameRest && Mirip(to, oo) || sameOnset && tr.Length > 0 && or.Length > 0 && tr[1..] == or[1..] && Mirip(tr[..1], or[..1]);
+        }
+        else if (kind == "huruf")
+        {
+            near = "aiueo".Contains(t[0]) == "aiueo".Contains(o[0]);
+            alike = Mirip(t, o);
         }
         else
         {

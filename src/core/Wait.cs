@@ -9,5 +9,4 @@ public readonly struct Wait
     public readonly float Seconds;
     private Wait(float seconds) { Seconds = seconds; }
     public static Wait For(float seconds) => new(seconds);
-    public static Wait NextFrame => default;
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Ceria.Platform.Host;
 using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
+using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
 using Ceria.Platform.World;
 using Raylib_cs;
@@ -82,7 +83,7 @@ public sealed partial class DesktopWindow : IHostBackend, IDisposable
     /// <summary>The icon's picture and its smaller sizes, or the warning why there are none.</summary>
     private static (Image[]? Icons, string? Problem) LoadIcons(string contentRoot, string relative)
     {
-        string? path = ContentPath.Resolve(contentRoot, relative);
+        string? path = AssetCache.LocateFileIn(contentRoot, relative, out _);
         if (path == null || !File.Exists(path)) return (null, $"Window icon '{relative}' not found in '{contentRoot}'; the window shows the system's icon");
         var icons = new Image[IconSizes.Length + 1];
         icons[0] = Raylib.LoadImage(path);

@@ -72,9 +72,6 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         return (p + 7) & ~7;
     }
 
-    /// <summary>Sizes loaded now (for checks that memory is released).</summary>
-    internal int LoadedSizes => _bySize.Count;
-
     /// <summary>The font to draw <paramref name="text"/> at <paramref name="pixels"/>, and the spacing between glyphs it wants.</summary>
     public Font Get(float pixels, ReadOnlySpan<char> text, out float spacing)
     {

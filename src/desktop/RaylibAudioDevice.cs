@@ -1,3 +1,4 @@
+using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
 using Ceria.Platform.World;
 using Raylib_cs;
@@ -106,7 +107,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             Release(source);
         }
         if (_failed.Contains(clip.Path)) return null;
-        var full = ContentPath.Resolve(_root, clip.Path);
+        var full = AssetCache.LocateFileIn(_root, clip.Path, out _);
         if (full == null || !File.Exists(full)) return Fail(clip.Path, "not found");
         Handle h;
         if (clip.Stream)

@@ -1,3 +1,4 @@
+using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
 using Raylib_cs;
 
@@ -50,7 +51,7 @@ internal sealed class TextureStore : IDisposable
 
     private Entry Load(string path, float drawnSide)
     {
-        var full = ContentPath.Resolve(_root, path);
+        var full = AssetCache.LocateFileIn(_root, path, out _);
         if (full == null || !File.Exists(full))
         {
             _log.Warn($"Image '{path}' not found under '{_root}'; drawing a placeholder");

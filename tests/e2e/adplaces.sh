@@ -6,11 +6,11 @@
 # logs the failure lines; --ads off does the same and --ads test overrides the parents' setting. Objects are
 # found in scene dumps (--dump-on-signal).
 # Needs xvfb, xdotool, openbox, imagemagick, x11-apps (xwd) and jq.
-# ADPLACES_DISPLAY picks the X display number (default 90); E2E_NO_BUILD=1 skips the build.
+# ADPLACES_DISPLAY picks the X display number (default: a free one); E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${ADPLACES_DISPLAY:-90}
+DISPLAY_NUM=${ADPLACES_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out/adplaces
 rm -rf "$OUT"; mkdir -p "$OUT"
 DATA=$OUT/data

@@ -2,14 +2,15 @@
 # Test ads in the real window under Xvfb: the scene "pratinjau iklan" asks the simulated ad SDK for a banner at
 # each of the seven positions and for an interstitial, which is closed with the pointer once its close button is
 # up. Rectangles come from scene dumps (--dump-on-signal), and screenshots are checked for the purple card, the
-# yellow "IKLAN UJI" tag with its dark letters, and the game around it. Minimising and restoring the window must
+# yellow "IKLAN UJI" tag with its dark letters (a banner) or the plain yellow label in the header strip (a
+# full-screen ad, whose header takes no click), and the game around it. Minimising and restoring the window must
 # reach the SDK as background and foreground; clicks on test ads must never open a browser.
 # Needs xvfb, xdotool, openbox, imagemagick, x11-apps (xwd) and jq.
-# ADS_DISPLAY picks the X display number (default 95); E2E_NO_BUILD=1 skips the build.
+# ADS_DISPLAY picks the X display number (default: a free one); E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${ADS_DISPLAY:-95}
+DISPLAY_NUM=${ADS_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out/ads
 rm -rf "$OUT"; mkdir -p "$OUT"
 DATA=$OUT/data
@@ -49,8 +50,16 @@ dark_in() {
   convert "$OUT/$1.png" -crop "${w}x${h}+${x}+${y}" +repage -colorspace gray -threshold 35% -negate -format "%[fx:int(mean*w*h)]" info:
 }
 
+# yellow_in SHOT "x y w h": how many pixels of that box are the label's yellow
+yellow_in() {
+  local x y w h; read -r x y w h <<<"$2"
+  convert "$OUT/$1.png" -crop "${w}x${h}+${x}+${y}" +repage -fuzz 20% -fill white -opaque "rgb(255,214,0)" \
+    -fill black +opaque white -format "%[fx:int(mean*w*h)]" info:
+}
+
 CARD="69 31 115"        # the test ad's purple
 TAG="255 214 0"         # the yellow IKLAN UJI tag
+HEADER="43 18 76"       # the header strip of a full-screen test ad
 PAGE="237 245 255"      # the preview's background
 
 # ---- the preview
@@ -137,14 +146,19 @@ near "$(ad_rect fs-1)" "0 0 $W $H" || fail "fs-1.json: the interstitial is at $(
 [[ -z $(ad_close fs-1) ]] || fail "fs-1.json: the close button is up at once"
 shot fs-1
 expect fs-1 100 400 $CARD "the interstitial's card"
-expect fs-1 40 58 $TAG "the interstitial's tag"
-letters=$(dark_in fs-1 "40 30 190 56")
-(( letters > 100 )) || fail "fs-1.png: the tag has no letters ($letters dark pixels)"
+# The label is plain yellow text in the header strip, not a tag: where the game keeps its back button
+# (top left) there is only the header, and a tap there is no ad click.
+expect fs-1 40 58 $HEADER "the interstitial's header where the back button lives"
+letters=$(yellow_in fs-1 "$((W / 2 - 160)) 10 320 110")
+(( letters > 100 )) || fail "fs-1.png: no yellow 'IKLAN UJI' letters in the header ($letters pixels)"
+step "  the header holds $letters yellow pixels of 'IKLAN UJI'"
+tap 60 58
 # The game under it gets nothing: a tap where the position button is clicks the ad, not the button.
 label_before=$(text_of fs-1 "/Canvas/tombol posisi/label")
 # shellcheck disable=SC2086
 tap $POSITION
 wait_log 'Test ad clicked: interstitial "test-unit/interstitial"; no browser is opened'
+(( $(grep -c 'Test ad clicked: interstitial' "$(applog)") == 1 )) || fail "the tap on the header counted as an ad click"
 for _ in $(seq 100); do
   dump fs-2
   [[ -n $(ad_close fs-2) ]] && break

@@ -3,11 +3,11 @@
 # problem in its shipped content, runs headless frames in every scene, and in a window under Xvfb goes from
 # "loading" to "main" and draws it. Needs clang and zlib1g-dev (the native linker), xvfb, xdotool, x11-apps
 # and imagemagick; about a minute.
-# AOT_DISPLAY picks the X display number (default 91). Prints the publish time, size, start time and memory.
+# AOT_DISPLAY picks the X display number (default: a free one). Prints the publish time, size, start time and memory.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${AOT_DISPLAY:-91}
+DISPLAY_NUM=${AOT_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out-aot
 rm -rf "$OUT"; mkdir -p "$OUT"
 LOG=$OUT/game.log
@@ -42,8 +42,8 @@ for f in "$OUT"/app/content/scenes/*.json; do
 done
 step "  $i scenes"
 
-step "a window on :$DISPLAY_NUM"
 e2e_start_x
+step "a window on :$DISPLAY_NUM"
 start=$(date +%s%N)
 "$GAME" --mute --data-dir "$OUT/data" >"$LOG" 2>&1 &
 GAME_PID=$!

@@ -4,11 +4,11 @@
 # searched for the music (level over time) and for the click sound (matched against content/audio/klik.wav),
 # and the voice is measured against the music playing with it (voice_check.py).
 # Needs xvfb, xdotool, x11-apps, pulseaudio, pulseaudio-utils and sox. E2E_AUDIO_DISPLAY picks the X display
-# (default 96); E2E_NO_BUILD=1 skips the build. Writes tests/e2e/out-audio/.
+# (default: a free one); E2E_NO_BUILD=1 skips the build. Writes tests/e2e/out-audio/.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${E2E_AUDIO_DISPLAY:-96}
+DISPLAY_NUM=${E2E_AUDIO_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out-audio
 rm -rf "$OUT"; mkdir -p "$OUT"
 LOG=$OUT/game.log

@@ -1,16 +1,16 @@
 #!/usr/bin/env bash
 # The reading games in a real window under Xvfb, driven by xdotool, one round of each: the syllable table (a cell
-# and "Dengarkan semua"), "dengar dan pilih" (eight questions answered by the card that shows what the voice
-# says), "susun kata" (five words built by dragging each tile onto the slot that shows its syllable), "baca" on
+# and "Dengarkan semua"), "dengar dan pilih" (eight questions answered by the card that shows the syllable or
+# letter the voice says), "susun kata" (five words built by dragging each tile onto the slot that shows its syllable), "baca" on
 # "kalimat" (the slow reading), then "jalan belajar": the games' stars, the new sticker shown big and the sticker
 # book. Quits by SIGTERM and checks the learning record is in settings.json.
 # What the voice says and what the cards show are read from scene dumps (--dump-on-signal).
 # Needs xvfb, xdotool, x11-apps (xwd), imagemagick and jq.
-# BACA_DISPLAY picks the X display number (default 84); E2E_NO_BUILD=1 skips the build.
+# BACA_DISPLAY picks the X display number (default: a free one); E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${BACA_DISPLAY:-84}
+DISPLAY_NUM=${BACA_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out/baca
 rm -rf "$OUT"; mkdir -p "$OUT"
 DATA=$OUT/data
@@ -44,19 +44,19 @@ hear() {
   done
   fail "the voice does not say $1 (it plays '$(playing "$LAST")')"
 }
-# next_syllable NOT: dumps until the voice plays a table syllable other than NOT and sets SYL to it ("" when the
-# round's panel is up instead)
+# next_syllable NOT: dumps until the voice plays a table syllable or a letter's name other than NOT and sets SYL
+# to it ("" when the round's panel is up instead)
 next_syllable() {
   local not=$1 clip=""
   SYL=""
   for _ in $(seq 60); do
     snap q
     clip=$(playing "$LAST")
-    if [[ $clip == audio/belajar/tabel_*.ogg ]]; then
-      clip=${clip#audio/belajar/tabel_}; clip=${clip%.ogg}
+    if [[ $clip == audio/belajar/tabel_*.ogg || $clip == audio/belajar/nama_*.ogg ]]; then
+      clip=${clip#audio/belajar/tabel_}; clip=${clip#audio/belajar/nama_}; clip=${clip%.ogg}
       [[ $clip != "$not" ]] && { SYL=$clip; return 0; }
     elif [[ $clip == audio/belajar/kata_*.ogg ]]; then
-      fail "a word was asked ($clip); a new child's first round is syllables"
+      fail "a word was asked ($clip); a new child's first round is syllables and letters"
     fi
     has "$LAST" /selesai && return 0
     sleep 0.2

@@ -7,12 +7,12 @@
 #     root) lays an empty file over it, so the dynamic loader cannot load it whatever path the game tries;
 #   - with the fall-back watcher asked for (CERIA_CLICK_WATCHER=poll), which can only catch a press and release
 #     a poll apart: its count is reported, and clicks held for 10 ms must all arrive.
-# Needs xvfb, xdotool, jq and util-linux (unshare). CLICKS_DISPLAY picks the X display number (default 87);
+# Needs xvfb, xdotool, jq and util-linux (unshare). CLICKS_DISPLAY picks the X display number (default: a free one);
 # E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${CLICKS_DISPLAY:-87}
+DISPLAY_NUM=${CLICKS_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out/clicks
 rm -rf "$OUT"; mkdir -p "$OUT"
 NOW=$OUT/now.json

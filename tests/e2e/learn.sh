@@ -5,11 +5,11 @@
 # answered "Tidak" (the game goes on) and then "Ya": the game exits with code 0 and its settings are on disk.
 # What the voice says is read from scene dumps (--dump-on-signal), which name the clip each audio source plays.
 # Needs xvfb, xdotool, x11-apps (xwd), imagemagick and jq.
-# LEARN_DISPLAY picks the X display number (default 92); E2E_NO_BUILD=1 skips the build.
+# LEARN_DISPLAY picks the X display number (default: a free one); E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${LEARN_DISPLAY:-92}
+DISPLAY_NUM=${LEARN_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out/learn
 rm -rf "$OUT"; mkdir -p "$OUT"
 DATA=$OUT/data
@@ -83,7 +83,9 @@ dump 09-menu
 step "kata: a word and its syllables"
 go 09-menu /kata kata
 dump 10-kata
-[[ $(text_of 10-kata "/halaman/hewan/kucing/suku kata") == "ku-cing" ]] || fail "kucing shows '$(text_of 10-kata "/halaman/hewan/kucing/suku kata")'"
+# The syllables and the hyphens between them are labels of their own, each syllable lit as it is said.
+syllables() { jq -r --arg p "/halaman/hewan/kucing/suku kata/" '[.objects[] | select(.path | startswith($p)) | .text] | join("")' "$OUT/$1.json"; }
+[[ $(syllables 10-kata) == "ku-cing" ]] || fail "kucing shows '$(syllables 10-kata)'"
 press 10-kata /halaman/hewan/kucing
 hear 11-word audio/belajar/kata_kucing.ogg
 hear 12-syllable audio/belajar/suku_ku.ogg 4

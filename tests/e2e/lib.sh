@@ -30,11 +30,23 @@ e2e_build() {
     || { cat "$OUT/build.log"; fail "build failed"; }
 }
 
-# e2e_start_x [wm]: a virtual screen on DISPLAY_NUM, and openbox when asked (minimising needs a window manager).
+# e2e_start_x [wm]: a virtual screen, and openbox when asked (minimising needs a window manager). The screen is
+# on DISPLAY_NUM when the script's display variable set it, else on a free display Xvfb picks itself
+# (-displayfd), so scripts can run side by side; DISPLAY_NUM holds the number afterwards.
 e2e_start_x() {
-  [[ -e /tmp/.X11-unix/X$DISPLAY_NUM ]] && fail "display :$DISPLAY_NUM is already in use (pick another display number)"
-  Xvfb ":$DISPLAY_NUM" -screen 0 1600x900x24 -nolisten tcp >"$OUT/xvfb.log" 2>&1 &
-  XVFB_PID=$!
+  if [[ -n ${DISPLAY_NUM:-} ]]; then
+    [[ -e /tmp/.X11-unix/X$DISPLAY_NUM ]] && fail "display :$DISPLAY_NUM is already in use (pick another display number)"
+    Xvfb ":$DISPLAY_NUM" -screen 0 1600x900x24 -nolisten tcp >"$OUT/xvfb.log" 2>&1 &
+    XVFB_PID=$!
+  else
+    # Xvfb writes the number it took once it listens.
+    : >"$OUT/xvfb.display"
+    Xvfb -displayfd 3 -screen 0 1600x900x24 -nolisten tcp 3>"$OUT/xvfb.display" >"$OUT/xvfb.log" 2>&1 &
+    XVFB_PID=$!
+    for _ in $(seq 100); do grep -q '^[0-9]' "$OUT/xvfb.display" && break; sleep 0.05; done
+    DISPLAY_NUM=$(head -n1 "$OUT/xvfb.display")
+    [[ $DISPLAY_NUM =~ ^[0-9]+$ ]] || fail "Xvfb did not say which display it took: $(cat "$OUT/xvfb.log")"
+  fi
   export DISPLAY=":$DISPLAY_NUM"
   for _ in $(seq 50); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.1; done
   xdotool getdisplaygeometry >/dev/null 2>&1 || fail "Xvfb did not start"

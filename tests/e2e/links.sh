@@ -5,11 +5,11 @@
 # scene's exit button ends the run with exit code 0. The opener is a recording stub ($CERIA_OPENER), never a
 # real browser. The scene comes from this test's own content folder (tests/e2e/links/scenes).
 # Needs xvfb, xdotool, imagemagick, x11-apps (xwd) and jq.
-# LINKS_DISPLAY picks the X display number (default 95); E2E_NO_BUILD=1 skips the build.
+# LINKS_DISPLAY picks the X display number (default: a free one); E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${LINKS_DISPLAY:-95}
+DISPLAY_NUM=${LINKS_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out/links
 rm -rf "$OUT"; mkdir -p "$OUT"
 DATA=$OUT/data

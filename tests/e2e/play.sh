@@ -5,11 +5,11 @@
 # on to level 2, quits by PID, starts again on the same data folder and checks the level menu shows the
 # stored score and the unlocked level.
 # Needs xvfb, xdotool, openbox, imagemagick, x11-apps (xwd) and jq.
-# PLAY_DISPLAY picks the X display number (default 98); E2E_NO_BUILD=1 skips the build.
+# PLAY_DISPLAY picks the X display number (default: a free one); E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${PLAY_DISPLAY:-98}
+DISPLAY_NUM=${PLAY_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out/play
 SEED=7
 rm -rf "$OUT"; mkdir -p "$OUT"

@@ -6,12 +6,12 @@
 # first frame was presented, the game exits cleanly after its frames and keeps its log in the usual data folder;
 # the uninstall leaves that folder alone unless asked. The other platforms are published and their archives
 # looked into. Needs xvfb xdotool x11-utils desktop-file-utils appstream lintian zip.
-# E2E_RELEASE_DISPLAY picks the X display number (default 93); RELEASE_RIDS the other platforms
+# E2E_RELEASE_DISPLAY picks the X display number (default: a free one); RELEASE_RIDS the other platforms
 # (default: win-x64 osx-x64 osx-arm64; empty for none).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${E2E_RELEASE_DISPLAY:-93}
+DISPLAY_NUM=${E2E_RELEASE_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out/release
 rm -rf "$OUT"; mkdir -p "$OUT"
 LOG=$OUT/game.log

@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Two builds of one commit give the same archives, byte for byte: tools/package.sh packs every platform here (or
-# REPRO_ARTIFACTS names a folder it has already packed from this tree), and again in a fresh clone of the commit in
-# another folder, with intermediates of its own; the two SHA256SUMS must be equal, and the first must check.
+# REPRO_ARTIFACTS names a folder it has already packed from this tree), and again in a fresh clone in another folder
+# (the work tree's changes laid over it, if any), with intermediates of its own; the two SHA256SUMS must be equal,
+# and the first must check.
 # On a difference it names the archive and the first entries whose contents or metadata differ.
 # Needs what tools/package.sh needs; about three minutes for the second build.
 set -euo pipefail
@@ -12,9 +13,6 @@ rm -rf "$OUT"; mkdir -p "$OUT"
 
 fail() { echo "reproducible: FAIL: $*" >&2; exit 1; }
 step() { echo "reproducible: $*"; }
-
-# The clone is of the commit: changes not committed would make the two builds of different sources.
-[[ -z $(git status --porcelain --untracked-files=no) ]] || fail "the work tree has changes that are not committed; commit them first"
 
 FIRST=${REPRO_ARTIFACTS:-}
 if [[ -z $FIRST ]]; then
@@ -29,6 +27,9 @@ FIRST=$(realpath "$FIRST")
 step "packing again in a fresh clone"
 t0=$SECONDS
 git clone --quiet --no-hardlinks "$ROOT" "$OUT/tree"
+# The same sources as here: files changed or added but not committed (ignored ones aside), and none deleted here.
+git ls-files -z --cached --others --exclude-standard | tar --null --ignore-failed-read -T - -cf - 2>/dev/null | tar -C "$OUT/tree" -xf -
+git ls-files -z --deleted | (cd "$OUT/tree" && xargs -0 -r rm -f)
 SECOND=$OUT/second
 ARTIFACTS=$SECOND "$OUT/tree/tools/package.sh" >"$OUT/second.log" 2>&1 || { cat "$OUT/second.log"; fail "the second build failed"; }
 step "  $(( SECONDS - t0 )) s"

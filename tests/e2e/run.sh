@@ -1,12 +1,12 @@
 #!/usr/bin/env bash
 # End-to-end test: the real game in a real window under Xvfb, driven with xdotool, checked by screenshots
 # and by its log. Needs xvfb, xdotool, openbox, imagemagick and x11-apps (xwd).
-# E2E_DISPLAY picks the X display number (default 99); E2E_NO_BUILD=1 skips the build.
+# E2E_DISPLAY picks the X display number (default: a free one); E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${E2E_DISPLAY:-99}
-OUT=$ROOT/tests/e2e/out
+DISPLAY_NUM=${E2E_DISPLAY:-}
+OUT=$ROOT/tests/e2e/out/run
 rm -rf "$OUT"; mkdir -p "$OUT"
 LOG=$OUT/game.log
 

@@ -2,11 +2,11 @@
 # The window remembers itself under Xvfb with a window manager: resized and moved, it opens the next time at that
 # size and place; full screen (F11) at closing, it opens full screen, and F11 gives back the remembered window; a
 # remembered size that no longer fits the screen opens at the default size instead. Needs xvfb, openbox, xdotool
-# and jq. WINDOW_DISPLAY picks the X display number (default 86); E2E_NO_BUILD=1 skips the build.
+# and jq. WINDOW_DISPLAY picks the X display number (default: a free one); E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${WINDOW_DISPLAY:-86}
+DISPLAY_NUM=${WINDOW_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out/window
 rm -rf "$OUT"; mkdir -p "$OUT"
 DATA=$OUT/data

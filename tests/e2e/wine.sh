@@ -3,9 +3,9 @@
 # ceria.exe is a GUI program (no console window beside the game); `--version` prints the version; in a window under
 # Xvfb the game reaches "main" with the parents' notice, a held click on its button closes it, and the game exits
 # with code 0 after its --frames, its log and a screenshot written. Needs wine64 and wine (Debian's, 64-bit only),
-# xvfb, xdotool, x11-apps, imagemagick, unzip; about a minute (the Wine prefix takes 20-30 s of it).
+# xvfb, xdotool, x11-apps, imagemagick, unzip, jq; about half a minute (the Wine prefix takes 20-30 s of it).
 #
-# WINE_DISPLAY picks the X display number (default 89); WINE_ZIP names a zip already made by tools/package.sh
+# WINE_DISPLAY picks the X display number (default: a free one); WINE_ZIP names a zip already made by tools/package.sh
 # (else one is made); WINEPREFIX a Wine prefix to reuse (else a fresh one under the output folder).
 #
 # The checks on the running game are the functions named in WINDOW_CHECKS, run in that order while the window is
@@ -14,7 +14,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
-DISPLAY_NUM=${WINE_DISPLAY:-89}
+DISPLAY_NUM=${WINE_DISPLAY:-}
 OUT=$ROOT/tests/e2e/out/wine
 rm -rf "$OUT"; mkdir -p "$OUT"
 LOG=$OUT/wine.log
@@ -28,7 +28,7 @@ step() { echo "wine: $*"; }
 
 # shellcheck source=tests/e2e/lib.sh
 source "$ROOT/tests/e2e/lib.sh"
-e2e_need_tools wine wineserver Xvfb xdotool xwd convert unzip
+e2e_need_tools wine wineserver Xvfb xdotool xwd convert unzip jq
 export WINEDEBUG=-all WINEPREFIX=${WINEPREFIX:-$OUT/prefix}
 # The prefix's server goes with the script, whatever ended it (it serves only this prefix).
 trap 'e2e_cleanup; wineserver -k 2>/dev/null || true' EXIT
@@ -65,15 +65,21 @@ GOT=$(wine "$EXE" --version 2>>"$LOG" | tr -d '\r') || fail "ceria.exe --version
 [[ $GOT == "Ceria $VERSION" ]] || fail "ceria.exe --version printed '$GOT', not 'Ceria $VERSION'"
 step "  ceria.exe --version: $GOT"
 
+# Where the buttons are: a headless run of the same executable dumps "main" as the window lays it out.
+wine "$EXE" --headless --mute --scene main --frames 600 --data-dir "$(winpath "$OUT/headless")" \
+  --dump-at "1:$(winpath "$OUT/layout.json")" >>"$LOG" 2>&1 || fail "a headless run of ceria.exe failed"
+[[ -f $OUT/layout.json ]] || fail "the headless run wrote no scene dump"
+
 # ---- the checks on the running game
 # notice_closes_on_held_click: the parents' notice covers "main" (the veil darkens the sky beside its card); a
 # click held for 150 ms on its button closes it
 notice_closes_on_held_click() {
   sleep 0.5
   shot notice
-  local veiled sky
+  local veiled sky x y
   veiled=$(pixel notice 60 360)
-  xdotool mousemove --window "$WID" 640 565
+  read -r x y <<<"$(centre layout "/Canvas popup/informasi/kartu/tutup")"
+  xdotool mousemove --window "$WID" "$x" "$y"
   sleep 0.1
   xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
   sleep 0.5

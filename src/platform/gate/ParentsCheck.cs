@@ -48,6 +48,10 @@ public sealed class ParentsCheck : IParentsGate, IOverlay
     private ScreenRect _panel, _titleRect, _reasonRect, _promptRect, _questionRect, _enteredRect;
     private float _unit = 1f;
     private float _openFor;
+    private ITextMeasurer _measure = new FixedWidthTextMeasurer();
+    private string? _reasonFitted;
+    private float _reasonFittedUnit, _reasonSize;
+    private string _reason1 = "", _reason2 = "";
     private int _shown;
 
     /// <param name="screen">The window or screen the panel is centred on.</param>
@@ -119,12 +123,12 @@ public sealed class ParentsCheck : IParentsGate, IOverlay
         float u = MathF.Max(0.3f, MathF.Min(screenW / 700f, screenH / 680f));
         u = MathF.Min(u, 2f);
         _unit = u;
-        float pw = 640 * u, ph = 650 * u;
+        float pw = 640 * u, ph = 670 * u;
         float px = (screenW - pw) / 2, py = (screenH - ph) / 2;
         _panel = new ScreenRect(px, py, pw, ph);
         float y = py + 18 * u;
         _titleRect = new ScreenRect(px, y, pw, 52 * u); y += 52 * u;
-        _reasonRect = new ScreenRect(px + 20 * u, y, pw - 40 * u, 30 * u); y += 38 * u;
+        _reasonRect = new ScreenRect(px + 20 * u, y, pw - 40 * u, 2 * ReasonLine * u); y += (2 * ReasonLine + 6) * u;
         _promptRect = new ScreenRect(px, y, pw, 32 * u); y += 32 * u;
         _questionRect = new ScreenRect(px + 10 * u, y, pw - 20 * u, 48 * u); y += 52 * u;
         _enteredRect = new ScreenRect(px, y, pw, 56 * u); y += 66 * u;
@@ -244,7 +248,7 @@ public sealed class ParentsCheck : IParentsGate, IOverlay
 
     bool IOverlay.CoversScreen => IsOpen;
 
-    void IOverlay.Attached(Engine engine) { }
+    void IOverlay.Attached(Engine engine) => _measure = engine.Services.TextMeasurer;
 
     bool IOverlay.TakeInput(Engine engine, ref FrameInput input)
     {
@@ -288,7 +292,14 @@ public sealed class ParentsCheck : IParentsGate, IOverlay
         list.AddSprite(UiImage.PlainRectangle, 0, 0, _layoutW, _layoutH, Shade);
         list.AddSprite(Panel, _panel.X, _panel.Y, _panel.W, _panel.H, Color4.White);
         Text(list, Title, _titleRect, 40 * u, Ink);
-        Text(list, _current.Reason, _reasonRect, 20 * u, Soft);
+        FitReason();
+        var r = _reasonRect;
+        if (_reason2.Length == 0) Text(list, _reason1, r, _reasonSize, Soft);
+        else
+        {
+            Text(list, _reason1, new ScreenRect(r.X, r.Y, r.W, r.H / 2), _reasonSize, Soft);
+            Text(list, _reason2, new ScreenRect(r.X, r.Y + r.H / 2, r.W, r.H / 2), _reasonSize, Soft);
+        }
         Text(list, Prompt, _promptRect, 24 * u, Soft);
         Text(list, Question, _questionRect, 34 * u, Ink);
         Text(list, Entered, _enteredRect, 48 * u, Ink);
@@ -297,8 +308,41 @@ public sealed class ParentsCheck : IParentsGate, IOverlay
             var b = _buttons[i];
             var fill = b.Name == "batal" ? CancelKey : b.Name == "hapus" ? EraseKey : b == _pressed ? DigitHeld : DigitKey;
             list.AddSprite(KeyShape, b.Rect.X, b.Rect.Y, b.Rect.W, b.Rect.H, fill);
-            Text(list, b.Label, b.Rect, (b.Label.Length > 1 ? 28 : 40) * u, Ink);
+            Text(list, b.Label, b.Rect, (b.Label.Length > 1 ? 28 : DigitLabelSize) * u, Ink);
         }
+    }
+
+    /// <summary>Font size of the digits on the keys, at a unit of one.</summary>
+    public const float DigitLabelSize = 40;
+    private const float ReasonLine = 46;
+
+    /// <summary>
+    /// The reason is what the grown-up decides on, so it is as big as the digits: on one line, or two split at
+    /// the space nearest the middle; smaller only when even two lines would not fit the panel.
+    /// Worked out once per request and screen size, so steady frames allocate nothing.
+    /// </summary>
+    private void FitReason()
+    {
+        var reason = _current.Reason ?? "";
+        if (ReferenceEquals(reason, _reasonFitted) && _reasonFittedUnit == _unit) return;
+        _reasonFitted = reason;
+        _reasonFittedUnit = _unit;
+        float size = DigitLabelSize * _unit, width = _reasonRect.W;
+        _reason1 = reason;
+        _reason2 = "";
+        if (_measure.Measure(reason, size) > width)
+        {
+            int split = -1;
+            for (int i = 0; i < reason.Length; i++)
+                if (reason[i] == ' ' && (split < 0 || Math.Abs(i - reason.Length / 2) < Math.Abs(split - reason.Length / 2))) split = i;
+            if (split > 0)
+            {
+                _reason1 = reason[..split];
+                _reason2 = reason[(split + 1)..];
+            }
+        }
+        float widest = MathF.Max(_measure.Measure(_reason1, size), _measure.Measure(_reason2, size));
+        _reasonSize = widest > width ? size * width / widest : size;
     }
 
     private static void Text(DrawList list, string text, in ScreenRect r, float size, Color4 color)

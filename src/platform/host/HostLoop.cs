@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Ceria.Platform.Ads;
+using Ceria.Platform.AdSdk;
 using Ceria.Platform.Runtime;
 
 namespace Ceria.Platform.Host;

@@ -53,11 +53,8 @@ public sealed class WorldDrawCollector
                 var r = (SpriteRenderer)_items[e.Index];
                 var sp = r.Sprite;
                 if (sp == null) continue;
-                var p = cam.WorldToScreen(r.Transform.Position);
-                var s = r.Transform.WorldScale;
-                float w = sp.Width * MathF.Abs(s.X) * pxPerUnit, h = sp.Height * MathF.Abs(s.Y) * pxPerUnit;
-                var tint = r.Color;
-                list.AddSprite(sp, p.X - w / 2, p.Y - h / 2, w, h, tint, -r.Transform.Rotation);
+                cam.SpriteOnScreen(r, out float x, out float y, out float w, out float h);
+                list.AddSprite(sp, x, y, w, h, r.Color, -r.Transform.Rotation);
             }
         }
     }

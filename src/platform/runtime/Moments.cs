@@ -1,5 +1,3 @@
-using Ceria.Platform.World;
-
 namespace Ceria.Platform.Runtime;
 
 // Opt-in moments. A component implements the interfaces of the moments it wants. Every-frame components
@@ -26,12 +24,6 @@ public interface IUiPointerUp { void OnUiPointerUp(); }
 
 /// <summary>Down and up on the same interface element.</summary>
 public interface IUiPointerClick { void OnUiPointerClick(); }
-
-/// <summary>This object's collider began overlapping another (at least one of the two is a trigger).</summary>
-public interface IOverlapBegin { void OnOverlapBegin(Collider2D other); }
-
-/// <summary>This object's collider stopped overlapping another.</summary>
-public interface IOverlapEnd { void OnOverlapEnd(Collider2D other); }
 
 /// <summary>A component whose text other components set (an interface text or a world text).</summary>
 public interface ITextLabel { string Text { get; set; } }

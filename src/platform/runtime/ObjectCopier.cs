@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
-using Ceria.Platform.SceneFiles;
 
 namespace Ceria.Platform.Runtime;
 
@@ -47,7 +46,7 @@ internal static class ObjectCopier
 
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Only lists of classes built without the binding generator get here, and only in a JIT build.")]
     private static IList NewList(Type listType)
-        => SceneBindings.ListFactory(listType)?.Invoke() ?? (IList)Activator.CreateInstance(listType)!;
+        => ListFactories.Find(listType)?.Invoke() ?? (IList)Activator.CreateInstance(listType)!;
 
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Each base up to Component is itself derived from Component, whose annotation keeps its fields.")]
     private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type t)

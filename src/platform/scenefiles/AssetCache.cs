@@ -40,10 +40,6 @@ public sealed class AssetCache
     /// </summary>
     public string? Locate(string relative, out string problem) => Locate(ContentRoot, relative, out problem);
 
-    /// <summary>The same check for a content folder without a cache of its own (the window backend's loaders).</summary>
-    public static string? LocateIn(string contentRoot, string relative, out string problem)
-        => Locate(Normalise(contentRoot), relative, out problem);
-
     private static string? Locate(string root, string relative, out string problem)
     {
         problem = "";

@@ -3,21 +3,9 @@ namespace Ceria.Platform.SceneFiles;
 /// <summary>Suggestions for a misspelt name: the known names closest to it.</summary>
 internal static class NameHints
 {
-    // Names the runtime used before it took its own words; scene files written against them get pointed on.
-    private static readonly Dictionary<string, string> Renamed = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["GameObject"] = "SceneObject",
-        ["RaycastTarget"] = "PointerTarget",
-        ["LossyScale"] = "WorldScale",
-        ["ActiveSelf"] = "Active",
-        ["Main Camera"] = "kamera",
-    };
-
     /// <summary>" (did you mean a, b?)", or the full list when short, or "".</summary>
     public static string For(string wrong, IEnumerable<string> known, string listLabel = "known")
     {
-        if (Renamed.TryGetValue(wrong, out var now) && known.Contains(now, StringComparer.Ordinal))
-            return $" (renamed: did you mean {now}?)";
         var close = new List<(int Score, string Name)>();
         var all = new List<string>();
         foreach (var k in known)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Ceria.Platform.Runtime;
 
 namespace Ceria.Platform.SceneFiles;
 
@@ -100,7 +101,6 @@ public sealed class SceneBindingSourceAttribute : Attribute
 internal static class SceneBindings
 {
     private static readonly ConcurrentDictionary<Type, BindableClass> ClassesByType = new();
-    private static readonly ConcurrentDictionary<Type, Func<IList>> ListsByType = new();
     private static readonly ConcurrentDictionary<Type, Func<int, Array>> ArraysByElement = new();
     private static readonly ConcurrentDictionary<Assembly, Loaded> Assemblies = new();
 
@@ -123,7 +123,7 @@ internal static class SceneBindings
         var table = new SceneBindingTable();
         ((SceneBindingSource)Activator.CreateInstance(attr.Source)!).AddTo(table);
         // Factories first: a class is only found once what its members need is there.
-        foreach (var (t, make) in table.Lists) ListsByType.TryAdd(t, make);
+        foreach (var (t, make) in table.Lists) ListFactories.Register(t, make);
         foreach (var (t, make) in table.Arrays) ArraysByElement.TryAdd(t, make);
         var components = new List<BindableClass>();
         foreach (var c in table.Classes)
@@ -136,6 +136,6 @@ internal static class SceneBindings
     });
 
     public static BindableClass? Class(Type t) => ClassesByType.TryGetValue(t, out var c) ? c : null;
-    public static Func<IList>? ListFactory(Type listType) => ListsByType.TryGetValue(listType, out var f) ? f : null;
+    public static Func<IList>? ListFactory(Type listType) => ListFactories.Find(listType);
     public static Func<int, Array>? ArrayFactory(Type element) => ArraysByElement.TryGetValue(element, out var f) ? f : null;
 }

@@ -6,10 +6,11 @@ using Ceria.Platform.World;
 namespace Ceria.Platform.Ui;
 
 /// <summary>A picture filling its rectangle, tinted by Color; without a sprite a plain coloured rectangle.</summary>
-public sealed class UiImage : UiElement
+public sealed class UiImage : UiElement, ITinted
 {
     public Sprite? Sprite;
     public Color4 Color = Color4.White;
+    Color4 ITinted.Tint { get => Color; set => Color = value; }
     /// <summary>Takes pointer input (and so blocks what lies beneath).</summary>
     public bool PointerTarget = true;
     /// <summary>Fits the sprite inside the rectangle with its own proportions instead of stretching it.</summary>

@@ -46,9 +46,6 @@ public sealed class UiSystem
     /// <summary>True from the moment the current (or last) press started dragging a scroll view: it is no click.</summary>
     public bool PressWasDragged { get; private set; }
 
-    /// <summary>The scroll view being dragged, if any.</summary>
-    public UiScrollView? Dragged => _dragging ? _drag : null;
-
     internal void AddCanvas(UiCanvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void RemoveCanvas(UiCanvas c) => _canvases.Remove(c);
 

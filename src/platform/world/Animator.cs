@@ -1,6 +1,5 @@
 using Ceria.Core;
 using Ceria.Platform.Runtime;
-using Ceria.Platform.Ui;
 
 namespace Ceria.Platform.World;
 
@@ -99,8 +98,6 @@ public sealed class Animator : Component
         float len = c.Layers[layer].States[_layers[layer].State].Clip?.Duration ?? 0;
         return len > 0 ? _layers[layer].Time / len : 0f;
     }
-
-    internal HashSet<string> Triggers => _triggers;
 
     protected override void OnActivated()
     {
@@ -349,7 +346,7 @@ public sealed class Animator : Component
         if (sr != null) { sr.Color = color; return; }
         var tr = target.GetComponent<TextRenderer>();
         if (tr != null) { tr.Color = color; return; }
-        var img = target.GetComponent<UiImage>();
-        if (img != null) img.Color = color;
+        var other = target.GetComponent<ITinted>();
+        if (other != null) other.Tint = color;
     }
 }

@@ -50,6 +50,31 @@ public sealed class Camera : Component
                         world.Z - p.Z);
     }
 
+    /// <summary>Where a sprite renderer's picture lies on screen, rotation aside: centred on its object, its size scaled.</summary>
+    public void SpriteOnScreen(SpriteRenderer r, out float x, out float y, out float w, out float h)
+    {
+        var p = WorldToScreen(r.Transform.Position);
+        var s = r.Transform.WorldScale;
+        float px = 1f / UnitsPerPixel;
+        var sprite = r.Sprite;
+        w = (sprite?.Width ?? 0) * MathF.Abs(s.X) * px;
+        h = (sprite?.Height ?? 0) * MathF.Abs(s.Y) * px;
+        x = p.X - w / 2;
+        y = p.Y - h / 2;
+    }
+
+    /// <summary>The screen rectangle of a collider's world bounds.</summary>
+    public void ColliderOnScreen(Collider2D c, out float x, out float y, out float w, out float h)
+    {
+        c.GetBounds(out var x0, out var y0, out var x1, out var y1);
+        var a = WorldToScreen(new Vec3(x0, y1, 0));
+        var b = WorldToScreen(new Vec3(x1, y0, 0));
+        x = a.X;
+        y = a.Y;
+        w = b.X - a.X;
+        h = b.Y - a.Y;
+    }
+
     protected override void OnActivated() => Engine.Cameras.Add(this);
     protected override void OnDeactivated() => Engine.Cameras.Remove(this);
 }

@@ -1,5 +1,4 @@
 using Ceria.Core;
-using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 
 namespace Ceria.Platform.World;
@@ -27,8 +26,6 @@ public sealed class PointerRouter
 
     /// <summary>The object holding the current world press, if any.</summary>
     public SceneObject? PressedObject => _pressedWorld;
-    /// <summary>The interface element holding the current press, if any.</summary>
-    public SceneObject? PressedElement => _pressedUi;
 
     /// <summary>The button of the click being delivered; primary outside click moments.</summary>
     public PointerButton ClickButton { get; private set; }

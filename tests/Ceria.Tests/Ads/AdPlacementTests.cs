@@ -141,6 +141,85 @@ public class AdPlacementTests
         Assert.Equal(1, settings.GetInt("level3"));
     }
 
+    private static void TapObject(HeadlessHost host, string name)
+    {
+        var rect = SceneDump.RectOf(host.Engine, host.Engine.Find(name)!).Rect!.Value;
+        host.Input.MoveTo(rect.X + rect.W / 2, rect.Y + rect.H / 2);
+        host.Input.Press();
+        host.Step(2);
+        host.Input.Release();
+        host.Step(2);
+    }
+
+    /// <summary>Level 2's time-up panel with the rewarded ad asked for past the parents' check, still loading.</summary>
+    private static (HeadlessHost Host, ControlledAdSdk Sdk, Scene Level) Loading()
+    {
+        var sdk = new ControlledAdSdk();
+        var host = FromLoading(sdk, new MemorySettingsStore(), ParentsAnswer.Pass);
+        Assert.True(host.Engine.LoadScene("puzzle level 2"));
+        host.Step(2);
+        host.Engine.CurrentScene.FindByPath("/waktu habis")!.Active = true;
+        host.Step();
+        var label = host.Engine.CurrentScene.FindByPath("/waktu habis/tombol iklan/label")!.GetComponent<ITextLabel>()!.Text;
+        Assert.Contains("iklan", label, StringComparison.Ordinal);  // the grown-up reads that an ad plays
+        host.Engine.Find("tombol iklan")!.GetComponent<cek_ortu>()!.OnPointerRelease();
+        host.Step();
+        Assert.NotNull(host.Engine.Find("memuat"));
+        return (host, sdk, host.Engine.CurrentScene);
+    }
+
+    [Fact]
+    public void While_the_rewarded_ad_loads_the_panel_below_takes_no_press_and_the_ad_then_shows_over_it()
+    {
+        var (host, sdk, level) = Loading();
+        TapObject(host, "main lagi");
+        TapObject(host, "menu");
+        Assert.Same(level, host.Engine.CurrentScene);
+        sdk.PendingLoad(AdFormat.Rewarded).Complete();
+        host.Step(2);
+        Assert.Same(level, host.Engine.CurrentScene);
+        Assert.NotNull(sdk.ShowingAd);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rewarded_load_that_ends_after_its_scene_has_gone_shows_nothing_in_the_next(bool loads)
+    {
+        var (host, sdk, level) = Loading();
+        host.Input.Back();
+        host.Step(3);
+        Assert.NotSame(level, host.Engine.CurrentScene);
+        var load = sdk.PendingLoad(AdFormat.Rewarded);
+        if (loads) load.Complete(); else load.Fail(AdError.NoFill());
+        host.Step(2);
+        Assert.Null(sdk.Showing);
+        Assert.Null(host.Engine.Find("gagal"));
+        Assert.Contains(host.Log.Lines, l => l.Contains("Rewarded ad request cancelled", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_failed_rewarded_load_takes_the_loading_overlay_away_and_says_so()
+    {
+        var (host, sdk, _) = Loading();
+        sdk.PendingLoad(AdFormat.Rewarded).Fail(AdError.NoFill());
+        host.Step(2);
+        Assert.Null(host.Engine.Find("memuat"));
+        Assert.NotNull(host.Engine.Find("gagal"));
+    }
+
+    [Fact]
+    public void The_last_level_offers_no_ad_for_a_next_level_it_does_not_have()
+    {
+        var host = Game(new ControlledAdSdk());
+        Assert.True(host.Start("puzzle level 24"));
+        host.Step();
+        host.Engine.CurrentScene.FindByPath("/waktu habis")!.Active = true;
+        host.Step();
+        Assert.Null(host.Engine.Find("tombol iklan"));
+        Assert.NotNull(host.Engine.Find("main lagi"));
+    }
+
     [Fact]
     public void Without_an_ad_manager_the_ad_button_of_the_time_up_panel_does_nothing()
     {

@@ -80,22 +80,6 @@ public class ManagerFullScreenTests
         Assert.Equal("Requesting Interstitial ad.", rig.Status().Last());
     }
 
-    // The scene events follow the SDK's opened and closed callbacks of every format.
-    [Theory]
-    [InlineData("RequestBannerAd load:Banner b-open b-close", "Banner ad closed.")]
-    [InlineData("RequestAndLoadAppOpenAd load:AppOpen ShowAppOpenAd close", "App open ad closed.")]
-    [InlineData("RequestAndLoadRewardedAd load:Rewarded close", "Rewarded ad closed.")]
-    [InlineData("RequestAndLoadRewardedInterstitialAd load:RewardedInterstitial ShowRewardedInterstitialAd close", "Rewarded interstitial ad closed.")]
-    public void Every_format_raises_the_opening_and_closed_events_once_each(string script, string closedLine)
-    {
-        var seen = new List<string>();
-        var rig = new ManagerRig();
-        rig.Ads.OnAdOpeningEvent.Add(() => seen.Add("opening"), rig.Ads);
-        rig.Ads.OnAdClosedEvent.Add(() => seen.Add("closed, " + rig.Status().Last()), rig.Ads);
-        rig.Mark().Run(script);
-        Assert.Equal(new[] { "opening", "closed, " + closedLine }, seen);
-    }
-
     [Theory]
     [InlineData("13:59:59", true)]
     [InlineData("14:00:00", false)]

@@ -230,7 +230,12 @@ public class SimulatedSdkTests
         Assert.Equal(new[] { "interstitial:clicked" }, rig.Journal);
         Assert.True(rig.Log.Contains("Test ad clicked: interstitial \"unit\"; no browser is opened"));
 
-        rig.Seconds(3);
+        rig.Seconds(1);
+        Assert.Equal("Tutup dalam 2 detik", rig.Overlay[0].Status);
+        rig.Seconds(1);
+        Assert.Equal("Tutup dalam 1 detik", rig.Overlay[0].Status);
+        Assert.False(rig.Overlay[0].HasClose);
+        rig.Seconds(1);
         Assert.True(rig.Overlay[0].HasClose);
         Assert.Null(rig.Overlay[0].Status);
         rig.Frame(new PointerState { X = 100, Y = 400, Down = true, Pressed = true });
@@ -308,6 +313,14 @@ public class SimulatedSdkTests
         Assert.True(rig.Log.Contains("Test ad clicked: banner \"b\"; no browser is opened"));
         var (d2, u2) = rig.Tap(640, 300);  // off the banner: the game's
         Assert.True(d2.Pressed && u2.Released);
+
+        // Pressed on the banner, released off it: no click, and the game gets neither half of the press.
+        var pressed = rig.Frame(new PointerState { X = 640, Y = 680, Down = true, Pressed = true });
+        rig.Frame(new PointerState { X = 640, Y = 300, Down = true });
+        var released = rig.Frame(new PointerState { X = 640, Y = 300, Released = true });
+        rig.Frame();
+        Assert.Equal(1, rig.Journal.Count(l => l == "banner:clicked"));
+        Assert.False(pressed.Pressed || released.Released);
 
         b.Hide();
         b.Show();

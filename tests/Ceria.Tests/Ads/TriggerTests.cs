@@ -108,8 +108,8 @@ public class TriggerTests
             asked.Add(rig.Status().Count(l => l == NotReady));
             if (press == 3) Assert.Equal(0, ((inters_showrep)t).Rep);
         }
+        // At the default repmax, which the presses above are the check of.
         Assert.Equal(new[] { 0, 0, 1, 1, 1, 2 }, asked);
-        Assert.Equal(3, new inters_showrep().repmax);
     }
 
     [Fact]

@@ -91,7 +91,7 @@ public class DengarPilihTests(ITestOutputHelper output)
         string chosen = g.Play.Choices[wrong];
         Pick(g, wrong);
         Assert.Equal("ucapan_itu", Saying(g.Host));
-        var pulse = g.Host.Engine.Find($"pilihan {answer + 1}")!.Children.Single(c => c.Name == "isi").GetComponent<denyut>()!;
+        var pulse = g.Host.Engine.Find($"pilihan {answer + 1}")!.Children.Single(c => c.Name == "isi").GetComponent<degup>()!;
         Assert.True(pulse.aktif);
         g.Host.StepSeconds(0.95);
         Assert.Equal("tabel_" + chosen.Split(':')[1], Saying(g.Host));

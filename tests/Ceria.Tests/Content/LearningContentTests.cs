@@ -4,6 +4,7 @@ using Ceria.App;
 using Ceria.Components;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
+using Ceria.Platform.World;
 using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Content;
@@ -50,6 +51,22 @@ public partial class LearningContentTests
 
     [GeneratedRegex("\"((?:audio|images)/[^\"]+)\"")]
     private static partial Regex AssetPath();
+
+    // The spelling writes e and schwa alike ("merah", "apel"); the voice guesses, so each one is written out.
+    [Fact]
+    public void Every_word_and_syllable_with_an_e_has_its_pronunciation_written_out()
+    {
+        var pronounce = Data.GetProperty("pronounce");
+        var words = pronounce.GetProperty("words").EnumerateObject().Select(p => p.Name.ToLowerInvariant()).ToHashSet();
+        var syllables = pronounce.GetProperty("syllables").EnumerateObject().Select(p => p.Name.ToLowerInvariant()).ToHashSet();
+        var said = Items("letters").Select(l => Str(l, "word"))
+            .Concat(Items("words").Select(w => Str(w, "word")))
+            .Concat(Items("sentences").SelectMany(s => Str(s, "text").Split(' ').Select(t => t.Trim('.', ',', '!', '?'))))
+            .Select(w => w.ToLowerInvariant()).Distinct();
+        Assert.Empty(said.Where(w => w.Contains('e') && !words.Contains(w)).Order());
+        var parts = Items("words").SelectMany(w => w.GetProperty("syllables").EnumerateArray().Select(s => s.GetString()!.ToLowerInvariant()));
+        Assert.Empty(parts.Where(p => p.Contains('e') && !syllables.Contains(p)).Distinct().Order());
+    }
 
     [Fact]
     public void Every_asset_a_scene_names_exists_and_every_learning_picture_and_clip_is_named_by_a_scene()
@@ -115,9 +132,41 @@ public partial class LearningContentTests
         foreach (var ((_, card), word) in cards.Zip(words))
         {
             var syllables = word.GetProperty("syllables").EnumerateArray().Select(s => s.GetString());
-            Assert.Equal(string.Join("-", syllables), Tree(card).Single(o => o.Name == "suku kata").GetComponent<ITextLabel>()!.Text);
+            var row = Tree(card).Single(o => o.Name == "suku kata");
+            Assert.Equal(string.Join("-", syllables), string.Concat(row.Children.Select(c => c.GetComponent<ITextLabel>()!.Text)));
+            // Each syllable is lit while its own clip is said.
+            var marker = row.GetComponent<sorot_kata>()!;
+            Assert.Equal(syllables, marker.kata.Select(k => k.Text));
+            Assert.Equal(word.GetProperty("syllable_sounds").EnumerateArray().Select(s => s.GetString()), marker.suarakata.Select(c => c.Path));
+            // A doubled word is also written whole: its syllables alone read as one long word.
+            var written = Tree(card).SingleOrDefault(o => o.Name == "kata")?.GetComponent<ITextLabel>()?.Text;
+            Assert.Equal(Str(word, "word").Contains('-') ? Str(word, "word") : null, written);
             Assert.Equal(new[] { Str(word, "sound") }.Concat(word.GetProperty("syllable_sounds").EnumerateArray().Select(s => s.GetString()!)), Says(card));
         }
+    }
+
+    [Fact]
+    public void A_tapped_word_lights_each_syllable_while_it_is_said()
+    {
+        var host = new HeadlessHost { FixedDeltaTime = 0.02f };
+        GameSetup.RegisterScenes(host.Engine, ContentRoot);
+        Assert.True(host.Start("kata"));
+        host.Step(2);
+        var card = Pages(host.Engine).First(p => p.ActiveInScene).Children.First(c => c.GetComponent<ucap>() != null);
+        var marker = Tree(card).Select(o => o.GetComponent<sorot_kata>()).Single(m => m != null)!;
+        var voice = host.Engine.Find("tombol audio")!.GetComponent<AudioSource>()!;
+        card.GetComponent<ucap>()!.ucapkan();
+        var lit = new List<int>();
+        for (int i = 0; i < 400; i++)
+        {
+            host.Step();
+            int now = voice.IsPlaying ? marker.Lit : -2;
+            if (lit.Count == 0 || lit[^1] != now) lit.Add(now);
+        }
+        // The whole word first (no syllable lit), then each syllable in turn, dark between them.
+        int n = marker.kata.Count;
+        Assert.Equal(Enumerable.Range(0, n), lit.Where(l => l >= 0));
+        Assert.All(marker.kata, k => Assert.NotEqual(marker.sorot, k.Color));
     }
 
     [Fact]

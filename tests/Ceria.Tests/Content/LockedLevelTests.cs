@@ -27,10 +27,8 @@ public class LockedLevelTests
         {
             if (entry.GetComponent<open_scene>() == null) continue;
             buttons++;
-            entry.GetComponent<Collider2D>()!.GetBounds(out float x0, out float y0, out float x1, out float y1);
-            var a = cam.WorldToScreen(new(x0, y0, 0));
-            var b = cam.WorldToScreen(new(x1, y1, 0));
-            float left = MathF.Min(a.X, b.X), right = MathF.Max(a.X, b.X), top = MathF.Min(a.Y, b.Y), bottom = MathF.Max(a.Y, b.Y);
+            cam.ColliderOnScreen(entry.GetComponent<Collider2D>()!, out float left, out float top, out float w, out float h);
+            float right = left + w, bottom = top + h;
             // The tree does not change between probes: it is put in drawing order once, by the first.
             Assert.NotSame(entry, host.Engine.Pointer.HitWorld(left, top)?.SceneObject);
             void Probe(float x, float y) => Assert.NotSame(entry, host.Engine.Pointer.HitWorldAsRanked(x, y)?.SceneObject);

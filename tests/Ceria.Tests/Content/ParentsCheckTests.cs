@@ -286,6 +286,31 @@ public class ParentsCheckTests
         Assert.Contains(Enumerable.Range(0, list.Count), i => list[i].Text == ParentsCheck.Title);
     }
 
+    [Theory]
+    [InlineData("Membuka situs web example.org")]
+    [InlineData("Membuka level berikutnya dengan menonton iklan")]
+    public void The_reason_is_drawn_as_big_as_the_digits_and_inside_the_panel(string reason)
+    {
+        var log = new MemoryLog();
+        var screen = new FixedScreen(1280, 720);
+        var check = new ParentsCheck(log, screen, seed: 1);
+        var engine = new Engine(new EngineServices { Log = log, Screen = screen, ParentsGate = check });
+        check.RequestParentsCheck(reason, () => { }, () => { });
+        var list = new Ceria.Platform.Render.DrawList();
+        engine.CollectDraw(list);
+        var texts = Enumerable.Range(0, list.Count).Select(i => list[i]).Where(c => c.Text != null).ToList();
+        float digits = texts.Single(c => c.Text == "5").FontSize;
+        var lines = texts.Where(c => reason.Contains(c.Text!) && c.Text!.Length > 3).ToList();
+        Assert.Equal(reason, string.Join(" ", lines.Select(c => c.Text)));
+        var measure = new Ceria.Platform.Render.FixedWidthTextMeasurer();
+        var panel = texts.Single(c => c.Text == ParentsCheck.Title);
+        foreach (var line in lines)
+        {
+            Assert.True(line.FontSize >= digits, $"reason at {line.FontSize} px, digits at {digits} px");
+            Assert.True(measure.Measure(line.Text, line.FontSize) <= line.W + 0.01f && line.X >= panel.X && line.X + line.W <= panel.X + panel.W);
+        }
+    }
+
     [Fact]
     public void A_press_that_slides_off_a_key_types_nothing()
     {

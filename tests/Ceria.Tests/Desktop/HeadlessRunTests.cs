@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Ceria.App;
 using Ceria.Platform.Services;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Desktop;
 
@@ -44,7 +45,8 @@ public class HeadlessRunTests : IDisposable
         var label = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "tulisan");
         Assert.Equal("/tombol/tulisan", label.GetProperty("path").GetString());
 
-        Assert.DoesNotContain(AppDomain.CurrentDomain.GetAssemblies(), a => a.GetName().Name == "Raylib-cs");
+        // Watched since the test assembly loaded: this run, or any test before it, would have been caught.
+        Assert.True(WindowLibraryWatch.FirstLoad == null, "Raylib-cs was loaded by " + WindowLibraryWatch.FirstLoad);
     }
 
     [Fact]

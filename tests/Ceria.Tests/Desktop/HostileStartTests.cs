@@ -1,5 +1,6 @@
 using Ceria.Tests.SceneFormat;
 using Ceria.Tests.Storage;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Desktop;
 
@@ -16,11 +17,10 @@ public class HostileStartTests
         { "run-file", "is a file, not a folder" },
     };
 
-    [Theory]
+    [TheoryNeeds(Need.Unix)]
     [MemberData(nameof(MissingContent))]
     public void A_content_folder_that_is_missing_or_a_file_gets_one_line_and_exit_code_2(string how, string expected)
     {
-        if (OperatingSystem.IsWindows()) return;
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("a-file"), "");
         string folder = how.EndsWith("-file") ? dir.File("a-file") : dir.File("nowhere");
@@ -34,10 +34,9 @@ public class HostileStartTests
         Assert.Contains(expected, line);
     }
 
-    [Fact]
+    [FactNeeds(Need.DevFull)]
     public void A_stderr_that_cannot_be_written_does_not_take_the_game_down()
     {
-        if (!File.Exists("/dev/full")) return;
         using var dir = new TempFolder();
         var (code, _, _) = GameProcess.Run(new[] { "--headless", "--frames", "30", "--content", Content, "--data-dir", dir.Path }, "/dev/full");
         Assert.Equal(0, code);
@@ -46,18 +45,19 @@ public class HostileStartTests
         Assert.Equal(2, code);
     }
 
-    [Theory]
+    [TheoryNeeds(Need.Unix)]
     [InlineData("TERM")]
-    [InlineData("INT")]
+    [InlineDataNeeds(Need.Sigint, "INT")]
     public void A_headless_run_ends_on_SIGTERM_and_SIGINT_like_a_closed_window(string signal)
     {
-        if (OperatingSystem.IsWindows()) return;
         using var dir = new TempFolder();
-        using var game = new GameProcess(new[] { "--headless", "--frames", "2000000000", "--scene", "pilih level", "--content", Content, "--data-dir", dir.Path });
-        // Once the level menu has started the settings exist and the signal handlers are in place.
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!File.Exists(dir.File("settings.lock")) && DateTime.UtcNow < deadline) Thread.Sleep(20);
-        Thread.Sleep(500);
+        // A dump at 0.1 s of game time is written from inside the frame loop, which starts only once the
+        // signal handlers are in place: when it exists, the signal is sure to find them.
+        string ready = dir.File("ready.json");
+        using var game = new GameProcess(new[] { "--headless", "--frames", "2000000000", "--scene", "pilih level", "--content", Content, "--data-dir", dir.Path, "--dump-at", "0.1:" + ready });
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!File.Exists(ready) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        Assert.True(File.Exists(ready), "the game did not reach its frame loop within 60 s");
         game.Signal(signal);
         var (code, _, err) = game.Wait(30);
         Assert.Equal(0, code);

@@ -1,6 +1,7 @@
 using Ceria.App;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Desktop;
 
@@ -72,11 +73,10 @@ public class InputScriptTests
     [Theory]
     [InlineData("long-line")]
     [InlineData("huge")]
-    [InlineData("pipe")]
-    [InlineData("device")]
+    [InlineDataNeeds(Need.NamedPipes, "pipe")]
+    [InlineDataNeeds(Need.Unix, "device")]
     public async Task Endless_huge_or_long_lined_input_is_refused_without_reading_it_all(string kind)
     {
-        if (!Ceria.Tests.Storage.Fifo.Supported) return;
         using var dir = new Ceria.Tests.Storage.TempFolder();
         string path = dir.File("script.txt");
         switch (kind)

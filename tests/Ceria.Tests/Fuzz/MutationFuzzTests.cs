@@ -10,7 +10,7 @@ namespace Ceria.Tests.Fuzz;
 /// Seeded mutation fuzzing of the two readers of outside files. Each case mutates a real file (the shipped
 /// scenes and prefabs, a settings file) a few times and reads it: the readers must report, never throw
 /// anything else. The suite runs a bounded number of cases; CERIA_FUZZ_CASES and CERIA_FUZZ_SEED run more
-/// or others (see the README). A failing case is written to the temp folder and named in the message.
+/// or others (see the README). A failing case is written to a new folder under the temp folder and named in the message.
 /// </summary>
 public class MutationFuzzTests
 {
@@ -51,7 +51,8 @@ public class MutationFuzzTests
 
     private static string Keep(string what, int seed, int index, byte[] bytes)
     {
-        var path = Path.Combine(Path.GetTempPath(), $"ceria-fuzz-{what}-{seed}-{index}.bin");
+        // A folder of its own: runs side by side (or another user's leftovers) never share a name.
+        var path = Path.Combine(Directory.CreateTempSubdirectory("ceria-fuzz-").FullName, $"{what}-{seed}-{index}.bin");
         File.WriteAllBytes(path, bytes);
         return path;
     }

@@ -111,6 +111,7 @@ public class CompletionTests
         // Never hidden again, even if a slot empties.
         slots[1].GetChild(0).Remove();
         host.Step();
+        Assert.Equal(0, slots[1].ChildCount);
         Assert.True(selesai.Active);
     }
 

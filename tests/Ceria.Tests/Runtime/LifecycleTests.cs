@@ -155,9 +155,11 @@ public class LifecycleTests
         var first = Held(host.Engine, "a");
         Assert.True(host.Engine.LoadSceneNow("two"));
         Assert.True(host.Engine.LoadSceneNow("two"));
-        GC.Collect();
+        // A blocking full collection frees whatever nothing reaches; nothing in this frame can, since only the
+        // weak reference left the out-of-line helper. So this fails only when the engine still holds the old scene.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
         GC.WaitForPendingFinalizers();
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
         Assert.False(first.IsAlive);
         host.Step();
         Assert.Equal(1, journal.Count(x => x == "b:start"));

@@ -1,4 +1,4 @@
-using Ceria.Desktop;
+using Ceria.Platform.SceneFiles;
 using Ceria.Tests.Storage;
 
 namespace Ceria.Tests.SceneFormat;
@@ -25,7 +25,7 @@ public class AssetPathTests
         File.WriteAllText(dir.File("secret.png"), "");
         if (!OperatingSystem.IsWindows()) File.CreateSymbolicLink(Path.Combine(root, "images", "link-out.png"), dir.File("secret.png"));
         if (Fifo.Supported) Fifo.Make(Path.Combine(root, "images", "pipe.png"));
-        var full = ContentPath.Resolve(root, relative);
+        var full = AssetCache.LocateFileIn(root, relative, out _);
         Assert.Equal(allowed, full != null);
         if (full != null) Assert.StartsWith(Path.GetFullPath(root) + Path.DirectorySeparatorChar, full);
     }

@@ -2,6 +2,7 @@ using System.Reflection;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
 using Ceria.Tests.Storage;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.SceneFormat;
 
@@ -55,6 +56,11 @@ public class ContentCheckTests
         { "padlock drawn below its button", Lock("7.7, 7.0", 10), "the padlock is not drawn above \"/level 2\"" },
         { "padlock at its button's draw order and depth", Lock("7.7, 7.0", 20), "the padlock is not drawn above \"/level 2\"" },
         { "padlock at its button's draw order, behind it", Lock("7.7, 7.0", 20, z: 1), "the padlock is not drawn above \"/level 2\"" },
+        { "opening names no scene", """{ "objects": [ { "name": "o", "components": [ { "type": "opening", "scene_name": "menu utama" } ] } ] }""", "opening: scene_name \"menu utama\" names no scene" },
+        { "slot holding a child", """{ "objects": [ { "name": "p", "components": [ { "type": "puzzle_cek" } ], "children": [ { "name": "slot", "children": [ { "name": "x" } ] } ] } ] }""", "/p/slot: a slot must have no children" },
+        { "time-up panel of another name", """{ "objects": [ { "name": "panel" }, { "name": "t", "components": [ { "type": "timer", "gameover": "/panel" } ] } ] }""", "the replay button looks the time-up panel up by the name \"waktu habis\"" },
+        { "piece without a target", """{ "objects": [ { "name": "keping", "components": [ { "type": "BoxCollider2D", "IsTrigger": true }, { "type": "drag_obj" } ] } ] }""", "drag_obj: target is not set" },
+        { "padlock without a collider", Lock("7.7, 7.0", 30).Replace("""{ "type": "BoxCollider2D", "Size": [7.7, 7.0, 0], "Offset": [-2.381, -2.0238, 0] }, """, ""), "the padlock has no collider" },
         { "replay button without a panel to show on", Button("""{ "type": "SpriteRenderer" }, { "type": "main_lagi" }"""), "the replay button would never show" },
         { "rewarded trigger without its overlay", Button("""{ "type": "video_show" }""", """, { "name": "reward_manager" }"""), "no object named \"Canvas Loading\" in the scene" },
         { "rewarded trigger without its outcome", Button("""{ "type": "video_show" }""", """, { "name": "Canvas Loading" }"""), "no object named \"reward_manager\" in the scene" },
@@ -89,23 +95,26 @@ public class ContentCheckTests
         Assert.Empty(ContentValidator.Validate(content.Root, Game));
     }
 
-    [Fact]
-    public void A_next_level_button_without_the_finished_panel_is_reported()
+    // In a level scene, whose name gives the next level; "puzzle level 2" exists, "puzzle level 3" does not.
+    [Theory]
+    [InlineData("puzzle level 1", "", "lanjut_level: no object named \"selesai\" in the scene; it is shown only while the finished panel")]
+    [InlineData("puzzle level 2", """, { "name": "selesai" }""", "lanjut_level: the next level \"puzzle level 3\" has no scene")]
+    public void A_next_level_button_needs_its_panel_and_a_next_level(string level, string extra, string expected)
     {
         using var content = new ContentFolder();
         content.Write("scenes/puzzle level 2.json", """{ "objects": [] }""");
-        content.Write("scenes/puzzle level 1.json", Button("""{ "type": "SpriteRenderer" }, { "type": "lanjut_level" }"""));
+        content.Write($"scenes/{level}.json", Button("""{ "type": "SpriteRenderer" }, { "type": "lanjut_level" }""", extra));
         var problem = Assert.Single(ContentValidator.Validate(content.Root, Game));
-        Assert.Contains("lanjut_level: no object named \"selesai\" in the scene; it is shown only while the finished panel", problem);
+        Assert.Contains(expected, problem);
     }
 
-    public static TheoryData<string> BadFiles => new() { "folder", "pipe", "link-out", "bad-utf8" };
-
     [Theory]
-    [MemberData(nameof(BadFiles))]
+    [InlineData("folder")]
+    [InlineDataNeeds(Need.NamedPipes, "pipe")]
+    [InlineDataNeeds(Need.Unix, "link-out")]
+    [InlineData("bad-utf8")]
     public async Task Folders_pipes_outside_links_and_bad_text_are_reported_never_skipped_or_hung(string kind)
     {
-        if (!Fifo.Supported) return;
         using var content = new ContentFolder();
         using var outside = new TempFolder();
         File.WriteAllBytes(outside.File("rahasia.png"), ContentFolder.Png());

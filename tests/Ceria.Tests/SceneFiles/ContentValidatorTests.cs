@@ -65,8 +65,6 @@ public class ContentValidatorTests
     public void The_games_own_content_folder_is_valid()
     {
         var content = Path.Combine(RepoPaths.Root, "content");
-        // Until scenes are added the folder may be absent or empty; afterwards every scene and prefab is checked.
-        if (!Directory.Exists(Path.Combine(content, "scenes"))) return;
         var assemblies = new[] { System.Reflection.Assembly.Load("Ceria.Components"), typeof(Engine).Assembly };
         Assert.Equal(Array.Empty<string>(), ContentValidator.Validate(content, assemblies));
     }

@@ -194,6 +194,26 @@ public class ScreenShapeTests
         }
     }
 
+    [Fact]
+    public void The_two_music_toggles_are_mirror_images_in_size_and_place_at_every_shape()
+    {
+        var faults = new List<string>();
+        foreach (var (w, h) in Shapes)
+        {
+            var host = Open("main", new FixedScreen(w, h));
+            var musik = host.Engine.Find("tombol musik")!.GetComponent<UiRect>()!.ScreenRect;
+            var irama = host.Engine.Find("tombol suara")!;
+            var cam = host.Engine.Cameras.Main!;
+            var sprite = irama.GetComponent<SpriteRenderer>()!;
+            var c = cam.WorldToScreen(irama.Transform.Position);
+            float side = sprite.Sprite!.Width * irama.Transform.WorldScale.X / cam.UnitsPerPixel;
+            var mirrored = (X: w - (musik.X + musik.W / 2), Y: musik.Y + musik.H / 2);
+            if (MathF.Abs(side - musik.W) > 2 || MathF.Abs(mirrored.X - c.X) > 2 || MathF.Abs(mirrored.Y - c.Y) > 2)
+                faults.Add($"{w}x{h}: Musik {musik} mirrored to {mirrored}, Irama at ({c.X}, {c.Y}) side {side}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Theory]
     [InlineData("menu")]
     [InlineData("pilih level")]

@@ -1,4 +1,5 @@
 using Ceria.Platform.Storage;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Storage;
 
@@ -45,10 +46,9 @@ public class DataDirectoryTests
         Assert.Equal(expected, DataDirectory.Choose(null, Env, DataDirectory.OsFamily.Linux, () => passwd));
     }
 
-    [Fact]
+    [FactNeeds(Need.Linux)]
     public void The_user_database_home_of_this_user_is_found_without_HOME()
     {
-        if (!OperatingSystem.IsLinux()) return;
         string? home = DataDirectory.UserDatabaseHome();
         Assert.NotNull(home);
         Assert.True(Path.IsPathFullyQualified(home));

@@ -1,5 +1,6 @@
 using Ceria.Platform.Services;
 using Ceria.Platform.Storage;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Storage;
 
@@ -63,31 +64,31 @@ public class SettingsRecoveryTests
         Assert.Contains("settings of this run will not be saved", log.Lines[0]);
     }
 
-    [Fact]
-    public void Read_only_folder_leaves_the_store_in_memory()
+    // A folder without write permission stops a user but not root (as CI runs); /proc stops root too.
+    [Theory]
+    [InlineDataNeeds(Need.BindingPermissions, "permissions")]
+    [InlineDataNeeds(Need.Linux, "/proc")]
+    public void A_folder_that_exists_but_cannot_be_written_leaves_the_store_in_memory(string how)
     {
-        if (OperatingSystem.IsWindows()) return;
         using var dir = new TempFolder();
-        File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        string folder = how == "/proc" ? "/proc" : dir.Path;
+        if (how == "permissions" && !OperatingSystem.IsWindows()) File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         try
         {
-            // Root ignores folder permissions; the test above covers an unwritable folder for root too.
-            if (CanCreateFileIn(dir.Path)) return;
             var log = new MemoryLog();
-            using var s = new FileSettingsStore(dir.Path, log);
+            using var s = new FileSettingsStore(folder, log);
             Assert.True(s.IsReadOnly);
             s.SetInt("skor", 3);
             s.Flush();
             Assert.Equal(3, s.GetInt("skor"));
-            Assert.Single(log.Lines);
+            var line = Assert.Single(log.Lines);
+            Assert.Contains($"Data folder {folder} cannot be written", line);
+            Assert.False(File.Exists(Path.Combine(folder, FileSettingsStore.FileName)));
         }
-        finally { File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
-    }
-
-    private static bool CanCreateFileIn(string folder)
-    {
-        try { File.WriteAllText(Path.Combine(folder, "probe"), ""); return true; }
-        catch (UnauthorizedAccessException) { return false; }
+        finally
+        {
+            if (how == "permissions" && !OperatingSystem.IsWindows()) File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Text;
 using Ceria.Platform.Services;
 using Ceria.Platform.Storage;
+using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Storage;
 
@@ -33,6 +34,7 @@ public class SettingsSalvageTests
         { "bare NaN", File("1", "\"x\":{\"type\":\"float\",\"value\":NaN}"), "$.values entry \"x\": malformed JSON", "corrupt" },
         { "cut off in the last entry", Concat("{\"version\":1,\"values\":{" + Good + ",\"x\":{\"type\":\"in"), "$.values entry \"x\": malformed JSON", "corrupt" },
         { "garbage between entries, comments", Concat("{ // tangan\n\"version\":1,\"values\":{\"skor\":{\"type\":\"int\",\"value\":50}, /* } */ \"x\": tiga, \"level1\":{\"type\":\"int\",\"value\":1}}}"), "$.values entry \"x\": malformed JSON", "corrupt" },
+        { "text after the end", Concat("{\"version\":1,\"values\":{" + Good + "}} sisa"), "", "corrupt" },
         { "no version", Concat("{\"values\":{" + Good + "}}"), "", "corrupt" },
         { "newer version", File("7", ""), "", "newer" },
     };
@@ -73,6 +75,51 @@ public class SettingsSalvageTests
     }
 
     [Fact]
+    public void The_salvage_reads_quotes_comment_marks_and_braces_inside_strings_as_text()
+    {
+        var text = "{\"version\":1,\"values\":{\"nama\":{\"type\":\"string\",\"value\":\"a\\\"b // c, } /* d\"},"
+                   + "\"x\\\"y\":{\"type\":\"float\",\"value\":NaN},\"skor\":{\"type\":\"int\",\"value\":50}}}";
+        var read = SettingsFile.Read(Encoding.UTF8.GetBytes(text));
+        Assert.NotNull(read.Malformed);
+        Assert.Equal("a\"b // c, } /* d", read.Values["nama"].String);
+        Assert.Equal(50, read.Values["skor"].Int);
+        Assert.Equal(new[] { "$.values entry \"x\\\"y\": malformed JSON" }, read.Dropped);
+    }
+
+    [Fact]
+    public void A_repeated_key_is_read_as_its_last_entry_and_left_out_when_that_one_is_bad()
+    {
+        var read = SettingsFile.Read(Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{" + Good
+            + ",\"skor\":{\"type\":\"int\",\"value\":\"x\"},\"level1\":{\"type\":\"int\",\"value\":2}}}"));
+        Assert.False(read.Values.ContainsKey("skor"));
+        Assert.Equal(2, read.Values["level1"].Int);
+        Assert.Equal(new[] { "$.values[\"skor\"].value: expected a 32-bit integer" }, read.Dropped);
+    }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"values\":[]}")]
+    [InlineData("{\"version\":1,\"values\":\"skor\"}")]
+    [InlineData("{\"version\":1,\"values\":null}")]
+    [InlineData("{\"version\":1,\"values\":[1, NaN]}")]
+    [InlineData("{\"version\":1}")]
+    public void Values_that_are_not_an_object_start_the_game_empty_with_the_file_kept_aside(string contents)
+    {
+        using var dir = new TempFolder();
+        System.IO.File.WriteAllText(dir.File("settings.json"), contents);
+        var log = new MemoryLog();
+        using (var s = new FileSettingsStore(dir.Path, log, new FixedClock()))
+        {
+            Assert.False(s.IsReadOnly);
+            Assert.False(s.HasKey("skor"));
+            s.SetInt("skor", 10);
+        }
+        Assert.Equal(contents, System.IO.File.ReadAllText(dir.File("settings.json.corrupt-20260102-030405")));
+        Assert.Contains(log.Lines, l => l.StartsWith("WARN ") && l.Contains("could not be read") && l.Contains("started with empty settings"));
+        using var again = new FileSettingsStore(dir.Path, new MemoryLog());
+        Assert.Equal(10, again.GetInt("skor"));
+    }
+
+    [Fact]
     public void A_newer_file_is_named_as_such_and_never_overwritten()
     {
         using var dir = new TempFolder();
@@ -85,11 +132,10 @@ public class SettingsSalvageTests
     }
 
     [Theory]
-    [InlineData("pipe")]
+    [InlineDataNeeds(Need.NamedPipes, "pipe")]
     [InlineData("huge")]
     public async Task A_pipe_or_a_huge_file_is_moved_aside_without_reading_it_and_saves_work(string kind)
     {
-        if (!Fifo.Supported) return;
         using var dir = new TempFolder();
         var path = dir.File("settings.json");
         if (kind == "pipe") Fifo.Make(path);

@@ -220,7 +220,7 @@ public class AnimatorTests
 public class AnimatorEdgeTests
 {
     [Fact]
-    public void States_that_end_at_once_in_a_ring_do_not_hang_the_frame()
+    public async Task States_that_end_at_once_in_a_ring_do_not_hang_the_frame()
     {
         var host = new HeadlessHost();
         var controller = new AnimatorController
@@ -240,8 +240,15 @@ public class AnimatorEdgeTests
         Animator anim = null!;
         host.Register("s", s => anim = (Animator)s.CreateObject("x").AddComponent(new Animator { Controller = controller }));
         host.Start("s");
-        host.Step(3);
-        Assert.Contains(anim.CurrentState(), new[] { "a", "b" });
+        // Each frame follows the ring once round and one step on (a hop per state, plus one), then stops
+        // where it got to, so the frames alternate; a frame that spun for ever fails here instead of hanging.
+        var seen = await Task.Run(() =>
+        {
+            var states = new List<string>();
+            for (int i = 0; i < 3; i++) { host.Step(); states.Add(anim.CurrentState()); }
+            return states;
+        }).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(new[] { "b", "a", "b" }, seen);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Ceria.Platform.Runtime;
 namespace Ceria.Components;
 
 /// <summary>A gentle pulse of its object's size while <see cref="aktif"/>: shows the child where the answer is.</summary>
-public sealed class denyut : Component, IUpdate
+public sealed class degup : Component, IUpdate
 {
     public bool aktif;
     /// <summary>How much larger at the pulse's top.</summary>

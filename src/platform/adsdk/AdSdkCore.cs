@@ -1,8 +1,9 @@
 using System.Runtime.ExceptionServices;
+using Ceria.Platform.Ads;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 
-namespace Ceria.Platform.Ads;
+namespace Ceria.Platform.AdSdk;
 
 /// <summary>
 /// The contract the simulated and the controllable SDK share: handles and their states, what a call on a
@@ -53,8 +54,6 @@ public abstract partial class AdSdkCore : IAdSdk
     /// <summary>The most recently created banner, destroyed or not.</summary>
     public BannerAd? LatestBanner { get; private set; }
 
-    /// <summary>Callbacks waiting for the next frame.</summary>
-    public int QueuedCallbacks { get { lock (_gate) return _queue.Count; } }
 
     // ---- hooks for the two kinds of SDK ----
 

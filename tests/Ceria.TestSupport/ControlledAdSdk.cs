@@ -1,6 +1,7 @@
+using Ceria.Platform.Ads;
 using Ceria.Platform.Services;
 
-namespace Ceria.Platform.Ads;
+namespace Ceria.Platform.AdSdk;
 
 /// <summary>
 /// The SDK for tests: nothing happens by itself. The test ends each load (<see cref="AdLoad.Complete"/>,

@@ -1,6 +1,7 @@
+using Ceria.Platform.Ads;
 using Ceria.Platform.Ui;
 
-namespace Ceria.Platform.Ads;
+namespace Ceria.Platform.AdSdk;
 
 public enum AdOverlayKind : byte { Banner, Interstitial, AppOpen, Rewarded, RewardedInterstitial, Inspector }
 

@@ -1,8 +1,9 @@
 using System.Globalization;
+using Ceria.Platform.Ads;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 
-namespace Ceria.Platform.Ads;
+namespace Ceria.Platform.AdSdk;
 
 /// <summary>How the simulated SDK serves: test ads, none at all, or none because the network is down.</summary>
 public enum AdsMode { Test, Off, Offline }

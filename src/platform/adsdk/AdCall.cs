@@ -1,6 +1,7 @@
 using System.Text;
+using Ceria.Platform.Ads;
 
-namespace Ceria.Platform.Ads;
+namespace Ceria.Platform.AdSdk;
 
 public enum AdCallKind
 {

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Ceria.Platform.Ads;
 
-namespace Ceria.Platform.Ads;
+namespace Ceria.Platform.AdSdk;
 
 public abstract partial class AdSdkCore
 {

@@ -1,4 +1,4 @@
-using Ceria.Platform.Ads;
+using Ceria.Platform.AdSdk;
 using Ceria.Platform.Gate;
 using Ceria.Platform.Host;
 using Ceria.Platform.Runtime;

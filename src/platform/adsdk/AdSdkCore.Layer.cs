@@ -1,8 +1,9 @@
 using System.Text.Json;
+using Ceria.Platform.Ads;
 using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 
-namespace Ceria.Platform.Ads;
+namespace Ceria.Platform.AdSdk;
 
 /// <summary>The SDK as an overlay of the engine: its ads take the pointer where they show and draw above the game.</summary>
 public abstract partial class AdSdkCore : IOverlay

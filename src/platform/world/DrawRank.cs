@@ -1,6 +1,6 @@
 using Ceria.Platform.Runtime;
 
-namespace Ceria.Platform.Render;
+namespace Ceria.Platform.World;
 
 /// <summary>
 /// Where a world sprite or text sits in the drawing order, from the bottom: lower order first, then farther
