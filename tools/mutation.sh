@@ -40,7 +40,7 @@ while (($#)); do
   case $1 in
     --since) since=(--since:main); shift ;;
     --since=*) since=(--since:"${1#--since=}"); shift ;;
-    -h|--help) sed -n '2,9p' "$0"; echo "areas: ${all[*]}"; exit 0 ;;
+    -h|--help) sed -n '2,8p' "$0"; echo "areas: ${all[*]}"; exit 0 ;;
     *) [[ -n ${project[$1]:-} ]] || { echo "mutation.sh: unknown area '$1' (areas: ${all[*]})" >&2; exit 2; }
        areas+=("$1"); shift ;;
   esac

@@ -6,25 +6,11 @@ namespace Ceria.Components;
 /// Destroys the banner when the object becomes active (<see cref="onload"/>) or on a press, and with
 /// <see cref="loop"/> at every frame too, so no banner outlives a frame while this object is active.
 /// </summary>
-public sealed class banner_destroy : Component, IPointerPress, IUiPointerDown, IUpdate
+public sealed class banner_destroy : AdPressTrigger, IUpdate
 {
-    public bool onload;
     public bool loop;
 
-    protected override void OnActivated()
-    {
-        if (onload) AdTrigger.Manager(Engine)?.destroybanner();
-    }
-
-    public void OnPointerPress()
-    {
-        if (!onload) AdTrigger.Manager(Engine)?.destroybanner();
-    }
-
-    public void OnUiPointerDown()
-    {
-        if (!onload) AdTrigger.Manager(Engine)?.destroybanner();
-    }
+    protected override void Fire() => AdTrigger.Manager(Engine)?.destroybanner();
 
     public void Update()
     {

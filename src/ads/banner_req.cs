@@ -1,5 +1,4 @@
 using System.Globalization;
-using Ceria.Platform.Runtime;
 
 namespace Ceria.Components;
 
@@ -7,7 +6,7 @@ namespace Ceria.Components;
 /// Requests a banner at its own position and size: writes both names into the ad manager, then asks for the
 /// banner; when the object becomes active (<see cref="onload"/>), on a press, or through <see cref="banner_request"/>.
 /// </summary>
-public sealed class banner_req : Component, IPointerPress, IUiPointerDown
+public sealed class banner_req : AdPressTrigger
 {
     /// <summary>Banner positions as scenes store them.</summary>
     public enum pos { atas = 1, bawah = 2, ataskanan = 3, ataskiri = 4, bawahkanan = 5, bawahkiri = 6, tengah = 7 }
@@ -15,24 +14,10 @@ public sealed class banner_req : Component, IPointerPress, IUiPointerDown
     /// <summary>Banner sizes as scenes store them.</summary>
     public enum size { SIZE_320X50 = 1, SIZE_300X250 = 2, SIZE_468X60 = 3, SIZE_728X90 = 4, SMART_BANNER = 5 }
 
-    public bool onload;
     public pos posisibanner;
     public size sizebanner;
 
-    protected override void OnActivated()
-    {
-        if (onload) banner_request();
-    }
-
-    public void OnPointerPress()
-    {
-        if (!onload) banner_request();
-    }
-
-    public void OnUiPointerDown()
-    {
-        if (!onload) banner_request();
-    }
+    protected override void Fire() => banner_request();
 
     public void banner_request()
     {

@@ -76,6 +76,9 @@ public static class InputScript
             else if (Is(action, "up")) e = Point(InputEventKind.Up, fields, time, where);
             else if (Is(action, "wheel")) { Args(fields, 3, where); e = new InputEvent(time, InputEventKind.Wheel, (float)Number(fields[2], where, "a wheel amount"), 0); }
             else if (Is(action, "back")) { Args(fields, 2, where); e = new InputEvent(time, InputEventKind.Back, 0, 0); }
+            else if (Is(action, "touchdown")) e = Touch(InputEventKind.TouchDown, fields, time, where);
+            else if (Is(action, "touchmove")) e = Touch(InputEventKind.TouchMove, fields, time, where);
+            else if (Is(action, "touchup")) e = Touch(InputEventKind.TouchUp, fields, time, where);
             else if (Is(action, "key")) e = KeyEvent(InputEventKind.KeyTap, fields, time, where);
             else if (Is(action, "keydown")) e = KeyEvent(InputEventKind.KeyDown, fields, time, where);
             else if (Is(action, "keyup")) e = KeyEvent(InputEventKind.KeyUp, fields, time, where);
@@ -93,7 +96,15 @@ public static class InputScript
         return events;
     }
 
-    private const string Actions = "move, down, up, wheel, back, key, keydown, keyup or type";
+    private const string Actions = "move, down, up, wheel, back, key, keydown, keyup, type, touchdown, touchmove or touchup";
+
+    private static InputEvent Touch(InputEventKind kind, in Fields f, double time, Where where)
+    {
+        Args(f, 5, where);
+        double finger = Number(f[2], where, "a finger number");
+        if (finger < 0 || finger > int.MaxValue || finger != Math.Floor(finger)) throw where.Fail($"'{f[2]}' is not a finger number (a whole number from 0)");
+        return new InputEvent(time, kind, (float)Number(f[3], where, "an x position in pixels"), (float)Number(f[4], where, "a y position in pixels"), (int)finger);
+    }
 
     private static InputEvent KeyEvent(InputEventKind kind, in Fields f, double time, Where where)
     {
@@ -128,7 +139,7 @@ public static class InputScript
         public InputScriptException Fail(string problem) => new($"{File}:{Line}: {problem}");
     }
 
-    /// <summary>Up to five whitespace-separated fields of a line, as ranges of it.</summary>
+    /// <summary>Up to five whitespace-separated fields of a line, as ranges of it (a sixth is only counted).</summary>
     private ref struct Fields
     {
         private readonly ReadOnlySpan<char> _text;
@@ -139,7 +150,8 @@ public static class InputScript
         {
             _text = text;
             int i = 0;
-            while (Count < 5)
+            // A sixth field is counted (a line with too many values is an error) but not kept.
+            while (Count < 6)
             {
                 while (i < text.Length && char.IsWhiteSpace(text[i])) i++;
                 if (i >= text.Length) break;
@@ -152,7 +164,8 @@ public static class InputScript
                     case 1: _f1 = r; break;
                     case 2: _f2 = r; break;
                     case 3: _f3 = r; break;
-                    default: _f4 = r; break;
+                    case 4: _f4 = r; break;
+                    default: break;
                 }
             }
         }
@@ -188,6 +201,9 @@ public sealed class InputScriptPlayer : IInputSource
                 case InputEventKind.KeyUp: _input.KeyUp((Key)(int)e.X); break;
                 case InputEventKind.KeyTap: _input.TapKey((Key)(int)e.X); break;
                 case InputEventKind.Text: _input.Type((char)(int)e.X); break;
+                case InputEventKind.TouchDown: _input.TouchDown(e.Finger, e.X, e.Y); break;
+                case InputEventKind.TouchMove: _input.TouchMove(e.Finger, e.X, e.Y); break;
+                case InputEventKind.TouchUp: _input.TouchUp(e.Finger, e.X, e.Y); break;
             }
         }
         return _input.Poll(time);

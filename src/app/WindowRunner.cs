@@ -26,6 +26,7 @@ public static class WindowRunner
         // Every web address waits for the parents' check, drawn by the window.
         var loop = GameRun.CreateLoop(o, window, log, settings, new SystemBrowser(log), script);
         var engine = loop.Engine;
+        loop.ReleaseMemoryOnSceneChange = true;
         if (!GameRun.StartScene(engine, o.Scene)) return 1;
 
         engine.AppStateChanged += state => log.Info($"App state: {(state == AppState.Background ? "background" : "foreground")}");
@@ -43,13 +44,19 @@ public static class WindowRunner
             quitOnSignal.QuitIfRequested(e);
             if (e.Frame >= frames) e.RequestQuit("the frame limit (--frames)");
         };
+        // Minimised, the game runs no ticks; a polite kill or a dump request must still be heard.
+        loop.WhilePaused = e =>
+        {
+            dumpOnSignal.RunIfRequested(e);
+            quitOnSignal.QuitIfRequested(e);
+        };
         try { loop.Run(); }
         finally
         {
             WindowMemory.Write(settings, window.Placement);
             settings.Flush();
         }
-        log.Info($"Window closed after {engine.Frame} frames ({loop.DrawnFrames} drawn): {(engine.QuitRequested ? "quit requested by " + engine.QuitReason : "closed by the user")}");
+        log.Info($"Window closed after {engine.Frame} frames ({loop.DrawnFrames} drawn, {window.KeptFrames} unchanged and not drawn again): {(engine.QuitRequested ? "quit requested by " + engine.QuitReason : "closed by the user")}");
         return 0;
     }
 }

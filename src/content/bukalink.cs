@@ -4,8 +4,8 @@ namespace Ceria.Components;
 
 /// <summary>
 /// A button that opens <see cref="link"/> in the system browser on release. Before its first frame, buttons named
-/// exactly "review" or "rate", "more game" or "more apps", and "web" take their address from the store, and
-/// hide themselves while the store has none for them.
+/// exactly "review" or "rate", "more game" or "more apps", and "web" take their address from the store. A button
+/// left without an address hides itself.
 /// </summary>
 public sealed class bukalink : Component, IPointerRelease, IUiPointerUp
 {
@@ -15,11 +15,9 @@ public sealed class bukalink : Component, IPointerRelease, IUiPointerUp
     {
         var name = SceneObject.Name;
         bool rating = name is "review" or "rate", more = name is "more game" or "more apps", web = name == "web";
-        if (!rating && !more && !web) return;
-        var config = app_config.Find(Engine);
-        if (config == null) return;
-        link = rating ? config.linkrating : more ? config.linkmoregame : config.linkweb;
-        // No address configured for the studio's own page: no button that leads nowhere.
+        var config = rating || more || web ? app_config.Find(Engine) : null;
+        if (config != null) link = rating ? config.linkrating : more ? config.linkmoregame : config.linkweb;
+        // No address, from the store or the scene: no button that leads nowhere.
         if (string.IsNullOrWhiteSpace(link)) SceneObject.Active = false;
     }
 

@@ -25,17 +25,24 @@ public sealed class sorot_kata : Component, IUpdate
     public Color4 sorot = new(0.9f, 0.22f, 0.21f, 1f);
 
     private int _lit = -2;
+    // The word lit last, kept over the dark pauses: a clip said twice ("ku-pu-ku-pu") lights the next word that has it.
+    private int _last = -1;
 
     /// <summary>Index of the lit word, -1 for none.</summary>
     public int Lit => _lit < 0 ? -1 : _lit;
 
-    protected override void OnActivated() => _lit = -2;
+    protected override void OnActivated()
+    {
+        _lit = -2;
+        _last = -1;
+    }
 
     public void Update()
     {
         int now = Current();
         if (now == _lit) return;
         _lit = now;
+        if (now >= 0) _last = now;
         for (int i = 0; i < kata.Count; i++)
         {
             if (kata[i] != null) kata[i].Color = i == now ? sorot : warna;
@@ -48,8 +55,11 @@ public sealed class sorot_kata : Component, IUpdate
         if (player == null || !player.IsPlaying || player.Clip == null) return -1;
         if (Same(player.Clip, kalimat)) return At(mulai, player.Time);
         if (pelan != null && Same(player.Clip, pelan)) return At(mulai_pelan, player.Time);
-        for (int i = 0; i < suarakata.Count && i < kata.Count; i++)
+        int n = Math.Min(suarakata.Count, kata.Count);
+        if (_lit >= 0 && _lit < n && Same(player.Clip, suarakata[_lit])) return _lit;
+        for (int k = 1; k <= n; k++)
         {
+            int i = (_last + k) % n;
             if (Same(player.Clip, suarakata[i])) return i;
         }
         return -1;

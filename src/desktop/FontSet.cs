@@ -63,6 +63,12 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         return list.ToArray();
     }
 
+    /// <summary>
+    /// Screen pixels per window pixel (2 on a high-density display drawn at full resolution): fonts are loaded
+    /// that much larger, so their glyphs meet the screen one to one instead of being scaled up.
+    /// </summary>
+    public float PixelScale { get; set; } = 1f;
+
     /// <summary>The loaded size a font drawn at <paramref name="pixels"/> uses: exact when small, coarser when large.</summary>
     internal static int Bucket(float pixels)
     {
@@ -77,7 +83,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     {
         if (!_fallback)
         {
-            var e = Ensure(Bucket(pixels), text);
+            var e = Ensure(Bucket(pixels * PixelScale), text);
             if (e != null)
             {
                 spacing = 0f;
@@ -119,7 +125,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     // large measures a smaller size closely (widths scale with the size), so only drawn sizes are loaded.
     private Font ForMeasuring(ReadOnlySpan<char> text, float pixels, out float spacing)
     {
-        int want = Bucket(pixels);
+        int want = Bucket(pixels * PixelScale);
         if (!_fallback && !(_bySize.TryGetValue(want, out var exact) && Covers(exact, text)))
         {
             Entry? best = null;

@@ -12,6 +12,8 @@ namespace Ceria.Desktop;
 public sealed class RaylibInput : IInputSource, IDisposable
 {
     private readonly PressSequencer _presses = new();
+    private readonly GamepadKeys _gamepad = new();
+    private int _finger = -1;
     private readonly IAppLog _log;
     private IPressWatcher? _watcher;
 
@@ -35,6 +37,14 @@ public sealed class RaylibInput : IInputSource, IDisposable
     {
         var input = new FrameInput { Pointer = PollPointer(time) };
         PollKeys(ref input.Keys);
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            _gamepad.Step(Pad(GamepadButton.LeftFaceUp), Pad(GamepadButton.LeftFaceDown), Pad(GamepadButton.LeftFaceLeft),
+                          Pad(GamepadButton.LeftFaceRight), Pad(GamepadButton.RightFaceDown), Pad(GamepadButton.RightFaceRight),
+                          Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), ref input.Keys);
+            // B is the back action, as Escape is.
+            input.Pointer.Back |= input.Keys.WasPressed(Key.Escape);
+        }
         return input;
     }
 
@@ -91,7 +101,17 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private PointerState PollPointer(double time)
     {
         var s = new PointerState();
-        var pos = Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var pos = Raylib.GetMousePosition();
+        // Where the library reports several fingers, the first one down stays the pointer until it lifts.
+        int fingers = Raylib.GetTouchPointCount();
+        if (fingers == 0) _finger = -1;
+        else
+        {
+            int at = -1;
+            for (int i = 0; i < fingers && at < 0; i++) if (Raylib.GetTouchPointId(i) == _finger) at = i;
+            if (at < 0) { at = 0; _finger = Raylib.GetTouchPointId(0); }
+            pos = Raylib.GetTouchPosition(at);
+        }
         s.X = pos.X;
         s.Y = pos.Y;
         _watcher?.Drain(_presses.Queue);
@@ -110,6 +130,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     /// <summary>The next character typed since the last frame, 0 when none is left.</summary>
     internal int NextChar() => Polling?.NextChar() ?? Raylib.GetCharPressed();
+
+    private static bool Pad(GamepadButton b) => Raylib.IsGamepadButtonPressed(0, b);
 
     private static bool Inside(float x, float y) => x >= 0 && y >= 0 && x < Raylib.GetScreenWidth() && y < Raylib.GetScreenHeight();
 

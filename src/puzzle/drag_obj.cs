@@ -1,4 +1,5 @@
 using Ceria.Core;
+using Ceria.Platform.Focus;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
 
@@ -10,7 +11,7 @@ namespace Ceria.Components;
 /// <see cref="kembali"/> and glides home. Every glide covers a fixed fraction of the remaining distance per
 /// frame (not scaled by frame time), so its speed follows the frame rate.
 /// </summary>
-public sealed class drag_obj : Component, IUpdate, IPointerPress, IPointerHeld, IPointerRelease, IOverlapBegin, IOverlapEnd
+public sealed class drag_obj : Component, ICarriable, IUpdate, IPointerPress, IPointerHeld, IPointerRelease, IOverlapBegin, IOverlapEnd
 {
     /// <summary>Home local position, recorded each time the piece becomes active.</summary>
     public Vec3 Trans;
@@ -47,6 +48,8 @@ public sealed class drag_obj : Component, IUpdate, IPointerPress, IPointerHeld, 
         Trans = Transform.LocalPosition;
         Scale = Transform.LocalScale;
     }
+
+    SceneObject? ICarriable.CarriedTo => target;
 
     public void OnPointerPress() => tekan();
     public void OnPointerHeld() => drag();

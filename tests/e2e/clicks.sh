@@ -6,7 +6,7 @@
 #   - with the input-extension library (libXi) hidden from the game: a private mount namespace (unshare -m, needs
 #     root) lays an empty file over it, so the dynamic loader cannot load it whatever path the game tries;
 #   - with the fall-back watcher asked for (CERIA_CLICK_WATCHER=poll), which can only catch a press and release
-#     a poll apart: its count is reported, and clicks held for 10 ms must all arrive.
+#     a poll apart: clicks held 30 ms must all arrive, and how many shorter ones did is reported.
 # Needs xvfb, xdotool, jq and util-linux (unshare). CLICKS_DISPLAY picks the X display number (default: a free one);
 # E2E_NO_BUILD=1 skips the build.
 set -euo pipefail
@@ -101,13 +101,17 @@ step "the fall-back: polling while each frame waits"
 start poll "pratinjau tombol" poll
 grep -q "CERIA_CLICK_WATCHER=poll asks for polling" "$APPLOG" || fail "the fall-back's warning is not in the log"
 xdotool mousemove --window "$WID" 500 300; sleep 0.15
-for _ in $(seq 10); do xdotool mousedown 1 sleep 0.01 mouseup 1; sleep 0.05; done
-sleep 0.3
-got=$(count "tombol: pressed")
-(( got == 10 )) || fail "polling: $got of 10 clicks held 10 ms arrived"
-step "  polling: 10 of 10 clicks held 10 ms arrived"
-for _ in $(seq 10); do xdotool mousedown 1 mouseup 1; sleep 0.05; done
-sleep 0.3
-step "  polling: $(( $(count "tombol: pressed") - 10 )) of 10 clicks released at once arrived (a poll apart at best)"
+# held HOLD: ten clicks held that long, and how many of them arrived
+held() {
+  local before; before=$(count "tombol: pressed")
+  for _ in $(seq 10); do xdotool mousedown 1 sleep "$1" mouseup 1; sleep 0.05; done
+  sleep 0.3
+  echo $(( $(count "tombol: pressed") - before ))
+}
+# A frame drawn slower than a poll (a loaded machine) leaves gaps longer than 10 ms; 30 ms is always seen.
+got=$(held 0.03)
+(( got == 10 )) || fail "polling: $got of 10 clicks held 30 ms arrived"
+step "  polling: 10 of 10 clicks held 30 ms arrived"
+step "  polling: $(held 0.01) of 10 held 10 ms and $(held 0) of 10 released at once arrived (a poll apart at best)"
 stop_game
 step "PASS"

@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # The Windows release under Wine: the win-x64 zip is unpacked into a fresh folder; it ships no symbols and its
 # ceria.exe is a GUI program (no console window beside the game); `--version` prints the version; in a window under
-# Xvfb the game reaches "main" with the parents' notice, a held click on its button closes it, and the game exits
-# with code 0 after its --frames, its log and a screenshot written. Needs wine64 and wine (Debian's, 64-bit only),
-# xvfb, xdotool, x11-apps, imagemagick, unzip, jq; about half a minute (the Wine prefix takes 20-30 s of it).
+# Xvfb the game reaches "main" with the parents' notice, a held click on its button closes it, quick clicks (a
+# press released at once) on "Tentang" and "Main" each open their scene, and the game exits with code 0 after its
+# --frames, its log and a screenshot written. Needs wine64 and wine (Debian's, 64-bit only), xvfb, xdotool,
+# x11-apps, imagemagick, unzip, jq; about half a minute (the Wine prefix takes 20-30 s of it).
 #
 # WINE_DISPLAY picks the X display number (default: a free one); WINE_ZIP names a zip already made by tools/package.sh
 # (else one is made); WINEPREFIX a Wine prefix to reuse (else a fresh one under the output folder).
@@ -21,7 +22,7 @@ LOG=$OUT/wine.log
 FRAMES=${WINE_FRAMES:-3000}
 DATA=$OUT/data
 APPLOG=$DATA/ceria.log
-WINDOW_CHECKS=(notice_closes_on_held_click)
+WINDOW_CHECKS=(notice_closes_on_held_click quick_clicks_reach_buttons)
 
 fail() { e2e_fail wine "$*" "$APPLOG" "$LOG"; }
 step() { echo "wine: $*"; }
@@ -91,6 +92,24 @@ notice_closes_on_held_click() {
   (( R > 150 && G > 200 && B > 230 )) || fail "main.png at (60,360) is not the sky after the notice closed ($sky)"
   (( r < R - 40 && g < G - 40 && b < B - 20 )) || fail "notice.png at (60,360) shows no notice over \"main\" ($veiled against $sky)"
   step "  the notice was up ($veiled at 60,360) and a held click closed it ($sky)"
+}
+
+# quick_clicks_reach_buttons: the clicks come from the window's messages; a press released at once (nothing
+# between them) on "Tentang", and again on "Main", each opens its scene (Escape goes back in between)
+quick_clicks_reach_buttons() {
+  grep -q "Clicks are read from the window's messages" "$APPLOG" || fail "the Windows build does not read clicks from the window's messages"
+  local at
+  for at in "136 648 tentang" "640 475 menu"; do
+    read -r x y scene <<<"$at"
+    xdotool mousemove --window "$WID" "$x" "$y"
+    sleep 0.15
+    mark
+    xdotool mousedown 1 mouseup 1
+    wait_scene "$scene"
+    mark; press_key Escape; wait_scene main
+    sleep 0.3
+  done
+  step "  quick clicks on \"Tentang\" and \"Main\" each opened their scene"
 }
 
 step "starting ceria.exe on :$DISPLAY_NUM for $FRAMES frames"

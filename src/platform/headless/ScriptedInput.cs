@@ -23,6 +23,29 @@ public sealed class ScriptedInput : IInputSource
     public void Scroll(float amount) => _wheel += amount;
     public void Back() => _back = true;
 
+    // Fingers: the first one down is the pointer until it lifts; any other meanwhile is ignored, so a second
+    // finger never makes a held piece jump to it.
+    private int _finger = -1;
+
+    /// <summary>A finger touches the screen; it becomes the pointer (a press there) unless another one already is.</summary>
+    public void TouchDown(int id, float x, float y)
+    {
+        if (_finger >= 0) return;
+        _finger = id;
+        MoveTo(x, y);
+        Press();
+    }
+
+    public void TouchMove(int id, float x, float y) { if (id == _finger) MoveTo(x, y); }
+
+    public void TouchUp(int id, float x, float y)
+    {
+        if (id != _finger) return;
+        _finger = -1;
+        MoveTo(x, y);
+        Release();
+    }
+
     public void KeyDown(Key key) => _keys.SetDown(key, true);
     public void KeyUp(Key key) => _keys.SetDown(key, false);
     /// <summary>A key's press and release, delivered in the next frame.</summary>
@@ -48,10 +71,11 @@ public sealed class ScriptedInput : IInputSource
     }
 }
 
-public enum InputEventKind { Move, Down, Up, Wheel, Back, KeyDown, KeyUp, KeyTap, Text }
+public enum InputEventKind { Move, Down, Up, Wheel, Back, KeyDown, KeyUp, KeyTap, Text, TouchDown, TouchMove, TouchUp }
 
 /// <summary>
 /// One scripted event. Pointer events carry a position; a wheel event its amount in <see cref="X"/>; key
-/// events the <see cref="Key"/> in <see cref="X"/>; a text event one UTF-16 unit in <see cref="X"/>.
+/// events the <see cref="Key"/> in <see cref="X"/>; a text event one UTF-16 unit in <see cref="X"/>; touch events
+/// their finger in <see cref="Finger"/>.
 /// </summary>
-public readonly record struct InputEvent(double Time, InputEventKind Kind, float X, float Y);
+public readonly record struct InputEvent(double Time, InputEventKind Kind, float X, float Y, int Finger = 0);

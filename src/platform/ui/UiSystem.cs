@@ -296,6 +296,64 @@ public sealed class UiSystem
         return viewTop + (1 - view.VerticalPosition) * range - top;
     }
 
+    /// <summary>
+    /// Calls <paramref name="add"/> with each element that a tap on its middle would press: one with a pointer
+    /// moment of its own (an interactable button), on top there; what a popup covers is left out. An element a
+    /// scroll view clips away is offered too, with the view's rectangle, to be scrolled to
+    /// (<see cref="ScrollIntoView"/>). Drawing order, so parents before children.
+    /// </summary>
+    internal void ForEachPressable<T>(ref T add) where T : struct, IPressableSink
+    {
+        Layout();
+        for (int i = 0; i < _nodeCount; i++)
+        {
+            ref var n = ref _nodes[i];
+            if (!n.TakesPointer || !Receives(n.Go)) continue;
+            var view = ScrollViewAbove(n.Go) is { } sv && NodeOf(sv.SceneObject) is int v and >= 0 ? _nodes[v].Rect : (ScreenRect?)null;
+            var r = n.Clipped ? n.Clip.Intersect(n.Rect) : n.Rect;
+            if (r.W > 0 && r.H > 0)
+            {
+                int hit = HitNode(r.X + r.W / 2, r.Y + r.H / 2);
+                if (hit >= 0 && Receiver(_nodes[hit].Go) == n.Go) add.Add(n.Go, r, view);
+            }
+            else if (view != null) add.Add(n.Go, n.Rect, view);
+        }
+    }
+
+    /// <summary>Scrolls the views around an element until the whole of it (or as much as fits) is in view.</summary>
+    internal void ScrollIntoView(SceneObject go)
+    {
+        Layout();
+        int i = NodeOf(go);
+        if (i < 0 || ScrollViewAbove(go) is not { } sv || NodeOf(sv.SceneObject) is not (int v and >= 0)) return;
+        var r = _nodes[i].Rect;
+        var view = _nodes[v].Rect;
+        float dy = r.Y < view.Y || r.H > view.H ? view.Y - r.Y : r.Bottom > view.Bottom ? view.Bottom - r.Bottom : 0;
+        if (dy == 0) return;
+        sv.DragBy(dy);
+        Layout();
+    }
+
+    private int NodeOf(SceneObject go)
+    {
+        for (int i = 0; i < _nodeCount; i++) if (_nodes[i].Go == go) return i;
+        return -1;
+    }
+
+    private static bool Receives(SceneObject go)
+    {
+        var comps = go.Components;
+        bool any = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActive) continue;
+            if (c is UiButton b && !b.Interactable) return false;
+            any |= c is IUiPointerDown or IUiPointerUp or IUiPointerClick;
+        }
+        return any;
+    }
+
     private int HitNode(float x, float y)
     {
         for (int i = _nodeCount - 1; i >= 0; i--)

@@ -145,14 +145,16 @@ public partial class LearningContentTests
         }
     }
 
-    [Fact]
-    public void A_tapped_word_lights_each_syllable_while_it_is_said()
+    [Theory]
+    [InlineData("kucing")]
+    [InlineData("kupu-kupu")]   // "ku" and "pu" are said twice: each time the next one lights
+    public void A_tapped_word_lights_each_syllable_while_it_is_said(string word)
     {
         var host = new HeadlessHost { FixedDeltaTime = 0.02f };
         GameSetup.RegisterScenes(host.Engine, ContentRoot);
         Assert.True(host.Start("kata"));
         host.Step(2);
-        var card = Pages(host.Engine).First(p => p.ActiveInScene).Children.First(c => c.GetComponent<ucap>() != null);
+        var card = Pages(host.Engine).First(p => p.ActiveInScene).Children.First(c => c.Name == word);
         var marker = Tree(card).Select(o => o.GetComponent<sorot_kata>()).Single(m => m != null)!;
         var voice = host.Engine.Find("tombol audio")!.GetComponent<AudioSource>()!;
         card.GetComponent<ucap>()!.ucapkan();

@@ -53,18 +53,23 @@ public class LinksAndCreditsTests
     }
 
     [Theory]
-    [InlineData("web")]
-    [InlineData("rate")]
-    [InlineData("more apps")]
-    public void A_studio_link_button_hides_while_the_store_has_no_address_for_it(string name)
+    [InlineData("web", true)]
+    [InlineData("rate", true)]
+    [InlineData("more apps", true)]
+    [InlineData("web", false)]      // no store, and the scene gave it no address either
+    [InlineData("tombol", false)]
+    public void A_link_button_left_without_an_address_hides(string name, bool store)
     {
         SceneObject button = null!;
         var world = new Tiny(s =>
         {
-            var config = Config(s);
-            config.linkweb = config.linkrating = config.linkmoregame = "";
+            if (store)
+            {
+                var config = Config(s);
+                config.linkweb = config.linkrating = config.linkmoregame = "";
+            }
             button = Tiny.Button(s, name);
-            button.AddComponent(new bukalink { link = Own });
+            button.AddComponent(new bukalink { link = store ? Own : "" });
         });
         world.Host.Step();
         Assert.False(button.Active);

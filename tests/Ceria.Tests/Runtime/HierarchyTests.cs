@@ -90,6 +90,36 @@ public class HierarchyTests
     }
 
     [Fact]
+    public void Each_world_value_is_fresh_when_read_first_after_a_change()
+    {
+        var (a, _, c) = Chain(NewScene());
+        _ = c.Transform.Position;
+        a.Transform.LocalRotation = 40;
+        Assert.Equal(25, c.Transform.Rotation, 4);
+        a.Transform.LocalScale = new Vec3(1, 1, 2);
+        VecAssert.Near(new Vec3(2, 1.5f, 2), c.Transform.WorldScale);
+        // A child made under an object already moved starts where its parent is.
+        var late = NewScene();
+        var p = late.CreateObject("p");
+        p.Transform.LocalPosition = new Vec3(4, 5, 6);
+        _ = p.Transform.Position;
+        var child = late.CreateObject("child", p);
+        VecAssert.Near(new Vec3(4, 5, 6), child.Transform.Position);
+    }
+
+    [Fact]
+    public void Made_a_root_the_deepest_object_keeps_its_world_place_turn_and_size()
+    {
+        var (_, _, c) = Chain(NewScene());
+        var (pos, rot, size) = (c.Transform.Position, c.Transform.Rotation, c.Transform.WorldScale);
+        c.SetParent(null);
+        VecAssert.Near(pos, c.Transform.Position);
+        Assert.Equal(rot, c.Transform.Rotation, 4);
+        VecAssert.Near(size, c.Transform.WorldScale);
+        VecAssert.Near(pos, c.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_scale_change_after_a_read_reaches_every_descendant()
     {
         var (a, b, c) = Chain(NewScene());

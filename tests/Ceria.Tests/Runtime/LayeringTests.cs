@@ -20,6 +20,7 @@ public partial class LayeringTests
         new[] { "Ui" },
         new[] { "SceneFiles" },
         new[] { "AdSdk", "Gate" },
+        new[] { "Focus" },
         new[] { "Host" },
         new[] { "Headless" },
     };
@@ -40,7 +41,7 @@ public partial class LayeringTests
     [GeneratedRegex(@"^namespace Ceria\.Platform\.(\w+);", RegexOptions.Multiline)]
     private static partial Regex NamespaceLine();
 
-    [GeneratedRegex(@"\bCeria\.Platform\.(\w+)|(?<![\w.])(Services|Ads|Storage|Runtime|World|Render|Ui|SceneFiles|AdSdk|Gate|Host|Headless)\.[A-Z]")]
+    [GeneratedRegex(@"\bCeria\.Platform\.(\w+)|(?<![\w.])(Services|Ads|Storage|Runtime|World|Render|Ui|SceneFiles|AdSdk|Gate|Focus|Host|Headless)\.[A-Z]")]
     private static partial Regex Reference();
 
     /// <summary>"file: Namespace uses Other" for every reference to a layer above the file's own.</summary>

@@ -96,20 +96,30 @@ public class SettingsStoreTests
         Assert.Equal(2, s.Saves);
     }
 
-    [Fact]
-    public void Unpaired_surrogate_is_stored_as_the_file_will_hold_it()
+    // Unpaired halves at the start, middle and end, and a low half before its high one; a whole pair is text.
+    // Written as escapes: the test runner cannot carry a lone surrogate in a case's name.
+    [Theory]
+    [InlineData(@"a\uD800b", @"a\uFFFDb")]
+    [InlineData(@"\uDC00a", @"\uFFFDa")]
+    [InlineData(@"a\uD83D", @"a\uFFFD")]
+    [InlineData(@"\uDE00\uD83D", @"\uFFFD\uFFFD")]
+    [InlineData(@"bola \uD83D\uDE00", @"bola \uD83D\uDE00")]
+    [InlineData("Budi", "Budi")]
+    public void Unpaired_surrogate_is_stored_as_the_file_will_hold_it(string writtenEscaped, string storedEscaped)
     {
+        string written = System.Text.RegularExpressions.Regex.Unescape(writtenEscaped);
+        string stored = System.Text.RegularExpressions.Regex.Unescape(storedEscaped);
         using var dir = new TempFolder();
         var log = new MemoryLog();
         using (var s = Open(dir, log))
         {
-            s.SetString("t", "a\uD800b");
-            Assert.Equal("a\uFFFDb", s.GetString("t"));
+            s.SetString("t", written);
+            Assert.Equal(stored, s.GetString("t"));
             s.Flush();
         }
-        Assert.True(log.Contains("unpaired surrogate"));
+        Assert.Equal(written != stored, log.Contains("unpaired surrogate"));
         using var again = Open(dir);
-        Assert.Equal("a\uFFFDb", again.GetString("t"));
+        Assert.Equal(stored, again.GetString("t"));
     }
 
     [Fact]
