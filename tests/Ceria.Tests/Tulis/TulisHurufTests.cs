@@ -1,9 +1,7 @@
 using Ceria.App;
 using Ceria.Components;
-using Ceria.Core;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Services;
-using Ceria.Tests.Content;
 using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Tulis;
