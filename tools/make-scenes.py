@@ -2214,6 +2214,58 @@ def scene_tulis_huruf(data):
         ]),
     ])
 
+
+# ------------------------------------------------------------------ the parents' corner: progress
+
+KEMAJUAN_SCENE = "kemajuan anak"
+
+
+def progress_button():
+    """On the parents' page (past the check): the child's progress."""
+    face = shape("roundrect", 3.7, 0.95, "#5c6bc0", "#283593", 0.06, 0.5)
+    return obj("tombol kemajuan", pos=(6.55, 4.1), comps=[
+        sr(face, 40), box(3.7, 0.95), {"type": "open_scene", "scene_name": KEMAJUAN_SCENE}, *press_feedback(),
+    ], children=[obj("label", comps=[tr("Kemajuan anak", 0.45, WHITE, 41)]), drop_shadow(face, 40)])
+
+
+def scene_kemajuan(data):
+    import learning_content as lc
+    items = [f"huruf:{L['letter'].lower()}" for L in data["letters"]]
+    items += [f"suku:{c['syllable']}" for page in lc.syllable_table(data) for c in page["cells"]]
+    items += [f"kata:{w['word']}" for w in lc.all_words(data)]
+    items = list(dict.fromkeys(items))
+    card = shape("roundrect", 15.6, 7.4, WHITE, "#b0bec5", 0.06, 0.06)
+    rows = ["huruf", "suku", "kata", "tulis", "level", "sulit"]
+    bar = shape("rect", 0.42, 1.0, "#5c6bc0")
+    return scene([
+        camera("#eceff1"),
+        inst("sfx_klik"),
+        back_button(CONSENT_SCENE),
+        back_action(),
+        header_title("Untuk orang tua: kemajuan anak", "#263238"),
+        no_banner(),
+        obj("kartu", pos=(0, -0.35), comps=[sr(card, 1)]),
+        obj("angka", pos=(0, 2.75), children=[
+            obj(f"baris {r}", pos=(0, -i * 0.62), comps=[tr("", 0.44, "#263238", 5)]) for i, r in enumerate(rows)]),
+        obj("grafik", pos=(0, -3.45), children=[
+            obj("dasar", pos=(0, 0), comps=[sr(shape("rect", 8.6, 0.04, "#90a4ae"), 4)]),
+            *[obj(f"hari {i + 1}", pos=((i - 6.5) * 0.6, 0.5), comps=[sr(bar, 5)]) for i in range(kemajuan_days())],
+            obj("judul grafik", pos=(0, 2.55), comps=[tr("", 0.36, "#455a64", 5)]),
+            obj("kemarin", pos=(-3.9, -0.3), comps=[tr("14 hari lalu", 0.3, "#607d8b", 5)]),
+            obj("hari ini", pos=(3.9, -0.3), comps=[tr("hari ini", 0.3, "#607d8b", 5)]),
+        ]),
+        obj("data", comps=[{
+            "type": "kemajuan", "butir_list": items, "level": len(LEVELS),
+            **{f"teks_{r}": f"/angka/baris {r}" for r in rows},
+            "teks_grafik": "/grafik/judul grafik",
+            "batang": [f"/grafik/hari {i + 1}" for i in range(kemajuan_days())], "tinggi": 1.9,
+        }]),
+    ])
+
+
+def kemajuan_days():
+    return 14
+
 # ------------------------------------------------------------------ write
 
 def compact_json(data):
@@ -2262,6 +2314,8 @@ def main():
     scenes.update({"huruf": scene_huruf(data), "kata": scene_kata(data), "kalimat": scene_kalimat(data)})
     scenes.update(reading_scenes(data))
     scenes[TULIS_SCENE] = scene_tulis_huruf(data)
+    scenes[KEMAJUAN_SCENE] = scene_kemajuan(data)
+    scenes[CONSENT_SCENE]["objects"].append(progress_button())
     add_slow_reading(scenes["kalimat"], data)
     for i, lv in enumerate(LEVELS):
         scenes[level_scene(i + 1)] = scene_level(i + 1, lv)
