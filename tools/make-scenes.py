@@ -2192,7 +2192,7 @@ def scene_tulis_huruf(data):
         }], children=[
             obj("pola", children=[obj(f"titik {i + 1}", comps=[sr(shape("ellipse", 0.5, 0.5, "#dfe3f5"), 6)])
                                   for i in range(TULIS_DOTS)]),
-            obj("tinta", children=[obj(f"tinta {i + 1}", active=False, comps=[sr(shape("ellipse", 0.36, 0.36, "#1a237e"), 8)])
+            obj("tinta", children=[obj(f"tinta {i + 1}", comps=[sr(shape("ellipse", 0.36, 0.36, "#1a237e"), 8, visible=False)])
                                    for i in range(TULIS_INK)]),
             obj("mulai", comps=[sr(shape("ellipse", 0.72, 0.72, "#43a047", WHITE, 0.08), 9)]),
             obj("panah", comps=[sr(shape("polygon", 0.5, 0.8, "#ff7043", WHITE, 0.06, sides=3), 10)]),

@@ -280,7 +280,7 @@ public sealed class tulis_huruf : Component, IUpdate, IPointerPress, IPointerHel
         var dot = _ink[_inkUsed++];
         dot.SceneObject.Transform.LocalPosition = new Vec3((x - Box0X) * skala, (y - Box0Y) * skala, 0);
         dot.Color = warnatinta;
-        dot.SceneObject.Active = true;
+        dot.Visible = true;
         _lastInkX = x;
         _lastInkY = y;
     }
@@ -288,7 +288,8 @@ public sealed class tulis_huruf : Component, IUpdate, IPointerPress, IPointerHel
     private void ClearInk()
     {
         _fade = -1;
-        for (int i = 0; i < _ink.Count; i++) _ink[i].SceneObject.Active = false;
+        // Shown and hidden, never switched off: switching objects on while a finger draws would cost the frame.
+        for (int i = 0; i < _ink.Count; i++) _ink[i].Visible = false;
         _inkUsed = 0;
     }
 

@@ -141,6 +141,26 @@ public class TulisHurufTests
         Assert.Equal((1, 0), (entry.Lain("besarbantu"), entry.Lain("besarbaik")));
     }
 
+    [Fact]
+    public void Its_frames_allocate_nothing_while_the_page_waits_and_while_a_finger_draws()
+    {
+        var g = Open();
+        g.Host.StepSeconds(3);
+        var (x0, y0) = Screen(g, 0.5f, 1f);
+        g.Host.Input.MoveTo(x0, y0);
+        g.Host.Input.Press();
+        g.Host.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.Host.Step(100);
+        for (int i = 1; i <= 200; i++)
+        {
+            var (x, y) = Screen(g, 0.5f - 0.4f * i / 200f, 1f - i / 200f);
+            g.Host.Input.MoveTo(x, y);
+            g.Host.Step(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData("", "no strokes")]
     [InlineData("0,0 1,1;0.5,x", "stroke 2, point 1")]
