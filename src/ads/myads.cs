@@ -49,7 +49,6 @@ public sealed class myads : Component
     public const string ConsentSceneName = "ConsentScene";
 
     // What tests read back; nothing in the app takes the handles.
-    internal IBannerAd? BannerView => bannerView;
     internal IInterstitialAd? InterstitialAd => interstitialAd;
     internal IAppOpenAd? AppOpenAd => appOpenAd;
     internal IRewardedAd? RewardedAd => rewardedAd;
