@@ -114,6 +114,8 @@ public sealed partial class DesktopWindow : IHostBackend, IDisposable
     {
         string? path = AssetCache.LocateFileIn(contentRoot, relative, out _);
         if (path == null || !File.Exists(path)) return (null, $"Window icon '{relative}' not found in '{contentRoot}'; the window shows the system's icon");
+        if (!Ceria.Platform.SceneFiles.PngCheck.TryReadSize(path, out _, out _, out var problem))
+            return (null, $"Window icon '{path}' cannot be used: {problem}; the window shows the system's icon");
         var icons = new Image[IconSizes.Length + 1];
         icons[0] = Raylib.LoadImage(path);
         if (icons[0].Width <= 0) return (null, $"Window icon '{path}' could not be read; the window shows the system's icon");
@@ -151,6 +153,13 @@ public sealed partial class DesktopWindow : IHostBackend, IDisposable
 
     /// <summary>Frames that showed nothing new and were not drawn.</summary>
     public long KeptFrames { get; private set; }
+
+    /// <summary>Shows the window over the others and gives it the keyboard, restoring it if it was minimised.</summary>
+    public void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
 
     /// <summary>
     /// Waits for the frame's turn at the drawing rate (at most <see cref="DesktopOptions.MaxFps"/>, else the
