@@ -566,8 +566,8 @@ def activity_card(name, title, sample, fill, y):
 # above BANNER_FLOOR.
 ACTIVITY_H = 1.55
 ACTIVITY_Y = (1.95, 0.1, -1.75)
-# The puzzle card spans the first two rows, the path card ("Jalan Belajar") the third.
-PUZZLE_TOP, PUZZLE_BOTTOM = ACTIVITY_Y[0] + ACTIVITY_H / 2, ACTIVITY_Y[1] - ACTIVITY_H / 2
+# The left column: the puzzle card, tracing letters ("Tulis Huruf"), the path card ("Jalan Belajar").
+PUZZLE_TOP, PUZZLE_BOTTOM = ACTIVITY_Y[0] + ACTIVITY_H / 2, ACTIVITY_Y[0] - ACTIVITY_H / 2
 PUZZLE_CARD_H = PUZZLE_TOP - PUZZLE_BOTTOM
 PUZZLE_CARD = shape("roundrect", 4.4, PUZZLE_CARD_H, "#ff7043", "#bf360c", 0.12, 0.15)
 
@@ -587,10 +587,11 @@ def scene_menu():
             box(4.4, PUZZLE_CARD_H),
             {"type": "open_scene", "scene_name": LEVEL_MENU},
             *press_feedback(),
-        ], children=mini_tiles(y=0.85) + [
-            obj("nama", pos=(0, -1.28), comps=[tr("Puzzle", 0.6, WHITE, 12)]),
+        ], children=puzzle_card_tiles() + [
+            obj("nama", pos=(0.55, 0.02), comps=[tr("Puzzle", 0.6, WHITE, 12)]),
             drop_shadow(PUZZLE_CARD, 10),
         ]),
+        menu_tulis_card(),
         menu_path_card(),
         *menu_activity_cards(),
     ])
@@ -2109,6 +2110,162 @@ def reading_scenes(data):
     return {"suku kata": scene_suku_kata(data), DENGAR_SCENE: scene_dengar_pilih(data),
             SUSUN_SCENE: scene_susun_kata(data), JALAN_SCENE: scene_jalan_belajar(data)}
 
+
+# ------------------------------------------------------------------ tracing letters (tulis huruf)
+
+TULIS_SCENE = "tulis huruf"
+# The letter box (tools/make-letter-strokes.py) in world units, and where its point (0.5, 0.35) sits.
+TULIS_SCALE = 5.0
+TULIS_AT = (0.0, -0.35)
+TULIS_DOTS, TULIS_INK = 230, 200
+
+
+def puzzle_card_tiles():
+    """The puzzle card's sample: four small tiles at its left."""
+    cols = [RED, BLUE, GREEN, YELLOW]
+    return [obj(f"keping {i + 1}", pos=(-1.55 + (i % 2) * 0.62, 0.31 - (i // 2) * 0.62),
+                comps=[sr(shape("roundrect", 0.56, 0.56, c, WHITE, 0.05, 0.2), 11)]) for i, c in enumerate(cols)]
+
+
+def menu_tulis_card():
+    """"Tulis Huruf" in the left column, between the puzzle and the path."""
+    w, h, fill = 4.4, ACTIVITY_H, "#5c6bc0"
+    face = shape("roundrect", w, h, fill, darker(fill, 0.75), 0.08, 0.3)
+    return obj(TULIS_SCENE, pos=(-4.35, ACTIVITY_Y[1]), comps=[
+        sr(face, 10), box(w, h), {"type": "open_scene", "scene_name": TULIS_SCENE}, *press_feedback()], children=[
+        obj("contoh", pos=(-1.35, 0), comps=[sr(shape("ellipse", 1.3, 1.3, "#ffffffcc"), 11)],
+            children=[obj("teks", comps=[tr("Aa", 0.55, darker(fill, 0.5), 12)])]),
+        obj("nama", pos=(0.65, 0.02), comps=[tr("Tulis Huruf", min(0.55, 2.5 / font().width("Tulis Huruf", 1.0)), WHITE, 12)]),
+        drop_shadow(face, 10),
+    ])
+
+
+def letter_strokes():
+    with open(os.path.join(ROOT, "tools", "letter_strokes.json"), encoding="utf-8") as f:
+        letters = json.load(f)["letters"]
+    return {e["letter"]: ";".join(" ".join(f"{x:g},{y:g}" for x, y in st) for st in e["strokes"]) for e in letters}
+
+
+def scene_tulis_huruf(data):
+    strokes = letter_strokes()
+    entries = []
+    for L in data["letters"]:
+        for ch in (L["letter"], L["letter"].lower()):
+            if ch not in strokes:
+                raise SystemExit(f"make-scenes: the letter '{ch}' has no strokes in tools/letter_strokes.json")
+            entries.append((ch, strokes[ch], L))
+    board = "/papan"
+    sx, sy = TULIS_AT
+    paper = shape("roundrect", 6.2, 7.1, WHITE, "#9fa8da", 0.08, 0.08)
+
+    def line(name, y, colour):
+        return obj(name, pos=(sx, sy + (y - 0.35) * TULIS_SCALE), comps=[sr(shape("rect", 5.8, 0.05, colour), 5)])
+
+    call = lambda op, a=None: [{"object": board, "component": "tulis_huruf", "operation": op,
+                                **({"argument": a} if a is not None else {})}]
+    side = shape("roundrect", 2.6, 4.0, "#ffffffcc", "#9fa8da", 0.06, 0.15)
+    return scene([
+        no_banner(),
+        camera("#e8eaf6"),
+        inst("latar"),
+        inst("sfx_klik"),
+        voice_player(),
+        obj("efek", comps=[audio("audio/benar.wav"), {"type": "sound_volume"}]),
+        back_button(MENU_SCENE),
+        back_action(),
+        header_title("Tulis Huruf"),
+        # The paper with its writing lines (top, the small letters' height, the base line).
+        obj("kertas", pos=(sx, sy + 0.1), comps=[sr(paper, 4)], children=[drop_shadow(paper, 4)]),
+        line("garis atas", 1.0, "#c5cae9"), line("garis tengah", 0.6, "#e8eaf6"), line("garis dasar", 0.0, "#9fa8da"),
+        # The board takes the finger anywhere on the paper; the faint letter and the ink are its dots.
+        obj("papan", pos=(sx, sy), comps=[box(6.2, 7.1), {
+            "type": "tulis_huruf",
+            "huruf": [e[0] for e in entries], "goresan_list": [e[1] for e in entries],
+            "suara": [e[2]["sound"] for e in entries], "kata": [e[2]["word"] for e in entries],
+            "gambar": [e[2]["picture"] for e in entries],
+            "skala": TULIS_SCALE, "toleransi": 0.75, "cakup": 0.8, "jarak": 0.17,
+            "pola": "/papan/pola", "tinta": "/papan/tinta", "mulai": "/papan/mulai", "panah": "/papan/panah",
+            "contoh": "/contoh/huruf", "kata_teks": "/contoh/kata", "gambar_sr": "/gambar", "nomor": "/Canvas/nomor",
+            "sumber": VOICE, "efek": "/efek",
+            "warnapola": "#dfe3f5", "warnakini": "#9fa8da", "warnatinta": "#1a237e",
+            "warna": [RED, ORANGE, GREEN, BLUE, PURPLE, TEAL, PINK],
+        }], children=[
+            obj("pola", children=[obj(f"titik {i + 1}", comps=[sr(shape("ellipse", 0.5, 0.5, "#dfe3f5"), 6)])
+                                  for i in range(TULIS_DOTS)]),
+            obj("tinta", children=[obj(f"tinta {i + 1}", comps=[sr(shape("ellipse", 0.36, 0.36, "#1a237e"), 8, visible=False)])
+                                   for i in range(TULIS_INK)]),
+            obj("mulai", comps=[sr(shape("ellipse", 0.72, 0.72, "#43a047", WHITE, 0.08), 9)]),
+            obj("panah", comps=[sr(shape("polygon", 0.5, 0.8, "#ff7043", WHITE, 0.06, sides=3), 10)]),
+        ]),
+        # At the sides: the letter as printed with its word, and the word's picture.
+        obj("contoh", pos=(-4.8, 0.2), comps=[sr(side, 10)], children=[
+            obj("huruf", pos=(0, 0.4), comps=[tr("A", 2.2, RED, 11)]),
+            obj("kata", pos=(0, -1.4), comps=[tr("apel", 0.6, DARK, 11)]),
+            drop_shadow(side, 10)]),
+        obj("gambar", pos=(4.8, 0.2), comps=[sr(picture("images/belajar/bola.png", 2.4), 10)]),
+        ui_canvas([
+            ui_button("kiri", "images/ikon_kembali.png", (120, 120), (0, 0.5), (84, -20), call("ganti", -1)),
+            ui_button("kanan", "images/ikon_lanjut.png", (120, 120), (1, 0.5), (-84, -20), call("ganti", 1)),
+            obj("nomor", comps=[ui_rect((0.5, 0), (0, 32), (180, 54)),
+                                {"type": "UiImage", "Sprite": shape("roundrect", 180, 54, "#ffffffcc", roundness=0.5),
+                                 "PointerTarget": False},
+                                {"type": "UiText", "text": "", "FontSize": 40, "Color": "#1a237e", "Align": "Center",
+                                 "Wrap": False}]),
+        ]),
+    ])
+
+
+# ------------------------------------------------------------------ the parents' corner: progress
+
+KEMAJUAN_SCENE = "kemajuan anak"
+
+
+def progress_button():
+    """On the parents' page (past the check): the child's progress."""
+    face = shape("roundrect", 3.7, 0.95, "#5c6bc0", "#283593", 0.06, 0.5)
+    return obj("tombol kemajuan", pos=(6.55, 4.1), comps=[
+        sr(face, 40), box(3.7, 0.95), {"type": "open_scene", "scene_name": KEMAJUAN_SCENE}, *press_feedback(),
+    ], children=[obj("label", comps=[tr("Kemajuan anak", 0.45, WHITE, 41)]), drop_shadow(face, 40)])
+
+
+def scene_kemajuan(data):
+    import learning_content as lc
+    items = [f"huruf:{L['letter'].lower()}" for L in data["letters"]]
+    items += [f"suku:{c['syllable']}" for page in lc.syllable_table(data) for c in page["cells"]]
+    items += [f"kata:{w['word']}" for w in lc.all_words(data)]
+    items = list(dict.fromkeys(items))
+    card = shape("roundrect", 15.6, 7.4, WHITE, "#b0bec5", 0.06, 0.06)
+    rows = ["huruf", "suku", "kata", "tulis", "level", "sulit"]
+    bar = shape("rect", 0.42, 1.0, "#5c6bc0")
+    return scene([
+        camera("#eceff1"),
+        inst("sfx_klik"),
+        back_button(CONSENT_SCENE),
+        back_action(),
+        header_title("Untuk orang tua: kemajuan anak", "#263238"),
+        no_banner(),
+        obj("kartu", pos=(0, -0.35), comps=[sr(card, 1)]),
+        obj("angka", pos=(0, 2.75), children=[
+            obj(f"baris {r}", pos=(0, -i * 0.62), comps=[tr("", 0.44, "#263238", 5)]) for i, r in enumerate(rows)]),
+        obj("grafik", pos=(0, -3.45), children=[
+            obj("dasar", pos=(0, 0), comps=[sr(shape("rect", 8.6, 0.04, "#90a4ae"), 4)]),
+            *[obj(f"hari {i + 1}", pos=((i - 6.5) * 0.6, 0.5), comps=[sr(bar, 5)]) for i in range(kemajuan_days())],
+            obj("judul grafik", pos=(0, 2.55), comps=[tr("", 0.36, "#455a64", 5)]),
+            obj("kemarin", pos=(-3.9, -0.3), comps=[tr("14 hari lalu", 0.3, "#607d8b", 5)]),
+            obj("hari ini", pos=(3.9, -0.3), comps=[tr("hari ini", 0.3, "#607d8b", 5)]),
+        ]),
+        obj("data", comps=[{
+            "type": "kemajuan", "butir_list": items, "level": len(LEVELS),
+            **{f"teks_{r}": f"/angka/baris {r}" for r in rows},
+            "teks_grafik": "/grafik/judul grafik",
+            "batang": [f"/grafik/hari {i + 1}" for i in range(kemajuan_days())], "tinggi": 1.9,
+        }]),
+    ])
+
+
+def kemajuan_days():
+    return 14
+
 # ------------------------------------------------------------------ write
 
 def compact_json(data):
@@ -2156,6 +2313,9 @@ def main():
     data = learning()
     scenes.update({"huruf": scene_huruf(data), "kata": scene_kata(data), "kalimat": scene_kalimat(data)})
     scenes.update(reading_scenes(data))
+    scenes[TULIS_SCENE] = scene_tulis_huruf(data)
+    scenes[KEMAJUAN_SCENE] = scene_kemajuan(data)
+    scenes[CONSENT_SCENE]["objects"].append(progress_button())
     add_slow_reading(scenes["kalimat"], data)
     for i, lv in enumerate(LEVELS):
         scenes[level_scene(i + 1)] = scene_level(i + 1, lv)
