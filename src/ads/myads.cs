@@ -49,7 +49,6 @@ public sealed class myads : Component
     public const string ConsentSceneName = "ConsentScene";
 
     // What tests read back; nothing in the app takes the handles.
-    internal IBannerAd? BannerView => bannerView;
     internal IInterstitialAd? InterstitialAd => interstitialAd;
     internal IAppOpenAd? AppOpenAd => appOpenAd;
     internal IRewardedAd? RewardedAd => rewardedAd;
@@ -270,6 +269,40 @@ public sealed class myads : Component
     private static string PaidLine(string what, AdValue adValue)
         => string.Format(CultureInfo.InvariantCulture, "{0} (currency: {1}, value: {2}", what, adValue.CurrencyCode, adValue.Value);
 
+    // ---------------------------------------------------------------- what the full-screen formats share
+
+    /// <summary>The status line of a load that brought no ad ("<paramref name="format"/> ad failed to load..."), or null.</summary>
+    private static string? LoadProblem(IFullScreenAd? ad, AdError? error, string format)
+    {
+        if (error != null) return format + " ad failed to load with error: " + error.Message;
+        return ad == null ? format + " ad failed to load." : null;
+    }
+
+    /// <summary>
+    /// The six events of a full-screen ad: each writes its status line, and opening and closing also raise the
+    /// scenes' events. <paramref name="beforeClosed"/> and <paramref name="afterClosed"/> are the format's own
+    /// work around the closing line.
+    /// </summary>
+    private void Wire(IFullScreenAd ad, string format, string openingWord, Action? beforeClosed = null, Action? afterClosed = null)
+    {
+        ad.Opened += () =>
+        {
+            PrintStatus(format + " ad " + openingWord + ".");
+            OnAdOpeningEvent.Raise();
+        };
+        ad.Closed += () =>
+        {
+            beforeClosed?.Invoke();
+            PrintStatus(format + " ad closed.");
+            OnAdClosedEvent.Raise();
+            afterClosed?.Invoke();
+        };
+        ad.Impression += () => PrintStatus(format + " ad recorded an impression.");
+        ad.Clicked += () => PrintStatus(format + " ad recorded a click.");
+        ad.ShowFailed += e => PrintStatus(format + " ad failed to show with error: " + e.Message);
+        ad.Paid += v => PrintStatus(PaidLine(format + " ad received a paid event.", v));
+    }
+
     // ---------------------------------------------------------------- interstitial
 
     public void RequestAndLoadInterstitialAd()
@@ -282,33 +315,14 @@ public sealed class myads : Component
 
     private void OnInterstitialLoaded(IInterstitialAd? ad, AdError? error)
     {
-        if (error != null)
+        if (LoadProblem(ad, error, "Interstitial") is string problem)
         {
-            PrintStatus("Interstitial ad failed to load with error: " + error.Message);
-            return;
-        }
-        if (ad == null)
-        {
-            PrintStatus("Interstitial ad failed to load.");
+            PrintStatus(problem);
             return;
         }
         PrintStatus("Interstitial ad loaded.");
         interstitialAd = ad;
-        ad.Opened += () =>
-        {
-            PrintStatus("Interstitial ad opening.");
-            OnAdOpeningEvent.Raise();
-        };
-        ad.Closed += () =>
-        {
-            PrintStatus("Interstitial ad closed.");
-            OnAdClosedEvent.Raise();
-            RequestAndLoadInterstitialAd();
-        };
-        ad.Impression += () => PrintStatus("Interstitial ad recorded an impression.");
-        ad.Clicked += () => PrintStatus("Interstitial ad recorded a click.");
-        ad.ShowFailed += e => PrintStatus("Interstitial ad failed to show with error: " + e.Message);
-        ad.Paid += v => PrintStatus(PaidLine("Interstitial ad received a paid event.", v));
+        Wire(ad!, "Interstitial", "opening", afterClosed: RequestAndLoadInterstitialAd);
     }
 
     public void ShowInterstitialAd()
@@ -330,33 +344,15 @@ public sealed class myads : Component
 
     private void OnAppOpenLoaded(IAppOpenAd? ad, AdError? error)
     {
-        if (error != null)
+        if (LoadProblem(ad, error, "App open") is string problem)
         {
-            PrintStatus("App open ad failed to load with error: " + error.Message);
-            return;
-        }
-        if (ad == null)
-        {
-            PrintStatus("App open ad failed to load.");
+            PrintStatus(problem);
             return;
         }
         PrintStatus("App Open ad loaded. Please background the app and return.");
         appOpenAd = ad;
         appOpenExpireTime = Engine.LocalClock.Now + APPOPEN_TIMEOUT;
-        ad.Opened += () =>
-        {
-            PrintStatus("App open ad opened.");
-            OnAdOpeningEvent.Raise();
-        };
-        ad.Closed += () =>
-        {
-            PrintStatus("App open ad closed.");
-            OnAdClosedEvent.Raise();
-        };
-        ad.Impression += () => PrintStatus("App open ad recorded an impression.");
-        ad.Clicked += () => PrintStatus("App open ad recorded a click.");
-        ad.ShowFailed += e => PrintStatus("App open ad failed to show with error: " + e.Message);
-        ad.Paid += v => PrintStatus(PaidLine("App open ad received a paid event.", v));
+        Wire(ad!, "App open", "opened");
     }
 
     public bool IsAppOpenAdAvailable => appOpenAd != null && appOpenAd.CanShow() && Engine.LocalClock.Now < appOpenExpireTime;
@@ -393,40 +389,22 @@ public sealed class myads : Component
             PrintStatus("Rewarded ad request cancelled: the scene that asked for it has closed.");
             return;
         }
-        if (error != null)
+        if (LoadProblem(ad, error, "Rewarded") is string problem)
         {
             SetLoadingOverlay(false);
             Outcome()?.gagal();
-            PrintStatus("Rewarded ad failed to load with error: " + error.Message);
-            return;
-        }
-        if (ad == null)
-        {
-            SetLoadingOverlay(false);
-            Outcome()?.gagal();
-            PrintStatus("Rewarded ad failed to load.");
+            PrintStatus(problem);
             return;
         }
         PrintStatus("Rewarded ad loaded.");
         rewardedAd = ad;
         ShowRewardedAd();
         SetLoadingOverlay(false);
-        ad.Opened += () =>
-        {
-            PrintStatus("Rewarded ad opening.");
-            OnAdOpeningEvent.Raise();
-        };
-        ad.Closed += () =>
+        Wire(ad!, "Rewarded", "opening", beforeClosed: () =>
         {
             if (!rewarded) Outcome()?.gagal();
             rewarded = false;
-            PrintStatus("Rewarded ad closed.");
-            OnAdClosedEvent.Raise();
-        };
-        ad.Impression += () => PrintStatus("Rewarded ad recorded an impression.");
-        ad.Clicked += () => PrintStatus("Rewarded ad recorded a click.");
-        ad.ShowFailed += e => PrintStatus("Rewarded ad failed to show with error: " + e.Message);
-        ad.Paid += v => PrintStatus(PaidLine("Rewarded ad received a paid event.", v));
+        });
     }
 
     public void ShowRewardedAd()
@@ -481,32 +459,14 @@ public sealed class myads : Component
 
     private void OnRewardedInterstitialLoaded(IRewardedInterstitialAd? ad, AdError? error)
     {
-        if (error != null)
+        if (LoadProblem(ad, error, "Rewarded interstitial") is string problem)
         {
-            PrintStatus("Rewarded interstitial ad failed to load with error: " + error.Message);
-            return;
-        }
-        if (ad == null)
-        {
-            PrintStatus("Rewarded interstitial ad failed to load.");
+            PrintStatus(problem);
             return;
         }
         PrintStatus("Rewarded interstitial ad loaded.");
         rewardedInterstitialAd = ad;
-        ad.Opened += () =>
-        {
-            PrintStatus("Rewarded interstitial ad opening.");
-            OnAdOpeningEvent.Raise();
-        };
-        ad.Closed += () =>
-        {
-            PrintStatus("Rewarded interstitial ad closed.");
-            OnAdClosedEvent.Raise();
-        };
-        ad.Impression += () => PrintStatus("Rewarded interstitial ad recorded an impression.");
-        ad.Clicked += () => PrintStatus("Rewarded interstitial ad recorded a click.");
-        ad.ShowFailed += e => PrintStatus("Rewarded interstitial ad failed to show with error: " + e.Message);
-        ad.Paid += v => PrintStatus(PaidLine("Rewarded interstitial ad received a paid event.", v));
+        Wire(ad!, "Rewarded interstitial", "opening");
     }
 
     public void ShowRewardedInterstitialAd()

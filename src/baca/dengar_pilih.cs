@@ -41,7 +41,6 @@ public sealed class dengar_pilih : Component, IUpdate
     public int ronde = 8;
     /// <summary>One dot per question of the round, coloured as it is answered.</summary>
     public List<SpriteRenderer> titik = new();
-    public Color4 warnatitik = new(1f, 1f, 1f, 0.6f);
     public Color4 warnabenar = new(0.26f, 0.63f, 0.28f, 1f);
     public Color4 warnasalah = new(0.98f, 0.55f, 0f, 1f);
     /// <summary>The round's panel, shown when the round is over, with its three stars.</summary>
