@@ -39,21 +39,22 @@ public sealed class RunningCopy : IDisposable
         var (endpoint, file) = Endpoint(dataFolder);
         if (endpoint == null)
         {
-            log.Warn($"Data folder {dataFolder}: its path is too long for a local socket; a second start cannot bring this window to the front");
+            log.Warn($"Data folder {dataFolder}: no local socket for its path on this system; a second start cannot bring this window to the front");
             return null;
         }
-        var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        Socket? server = null;
         try
         {
+            server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             // Left by a copy that crashed; the lock says no other copy uses it.
             if (file != null && File.Exists(file)) File.Delete(file);
             server.Bind(endpoint);
             server.Listen(4);
             return new RunningCopy(server, file, log);
         }
-        catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException or PlatformNotSupportedException)
         {
-            server.Dispose();
+            server?.Dispose();
             log.Warn($"Data folder {dataFolder}: no local socket ({e.Message}); a second start cannot bring this window to the front");
             return null;
         }
@@ -108,20 +109,27 @@ public sealed class RunningCopy : IDisposable
                 if (Encoding.ASCII.GetString(buffer, 0, n) == Answer) return Outcome.Shown;
             }
             catch (SocketException) { }
+            catch (PlatformNotSupportedException) { return Outcome.NoAnswer; }
             Thread.Sleep(100);
         } while (Environment.TickCount64 < deadline);
         return Outcome.NoAnswer;
     }
 
     /// <summary>The socket file in the data folder; where its path is too long for a socket address (about 100
-    /// bytes), a name in Linux's abstract space derived from the folder instead.</summary>
+    /// bytes), a name in Linux's abstract space derived from the folder instead; none where the system has no
+    /// local sockets.</summary>
     private static (UnixDomainSocketEndPoint? Endpoint, string? File) Endpoint(string dataFolder)
     {
         string path = Path.Combine(dataFolder, SocketName);
-        if (Encoding.UTF8.GetByteCount(path) <= 100) return (new UnixDomainSocketEndPoint(path), path);
-        if (!OperatingSystem.IsLinux()) return (null, null);
-        var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(dataFolder))))[..32];
-        return (new UnixDomainSocketEndPoint("\0ceria-" + hash), null);
+        try
+        {
+            if (Encoding.UTF8.GetByteCount(path) <= 100) return (new UnixDomainSocketEndPoint(path), path);
+            if (!OperatingSystem.IsLinux()) return (null, null);
+            var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(dataFolder))))[..32];
+            return (new UnixDomainSocketEndPoint("\0ceria-" + hash), null);
+        }
+        // Windows before 10 1803, and Wine, have no local sockets: the game runs on without the hand-over.
+        catch (PlatformNotSupportedException) { return (null, null); }
     }
 
     public void Dispose()
