@@ -19,6 +19,8 @@ declare -A project=(
   [ui]=../../src/platform/Ceria.Platform.csproj         [render]=../../src/platform/Ceria.Platform.csproj
   [scenefiles]=../../src/platform/Ceria.Platform.csproj [storage]=../../src/platform/Ceria.Platform.csproj
   [services]=../../src/platform/Ceria.Platform.csproj   [ads]=../../src/platform/Ceria.Platform.csproj
+  [adsdk]=../../src/platform/Ceria.Platform.csproj      [gate]=../../src/platform/Ceria.Platform.csproj
+  [focus]=../../src/platform/Ceria.Platform.csproj
   [host]=../../src/platform/Ceria.Platform.csproj       [headless]=../../src/platform/Ceria.Platform.csproj
   [core]=../../src/core/Ceria.Core.csproj
   [app]=../../src/app/Ceria.App.csproj
@@ -28,11 +30,12 @@ declare -A files=(
   [feedback]='**/feedback/**/*.cs' [content]='**/content/**/*.cs' [components-ads]='**/ads/**/*.cs'
   [runtime]='**/runtime/**/*.cs' [world]='**/world/**/*.cs' [ui]='**/ui/**/*.cs' [render]='**/render/**/*.cs'
   [scenefiles]='**/scenefiles/**/*.cs' [storage]='**/storage/**/*.cs' [services]='**/services/**/*.cs'
-  [ads]='**/ads/**/*.cs' [host]='**/host/**/*.cs' [headless]='**/headless/**/*.cs'
+  [ads]='**/ads/**/*.cs' [adsdk]='**/adsdk/**/*.cs' [gate]='**/gate/**/*.cs' [focus]='**/focus/**/*.cs'
+  [host]='**/host/**/*.cs' [headless]='**/headless/**/*.cs'
   [core]='**/*.cs' [app]='**/*.cs'
 )
 all=(scenes puzzle audio feedback content components-ads runtime world ui render scenefiles storage services ads
-     host headless core app)
+     adsdk gate focus host headless core app)
 
 since=()
 areas=()
