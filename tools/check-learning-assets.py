@@ -9,6 +9,8 @@ Needs: Python 3 and sox with OGG support; --record also needs pulseaudio and pul
   20 sentences whose timed words are the sentence's words, in order, inside the clip; every word and syllable
   with an e has its pronunciation written out (e or schwa: the spelling does not tell);
 - every file named exists, and every file in the two folders is named;
+- the syllable table (learning_content.syllable_table): each cell said by espeak-ng as the phonemes it should
+  have (needs espeak-ng; the e cells as the pepet);
 - every picture is a 512 x 512 PNG;
 - every clip is mono OGG at 22,050 Hz, has sound (RMS above -30 dBFS), does not clip (peak below -0.1 dBFS) and
   lasts what the data says; in every sentence each timed word has sound and the pauses between words are quiet;
@@ -153,6 +155,10 @@ def referenced(data):
         pics |= set(s.get("parts", []))
         clips.add(s["sound"])
         clips |= {w["sound"] for w in s["words"]}
+    for w in lc.reading_words(data):
+        pics.add(w["picture"])
+        clips.add(w["sound"])
+        clips |= set(w["syllable_sounds"])
     return pics, clips
 
 
@@ -322,12 +328,72 @@ def record(clips):
         shutil.rmtree(tmp)
 
 
+def check_table(data):
+    """The syllable table: every cell's text is what espeak-ng says as the phonemes the cell is meant to have."""
+    cells = [c for page in lc.syllable_table(data) for c in page["cells"]]
+    if len({c["syllable"] for c in cells}) != len(cells):
+        problem("syllable table: a syllable is listed twice")
+    for c in cells:
+        said = subprocess.run(["espeak-ng", "-v", "id", "-q", "-x", c["say"]], capture_output=True, text=True)
+        got = said.stdout.replace(" ", "").replace("_|", "").strip()
+        want = lc.table_phonemes(c["syllable"])
+        # espeak-ng opens the o before a final r; both are the Indonesian o
+        if said.returncode != 0 or got != want and got != want.replace("'oR", "'OR"):
+            problem(f"syllable table: {c['syllable']!r} is said [{got}], expected [{want}]")
+    return lc.reading_clips(data)
+
+
+def check_reading_words(data):
+    """The reading games' words: at least 80 words in all, none twice, each spelt by its syllables with a clip
+    per syllable and a picture source."""
+    words = lc.all_words(data)
+    if len(words) < 80:
+        problem(f"words: {len(words)} with the reading games' own, at least 80 wanted")
+    if len({w["word"] for w in words}) != len(words):
+        problem("words: a word is listed twice (the word list and the reading games' words together)")
+    sources = lc.all_pictures(data)
+    for w in lc.reading_words(data):
+        if not w["syllables"] or "".join(w["syllables"]) != w["word"].replace("-", ""):
+            problem(f"reading word {w['word']}: syllables {w['syllables']} do not spell it")
+        if len(w.get("syllable_sounds", [])) != len(w["syllables"]):
+            problem(f"reading word {w['word']}: {len(w.get('syllable_sounds', []))} syllable clips")
+        if w["picture"].rsplit("/", 1)[-1][:-4] not in sources:
+            problem(f"reading word {w['word']}: no source for {w['picture']}")
+
+
+def check_slow(data):
+    """The slow sentences: one per sentence, a start per word, rising, each with sound in the 0.2 s after it."""
+    slow = lc.load_reading()["slow"]
+    for e in data["sentences"]:
+        r = slow.get(e["id"])
+        if not r:
+            problem(f"sentence {e['id']}: no slow reading in {os.path.relpath(lc.READING, lc.ROOT)}")
+            continue
+        starts = r["starts"]
+        if len(starts) != len(e["words"]) or starts != sorted(starts) or starts[-1] >= r["duration"]:
+            problem(f"{r['sound']}: word starts {starts} do not fit {len(e['words'])} words in {r['duration']} s")
+            continue
+        path = os.path.join(lc.CONTENT, r["sound"])
+        if not os.path.isfile(path):
+            continue
+        for w, t in zip(e["words"], starts):
+            st = stats(path, t, min(0.2, r["duration"] - t))
+            if not st["RMS lev dB"] > WORD_FLOOR:
+                problem(f"{r['sound']}: {w['text']!r} starts at {t} s in silence ({st['RMS lev dB']} dBFS)")
+
+
 def main():
     data = lc.load()
     check_data(data)
     check_pronunciation(data)
     pics, clips = referenced(data)
+    if shutil.which("espeak-ng"):
+        clips |= check_table(data)
+    else:
+        clips |= lc.reading_clips(data)
     check_files(pics, clips)
+    check_slow(data)
+    check_reading_words(data)
     check_pictures(pics)
     measured = check_clips(data, clips)
     if "--record" in sys.argv[1:] and not problems:

@@ -141,8 +141,9 @@ def main():
     need("convert", "imagemagick")
     need("pngquant", "pngquant")
     data = lc.load()
-    pictures = data["pictures"]
+    pictures = lc.all_pictures(data)
     used = {e["picture"] for key in ("letters", "words", "sentences") for e in data[key]}
+    used |= {e["picture"] for e in lc.reading_words(data)}
     used |= {p for e in data["sentences"] for p in e.get("parts", [])}
     missing = sorted(p for p in used if p.rsplit("/", 1)[-1][:-4] not in pictures)
     if missing:

@@ -6,7 +6,8 @@ Needs: espeak-ng (its library libespeak-ng.so.1 with the Indonesian voice) and s
     apt-get install espeak-ng sox libsox-fmt-base
 
 Clips: huruf_<letter>.ogg ("A. A, apel."), kata_<word>.ogg for every word of the letters, the word list and
-the sentences, suku_<syllable>.ogg once per distinct syllable, kalimat_<id>.ogg per sentence. The clip paths,
+the sentences, suku_<syllable>.ogg once per distinct syllable, kalimat_<id>.ogg per sentence, and
+tabel_<syllable>.ogg for every cell of the syllable table (learning_content.syllable_table). The clip paths,
 lengths and each sentence word's start and end are written back into the JSON.
 
 A sentence is spoken whole, so it keeps its natural melody, with a longer gap between words; the word times
@@ -176,6 +177,60 @@ def spoken(text, table):
     return " ".join(out)
 
 
+def make_reading_words(data, clip):
+    """The reading games' own words ("baca"): each word and its syllables, like the word list's, after it, so
+    a syllable both lists have keeps the word list's clip."""
+    extra = data.get("baca", {}).get("pronounce", {})
+    words_say = {**{k.lower(): v for k, v in data["pronounce"]["words"].items()},
+                 **{k.lower(): v for k, v in extra.get("words", {}).items()}}
+    syll_say = {**{k.lower(): v for k, v in data["pronounce"]["syllables"].items()},
+                **{k.lower(): v for k, v in extra.get("syllables", {}).items()}}
+    for e in lc.reading_words(data):
+        e["sound"] = lc.word_sound(e["word"])
+        clip(e["sound"], spoken(e["word"], words_say), WORD)
+        e["syllable_sounds"] = []
+        for s in e["syllables"]:
+            rel = lc.syllable_sound(s)
+            clip(rel, syll_say.get(s.lower(), s), SYLLABLE)
+            e["syllable_sounds"].append(rel)
+
+
+def make_table_clips(data, clip):
+    """The syllable table's clips (tabel_<syllable>.ogg), in the syllables' voice, an "e" cell said from its
+    phonemes, as the pepet; the reading games' phrases (ucapan_<id>.ogg) and letter names (nama_<letter>.ogg)."""
+    for page in lc.syllable_table(data):
+        for cell in page["cells"]:
+            clip(cell["sound"], cell["say"], SYLLABLE)
+    for key, text in lc.PHRASES.items():
+        clip(lc.phrase_sound(key), text, WORD)
+    for letter, name in lc.LETTER_NAMES.items():
+        clip(lc.name_sound(letter), name, SYLLABLE)
+
+
+# The slow reading of a sentence: far slower, each word standing apart, so a child can follow the light.
+SLOW_SENTENCE = dict(rate=85, pitch=60, range=75, gap=35)
+
+
+def make_slow_sentences(data, sp, tmp, made, words_say):
+    """kalimat_<id>_pelan.ogg for "baca" on "kalimat", with each word's start (s) into tools/reading_content.json."""
+    slow = {}
+    for e in data["sentences"]:
+        tokens = lc.sentence_tokens(e["text"])
+        rel = lc.slow_sentence_sound(e["id"])
+        samples, starts_ms = sp.speak(spoken(e["text"], words_say), **SLOW_SENTENCE)
+        if len(starts_ms) != len(tokens):
+            sys.exit(f"make-learning-sounds: slow sentence {e['id']}: espeak-ng reported {len(starts_ms)} words, "
+                     f"the text has {len(tokens)}")
+        offset, duration = write_clip(samples, rel, tmp)
+        made.add(rel)
+        spans = word_spans(samples, starts_ms)
+        slow[e["id"]] = {"sound": rel, "duration": round(duration, 3),
+                         "starts": [round(max(0.0, a - offset), 3) for a, _ in spans]}
+    lc.save({"about": "Written by tools/make-learning-sounds.py: the slow readings of the sentences (\"baca\" on "
+                      "\"kalimat\"), each word's start in seconds into its clip.", "voice": SLOW_SENTENCE,
+             "slow": slow}, lc.READING)
+
+
 def main():
     for tool in ("sox", "soxi"):
         if not shutil.which(tool):
@@ -229,6 +284,10 @@ def main():
                 words.append({"text": shown, "sound": word_clip(word),
                               "start": round(max(0.0, a - offset), 3), "end": round(min(b - offset, e["duration"]), 3)})
             e["words"] = words
+
+        make_reading_words(data, clip)
+        make_table_clips(data, clip)
+        make_slow_sentences(data, sp, tmp, made, words_say)
 
     data["voice"] = {"engine": "espeak-ng", "voice": VOICE, "sample_rate": RATE, "letter": LETTER, "word": WORD,
                      "syllable": SYLLABLE, "sentence": SENTENCE}

@@ -152,7 +152,7 @@ def press_feedback(squash=True):
 def tap_feedback():
     """For what a child taps to hear (a letter, a picture, a word): the press feedback, then a short swell
     after the release, which shows however quick the tap."""
-    return [*press_feedback(squash=False), {"type": "denyut"}]
+    return [*press_feedback(squash=False), {"type": "degup"}]
 
 
 def label(text, size, color, order, pos, parent_scale=1.0):
@@ -537,9 +537,9 @@ def scene_main():
     ])
 
 
-def mini_tiles():
+def mini_tiles(y=1.05):
     cols = [RED, BLUE, GREEN, YELLOW]
-    return [obj(f"keping {i + 1}", pos=(-0.62 + (i % 2) * 1.24, 1.05 - (i // 2) * 1.24),
+    return [obj(f"keping {i + 1}", pos=(-0.62 + (i % 2) * 1.24, y - (i // 2) * 1.24),
                 comps=[sr(shape("roundrect", 1.12, 1.12, c, WHITE, 0.08, 0.2), 11)]) for i, c in enumerate(cols)]
 
 
@@ -562,11 +562,14 @@ def activity_card(name, title, sample, fill, y):
     ])
 
 
-PUZZLE_CARD = shape("roundrect", 5.4, 5.25, "#ff7043", "#bf360c", 0.12, 0.15)
-# The activity cards, top to bottom, as tall together as the puzzle card beside them; all keep above
-# BANNER_FLOOR.
+# The activity cards, top to bottom, as tall together as the puzzle and path cards beside them; all keep
+# above BANNER_FLOOR.
 ACTIVITY_H = 1.55
 ACTIVITY_Y = (1.95, 0.1, -1.75)
+# The left column: the puzzle card, tracing letters ("Tulis Huruf"), the path card ("Jalan Belajar").
+PUZZLE_TOP, PUZZLE_BOTTOM = ACTIVITY_Y[0] + ACTIVITY_H / 2, ACTIVITY_Y[0] - ACTIVITY_H / 2
+PUZZLE_CARD_H = PUZZLE_TOP - PUZZLE_BOTTOM
+PUZZLE_CARD = shape("roundrect", 4.4, PUZZLE_CARD_H, "#ff7043", "#bf360c", 0.12, 0.15)
 
 
 def scene_menu():
@@ -579,19 +582,18 @@ def scene_menu():
         header_title("Mau main apa?"),
         banner_here(),
         # Nothing pressable below BANNER_FLOOR: the strip at the bottom is the banner's.
-        obj("puzzle", pos=(-3.9, 0.1), comps=[
+        obj("puzzle", pos=(-4.35, (PUZZLE_TOP + PUZZLE_BOTTOM) / 2), comps=[
             sr(PUZZLE_CARD, 10),
-            box(5.4, 5.25),
+            box(4.4, PUZZLE_CARD_H),
             {"type": "open_scene", "scene_name": LEVEL_MENU},
             *press_feedback(),
-        ], children=mini_tiles() + [
-            obj("nama", pos=(0, -1.35), comps=[tr("Puzzle", 0.95, WHITE, 12)]),
-            obj("ajak", pos=(0, -2.1), comps=[tr("Ayo main!", 0.5, "#fff3e0", 12)]),
+        ], children=puzzle_card_tiles() + [
+            obj("nama", pos=(0.55, 0.02), comps=[tr("Puzzle", 0.6, WHITE, 12)]),
             drop_shadow(PUZZLE_CARD, 10),
         ]),
-        activity_card("huruf", "Huruf", "A", "#42a5f5", ACTIVITY_Y[0]),
-        activity_card("kata", "Kata", "bola", "#66bb6a", ACTIVITY_Y[1]),
-        activity_card("kalimat", "Kalimat", "Aku", "#ab47bc", ACTIVITY_Y[2]),
+        menu_tulis_card(),
+        menu_path_card(),
+        *menu_activity_cards(),
     ])
 
 
@@ -1696,6 +1698,574 @@ def corner_button(name, text, pos, fill, comps):
                children=[obj("label", comps=[tr(text, 0.52, WHITE, 41)]), drop_shadow(face, 40)])
 
 
+# ------------------------------------------------------------------ reading: suku kata, ...
+# The reading activities reached from "menu" (their components are in src/baca/). Syllable clips are the
+# table's own (learning_content.syllable_table), said alike everywhere a syllable is asked or shown alone.
+
+VOWEL_COLOUR = {"a": RED, "i": ORANGE, "u": GREEN, "e": BLUE, "o": PURPLE}
+LIT = "#fff59d"
+
+
+def vowel_of(syllable):
+    return next((ch for ch in syllable if ch in VOWEL_COLOUR), "a")
+
+
+def syllable_cell(path, syllable, sound, pos, w=1.7, h=2.0, size=1.35, extra=()):
+    """A syllable card at scene path `path`: says its clip when tapped and lights while the voice says it
+    (`nyala`)."""
+    name = path.rsplit("/", 1)[1]
+    col = VOWEL_COLOUR[vowel_of(syllable)]
+    face = shape("roundrect", w, h, WHITE, col, 0.09, 0.2)
+    glow = shape("roundrect", w + 0.36, h + 0.36, "#ffeb3b99", roundness=0.24)
+    fit = min(size, (w - 0.3) / max(font().width(syllable, 1.0), 0.01))
+    return obj(name, pos=pos, comps=[
+        sr(face, 10), box(w, h), ucap([sound]),
+        {"type": "nyala", "sumber": VOICE, "klip": sound, "wajah": path, "cahaya": f"{path}/cahaya",
+         "warna": WHITE, "sorot": LIT},
+        *press_feedback(squash=False), *extra,
+    ], children=[
+        obj("cahaya", active=False, comps=[sr(glow, 9)]),
+        obj("teks", comps=[tr(syllable, fit, darker(col, 0.85), 12)]),
+        drop_shadow(face, 10),
+    ])
+
+
+def listen_all_button(clips, pos, text="Dengarkan semua"):
+    face = shape("roundrect", 5.4, 1.15, GREEN, "#1b5e20", 0.07, 0.5)
+    return obj("dengarkan semua", pos=pos, comps=[sr(face, 10), box(5.4, 1.15), ucap(clips, jeda=0.45),
+                                                  *press_feedback()],
+               children=[obj("label", comps=[tr(text, 0.62, WHITE, 12)]), drop_shadow(face, 10)])
+
+
+def scene_suku_kata(data):
+    pages = []
+    import learning_content as lc
+    for page in lc.syllable_table(data):
+        cells = page["cells"]
+        head = page["head"]
+        head_w = max(2.2, font().width(head, 1.3) + 0.9, 0.37 * 1.3 * len(head) + 0.2)
+        head_face = shape("roundrect", head_w, 1.8, "#ffffffdd", "#00897b", 0.08, 0.5)
+        kids = [obj("kepala", pos=(0, 2.35), comps=[sr(head_face, 6)],
+                    children=[obj("teks", comps=[tr(head, 1.3, "#00695c", 7)])])]
+        for k, c in enumerate(cells):
+            x = (k - (len(cells) - 1) / 2) * 1.9
+            kids.append(syllable_cell(f"/halaman/{page['id']}/{c['syllable']}", c["syllable"], c["sound"], (x, -0.15),
+                                      extra=[{"type": "kunci_ucap", "angka": k + 1}]))
+        listen = listen_all_button([c["sound"] for c in cells], (0, -2.55))
+        listen["components"].append({"type": "kunci_ucap", "spasi": True})
+        kids.append(listen)
+        pages.append(obj(page["id"], active=False, children=kids))
+    return learning_scene("Suku Kata", "#e0f2f1", pages)
+
+
+
+def reading_order(data):
+    """The items of the reading games in teaching order: the table's syllables page by page, a consonant's name
+    before its page, each word as soon as the pages of all its consonants have come (bola after the l page), the
+    rest of the words at the end."""
+    import learning_content as lc
+    order, letters = [], set("aiueo")
+    words = list(lc.all_words(data))
+    for page in lc.syllable_table(data):
+        # A consonant's name before its syllables (b, then ba bi bu be bo).
+        if page["id"] in lc.LETTER_NAMES and page["id"] not in "aiueo":
+            order.append(f"huruf:{page['id']}")
+        order += [f"suku:{c['syllable']}" for c in page["cells"]]
+        if not page["id"].startswith("akhir") and page["id"] != "vokal":
+            letters |= set(page["id"])
+        for w in list(words):
+            if {ch for ch in w["word"] if ch.isalpha()} <= letters:
+                order.append(f"kata:{w['word']}")
+                words.remove(w)
+    return order + [f"kata:{w['word']}" for w in words]
+
+
+def round_panel(scene_name, order=50):
+    """The end of a round of a reading game: "Hebat!", one to three stars (the game shows them), Menu and Lagi."""
+    return obj("selesai", active=False, pos=(0, -0.3, -3), children=[
+        obj("redup", pos=(0, 0.3), comps=[sr(shape("rect", 40, 24, "#0d47a155"), order)]),
+        obj("kartu", pos=(0, -0.2), comps=[sr(shape("roundrect", 10, 6.6, "#fffde7", "#ffb300", 0.15, 0.15), order + 1)]),
+        obj("pita", pos=(0, 2.9), comps=[sr(shape("roundrect", 6.4, 1.3, "#26a69a", "#00695c", 0.08, 0.5), order + 2)],
+            children=[obj("judul", comps=[tr("Hebat!", 0.95, WHITE, order + 3)])]),
+        *[obj(f"bintang {i + 1}", pos=(x, y), comps=[sr(shape("star", z, z, "#ffd600", "#ff8f00", 0.08, sides=5), order + 3)])
+          for i, (x, y, z) in enumerate([(-2.3, 0.8, 1.5), (0, 1.0, 1.9), (2.3, 0.8, 1.5)])],
+        icon_button("menu", "images/ikon_kembali.png", [{"type": "open_scene", "scene_name": MENU_SCENE}],
+                    (-2.2, -2.0), "Menu", s=0.62, order=order + 3),
+        icon_button("lagi", "images/ikon_ulang.png", [{"type": "open_scene", "scene_name": scene_name}],
+                    (2.2, -2.0), "Lagi", s=0.62, order=order + 3),
+    ])
+
+
+def round_dots(n, y=-3.55):
+    return obj("titik", pos=(0, y), children=[
+        obj(f"titik {i + 1}", pos=((i - (n - 1) / 2) * 0.62, 0),
+            comps=[sr(shape("ellipse", 0.42, 0.42, WHITE, "#00000040", 0.04), 20)]) for i in range(n)])
+
+
+def choice_card(name, k, game, size=2.8, y=-0.9):
+    face = shape("roundrect", size, size, WHITE, "#5c6bc0", 0.09, 0.16)
+    return obj(name, pos=(0, y), comps=[
+        sr(face, 10), box(size, size), {"type": "kartu_pilih", "soal": game, "nomor": k}, *press_feedback(squash=False),
+    ], children=[
+        obj("isi", comps=[{"type": "degup"}], children=[
+            obj("teks", comps=[tr("", 1.3, DARK, 12)]),
+            obj("gambar", comps=[sr(picture("images/belajar/bola.png", size - 0.6), 12)]),
+        ]),
+        drop_shadow(face, 10),
+    ])
+
+
+DENGAR_SCENE = "dengar dan pilih"
+ROUND = 8
+
+
+def scene_dengar_pilih(data):
+    import learning_content as lc
+    cells = [c for page in lc.syllable_table(data) for c in page["cells"]]
+    game = "/soal"
+    cards = [f"/game/pilihan/pilihan {k + 1}" for k in range(4)]
+    return scene([
+        no_banner(),
+        camera("#fce4ec"),
+        inst("latar"),
+        inst("sfx_klik"),
+        voice_player(),
+        obj("efek", comps=[audio("audio/benar.wav"), {"type": "sound_volume"}]),
+        back_button(MENU_SCENE),
+        back_action(),
+        header_title("Dengar dan Pilih"),
+        # The play area, hidden under the round's panel. The sun is the voice: a tap says the question again.
+        obj("game", children=[obj("dengar lagi", pos=(0, 2.05), comps=[sr({"image": "images/matahari_maskot.png", "width": 2.1, "height": 2.1}, 10), box(2.1, 2.1),
+                                                  {"type": "kartu_pilih", "soal": game, "nomor": -1},
+                                                  *press_feedback(squash=False)],
+            children=[obj("label", pos=(2.35, 0), comps=[tr("Dengar lagi", 0.5, "#ad1457", 11)])]),
+        obj("pilihan", children=[choice_card(c.rsplit("/", 1)[1], k, game) for k, c in enumerate(cards)]),
+        round_dots(ROUND)]),
+        obj("soal", comps=[{
+            "type": "dengar_pilih",
+            "urutan": reading_order(data),
+            "huruf": list(lc.LETTER_NAMES), "huruf_suara": [lc.name_sound(x) for x in lc.LETTER_NAMES],
+            "suku": [c["syllable"] for c in cells], "suku_suara": [c["sound"] for c in cells],
+            "kata": [w["word"] for w in lc.all_words(data)], "kata_suara": [w["sound"] for w in lc.all_words(data)],
+            "kata_gambar": [w["picture"] for w in lc.all_words(data)],
+            "pilihan": cards, "jarak": 3.2, "sumber": VOICE, "efek": "/efek",
+            "ajak": lc.phrase_sound("ajak_dengar"), "benar": "audio/benar.wav", "pujian": lc.phrase_sound("benar"),
+            "itu": lc.phrase_sound("itu"), "ronde": ROUND,
+            "titik": [f"/game/titik/titik {i + 1}" for i in range(ROUND)], "main": "/game",
+            "selesai": "/selesai", "bintang": [f"/selesai/bintang {i + 1}" for i in range(3)],
+        }]),
+        round_panel(DENGAR_SCENE),
+    ])
+
+
+
+SUSUN_SCENE = "susun kata"
+SUSUN_ROUND = 5
+SUSUN_SLOTS, SUSUN_TILES = 6, 8
+TILE_W, TILE_H = 2.0, 1.5
+
+
+def word_tile(k):
+    path = f"/game/nampan/keping {k + 1}"
+    face = shape("roundrect", TILE_W, TILE_H, ORANGE, darker(ORANGE, 0.7), 0.08, 0.3)
+    return obj(f"keping {k + 1}", pos=(0, 0), comps=[
+        sr(face, 30),
+        box(TILE_W, TILE_H, trigger=True),
+        # Before the piece: it picks the slot the piece aims at.
+        {"type": "keping", "susun": "/susun"},
+        {"type": "drag_obj", "newScale": vec(1.1, 1.1, 1), "scaleTempel": vec(1, 1, 1), "backspeed": BACKSPEED,
+         # The word builder aims each tile anew (`keping`); the file's slot is only where it starts.
+         "new_z_Trans": -0.5, "new_y_Trans": 0, "new_x_Trans": 0, "target": f"/game/tempat/slot {k % SUSUN_SLOTS + 1}",
+         "benar": path,
+         "kembali": "/suara/kembali"},
+        audio(""),
+        {"type": "sound_volume"},
+    ], children=[
+        obj("teks", comps=[tr("", 0.95, WHITE, 31)]),
+        drop_shadow(face, 30),
+    ])
+
+
+def word_slot(k):
+    face = shape("roundrect", TILE_W + 0.1, TILE_H + 0.1, "#ffffffaa", "#90a4ae", 0.06, 0.3)
+    return obj(f"slot {k + 1}", pos=(0, 0), comps=[
+        sr(face, 12), box(TILE_W / 2, TILE_H / 2), tr("", 0.95, "#00000033", 13)])
+
+
+def susun_order(data):
+    """The words to build: two syllables first, then three, then four, each length in teaching order."""
+    import learning_content as lc
+    rank = {item: i for i, item in enumerate(reading_order(data))}
+    words = [w for w in lc.all_words(data) if 2 <= len(w["syllables"]) <= 4]
+    return sorted(words, key=lambda w: (len(w["syllables"]), rank.get(f"kata:{w['word']}", 1 << 20)))
+
+
+def scene_susun_kata(data):
+    import learning_content as lc
+    words = susun_order(data)
+    syllables = sorted({sy for w in lc.all_words(data) for sy in w["syllables"]})
+    clip_of = {}
+    for w in lc.all_words(data):
+        for sy, clip in zip(w["syllables"], w["syllable_sounds"]):
+            clip_of.setdefault(sy, clip)
+    tray = shape("roundrect", 13.4, 2.3, "#ffffff66", "#ffb74d", 0.06, 0.3)
+    return scene([
+        no_banner(),
+        camera("#fff8e1"),
+        inst("latar"),
+        inst("sfx_klik"),
+        voice_player(),
+        obj("suara", children=[obj("kembali", comps=[audio("audio/kembali.wav"), {"type": "sound_volume"}])]),
+        obj("efek", comps=[audio("audio/benar.wav"), {"type": "sound_volume"}]),
+        back_button(MENU_SCENE),
+        back_action(),
+        header_title("Susun Kata"),
+        # The play area, hidden under the round's panel. The picture says its word when tapped.
+        obj("game", children=[obj("gambar", pos=(0, 2.2), comps=[sr(picture("images/belajar/bola.png", 3.0), 8), box(2.4, 2.4),
+                                            {"type": "kartu_pilih", "susun": "/susun", "nomor": -1},
+                                            *press_feedback(squash=False)]),
+        obj("tempat", pos=(0, 0.1), children=[word_slot(k) for k in range(SUSUN_SLOTS)]),
+        obj("alas nampan", pos=(0, -2.35), comps=[sr(tray, 5)]),
+        obj("nampan", pos=(0, -2.35), children=[word_tile(k) for k in range(SUSUN_TILES)]),
+        round_dots(SUSUN_ROUND, y=-3.95)]),
+        obj("susun", comps=[{
+            "type": "susun_kata",
+            "kata": [w["word"] for w in words], "kata_suku": ["-".join(w["syllables"]) for w in words],
+            "kata_suara": [w["sound"] for w in words], "kata_gambar": [w["picture"] for w in words],
+            "suku_nama": syllables, "suku_klip": [clip_of[sy] for sy in syllables],
+            "huruf_nama": list(lc.LETTER_NAMES), "huruf_klip": [lc.name_sound(x) for x in lc.LETTER_NAMES],
+            "keping_list": [f"/game/nampan/keping {k + 1}" for k in range(SUSUN_TILES)],
+            "slot_list": [f"/game/tempat/slot {k + 1}" for k in range(SUSUN_SLOTS)],
+            "nampan": "/game/nampan", "gambar": "/game/gambar", "main": "/game", "jarak": 2.25, "skala_huruf": 0.7,
+            "sumber": VOICE, "efek": "/efek", "ajak": lc.phrase_sound("ajak_susun"), "benar": "audio/benar.wav",
+            "pujian": lc.phrase_sound("hebat"), "ronde": SUSUN_ROUND,
+            "titik": [f"/game/titik/titik {i + 1}" for i in range(SUSUN_ROUND)],
+            "selesai": "/selesai", "bintang": [f"/selesai/bintang {i + 1}" for i in range(3)],
+        }]),
+        round_panel(SUSUN_SCENE),
+    ])
+
+
+
+def add_slow_reading(kalimat, data):
+    """"Baca" on each page of "kalimat": a button that says the sentence slowly, its words lit as they come
+    (the page's `sorot_kata` knows the slow clip and its word times, from tools/reading_content.json)."""
+    import learning_content as lc
+    slow = lc.load_reading()["slow"]
+    book = next(o for o in kalimat["objects"] if o.get("name") == "halaman")
+    face = shape("roundrect", 2.4, 1.2, PURPLE, darker(PURPLE, 0.7), 0.07, 0.5)
+    for page in book["children"]:
+        r = slow.get(page["name"])
+        if not r:
+            raise SystemExit(f"make-scenes: sentence {page['name']} has no slow reading (run make-learning-sounds.py)")
+        strip = next(c for c in page["children"] if c.get("name") == "kalimat")
+        light = next(c for c in strip["components"] if c["type"] == "sorot_kata")
+        light["pelan"] = r["sound"]
+        light["mulai_pelan"] = r["starts"]
+        page["children"].append(obj("baca", pos=(3.5, 1.05), comps=[
+            sr(face, 10), box(2.4, 1.2), ucap([r["sound"]]), *press_feedback()],
+            children=[obj("label", comps=[tr("Baca", 0.6, WHITE, 11)]), drop_shadow(face, 10)]))
+    return kalimat
+
+
+JALAN_SCENE = "jalan belajar"
+# The path's cards: the reading game, its title and the scene it opens.
+PATH_GAMES = [("suku", "Suku Kata", "suku kata", "#26a69a"), ("dengar", "Dengar dan Pilih", "dengar dan pilih", "#ec407a"),
+              ("susun", "Susun Kata", "susun kata", "#ffa726")]
+# The sticker book, in the order of the milestones (src/baca/stiker.cs): id, caption, picture.
+STICKERS = [("vokal", "Semua vokal", "matahari"), ("suku10", "10 suku kata", "kupu-kupu"),
+            ("kata1", "Kata pertama", "buku"), ("bintang10", "10 bintang", "semangka"),
+            ("suku30", "30 suku kata", "harimau"), ("kata10", "10 kata", "gajah"),
+            ("rajin3", "3 hari belajar", "sepeda"), ("kuasai10", "10 dikuasai", "flamingo")]
+PATH_STAR = shape("star", 0.62, 0.62, WHITE, "#8d6e63", 0.05, sides=5)
+
+
+def path_card(game, title, scene_name, fill, y):
+    w, h = 6.4, 1.7
+    face = shape("roundrect", w, h, fill, darker(fill, 0.75), 0.08, 0.3)
+    return obj(f"jalan {game}", pos=(-3.1, y), comps=[
+        sr(face, 10), box(w, h), {"type": "open_scene", "scene_name": scene_name}, *press_feedback()], children=[
+        obj("nama", pos=(-1.15, 0.32), comps=[tr(title, min(0.55, 3.6 / font().width(title, 1.0)), WHITE, 12)]),
+        *[obj(f"bintang {i + 1}", pos=(-2.35 + i * 0.72, -0.38), comps=[sr(PATH_STAR, 12)]) for i in range(3)],
+        obj("ikon jumlah", pos=(1.55, -0.38), comps=[sr(shape("star", 0.42, 0.42, "#ffd600", "#ff8f00", 0.04, sides=5), 12)]),
+        obj("jumlah", pos=(2.25, -0.38), comps=[tr("0", 0.5, WHITE, 12)]),
+        obj("ayo", pos=(2.35, 0.35), comps=[tr("Ayo!", 0.4, "#ffffffcc", 12)]),
+        drop_shadow(face, 10),
+    ])
+
+
+def sticker(k, sid, caption, pic, order=62):
+    x, y = (k % 4 - 1.5) * 2.75, 1.3 - (k // 4) * 2.65
+    return obj(f"stiker {sid}", pos=(x, y), children=[
+        obj("lingkar", comps=[sr(shape("ellipse", 2.1, 2.1, "#fff3e0", "#ffb74d", 0.06), order)]),
+        obj("gambar", comps=[sr(picture(f"images/belajar/{pic}.png", 1.75), order + 1)]),
+        obj("belum", comps=[tr("?", 1.0, "#8d6e63", order + 2)]),
+        obj("nama", pos=(0, -1.3), comps=[tr(caption, 0.34, BROWN, order + 1)]),
+    ])
+
+
+def scene_jalan_belajar(data):
+    book = "/buku stiker"
+    new = "/stiker baru"
+    close_face = shape("roundrect", 2.8, 1.0, GREEN, "#1b5e20", 0.06, 0.5)
+
+    def close_button(name, text, target, pos, order):
+        return obj(name, pos=pos, comps=[sr(close_face, order), box(2.8, 1.0), {"type": "tutuppopup", "obj": target},
+                                         *press_feedback()],
+                   children=[obj("label", comps=[tr(text, 0.5, WHITE, order + 1)]), drop_shadow(close_face, order)])
+
+    book_face = shape("roundrect", 4.4, 4.4, "#ffecb3", "#ff8f00", 0.1, 0.15)
+    return scene([
+        no_banner(),
+        camera("#e8f5e9"),
+        inst("latar"),
+        inst("sfx_klik"),
+        back_button(MENU_SCENE),
+        back_action(),
+        header_title("Jalan Belajar"),
+        obj("jalur", pos=(-3.1, 0.1), comps=[sr(shape("roundrect", 0.5, 5.2, "#a5d6a7", roundness=0.5), 4)]),
+        *[path_card(g, t, sc, f, y) for (g, t, sc, f), y in zip(PATH_GAMES, (2.1, 0.1, -1.9))],
+        obj("buka buku", pos=(3.4, 0.1), comps=[sr(book_face, 10), box(4.4, 4.4), {"type": "bukapopup", "obj": book},
+                                               *press_feedback()], children=[
+            obj("gambar", pos=(0, 0.45), comps=[sr(picture("images/belajar/buku.png", 2.4), 11)]),
+            obj("nama", pos=(0, -1.2), comps=[tr("Buku Stiker", 0.6, "#e65100", 12)]),
+            obj("jumlah", pos=(0, -1.8), comps=[tr(f"0 / {len(STICKERS)}", 0.45, BROWN, 12)]),
+            drop_shadow(book_face, 10),
+        ]),
+        obj("buku stiker", active=False, pos=(0, 0, -3), children=[
+            obj("redup", comps=[sr(shape("rect", 40, 24, "#0d47a155"), 60), box(40, 24)]),
+            obj("kartu", pos=(0, -0.2), comps=[sr(shape("roundrect", 12.2, 7.9, "#fffde7", "#ff8f00", 0.15, 0.1), 61)]),
+            obj("judul", pos=(0, 3.05), comps=[tr("Buku Stiker", 0.7, "#e65100", 62)]),
+            *[sticker(k, *st) for k, st in enumerate(STICKERS)],
+            close_button("tutup", "Tutup", book, (0, -3.5), 62),
+        ]),
+        obj("stiker baru", active=False, pos=(0, 0, -4), comps=[audio("audio/hebat.ogg"), {"type": "sound_volume"}], children=[
+            obj("redup", comps=[sr(shape("rect", 40, 24, "#0d47a166"), 70), box(40, 24)]),
+            obj("kartu", pos=(0, -0.2), comps=[sr(shape("roundrect", 7.4, 6.6, "#fffde7", "#ffb300", 0.15, 0.15), 71)]),
+            obj("pita", pos=(0, 2.6), comps=[sr(shape("roundrect", 5.6, 1.2, "#26a69a", "#00695c", 0.08, 0.5), 72)],
+                children=[obj("judul", comps=[tr("Stiker baru!", 0.7, WHITE, 73)])]),
+            obj("gambar", pos=(0, 0.1), comps=[sr(picture("images/belajar/matahari.png", 3.2), 72)]),
+            close_button("hore", "Hore!", new, (0, -2.55), 72),
+        ]),
+        obj("jalan", comps=[{
+            "type": "jalan_belajar", "aktivitas": [g for g, *_ in PATH_GAMES],
+            "baris": [f"/jalan {g}" for g, *_ in PATH_GAMES], "butir_semua": reading_order(data),
+            "stiker_list": [f"{book}/stiker {sid}" for sid, *_ in STICKERS],
+            "baru": new, "baru_gambar": f"{new}/gambar", "suara": new, "jumlah_stiker": "/buka buku/jumlah",
+        }]),
+    ])
+
+
+# The learning cards of "menu", two columns beside the puzzle: the pages to look at on the left, the reading
+# games on the right, row by row from letters to sentences.
+MENU_CARDS = [
+    [("huruf", "Huruf", "A", "#42a5f5"), ("suku kata", "Suku Kata", "ba", "#26a69a")],
+    [("kata", "Kata", "bola", "#66bb6a"), ("susun kata", "Susun Kata", "bo+la", "#ffa726")],
+    [("kalimat", "Kalimat", "Aku", "#ab47bc"), ("dengar dan pilih", "Dengar dan Pilih", "?", "#ec407a")],
+]
+MENU_CARD_W, MENU_CARD_H = 4.0, ACTIVITY_H
+
+
+def small_activity_card(name, title, sample, fill, x, y):
+    """A learning activity in the menu's grid: the whole card opens its scene."""
+    w, h = MENU_CARD_W, MENU_CARD_H
+    face = shape("roundrect", w, h, fill, darker(fill, 0.75), 0.08, 0.3)
+    title_size = min(0.6, 2.45 / max(font().width(title, 1.0), 0.01))
+    sample_size = min(0.62, 1.05 / max(font().width(sample, 1.0), 0.01))
+    return obj(name, pos=(x, y), comps=[
+        sr(face, 10),
+        box(w, h),
+        {"type": "open_scene", "scene_name": name},
+        *press_feedback(),
+    ], children=[
+        obj("contoh", pos=(-w / 2 + 0.85, 0), comps=[sr(shape("ellipse", 1.3, 1.3, "#ffffffcc"), 11)],
+            children=[obj("teks", comps=[tr(sample, sample_size, darker(fill, 0.5), 12)])]),
+        obj("nama", pos=(0.72, 0.02), comps=[tr(title, title_size, WHITE, 12)]),
+        drop_shadow(face, 10),
+    ])
+
+
+def menu_path_card():
+    """"Jalan Belajar" under the puzzle: the reading path with its stars and the sticker book."""
+    w, h, fill = 4.4, ACTIVITY_H, "#7e57c2"
+    face = shape("roundrect", w, h, fill, darker(fill, 0.75), 0.08, 0.3)
+    return obj(JALAN_SCENE, pos=(-4.35, ACTIVITY_Y[2]), comps=[
+        sr(face, 10), box(w, h), {"type": "open_scene", "scene_name": JALAN_SCENE}, *press_feedback()], children=[
+        obj("bintang", pos=(-1.45, 0), comps=[sr(shape("star", 1.1, 1.1, "#ffd600", "#ff8f00", 0.06, sides=5), 11)]),
+        obj("nama", pos=(0.55, 0.02), comps=[tr("Jalan Belajar", min(0.55, 2.7 / font().width("Jalan Belajar", 1.0)), WHITE, 12)]),
+        drop_shadow(face, 10),
+    ])
+
+
+def menu_activity_cards():
+    cards = []
+    for row, y in zip(MENU_CARDS, ACTIVITY_Y):
+        for col, x in zip(row, (0.25, 4.45)):
+            if col:
+                cards.append(small_activity_card(*col, x, y))
+    return cards
+
+
+def reading_scenes(data):
+    return {"suku kata": scene_suku_kata(data), DENGAR_SCENE: scene_dengar_pilih(data),
+            SUSUN_SCENE: scene_susun_kata(data), JALAN_SCENE: scene_jalan_belajar(data)}
+
+
+# ------------------------------------------------------------------ tracing letters (tulis huruf)
+
+TULIS_SCENE = "tulis huruf"
+# The letter box (tools/make-letter-strokes.py) in world units, and where its point (0.5, 0.35) sits.
+TULIS_SCALE = 5.0
+TULIS_AT = (0.0, -0.35)
+TULIS_DOTS, TULIS_INK = 230, 200
+
+
+def puzzle_card_tiles():
+    """The puzzle card's sample: four small tiles at its left."""
+    cols = [RED, BLUE, GREEN, YELLOW]
+    return [obj(f"keping {i + 1}", pos=(-1.55 + (i % 2) * 0.62, 0.31 - (i // 2) * 0.62),
+                comps=[sr(shape("roundrect", 0.56, 0.56, c, WHITE, 0.05, 0.2), 11)]) for i, c in enumerate(cols)]
+
+
+def menu_tulis_card():
+    """"Tulis Huruf" in the left column, between the puzzle and the path."""
+    w, h, fill = 4.4, ACTIVITY_H, "#5c6bc0"
+    face = shape("roundrect", w, h, fill, darker(fill, 0.75), 0.08, 0.3)
+    return obj(TULIS_SCENE, pos=(-4.35, ACTIVITY_Y[1]), comps=[
+        sr(face, 10), box(w, h), {"type": "open_scene", "scene_name": TULIS_SCENE}, *press_feedback()], children=[
+        obj("contoh", pos=(-1.35, 0), comps=[sr(shape("ellipse", 1.3, 1.3, "#ffffffcc"), 11)],
+            children=[obj("teks", comps=[tr("Aa", 0.55, darker(fill, 0.5), 12)])]),
+        obj("nama", pos=(0.65, 0.02), comps=[tr("Tulis Huruf", min(0.55, 2.5 / font().width("Tulis Huruf", 1.0)), WHITE, 12)]),
+        drop_shadow(face, 10),
+    ])
+
+
+def letter_strokes():
+    with open(os.path.join(ROOT, "tools", "letter_strokes.json"), encoding="utf-8") as f:
+        letters = json.load(f)["letters"]
+    return {e["letter"]: ";".join(" ".join(f"{x:g},{y:g}" for x, y in st) for st in e["strokes"]) for e in letters}
+
+
+def scene_tulis_huruf(data):
+    strokes = letter_strokes()
+    entries = []
+    for L in data["letters"]:
+        for ch in (L["letter"], L["letter"].lower()):
+            if ch not in strokes:
+                raise SystemExit(f"make-scenes: the letter '{ch}' has no strokes in tools/letter_strokes.json")
+            entries.append((ch, strokes[ch], L))
+    board = "/papan"
+    sx, sy = TULIS_AT
+    paper = shape("roundrect", 6.2, 7.1, WHITE, "#9fa8da", 0.08, 0.08)
+
+    def line(name, y, colour):
+        return obj(name, pos=(sx, sy + (y - 0.35) * TULIS_SCALE), comps=[sr(shape("rect", 5.8, 0.05, colour), 5)])
+
+    call = lambda op, a=None: [{"object": board, "component": "tulis_huruf", "operation": op,
+                                **({"argument": a} if a is not None else {})}]
+    side = shape("roundrect", 2.6, 4.0, "#ffffffcc", "#9fa8da", 0.06, 0.15)
+    return scene([
+        no_banner(),
+        camera("#e8eaf6"),
+        inst("latar"),
+        inst("sfx_klik"),
+        voice_player(),
+        obj("efek", comps=[audio("audio/benar.wav"), {"type": "sound_volume"}]),
+        back_button(MENU_SCENE),
+        back_action(),
+        header_title("Tulis Huruf"),
+        # The paper with its writing lines (top, the small letters' height, the base line).
+        obj("kertas", pos=(sx, sy + 0.1), comps=[sr(paper, 4)], children=[drop_shadow(paper, 4)]),
+        line("garis atas", 1.0, "#c5cae9"), line("garis tengah", 0.6, "#e8eaf6"), line("garis dasar", 0.0, "#9fa8da"),
+        # The board takes the finger anywhere on the paper; the faint letter and the ink are its dots.
+        obj("papan", pos=(sx, sy), comps=[box(6.2, 7.1), {
+            "type": "tulis_huruf",
+            "huruf": [e[0] for e in entries], "goresan_list": [e[1] for e in entries],
+            "suara": [e[2]["sound"] for e in entries], "kata": [e[2]["word"] for e in entries],
+            "gambar": [e[2]["picture"] for e in entries],
+            "skala": TULIS_SCALE, "toleransi": 0.75, "cakup": 0.8, "jarak": 0.17,
+            "pola": "/papan/pola", "tinta": "/papan/tinta", "mulai": "/papan/mulai", "panah": "/papan/panah",
+            "contoh": "/contoh/huruf", "kata_teks": "/contoh/kata", "gambar_sr": "/gambar", "nomor": "/Canvas/nomor",
+            "sumber": VOICE, "efek": "/efek",
+            "warnapola": "#dfe3f5", "warnakini": "#9fa8da", "warnatinta": "#1a237e",
+            "warna": [RED, ORANGE, GREEN, BLUE, PURPLE, TEAL, PINK],
+        }], children=[
+            obj("pola", children=[obj(f"titik {i + 1}", comps=[sr(shape("ellipse", 0.5, 0.5, "#dfe3f5"), 6)])
+                                  for i in range(TULIS_DOTS)]),
+            obj("tinta", children=[obj(f"tinta {i + 1}", comps=[sr(shape("ellipse", 0.36, 0.36, "#1a237e"), 8, visible=False)])
+                                   for i in range(TULIS_INK)]),
+            obj("mulai", comps=[sr(shape("ellipse", 0.72, 0.72, "#43a047", WHITE, 0.08), 9)]),
+            obj("panah", comps=[sr(shape("polygon", 0.5, 0.8, "#ff7043", WHITE, 0.06, sides=3), 10)]),
+        ]),
+        # At the sides: the letter as printed with its word, and the word's picture.
+        obj("contoh", pos=(-4.8, 0.2), comps=[sr(side, 10)], children=[
+            obj("huruf", pos=(0, 0.4), comps=[tr("A", 2.2, RED, 11)]),
+            obj("kata", pos=(0, -1.4), comps=[tr("apel", 0.6, DARK, 11)]),
+            drop_shadow(side, 10)]),
+        obj("gambar", pos=(4.8, 0.2), comps=[sr(picture("images/belajar/bola.png", 2.4), 10)]),
+        ui_canvas([
+            ui_button("kiri", "images/ikon_kembali.png", (120, 120), (0, 0.5), (84, -20), call("ganti", -1)),
+            ui_button("kanan", "images/ikon_lanjut.png", (120, 120), (1, 0.5), (-84, -20), call("ganti", 1)),
+            obj("nomor", comps=[ui_rect((0.5, 0), (0, 32), (180, 54)),
+                                {"type": "UiImage", "Sprite": shape("roundrect", 180, 54, "#ffffffcc", roundness=0.5),
+                                 "PointerTarget": False},
+                                {"type": "UiText", "text": "", "FontSize": 40, "Color": "#1a237e", "Align": "Center",
+                                 "Wrap": False}]),
+        ]),
+    ])
+
+
+# ------------------------------------------------------------------ the parents' corner: progress
+
+KEMAJUAN_SCENE = "kemajuan anak"
+
+
+def progress_button():
+    """On the parents' page (past the check): the child's progress."""
+    face = shape("roundrect", 3.7, 0.95, "#5c6bc0", "#283593", 0.06, 0.5)
+    return obj("tombol kemajuan", pos=(6.55, 4.1), comps=[
+        sr(face, 40), box(3.7, 0.95), {"type": "open_scene", "scene_name": KEMAJUAN_SCENE}, *press_feedback(),
+    ], children=[obj("label", comps=[tr("Kemajuan anak", 0.45, WHITE, 41)]), drop_shadow(face, 40)])
+
+
+def scene_kemajuan(data):
+    import learning_content as lc
+    items = [f"huruf:{L['letter'].lower()}" for L in data["letters"]]
+    items += [f"suku:{c['syllable']}" for page in lc.syllable_table(data) for c in page["cells"]]
+    items += [f"kata:{w['word']}" for w in lc.all_words(data)]
+    items = list(dict.fromkeys(items))
+    card = shape("roundrect", 15.6, 7.4, WHITE, "#b0bec5", 0.06, 0.06)
+    rows = ["huruf", "suku", "kata", "tulis", "level", "sulit"]
+    bar = shape("rect", 0.42, 1.0, "#5c6bc0")
+    return scene([
+        camera("#eceff1"),
+        inst("sfx_klik"),
+        back_button(CONSENT_SCENE),
+        back_action(),
+        header_title("Untuk orang tua: kemajuan anak", "#263238"),
+        no_banner(),
+        obj("kartu", pos=(0, -0.35), comps=[sr(card, 1)]),
+        obj("angka", pos=(0, 2.75), children=[
+            obj(f"baris {r}", pos=(0, -i * 0.62), comps=[tr("", 0.44, "#263238", 5)]) for i, r in enumerate(rows)]),
+        obj("grafik", pos=(0, -3.45), children=[
+            obj("dasar", pos=(0, 0), comps=[sr(shape("rect", 8.6, 0.04, "#90a4ae"), 4)]),
+            *[obj(f"hari {i + 1}", pos=((i - 6.5) * 0.6, 0.5), comps=[sr(bar, 5)]) for i in range(kemajuan_days())],
+            obj("judul grafik", pos=(0, 2.55), comps=[tr("", 0.36, "#455a64", 5)]),
+            obj("kemarin", pos=(-3.9, -0.3), comps=[tr("14 hari lalu", 0.3, "#607d8b", 5)]),
+            obj("hari ini", pos=(3.9, -0.3), comps=[tr("hari ini", 0.3, "#607d8b", 5)]),
+        ]),
+        obj("data", comps=[{
+            "type": "kemajuan", "butir_list": items, "level": len(LEVELS),
+            **{f"teks_{r}": f"/angka/baris {r}" for r in rows},
+            "teks_grafik": "/grafik/judul grafik",
+            "batang": [f"/grafik/hari {i + 1}" for i in range(kemajuan_days())], "tinggi": 1.9,
+        }]),
+    ])
+
+
+def kemajuan_days():
+    return 14
+
 # ------------------------------------------------------------------ write
 
 def compact_json(data):
@@ -1742,6 +2312,11 @@ def main():
               LEVEL_MENU: scene_level_menu(), level_scene(len(LEVELS) + 1): scene_closing(), "tentang": scene_tentang()}
     data = learning()
     scenes.update({"huruf": scene_huruf(data), "kata": scene_kata(data), "kalimat": scene_kalimat(data)})
+    scenes.update(reading_scenes(data))
+    scenes[TULIS_SCENE] = scene_tulis_huruf(data)
+    scenes[KEMAJUAN_SCENE] = scene_kemajuan(data)
+    scenes[CONSENT_SCENE]["objects"].append(progress_button())
+    add_slow_reading(scenes["kalimat"], data)
     for i, lv in enumerate(LEVELS):
         scenes[level_scene(i + 1)] = scene_level(i + 1, lv)
     for name, data in scenes.items():

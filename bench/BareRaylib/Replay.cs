@@ -10,7 +10,7 @@ using Raylib_cs;
 /// uncapped: the yardstick for the game drawing that scene. Everything that does not change from frame to frame
 /// (textures, fonts, shape outlines, text bytes and positions) is prepared once, as a hand-written program
 /// would; edges are hard, without MSAA.
-/// Usage: replay CONTENT_DIR FILE.draws SECONDS [--screenshot FILE.png]
+/// Usage: replay CONTENT_DIR FILE.draws SECONDS [--screenshot FILE.png] [--fps N]  (--fps caps the rate with raylib's own pacing)
 /// </summary>
 internal static unsafe class Replay
 {
@@ -36,12 +36,14 @@ internal static unsafe class Replay
     {
         if (args.Length < 3)
         {
-            Console.Error.WriteLine("usage: replay CONTENT_DIR FILE.draws SECONDS [--screenshot FILE.png]");
+            Console.Error.WriteLine("usage: replay CONTENT_DIR FILE.draws SECONDS [--screenshot FILE.png] [--fps N]");
             return 2;
         }
         string content = args[0], file = args[1];
         double seconds = double.Parse(args[2], CultureInfo.InvariantCulture);
-        string? shot = args.Length > 4 && args[3] == "--screenshot" ? Path.GetFullPath(args[4]) : null;
+        int shotAt = Array.IndexOf(args, "--screenshot"), fpsAt = Array.IndexOf(args, "--fps");
+        string? shot = shotAt > 0 && shotAt + 1 < args.Length ? Path.GetFullPath(args[shotAt + 1]) : null;
+        int fps = fpsAt > 0 && fpsAt + 1 < args.Length ? int.Parse(args[fpsAt + 1], CultureInfo.InvariantCulture) : 0;
         var lines = File.ReadAllLines(file);
         if (lines.Length < 3 || lines[0] != "ceria-draws 1")
         {
@@ -57,7 +59,7 @@ internal static unsafe class Replay
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, "Ceria");
         double windowMs = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        Raylib.SetTargetFPS(0);
+        Raylib.SetTargetFPS(fps);
         Rlgl.DisableBackfaceCulling();
 
         var commands = new List<Command>();

@@ -10,13 +10,17 @@ public interface IBenchCase
 
 public static class Program
 {
+    // Listed, not found by reflection: a trimmed or Native AOT publish keeps no type it cannot see used.
+    // A new case goes here too.
+    public static IBenchCase[] Cases =>
+    [
+        new AdsBench(), new FrameLoopBench(), new OverlapBench(), new OverlapScalingBench(),
+        new PuzzleLevelBench(), new SceneLoadBench(), new SoakBench(), new WorldSteadyBench(),
+    ];
+
     public static int Main(string[] args)
     {
-        var cases = typeof(Program).Assembly.GetTypes()
-            .Where(t => typeof(IBenchCase).IsAssignableFrom(t) && !t.IsInterface && !t.IsAbstract)
-            .Select(t => (IBenchCase)Activator.CreateInstance(t)!)
-            .OrderBy(c => c.Name)
-            .ToList();
+        var cases = Cases.OrderBy(c => c.Name).ToList();
         var chosen = args.Length == 0 || args[0] == "all" ? cases : cases.Where(c => c.Name == args[0]).ToList();
         if (chosen.Count == 0)
         {

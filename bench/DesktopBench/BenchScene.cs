@@ -23,13 +23,17 @@ public static class BenchScene
     /// <summary>Resident and peak resident memory of this process, in MB.</summary>
     public static string Memory()
     {
-        double rss = 0, hwm = 0;
+        double rss = 0, hwm = 0, anon = 0;
         foreach (var line in File.ReadLines("/proc/self/status"))
         {
             if (line.StartsWith("VmRSS:")) rss = Kb(line) / 1024;
             else if (line.StartsWith("VmHWM:")) hwm = Kb(line) / 1024;
+            else if (line.StartsWith("RssAnon:")) anon = Kb(line) / 1024;
         }
-        return FormattableString.Invariant($"rss_mb={rss:F1} peak_mb={hwm:F1}");
+        // Anonymous memory is what the process made (heaps, textures in software rendering); the managed
+        // heap's committed part is one piece of it.
+        double managed = GC.GetTotalMemory(false) / 1048576.0;
+        return FormattableString.Invariant($"rss_mb={rss:F1} peak_mb={hwm:F1} anon_mb={anon:F1} managed_mb={managed:F1}");
     }
 
     private static double Kb(string line) => double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture);

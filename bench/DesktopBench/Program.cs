@@ -33,7 +33,7 @@ int target = positional.Count > 1 ? int.Parse(positional[1], System.Globalizatio
 if (!DisplayCheck.TryFind(out var reason)) { Console.Error.WriteLine(reason); return 2; }
 
 var log = new MemoryLog();
-using var window = DesktopWindow.Open(new DesktopOptions { ContentRoot = positional[0], Audio = false, Antialias = positional.Count <= 3 || positional[3] != "nomsaa", Width = BenchScene.Width, Height = BenchScene.Height, MaxFps = maxFps }, log);
+using var window = DesktopWindow.Open(new DesktopOptions { ContentRoot = positional[0], Audio = false, Antialias = positional.Count <= 3 || positional[3] != "nomsaa", Width = BenchScene.Width, Height = BenchScene.Height, MaxFps = maxFps, RedrawUnchanged = true }, log);
 var loop = new HostLoop(window, new EngineServices { Log = log });
 var engine = loop.Engine;
 engine.Scenes.Register("bench", s => Build(s, glide));

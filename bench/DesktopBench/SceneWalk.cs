@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Ceria.App;
+using Ceria.Core;
 using Ceria.Desktop;
 using Ceria.Platform.Host;
 using Ceria.Platform.Render;
@@ -62,11 +63,16 @@ public static class SceneWalk
         var data = Directory.CreateTempSubdirectory("ceria-walk-");
         var log = new MemoryLog();
         var settings = new FileSettingsStore(data.FullName, log);
+        // Every scene as a returning child sees it: with the first start's notice over "main" in one run and not
+        // in another (the loading scene marks it seen), a scene walked alone and the walk's dump of it would
+        // differ, and the replay would draw another picture than the one measured.
+        settings.SetInt(SettingsKeys.InformasiAwal, 1);
         try
         {
-            using var window = DesktopWindow.Open(new DesktopOptions { ContentRoot = content, Audio = false, Antialias = msaa, MaxFps = 0 }, log);
+            using var window = DesktopWindow.Open(new DesktopOptions { ContentRoot = content, Audio = false, Antialias = msaa, MaxFps = 0, RedrawUnchanged = true }, log);
             var loop = new HostLoop(window, new EngineServices { Log = log, Settings = settings, Random = new SystemRandomSource(1) });
             var engine = loop.Engine;
+            loop.ReleaseMemoryOnSceneChange = true;
             GameSetup.RegisterScenes(engine, content);
             var list = new DrawList();
             int visit = -1, frames = 0, draws = 0;

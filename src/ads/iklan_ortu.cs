@@ -1,5 +1,6 @@
 using Ceria.Core;
 using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
 using Ceria.Platform.World;
 
 namespace Ceria.Components;
@@ -27,16 +28,26 @@ public sealed class iklan_ortu : Component, IPointerRelease
     public void ubah()
     {
         var s = Engine.Settings;
-        s.SetInt(SettingsKeys.IklanMati, s.GetInt(SettingsKeys.IklanMati) == 1 ? 0 : 1);
+        s.SetInt(SettingsKeys.IklanMati, AdsOff(s) ? 0 : 1);
         Show();
     }
 
     private void Show()
     {
-        bool off = Engine.Settings.GetInt(SettingsKeys.IklanMati) == 1;
+        bool off = AdsOff(Engine.Settings);
         var label = teks?.GetComponent<ITextLabel>();
         if (label != null) label.Text = off ? OffText : OnText;
         var face = wajah?.GetComponent<SpriteRenderer>();
         if (face != null) face.Color = off ? mati : nyala;
+    }
+
+    /// <summary>
+    /// A parents' safety switch: the ads are on only while the key is missing or holds zero; any other stored
+    /// value (2, -1, a text, a fraction, from a hand-edited or damaged file) means off.
+    /// </summary>
+    public static bool AdsOff(ISettingsStore s)
+    {
+        const string k = SettingsKeys.IklanMati;
+        return s.HasKey(k) && (s.GetInt(k) != 0 || s.GetFloat(k) != 0f || s.GetString(k).Length != 0);
     }
 }

@@ -126,7 +126,7 @@ public sealed class GameCli
     };
     private readonly Option<int?> _maxFps = new("--max-fps")
     {
-        Description = "Draw at most N frames per second (0: as fast as possible); the game itself always runs at its own frame rate.",
+        Description = "Draw at most N frames per second instead of the display's refresh rate (0: as fast as possible); the game itself always runs at its own frame rate.",
         HelpName = "N",
         Recursive = true,
         CustomParser = r => int.TryParse(r.Tokens[0].Value, out var n) && n >= 0 ? n : Fail<int?>(r, $"'{r.Tokens[0].Value}' is not a frame rate (a whole number, 0 or more)"),

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Ceria.Core;
 using Ceria.Platform.AdSdk;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
@@ -37,7 +36,7 @@ public static class GameSetup
     /// </summary>
     public static SimulatedAdSdk CreateAds(LaunchOptions o, IAppLog log, ISettingsStore settings)
     {
-        var mode = o.Ads ?? (settings.GetInt(SettingsKeys.IklanMati) == 1 ? AdsMode.Off : AdsMode.Test);
+        var mode = o.Ads ?? (Ceria.Components.iklan_ortu.AdsOff(settings) ? AdsMode.Off : AdsMode.Test);
         var sdk = new SimulatedAdSdk(new SimulatedAdOptions { Mode = mode, FillRate = o.AdFill, LatencySeconds = o.AdLatency, Seed = o.Seed }, log);
         log.Info("Ads: " + sdk.Options + (o.Ads == null ? " (the parents' setting)" : " (the command line)"));
         return sdk;
@@ -76,6 +75,8 @@ public static class GameSetup
         // A constant: compiled in, so checking content never loads the window backend.
         var font = Path.Combine(contentRoot, Ceria.Desktop.DesktopOptions.ShippedFont);
         if (!File.Exists(font)) problems.Add($"{font}: the shipped font is missing");
+        // The same check the window makes before the native loader sees the font.
+        else if (FontCheck.Read(font, out var damage) == null) problems.Add($"{font}: the shipped font {damage}; the game would draw with the built-in font");
         problems.AddRange(ContentValidator.Validate(contentRoot, ComponentAssemblies(), BuiltInScenes.Select(s => s.Name)));
         return problems;
     }

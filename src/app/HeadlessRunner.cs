@@ -16,6 +16,7 @@ public static class HeadlessRunner
         // The same parents' check as in the window, answered by the input script at its keys; the opener only records.
         var loop = GameRun.CreateLoop(o, backend, log, settings, new RecordingBrowser(log));
         var engine = loop.Engine;
+        loop.ReleaseMemoryOnSceneChange = true;
         if (!GameRun.StartScene(engine, o.Scene)) return 1;
 
         var schedule = GameRun.Schedule(o, engine, screenshot: path =>

@@ -42,16 +42,50 @@ public static class Program
         }
         if (!o.Headless && !FindDisplay()) return WindowRunner.NoDisplayExitCode;
         var (log, settings) = GameSetup.OpenServices(o.DataDir);
+        RunningCopy? copy = null;
         try
         {
-            return o.Headless ? HeadlessRunner.Run(o, log, settings, script) : RunWindow(o, log, settings, script);
+            if (!o.Headless && settings is Ceria.Platform.Storage.FileSettingsStore store)
+            {
+                if (store.HeldByAnother)
+                {
+                    if (HandOver(store, log) is { } code) return code;
+                    // The other copy has quit meanwhile: this one runs, with a store that saves.
+                    store.Dispose();
+                    settings = store = new Ceria.Platform.Storage.FileSettingsStore(store.DataFolder, log);
+                }
+                copy = RunningCopy.Listen(store.DataFolder, log);
+            }
+            return o.Headless ? HeadlessRunner.Run(o, log, settings, script) : RunWindow(o, log, settings, script, copy);
         }
         finally
         {
-            // The store's writer finishes its last save before the log closes.
+            // The socket goes while the lock is still held; the store's writer finishes its last save before the log closes.
+            copy?.Dispose();
             (settings as IDisposable)?.Dispose();
             (log as IDisposable)?.Dispose();
         }
+    }
+
+    /// <summary>Exit code when another copy holds the data folder and does not answer.</summary>
+    public const int OtherCopyExitCode = 3;
+
+    /// <summary>
+    /// A second window start on a data folder in use: the running copy shows its window and this one ends, so no
+    /// child plays on in a copy whose progress cannot be saved. Null when the other copy has quit meanwhile.
+    /// </summary>
+    private static int? HandOver(Ceria.Platform.Storage.FileSettingsStore store, IAppLog log)
+    {
+        if (RunningCopy.AskToShow(store.DataFolder, TimeSpan.FromSeconds(5)) == RunningCopy.Outcome.Shown)
+        {
+            log.Info($"Ceria is already running with data folder {store.DataFolder}: its window was brought to the front, and this start ends");
+            return 0;
+        }
+        using (var probe = new Ceria.Platform.Storage.FileSettingsStore(store.DataFolder, new MemoryLog()))
+            if (!probe.HeldByAnother) return null;
+        log.Error($"Ceria is already running with data folder {store.DataFolder} but does not answer (a run without a window, or one that hangs); "
+            + "this start ends so that no progress is lost. Close the other copy and start again");
+        return OtherCopyExitCode;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -64,8 +98,8 @@ public static class Program
 
     // Kept out of line so a headless run never loads the desktop backend.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(LaunchOptions o, IAppLog log, ISettingsStore settings, IInputSource? script)
-        => WindowRunner.Run(o, log, settings, script);
+    private static int RunWindow(LaunchOptions o, IAppLog log, ISettingsStore settings, IInputSource? script, RunningCopy? copy)
+        => WindowRunner.Run(o, log, settings, script, copy);
 
     public static int Validate(string? folder)
     {

@@ -24,7 +24,7 @@ public sealed class SystemBrowser : IBrowser
     {
         if (!SafeUrl.TryNormalize(url, out var safe))
         {
-            _log.Warn($"Refused to open web address '{SafeUrl.Printable(url)}': only absolute http and https addresses without user information are opened");
+            _log.Warn(SafeUrl.Refusal(url));
             return false;
         }
         var psi = new ProcessStartInfo(Opener()) { UseShellExecute = false };

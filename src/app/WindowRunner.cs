@@ -11,7 +11,8 @@ public static class WindowRunner
     public const int NoDisplayExitCode = 2;
 
     /// <summary>The caller has found a display (<see cref="DisplayCheck.TryFind"/>) before the log was opened.</summary>
-    public static int Run(LaunchOptions o, IAppLog log, ISettingsStore settings, IInputSource? script)
+    /// <param name="copy">Where later starts on the same data folder ask for this window; null for none.</param>
+    public static int Run(LaunchOptions o, IAppLog log, ISettingsStore settings, IInputSource? script, RunningCopy? copy = null)
     {
         using var window = DesktopWindow.Open(new DesktopOptions
         {
@@ -26,6 +27,7 @@ public static class WindowRunner
         // Every web address waits for the parents' check, drawn by the window.
         var loop = GameRun.CreateLoop(o, window, log, settings, new SystemBrowser(log), script);
         var engine = loop.Engine;
+        loop.ReleaseMemoryOnSceneChange = true;
         if (!GameRun.StartScene(engine, o.Scene)) return 1;
 
         engine.AppStateChanged += state => log.Info($"App state: {(state == AppState.Background ? "background" : "foreground")}");
@@ -41,15 +43,30 @@ public static class WindowRunner
             schedule.RunDue(e.Time);
             dumpOnSignal.RunIfRequested(e);
             quitOnSignal.QuitIfRequested(e);
+            ShowIfAsked();
             if (e.Frame >= frames) e.RequestQuit("the frame limit (--frames)");
         };
+        // Minimised, the game runs no ticks; a polite kill, a dump request or a second start must still be heard.
+        loop.WhilePaused = e =>
+        {
+            dumpOnSignal.RunIfRequested(e);
+            quitOnSignal.QuitIfRequested(e);
+            ShowIfAsked();
+        };
+
+        void ShowIfAsked()
+        {
+            if (copy == null || !copy.TakeShowRequest()) return;
+            log.Info("Another start asked for this window: bringing it to the front");
+            window.BringToFront();
+        }
         try { loop.Run(); }
         finally
         {
             WindowMemory.Write(settings, window.Placement);
             settings.Flush();
         }
-        log.Info($"Window closed after {engine.Frame} frames ({loop.DrawnFrames} drawn): {(engine.QuitRequested ? "quit requested by " + engine.QuitReason : "closed by the user")}");
+        log.Info($"Window closed after {engine.Frame} frames ({loop.DrawnFrames} drawn, {window.KeptFrames} unchanged and not drawn again): {(engine.QuitRequested ? "quit requested by " + engine.QuitReason : "closed by the user")}");
         return 0;
     }
 }

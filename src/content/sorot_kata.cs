@@ -9,7 +9,8 @@ namespace Ceria.Components;
 /// word whose start time (<see cref="mulai"/>, seconds into the clip) was passed last is lit until the next
 /// one starts; while it plays a word's own clip (<see cref="suarakata"/>, a tapped word), that word is lit.
 /// The player is <see cref="sumber"/>, or else the active "tombol audio". Colours change only when the lit
-/// word does.
+/// word does. A slow reading of the sentence (<see cref="pelan"/>, its words starting at
+/// <see cref="mulai_pelan"/>) lights the words the same way.
 /// </summary>
 public sealed class sorot_kata : Component, IUpdate
 {
@@ -18,6 +19,8 @@ public sealed class sorot_kata : Component, IUpdate
     public List<TextRenderer> kata = new();
     public List<float> mulai = new();
     public List<AudioClip> suarakata = new();
+    public AudioClip? pelan;
+    public List<float> mulai_pelan = new();
     public Color4 warna = Color4.Black;
     public Color4 sorot = new(0.9f, 0.22f, 0.21f, 1f);
 
@@ -50,16 +53,8 @@ public sealed class sorot_kata : Component, IUpdate
     {
         var player = sumber ?? Engine.Find(ucap.VoiceName)?.GetComponent<AudioSource>();
         if (player == null || !player.IsPlaying || player.Clip == null) return -1;
-        if (Same(player.Clip, kalimat))
-        {
-            float t = player.Time;
-            int found = -1;
-            for (int i = 0; i < mulai.Count && i < kata.Count; i++)
-            {
-                if (mulai[i] <= t) found = i;
-            }
-            return found;
-        }
+        if (Same(player.Clip, kalimat)) return At(mulai, player.Time);
+        if (pelan != null && Same(player.Clip, pelan)) return At(mulai_pelan, player.Time);
         int n = Math.Min(suarakata.Count, kata.Count);
         if (_lit >= 0 && _lit < n && Same(player.Clip, suarakata[_lit])) return _lit;
         for (int k = 1; k <= n; k++)
@@ -68,6 +63,16 @@ public sealed class sorot_kata : Component, IUpdate
             if (Same(player.Clip, suarakata[i])) return i;
         }
         return -1;
+    }
+
+    private int At(List<float> starts, float t)
+    {
+        int found = -1;
+        for (int i = 0; i < starts.Count && i < kata.Count; i++)
+        {
+            if (starts[i] <= t) found = i;
+        }
+        return found;
     }
 
     /// <summary>The same clip, or a copy of it loaded from the same file.</summary>

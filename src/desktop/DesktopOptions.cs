@@ -24,8 +24,14 @@ public sealed class DesktopOptions
     /// </summary>
     public bool Antialias { get; init; }
     /// <summary>
-    /// Most frames drawn per second; null draws at the engine's frame rate, 0 as fast as the machine goes.
-    /// Either way the display's refresh may pace it further (vertical sync), except at 0.
+    /// Most frames drawn per second; null draws at the display's refresh rate (60 when it cannot be read),
+    /// never faster than the game's ticks; 0 as fast as the machine goes. The window paces itself to it, and
+    /// vertical sync too except at 0, so a driver that ignores vertical sync still draws no faster.
     /// </summary>
     public int? MaxFps { get; init; }
+    /// <summary>
+    /// Draws every frame, also one that shows nothing new (benchmarks of the drawing). Off, a frame that shows
+    /// what is on screen already is not drawn again.
+    /// </summary>
+    public bool RedrawUnchanged { get; init; }
 }

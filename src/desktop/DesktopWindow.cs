@@ -23,11 +23,34 @@ public sealed partial class DesktopWindow : IHostBackend, IDisposable
     private readonly DrawList _list = new();
     private readonly List<string> _screenshots = new();
     private readonly int? _maxFps;
-    private int _appliedRate = -1;
+    private readonly bool _redrawUnchanged;
+    private readonly PresentedFrame _shown = new();
+    private int _displayRate;
+    private double _displayReadAt = double.NegativeInfinity;
+    private double _nextFrameAt;
+    private double _redrawAt;
     private bool _background;
     private Scene? _scene;
     private double _lastFrameAt = -1;
     private bool _closed;
+
+    /// <summary>Polls of a minimised window per second: enough to notice it coming back, nearly free.</summary>
+    private const int MinimisedPolls = 10;
+
+    /// <summary>
+    /// An unchanged picture is drawn again this often all the same: a desktop without a compositor loses
+    /// the pixels of a window uncovered by another, and the window hears nothing of it. A redraw of a menu
+    /// costs about 40 ms of CPU under software rendering, so every 2 s would double the idle cost.
+    /// </summary>
+    public const double RedrawUnchangedSeconds = 5.0;
+
+    /// <summary>
+    /// Polls per second once nothing new has been drawn for <see cref="IdleAfterSeconds"/>: the first touch
+    /// after a still spell is seen within 33 ms, and the frame it changes goes back to the full rate.
+    /// </summary>
+    private const int IdlePolls = 30;
+    private const double IdleAfterSeconds = 1.0;
+    private double _drawnAt;
 
     public IScreen Screen { get; } = new RaylibScreen();
     private readonly RaylibInput _input;
@@ -43,6 +66,7 @@ public sealed partial class DesktopWindow : IHostBackend, IDisposable
         _log = log;
         _input = new RaylibInput(log);
         _maxFps = options.MaxFps;
+        _redrawUnchanged = options.RedrawUnchanged;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Waiting for the display's refresh only where one paces it; an unlimited rate asks for none.
         var vsync = options.MaxFps == 0 ? 0 : ConfigFlags.VSyncHint;
@@ -90,6 +114,8 @@ public sealed partial class DesktopWindow : IHostBackend, IDisposable
     {
         string? path = AssetCache.LocateFileIn(contentRoot, relative, out _);
         if (path == null || !File.Exists(path)) return (null, $"Window icon '{relative}' not found in '{contentRoot}'; the window shows the system's icon");
+        if (!Ceria.Platform.SceneFiles.PngCheck.TryReadSize(path, out _, out _, out var problem))
+            return (null, $"Window icon '{path}' cannot be used: {problem}; the window shows the system's icon");
         var icons = new Image[IconSizes.Length + 1];
         icons[0] = Raylib.LoadImage(path);
         if (icons[0].Width <= 0) return (null, $"Window icon '{path}' could not be read; the window shows the system's icon");
@@ -122,27 +148,45 @@ public sealed partial class DesktopWindow : IHostBackend, IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Minimised or hidden: the loop pauses the game and nothing is drawn.</summary>
+    public bool Minimised { get; private set; }
+
+    /// <summary>Frames that showed nothing new and were not drawn.</summary>
+    public long KeptFrames { get; private set; }
+
+    /// <summary>Shows the window over the others and gives it the keyboard, restoring it if it was minimised.</summary>
+    public void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
     /// <summary>
-    /// Applies the drawing rate (at most <see cref="DesktopOptions.MaxFps"/>, else the engine's frame rate),
-    /// F11 and focus changes, and reads the real clock.
+    /// Waits for the frame's turn at the drawing rate (at most <see cref="DesktopOptions.MaxFps"/>, else the
+    /// display's refresh, never above the engine's frame rate), then reads the window's events, F11 and focus
+    /// changes, and the real clock. It sleeps between frames, never spins.
     /// </summary>
     public double BeginFrame(Engine engine, float tickSeconds)
     {
-        int rate = _maxFps ?? engine.TargetFrameRate;
         // The first picture goes out as soon as it is drawn; pacing starts with the second.
-        if (rate != _appliedRate && FirstFrameAfter != null)
-        {
-            _appliedRate = rate;
-            // The fall-back click watcher waits out the frame itself, polling as it goes.
-            Raylib.SetTargetFPS(_input.Polling != null ? 0 : rate);
-        }
-        if (_input.KeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (FirstFrameAfter != null) WaitForTurn(Minimised ? MinimisedPolls : PollRate(engine));
+        Raylib.PollInputEvents();
+        if (_input.KeyPressed(KeyboardKey.F11)) { Raylib.ToggleBorderlessWindowed(); _shown.Forget(); }
+        if (Raylib.IsWindowResized()) _shown.Forget();
         TrackPlacement();
 
-        bool nowBackground = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        bool minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        if (minimised != Minimised)
+        {
+            Minimised = minimised;
+            _shown.Forget();
+        }
+        bool nowBackground = !Raylib.IsWindowFocused() || minimised;
         if (nowBackground != _background)
         {
             _background = nowBackground;
+            // A window raised again may have lost its pixels under the one that covered it.
+            _shown.Forget();
             engine.SetAppState(_background ? AppState.Background : AppState.Foreground);
         }
 
@@ -153,18 +197,75 @@ public sealed partial class DesktopWindow : IHostBackend, IDisposable
         return elapsed;
     }
 
-    /// <summary>Draws the engine's draw list and presents it; then any screenshots asked for.</summary>
-    public void Present(Engine engine)
+    private int PollRate(Engine engine)
+    {
+        int rate = DrawRate(engine);
+        bool still = !_redrawUnchanged && Raylib.GetTime() - _drawnAt > IdleAfterSeconds;
+        return still && (rate == 0 || rate > IdlePolls) ? IdlePolls : rate;
+    }
+
+    /// <summary>Frames per second to draw at; 0 is unpaced.</summary>
+    private int DrawRate(Engine engine)
+    {
+        if (_maxFps is { } max) return Math.Max(0, max);
+        double now = Raylib.GetTime();
+        // Read again now and then: the window may have been moved to another display.
+        if (now - _displayReadAt >= 1)
+        {
+            _displayReadAt = now;
+            int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            _displayRate = rate > 0 ? rate : 60;
+        }
+        return Math.Min(_displayRate, Math.Max(1, engine.TargetFrameRate));
+    }
+
+    /// <summary>Sleeps until this frame's turn. Turns follow one another at 1/rate, so the rate holds on average.</summary>
+    private void WaitForTurn(int rate)
+    {
+        double now = Raylib.GetTime();
+        double wait = rate <= 0 ? 0 : _nextFrameAt - now;
+        // A turn far ahead is left from a higher rate's schedule or a clock jump: start afresh.
+        if (rate > 0 && wait > 1.0 / rate) wait = 1.0 / rate;
+        // The fall-back click watcher waits out the turn itself, polling as it goes (and forgets the last
+        // turn's keys even when there is nothing to wait).
+        if (_input.Polling is { } polling) polling.WaitUntil(now + Math.Max(0, wait));
+        else if (wait > 0) Thread.Sleep((int)Math.Ceiling(wait * 1000));
+        if (wait > 0) now = Raylib.GetTime();
+        // Late frames (drawing slower than the rate) start at once; the schedule never runs ahead of the clock.
+        _nextFrameAt = rate <= 0 ? now : Math.Max(_nextFrameAt + 1.0 / rate, now);
+    }
+
+    /// <summary>
+    /// Draws the engine's draw list and presents it, then takes any screenshots asked for. A list that shows
+    /// what is on screen already is not drawn again (see <see cref="RedrawUnchangedSeconds"/>).
+    /// </summary>
+    public bool Present(Engine engine)
     {
         engine.CollectDraw(_list);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        double now = Raylib.GetTime();
+        // Nobody sees a minimised window; it is drawn again when it shows.
+        if (Minimised && _screenshots.Count == 0) return false;
+        if (!_redrawUnchanged && FirstFrameAfter != null && _screenshots.Count == 0 && now < _redrawAt
+            && _shown.Shows(_list, width, height))
+        {
+            KeptFrames++;
+            return false;
+        }
         bool sceneChanged = engine.CurrentScene != _scene;
         _scene = engine.CurrentScene;
 
         Raylib.BeginDrawing();
         _renderer.Draw(_list);
-        Raylib.EndDrawing();
+        // EndDrawing less its wait and its event poll: the window paces itself, and polls after the wait.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
         _renderer.EndFrame(sceneChanged);
-        if (_input.Polling is { } polling && _appliedRate > 0) polling.WaitUntil(_lastFrameAt + 1.0 / _appliedRate);
+        // What the old scene held (its textures, fonts and sounds freed above) goes back to the system.
+        if (sceneChanged) NativeHeap.Trim();
+        _shown.Record(_list, width, height);
+        _redrawAt = now + RedrawUnchangedSeconds;
+        _drawnAt = now;
 
         if (FirstFrameAfter == null)
         {
@@ -173,6 +274,7 @@ public sealed partial class DesktopWindow : IHostBackend, IDisposable
             _input.WatchClicks();
         }
         if (_screenshots.Count > 0) TakeScreenshots();
+        return true;
     }
 
     private void TakeScreenshots()

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text;
 using Ceria.Platform.Render;
+using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
 using Raylib_cs;
 
@@ -12,7 +13,7 @@ namespace Ceria.Desktop;
 /// Large sizes (titles) hold only the glyphs their texts use, added as new texts need them: a full set at
 /// 256 px is a 4096 x 4096 atlas. After a scene change, sizes the new scene did not use in its first frame
 /// are freed, so memory stays flat from scene to scene.
-/// Falls back to the built-in font, with one warning, when the file cannot be loaded.
+/// Falls back to the built-in font, with one warning, when the file is missing, damaged or cannot be loaded.
 /// Also measures text with the same fonts so layout matches what is drawn.
 /// </summary>
 public sealed unsafe class FontSet : ITextMeasurer, IDisposable
@@ -50,7 +51,18 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         {
             _fallback = true;
             _log.Warn($"Font file '{path}' {(problem == "does not exist" ? "not found" : problem)}; using the built-in font");
+            return;
         }
+        // The native loader trusts the file's offsets: a damaged font would crash it, so it sees only a checked one.
+        var bytes = FontCheck.Read(path, out var damage);
+        if (bytes == null)
+        {
+            _fallback = true;
+            _log.Warn($"Font file '{path}' {damage}; using the built-in font");
+            return;
+        }
+        _file = GC.AllocateUninitializedArray<byte>(bytes.Length, pinned: true);
+        bytes.CopyTo(_file, 0);
     }
 
     /// <summary>Latin-1, Latin Extended-A and the usual typographic punctuation.</summary>
@@ -187,16 +199,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// </summary>
     private Font Load(int size, int[] codepoints)
     {
-        if (_file == null)
-        {
-            try
-            {
-                var bytes = File.ReadAllBytes(_path);
-                _file = GC.AllocateUninitializedArray<byte>(bytes.Length, pinned: true);
-                bytes.CopyTo(_file, 0);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return default; }
-        }
+        if (_file == null) return default;
         GlyphInfo* glyphs;
         fixed (int* cp = codepoints)
             glyphs = Raylib.LoadFontData((byte*)Unsafe.AsPointer(ref _file[0]), _file.Length, size, cp, codepoints.Length, FontType.Default);

@@ -59,6 +59,20 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         else Raylib.StopSound(h.Sound);
     }
 
+    public void Pause(AudioSource source)
+    {
+        if (source.DeviceHandle is not Handle h) return;
+        if (h.IsMusic) Raylib.PauseMusicStream(h.Music);
+        else Raylib.PauseSound(h.Sound);
+    }
+
+    public void Resume(AudioSource source)
+    {
+        if (source.DeviceHandle is not Handle h) return;
+        if (h.IsMusic) Raylib.ResumeMusicStream(h.Music);
+        else Raylib.ResumeSound(h.Sound);
+    }
+
     public void Update(AudioSource source)
     {
         if (source.DeviceHandle is not Handle h) return;

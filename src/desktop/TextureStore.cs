@@ -57,6 +57,12 @@ internal sealed class TextureStore : IDisposable
             _log.Warn($"Image '{path}' not found under '{_root}'; drawing a placeholder");
             return new Entry { Failed = true };
         }
+        // The header first: a picture of a huge pixel size would decode to gigabytes.
+        if (!PngCheck.TryReadSize(full, out _, out _, out var problem))
+        {
+            _log.Warn($"Image '{path}' cannot be used: {problem}; drawing a placeholder");
+            return new Entry { Failed = true };
+        }
         var image = Raylib.LoadImage(full);
         if (!Raylib.IsImageValid(image))
         {

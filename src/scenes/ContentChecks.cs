@@ -61,7 +61,8 @@ public sealed class ContentChecks : ISceneContentCheck
                             s.Problem(o, c, $"gameover is \"{over.Path}\"; the replay button looks the time-up panel up by the name \"waktu habis\"");
                         break;
                     case drag_obj x:
-                        if (x.target == null || x.target.Parent?.GetComponent<puzzle_cek>() == null)
+                        // A word builder's tile is aimed at its slots by the builder (CekBaca checks those).
+                        if (o.GetComponent<keping>() == null && (x.target == null || x.target.Parent?.GetComponent<puzzle_cek>() == null))
                             s.Problem(o, c, $"target {(x.target == null ? "is not set" : $"\"{x.target.Path}\" is not a slot (a child of the object with puzzle_cek)")}");
                         if (!HasTrigger(o)) s.Problem(o, c, "a piece needs a trigger collider to find its slot");
                         break;

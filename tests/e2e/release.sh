@@ -4,7 +4,8 @@
 # folder and installed with its install.sh into a fresh home, and the installed game is started from its menu
 # entry under Xvfb with the .NET SDK out of sight: the window appears, the log names the version and says the
 # first frame was presented, the game exits cleanly after its frames and keeps its log in the usual data folder;
-# the uninstall leaves that folder alone unless asked. The other platforms are published and their archives
+# the uninstall leaves that folder alone unless asked, and neither script touches the files of the user's own that
+# the home holds in ~/.local and in the data folder. The other platforms are published and their archives
 # looked into. Needs xvfb xdotool x11-utils desktop-file-utils appstream lintian zip.
 # E2E_RELEASE_DISPLAY picks the X display number (default: a free one); RELEASE_RIDS the other platforms
 # (default: win-x64 osx-x64 osx-arm64; empty for none).
@@ -48,7 +49,13 @@ FRESH=$OUT/fresh
 HOME_=$OUT/home
 mkdir -p "$FRESH" "$HOME_"
 tar -C "$FRESH" -xzf "$ARCHIVE"
+# The home is not empty: the user's own files sit in every folder the scripts write to, and in the data folder.
+FOREIGN=".local/bin/other-tool .local/lib/other/lib.so .local/share/applications/other.desktop
+.local/share/icons/hicolor/48x48/apps/other.png .local/share/metainfo/other.xml .local/share/ceria/mine.txt"
+for f in $FOREIGN; do mkdir -p "$(dirname "$HOME_/$f")"; echo "the user's own $f" >"$HOME_/$f"; done
+foreign_intact() { local f; for f in $FOREIGN; do [[ $(cat "$HOME_/$f" 2>/dev/null) == "the user's own $f" ]] || fail "$1 changed or removed the user's $f"; done; }
 HOME=$HOME_ XDG_DATA_HOME='' "$FRESH/ceria-$VERSION-linux-x64/install.sh" >"$OUT/install.log" 2>&1 || { cat "$OUT/install.log"; fail "install.sh failed"; }
+foreign_intact install.sh
 ENTRY=$HOME_/.local/share/applications/id.ceria.Ceria.desktop
 [[ -f $ENTRY ]] || fail "install.sh put no menu entry in ~/.local/share/applications"
 [[ -f $HOME_/.local/share/icons/hicolor/48x48/apps/ceria.png && -f $HOME_/.local/share/icons/hicolor/scalable/apps/ceria.svg ]] \
@@ -114,8 +121,11 @@ HOME=$HOME_ XDG_DATA_HOME='' "$HOME_/.local/lib/ceria/uninstall.sh" >"$OUT/unins
 [[ ! -e $HOME_/.local/lib/ceria && ! -e $ENTRY && ! -e $HOME_/.local/bin/ceria ]] || fail "uninstall.sh left the game, its entry or its command"
 [[ -f $APPLOG ]] || fail "uninstall.sh removed the saved progress"
 HOME=$HOME_ XDG_DATA_HOME='' "$FRESH/ceria-$VERSION-linux-x64/uninstall.sh" --remove-progress >>"$OUT/uninstall.log" 2>&1 || fail "uninstall.sh --remove-progress failed"
-[[ ! -e $DATA ]] || fail "uninstall.sh --remove-progress left $DATA"
-step "  uninstall kept the progress; --remove-progress removed it"
+foreign_intact uninstall.sh
+[[ $(ls -A "$DATA") == mine.txt ]] || fail "uninstall.sh --remove-progress left the game's files in $DATA: $(ls -A "$DATA" | tr '\n' ' ')"
+leftover=$(cd "$HOME_" && find . -name 'ceria*' -not -path './.local/share/ceria' -o -name '*.ceria.*' | tr '\n' ' ')
+[[ -z $leftover ]] || fail "uninstall.sh left $leftover"
+step "  uninstall kept the progress; --remove-progress removed the game's files and left the user's own in ~/.local and $DATA"
 
 # ---- the other platforms: they publish, and their archives hold the executable, the native library and the content
 read -r -a OTHERS <<<"${RELEASE_RIDS-win-x64 osx-x64 osx-arm64}"

@@ -14,7 +14,7 @@ public sealed class ParentsCheckedBrowser(IBrowser opener, IParentsGate gate, IA
     {
         if (!SafeUrl.TryNormalize(url, out var safe))
         {
-            log.Warn($"Refused to open web address '{SafeUrl.Printable(url)}': only absolute http and https addresses without user information are opened");
+            log.Warn(SafeUrl.Refusal(url));
             return false;
         }
         gate.RequestParentsCheck("Membuka situs web " + new Uri(safe).Host,

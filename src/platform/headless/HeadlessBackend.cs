@@ -25,11 +25,17 @@ public sealed class HeadlessBackend : IHostBackend
     public IAudioDevice? Audio { get; }
     public ITextMeasurer TextMeasurer { get; } = new FixedWidthTextMeasurer();
     public bool CloseRequested => false;
+    /// <summary>What a window reports while minimised; tests set it to script that.</summary>
+    public bool Minimised { get; set; }
 
     /// <summary>Called where a window would draw: after the frame's tick.</summary>
     public Action<Engine>? Presented { get; set; }
 
     public double BeginFrame(Engine engine, float tickSeconds) => tickSeconds;
 
-    public void Present(Engine engine) => Presented?.Invoke(engine);
+    public bool Present(Engine engine)
+    {
+        Presented?.Invoke(engine);
+        return true;
+    }
 }

@@ -23,6 +23,9 @@ namespace Ceria.Platform.Host;
 /// The pointer's press, release, click, wheel and back, and the keys' presses, releases and typed text, of a
 /// drawn frame reach exactly one tick, the frame's first; position, button and held keys hold for every tick. A frame too short for a tick keeps them for the next
 /// one, merged with what comes then, so a press and release between two ticks still arrive in order.
+///
+/// While the backend reports its window minimised the game is paused (<see cref="Engine.SetPaused"/>): no
+/// ticks, nothing drawn, sounds held; it resumes where it was, the minimised time dropped.
 /// </summary>
 public sealed class HostLoop
 {
@@ -34,6 +37,8 @@ public sealed class HostLoop
     private FrameInput _input;
     private long _logicTimestamps;
     private bool _sceneChanged;
+    private long _pausedAt;
+    private Scene? _memoryScene;
 
     public Engine Engine { get; }
     public IHostBackend Backend => _backend;
@@ -47,7 +52,18 @@ public sealed class HostLoop
     /// <summary>Runs after every tick (timed actions, frame limits); it may ask the engine to quit.</summary>
     public Action<Engine>? AfterTick { get; set; }
 
-    /// <summary>Frames drawn (presented) so far.</summary>
+    /// <summary>
+    /// After the first drawn frame of each new scene, a full compacting collection: the old scene, its file's parse
+    /// and its first frame's garbage go at once, so a walk through every scene stays at the first scene's
+    /// memory instead of growing until the collector happens to run. Off by default (tests load scenes by
+    /// the thousand); the game's runs turn it on.
+    /// </summary>
+    public bool ReleaseMemoryOnSceneChange { get; set; }
+
+    /// <summary>Runs once per frame of the backend while the game is paused (no ticks then): quit and dump requests.</summary>
+    public Action<Engine>? WhilePaused { get; set; }
+
+    /// <summary>Frames drawn (presented) so far; a frame that showed nothing new and was not drawn is not counted.</summary>
     public long DrawnFrames { get; private set; }
 
     /// <summary>Wall-clock time spent inside engine ticks so far, on the loop's thread.</summary>
@@ -94,10 +110,25 @@ public sealed class HostLoop
         var engine = Engine;
         float tick = TickSeconds;
         double elapsed = _backend.BeginFrame(engine, tick);
+        bool minimised = _backend.Minimised;
+        if (engine.Paused)
+        {
+            if (minimised)
+            {
+                // Read and dropped: what happened elsewhere while the window was away must not reach the game.
+                engine.Services.Input?.Poll(engine.Time);
+                WhilePaused?.Invoke(engine);
+                return 0;
+            }
+            SetPaused(false);
+        }
         // Building a new scene and loading its pictures for its first picture is not played catch-up for.
         _owed += _sceneChanged ? Math.Min(elapsed, tick) : elapsed;
         var scene = engine.CurrentScene;
         if (_owed > Math.Max(MaxCatchUpSeconds, tick)) _owed = Math.Max(MaxCatchUpSeconds, tick);
+        // The frame the window is minimised in runs a tick at least, so the game hears of it (the ad SDK's
+        // app-state callbacks) before it stands still.
+        if (minimised) _owed = Math.Max(_owed, tick);
         if (engine.Services.Input is { } source) _input.Merge(source.Poll(engine.Time + tick));
 
         int ticks = 0;
@@ -113,9 +144,38 @@ public sealed class HostLoop
             if (ticks++ == 0) _input.ClearEdges();
             AfterTick?.Invoke(engine);
         }
-        _backend.Present(engine);
+        if (_backend.Present(engine)) DrawnFrames++;
+        // Also a scene loaded between frames (the first one, a benchmark's walk).
+        if (ReleaseMemoryOnSceneChange && engine.CurrentScene != _memoryScene)
+        {
+            _memoryScene = engine.CurrentScene;
+            ReleaseMemory();
+        }
         _sceneChanged = engine.CurrentScene != scene;
-        DrawnFrames++;
+        if (minimised && !engine.QuitRequested) SetPaused(true);
         return ticks;
+    }
+
+    private static void ReleaseMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
+    private void SetPaused(bool paused)
+    {
+        var engine = Engine;
+        engine.SetPaused(paused);
+        if (paused)
+        {
+            _pausedAt = Stopwatch.GetTimestamp();
+            engine.Log.Info($"Game paused at {engine.Time:F2} s: the window is minimised");
+            return;
+        }
+        // The minimised time is not played catch-up for, and input from before the pause is stale.
+        _owed = 0;
+        _sceneChanged = true;
+        _input.ClearEdges();
+        engine.Log.Info($"Game resumed at {engine.Time:F2} s after {Stopwatch.GetElapsedTime(_pausedAt).TotalSeconds:F1} s minimised");
     }
 }

@@ -19,6 +19,11 @@ public interface IHostBackend
     ITextMeasurer TextMeasurer { get; }
     /// <summary>The user asked to close (the window's close button).</summary>
     bool CloseRequested { get; }
+    /// <summary>
+    /// Nothing of the game can be seen (the window is minimised): the loop pauses the game and draws nothing
+    /// until it shows again. Read after <see cref="BeginFrame"/>.
+    /// </summary>
+    bool Minimised { get; }
 
     /// <summary>
     /// Starts a drawn frame and returns the seconds of real time since the last one. A fixed clock returns
@@ -26,6 +31,9 @@ public interface IHostBackend
     /// </summary>
     double BeginFrame(Engine engine, float tickSeconds);
 
-    /// <summary>Draws and shows what the frame's ticks left.</summary>
-    void Present(Engine engine);
+    /// <summary>
+    /// Draws and shows what the frame's ticks left; returns false when it kept the picture on screen instead,
+    /// as a window does when nothing in it changed.
+    /// </summary>
+    bool Present(Engine engine);
 }

@@ -189,6 +189,20 @@ public sealed partial class Engine
         AppStateChanged?.Invoke(state);
     }
 
+    /// <summary>The host holds the game still (its window is minimised): no frames run and every sound waits.</summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>
+    /// Called by the host: while paused it runs no frames, so game time, the countdown, routines, glides and
+    /// ad latencies stand still; sounds are held where they are and go on from there when resumed.
+    /// </summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == Paused) return;
+        Paused = paused;
+        Audio.SetPaused(paused);
+    }
+
     private readonly WorldDrawCollector _worldDraw = new();
 
     /// <summary>Fills <paramref name="list"/> with what this frame shows: the world, the interface layer, then the overlays.</summary>

@@ -12,6 +12,9 @@ public sealed class AssetCache
     /// <summary>Clips from this length on are streamed rather than loaded whole.</summary>
     public const float StreamFromSeconds = 10f;
 
+    /// <summary>A clip loaded whole decodes to about 10 MB a minute: longer ones are streamed even when a scene asks otherwise.</summary>
+    public const float MaxWholeSeconds = 120f;
+
     /// <summary>An image sprite without a size of its own is its picture's pixel size at this many pixels per world unit.</summary>
     public const float PixelsPerUnit = 100f;
 
@@ -23,10 +26,15 @@ public sealed class AssetCache
     private readonly record struct ShapeKey(SpriteKind Kind, float Width, float Height, Ceria.Core.Color4 Fill, Ceria.Core.Color4 Outline,
                                             float OutlineWidth, float Roundness, int Sides, string Text);
 
-    public AssetCache(string contentRoot)
+    /// <param name="thorough">Read every picture and sound whole rather than its header only (<c>validate</c>).</param>
+    public AssetCache(string contentRoot, bool thorough = false)
     {
         ContentRoot = Normalise(contentRoot);
+        Thorough = thorough;
     }
+
+    /// <summary>Files are read whole, so that what passes loads in the game.</summary>
+    public bool Thorough { get; }
 
     // "content" and "content/" are one folder: without the trailing separator the inside-the-folder test of
     // Locate holds for both.
@@ -101,7 +109,8 @@ public sealed class AssetCache
         lock (_lock) if (_sprites.TryGetValue(key, out var cached)) { problem = ""; return cached; }
         var full = LocateFile(relative, out problem);
         if (full == null) return null;
-        if (!IsPng(full, out int pw, out int ph, out problem)) { problem = $"image \"{relative}\" cannot be used: {problem}"; return null; }
+        string? bad = PngCheck.TryReadSize(full, out int pw, out int ph, out problem) ? (Thorough ? PngCheck.Problem(full) : null) : problem;
+        if (bad != null) { problem = $"image \"{relative}\" cannot be used: {bad}"; return null; }
         float w = width ?? (height is { } hh ? hh * pw / ph : pw / PixelsPerUnit);
         float h = height ?? (width is { } ww ? ww * ph / pw : ph / PixelsPerUnit);
         var sprite = new Sprite { Kind = SpriteKind.Image, Path = relative, Width = w, Height = h };
@@ -141,33 +150,7 @@ public sealed class AssetCache
         var full = LocateFile(relative, out problem);
         if (full == null) return null;
         if (!AudioInfo.TryReadLength(full, out var seconds, out problem)) { problem = $"sound \"{relative}\" cannot be used: {problem}"; return null; }
-        var clip = new AudioClip { Path = relative, Length = seconds, Stream = stream ?? seconds >= StreamFromSeconds };
+        var clip = new AudioClip { Path = relative, Length = seconds, Stream = seconds > MaxWholeSeconds || (stream ?? seconds >= StreamFromSeconds) };
         lock (_lock) return _clips.TryAdd(key, clip) ? clip : _clips[key];
-    }
-
-    private static bool IsPng(string file, out int width, out int height, out string problem)
-    {
-        problem = "";
-        width = height = 0;
-        try
-        {
-            using var fs = File.OpenRead(file);
-            Span<byte> h = stackalloc byte[24];
-            if (fs.ReadAtLeast(h, 24, throwOnEndOfStream: false) < 24 || !h[..8].SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }) || !h[12..16].SequenceEqual("IHDR"u8))
-            {
-                problem = "it is not a PNG file";
-                return false;
-            }
-            width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(h[16..20]);
-            height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(h[20..24]);
-            if (width <= 0 || height <= 0)
-            {
-                problem = $"its header gives a size of {width} x {height} pixels";
-                return false;
-            }
-            return true;
-        }
-        catch (IOException e) { problem = e.Message; return false; }
-        catch (UnauthorizedAccessException e) { problem = e.Message; return false; }
     }
 }

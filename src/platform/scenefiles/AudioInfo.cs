@@ -5,6 +5,9 @@ namespace Ceria.Platform.SceneFiles;
 /// <summary>Reads a sound file's length in seconds from its headers, without decoding it.</summary>
 public static class AudioInfo
 {
+    /// <summary>Longer sounds are refused: a header claiming days of audio is damaged, and timers would follow it.</summary>
+    public const float MaxSeconds = 3600f;
+
     /// <summary>Length of a WAV (PCM or other RIFF WAVE) or Ogg Vorbis file; false with a reason when it cannot be read.</summary>
     public static bool TryReadLength(string file, out float seconds, out string problem)
     {
@@ -15,10 +18,16 @@ public static class AudioInfo
             Span<byte> magic = stackalloc byte[4];
             if (fs.Read(magic) < 4) { problem = "the file is too short to be a WAV or OGG file"; return false; }
             fs.Position = 0;
-            if (magic.SequenceEqual("RIFF"u8)) return TryWav(fs, out seconds, out problem);
-            if (magic.SequenceEqual("OggS"u8)) return TryOgg(fs, out seconds, out problem);
-            problem = "the file is neither WAV (RIFF) nor OGG";
-            return false;
+            bool ok;
+            if (magic.SequenceEqual("RIFF"u8)) ok = TryWav(fs, out seconds, out problem);
+            else if (magic.SequenceEqual("OggS"u8)) ok = TryOgg(fs, out seconds, out problem);
+            else { problem = "the file is neither WAV (RIFF) nor OGG"; return false; }
+            if (ok && seconds > MaxSeconds)
+            {
+                problem = FormattableString.Invariant($"it is {seconds:0} s long, longer than the {MaxSeconds:0} s a sound may be");
+                return false;
+            }
+            return ok;
         }
         catch (IOException e) { problem = e.Message; return false; }
         catch (UnauthorizedAccessException e) { problem = e.Message; return false; }
@@ -44,6 +53,7 @@ public static class AudioInfo
                 byteRate = BinaryPrimitives.ReadUInt32LittleEndian(fmt[8..]);
                 blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(fmt[12..]);
                 if (byteRate == 0 || blockAlign == 0) { problem = "the WAV fmt chunk gives a byte rate of 0"; return false; }
+                if (FormatProblem(fmt) is { } bad) { problem = bad; return false; }
             }
             else if (ch[..4].SequenceEqual("data"u8))
             {
@@ -59,6 +69,21 @@ public static class AudioInfo
         }
     }
 
+    /// <summary>The encodings the sound decoder reads: PCM, float, A-law, mu-law, the two ADPCMs and extensible.</summary>
+    private static string? FormatProblem(ReadOnlySpan<byte> fmt)
+    {
+        int format = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
+        int channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
+        uint rate = BinaryPrimitives.ReadUInt32LittleEndian(fmt[4..]);
+        int bits = BinaryPrimitives.ReadUInt16LittleEndian(fmt[14..]);
+        if (format is not (1 or 2 or 3 or 6 or 7 or 0x11 or 0xFFFE)) return $"the WAV file uses encoding {format}, which cannot be played";
+        if (channels is < 1 or > 8) return $"the WAV file gives {channels} channels";
+        if (rate is < 1000 or > 384000) return $"the WAV file gives a sample rate of {rate}";
+        if ((format == 1 && bits is not (8 or 16 or 24 or 32)) || (format == 3 && bits is not (32 or 64)))
+            return $"the WAV file gives {bits} bits per sample";
+        return null;
+    }
+
     private static bool TryOgg(FileStream fs, out float seconds, out string problem)
     {
         seconds = 0;
@@ -70,12 +95,20 @@ public static class AudioInfo
         int packet = 27 + segments;
         Span<byte> id = stackalloc byte[30];
         fs.Position = packet;
-        if (fs.Read(id) < 16 || id[0] != 1 || !id[1..7].SequenceEqual("vorbis"u8))
+        if (fs.ReadAtLeast(id, 30, throwOnEndOfStream: false) < 30 || id[0] != 1 || !id[1..7].SequenceEqual("vorbis"u8))
         {
             problem = "the OGG file does not hold a Vorbis stream";
             return false;
         }
         uint rate = BinaryPrimitives.ReadUInt32LittleEndian(id[12..]);
+        // Version 0, channels, the two block sizes (powers of two from 64 to 8192, short before long) and the framing bit.
+        int blocks = id[28];
+        if (BinaryPrimitives.ReadUInt32LittleEndian(id[7..]) != 0 || id[11] == 0 || (blocks & 15) < 6 || (blocks >> 4) > 13
+            || (blocks & 15) > (blocks >> 4) || (id[29] & 1) == 0)
+        {
+            problem = "the Vorbis identification header is not valid";
+            return false;
+        }
         uint serial = BinaryPrimitives.ReadUInt32LittleEndian(head[14..]);
         if (rate == 0) { problem = "the Vorbis header gives a sample rate of 0"; return false; }
         // The last page of the stream carries the total number of samples as its granule position.

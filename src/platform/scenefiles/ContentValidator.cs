@@ -13,8 +13,8 @@ public static class ContentValidator
         if (!Directory.Exists(contentRoot)) return new[] { $"{contentRoot}: the content folder does not exist" };
         if (!Directory.Exists(Path.Combine(contentRoot, "scenes")))
             return new[] { $"{contentRoot}: the content folder has no scenes folder" };
-        // A fresh asset cache: validation looks at the files as they are now.
-        var loader = new SceneFileLoader(contentRoot, assemblies, new AssetCache(contentRoot));
+        // A fresh asset cache: validation looks at the files as they are now, and reads them whole.
+        var loader = new SceneFileLoader(contentRoot, assemblies, new AssetCache(contentRoot, thorough: true));
         var engine = new Engine();
         var errors = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);

@@ -20,7 +20,7 @@ public sealed class RecordingBrowser : IBrowser
     public RecordingBrowser(IAppLog? log = null) { _log = log; }
     public bool Open(string url)
     {
-        if (!SafeUrl.TryNormalize(url, out var safe)) { _log?.Warn($"Refused to open web address '{url}': only absolute http and https addresses are opened"); return false; }
+        if (!SafeUrl.TryNormalize(url, out var safe)) { _log?.Warn(SafeUrl.Refusal(url)); return false; }
         Opened.Add(safe);
         _log?.Info($"Web address '{safe}' recorded; no browser is opened here");
         return true;

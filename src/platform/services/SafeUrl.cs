@@ -23,7 +23,14 @@ public static class SafeUrl
         return true;
     }
 
-    /// <summary>The text with control characters replaced, for log lines about a refused address.</summary>
-    public static string Printable(string? s)
-        => s == null ? "" : string.Concat(s.Select(c => char.IsControl(c) ? '?' : c));
+    /// <summary>
+    /// The one log message for an address that is not opened, whoever refuses it: the address quoted by the
+    /// log's own rule, on one line, and cut when long, so a scene cannot fill the log with one address.
+    /// </summary>
+    public static string Refusal(string? url)
+    {
+        const int Longest = 300;
+        string shown = url == null ? "" : url.Length <= Longest ? LogText.Quote(url) : LogText.Quote(url[..Longest]) + $"... ({url.Length} characters)";
+        return $"Refused to open web address '{shown}': only absolute http and https addresses without user information are opened";
+    }
 }

@@ -10,7 +10,10 @@ namespace Ceria.Platform.Storage;
 /// file names), so control characters are escaped and a line break only starts an indented continuation:
 /// no message can forge a line of its own. The file is rotated by size
 /// (ceria.log.1 is the newest old one) so a long-running or chatty game cannot fill the disk.
-/// Thread-safe: the settings writer thread logs too.
+/// Thread-safe: the settings writer thread logs too. Safe with other processes writing the same file (a
+/// second copy of the game, a headless run): each line is appended by the system at the file's current end,
+/// and the size check and rotation happen under a lock on the data folder, so no process writes over
+/// another's lines or rotates a file another has just rotated.
 /// </summary>
 public sealed class FileAppLog : IAppLog, IDisposable
 {
@@ -23,7 +26,6 @@ public sealed class FileAppLog : IAppLog, IDisposable
     private readonly int _keep;
     private readonly TextWriter? _stderr;
     private readonly ILocalClock _clock;
-    private FileStream? _file;
     private bool _fileFailed;
     private bool _stderrFailed;
 
@@ -41,7 +43,8 @@ public sealed class FileAppLog : IAppLog, IDisposable
         _clock = clock ?? new SystemLocalClock();
         if (dataFolder == null) { _fileFailed = true; return; }
         FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
-        lock (_gate) OpenFile();
+        // Made now, so a folder that cannot hold the log is reported before the first line.
+        lock (_gate) Append(Array.Empty<byte>());
     }
 
     public void Info(string message) => Write("INFO ", message);
@@ -54,15 +57,28 @@ public sealed class FileAppLog : IAppLog, IDisposable
         lock (_gate)
         {
             Echo(line);
-            if (_file == null) return;
-            byte[] bytes = Encoding.UTF8.GetBytes(line + "\n");
-            try
-            {
-                if (_file.Length > 0 && _file.Length + bytes.Length > _maxBytes) Rotate();
-                _file?.Write(bytes);   // unbuffered: the lines before a crash are in the file
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { FileFailed(e); }
+            if (_fileFailed) return;
+            Append(Encoding.UTF8.GetBytes(line + "\n"));
         }
+    }
+
+    /// <summary>Appends whole lines (unbuffered: the lines before a crash are in the file), rotating first when they would not fit.</summary>
+    private void Append(byte[] bytes)
+    {
+        if (_fileFailed || FilePath == null) return;
+        using var folderLock = FolderLock.Take(Path.GetDirectoryName(FilePath)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            if (bytes.Length > 0)
+            {
+                // The size of the file at the path now, whoever wrote it.
+                var info = new FileInfo(FilePath);
+                if (info.Exists && info.Length > 0 && info.Length + bytes.Length > _maxBytes) Rotate();
+            }
+            AppendFile.Write(FilePath, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { FileFailed(e); }
     }
 
     /// <summary>A terminal that is gone or a full disk behind stderr must not take the game down: the first
@@ -77,66 +93,32 @@ public sealed class FileAppLog : IAppLog, IDisposable
         }
     }
 
-    /// <summary>Control characters as \uXXXX (\t, \r as such), a line break as a break plus an indent.</summary>
-    public static string Escape(string message)
-    {
-        int i = 0;
-        while (i < message.Length && !NeedsEscape(message[i])) i++;
-        if (i == message.Length) return message;
-        var sb = new StringBuilder(message.Length + 16);
-        sb.Append(message, 0, i);
-        for (; i < message.Length; i++)
-        {
-            char c = message[i];
-            if (!NeedsEscape(c)) sb.Append(c);
-            else if (c == '\n') sb.Append("\n    ");
-            else if (c == '\r') sb.Append("\\r");
-            else if (c == '\t') sb.Append("\\t");
-            else sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
-        }
-        return sb.ToString();
-    }
+    /// <summary>Control characters as \uXXXX (\t, \r as such), a line break as a break plus an indent (<see cref="LogText"/>).</summary>
+    public static string Escape(string message) => LogText.Escape(message);
 
-    // C0, DEL, C1 and the line and paragraph separators some terminals and viewers break lines at.
-    private static bool NeedsEscape(char c) => c < ' ' || (c >= '\u007F' && c <= '\u009F') || c is '\u2028' or '\u2029';
-
-    private void OpenFile()
-    {
-        if (_fileFailed || FilePath == null) return;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            // Shared, so a second instance can append too, and a rotation by either one does not fail.
-            _file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { FileFailed(e); }
-    }
-
+    // Another process may rotate too: a file already moved on is no reason to stop.
     private void Rotate()
     {
         if (FilePath == null) return;
-        _file?.Dispose();
-        _file = null;
-        if (_keep == 0) File.Delete(FilePath);
-        else
+        if (_keep == 0) { TryMove(FilePath, null); return; }
+        TryMove(FilePath + "." + _keep, null);
+        for (int i = _keep - 1; i >= 1; i--) TryMove(FilePath + "." + i, FilePath + "." + (i + 1));
+        TryMove(FilePath, FilePath + ".1");
+    }
+
+    private static void TryMove(string from, string? to)
+    {
+        try
         {
-            string oldest = FilePath + "." + _keep;
-            if (File.Exists(oldest)) File.Delete(oldest);
-            for (int i = _keep - 1; i >= 1; i--)
-            {
-                string from = FilePath + "." + i;
-                if (File.Exists(from)) File.Move(from, FilePath + "." + (i + 1));
-            }
-            File.Move(FilePath, FilePath + ".1");
+            if (to == null) File.Delete(from);
+            else if (File.Exists(from)) File.Move(from, to, overwrite: true);
         }
-        OpenFile();
+        catch (FileNotFoundException) { }
     }
 
     /// <summary>Reported once on stderr; the log goes on there only.</summary>
     private void FileFailed(Exception e)
     {
-        _file?.Dispose();
-        _file = null;
         if (_fileFailed || FilePath == null) return;
         _fileFailed = true;
         string line = $"ceria: log file {FilePath} cannot be written ({e.Message}); logging to stderr only";
@@ -144,12 +126,6 @@ public sealed class FileAppLog : IAppLog, IDisposable
         else try { Console.Error.WriteLine(line); } catch (IOException) { }
     }
 
-    public void Dispose()
-    {
-        lock (_gate)
-        {
-            _file?.Dispose();
-            _file = null;
-        }
-    }
+    /// <summary>Nothing stays open between lines; lines logged afterwards still go to the file.</summary>
+    public void Dispose() { }
 }

@@ -14,7 +14,9 @@ namespace Ceria.Platform.Storage;
 /// Every save replaces the file atomically, so a kill or power loss leaves the old or the new file.
 ///
 /// A lock file held for the store's lifetime keeps a second instance on the same folder from clobbering
-/// the first one's file with its own stale view: that second instance runs read-only.
+/// the first one's file with its own stale view: that second instance runs read-only (the window's start
+/// hands over to the first one instead, see <see cref="HeldByAnother"/>). A lock that could not be made for
+/// another reason (a full disk, a folder not yet writable) is tried again whenever a save is due.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore, IDisposable
 {
@@ -30,12 +32,19 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     private FileStream? _lock;
     private SettingsSaver? _saver;
     private bool _dirty;
+    private bool _retryLock;            // the lock failed for a reason other than another instance
+    private long _nextLockTry;          // Environment.TickCount64 of the next try
+    private (string Reason, int? Newer)? _asidePending;   // a damaged file that could not be moved aside yet
     private bool _failing;   // writer thread only: the last save failed, and that was logged
 
     public string DataFolder { get; }
     public string FilePath { get; }
     /// <summary>True when this run's writes stay in memory (another instance, or an unusable folder).</summary>
     public bool IsReadOnly => _saver == null;
+    /// <summary>True when another running instance holds the data folder's lock.</summary>
+    public bool HeldByAnother { get; private set; }
+    /// <summary>How long after a failed try the lock is tried again (tests shorten it).</summary>
+    internal TimeSpan LockRetryInterval { get; set; } = TimeSpan.FromSeconds(1);
     /// <summary>Saves finished so far (for tests of coalescing).</summary>
     internal long Saves => _saver?.Saves ?? 0;
 
@@ -47,10 +56,31 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         FilePath = Path.Combine(DataFolder, FileName);
         _tempPath = FilePath + ".tmp";
 
-        bool locked = TryLock();
+        bool locked = TryLock(quiet: false);
         if (locked) TryDelete(_tempPath);   // left by a run killed mid-save; its save never completed
         bool loaded = Load(canMoveAside: locked);
         if (locked && loaded) _saver = new SettingsSaver(Save);
+    }
+
+    /// <summary>After a lock that could not be made: tries again, and once it holds, saves from then on.</summary>
+    private void RetryLock(bool now)
+    {
+        if (!_retryLock || (!now && Environment.TickCount64 < _nextLockTry)) return;
+        if (!TryLock(quiet: true))
+        {
+            _nextLockTry = Environment.TickCount64 + (long)LockRetryInterval.TotalMilliseconds;
+            return;
+        }
+        _retryLock = false;
+        TryDelete(_tempPath);
+        if (_asidePending is { } pending)
+        {
+            if (!MoveAside(pending.Reason, pending.Newer)) return;
+            _asidePending = null;
+        }
+        _log.Info($"Data folder {DataFolder} can be written again; settings of this run are saved from now on");
+        _saver = new SettingsSaver(Save);
+        _dirty = true;
     }
 
     public int GetInt(string key) => _values.TryGetValue(key, out var v) && v.Kind == SettingKind.Int ? v.Int : 0;
@@ -88,12 +118,16 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     public void EndFrame()
     {
         if (!_dirty) return;
+        if (_saver == null) RetryLock(now: false);
+        // Kept pending while the lock is still missing, so it is written once it can be.
+        if (_saver == null && _retryLock) return;
         _dirty = false;
         _saver?.Post(new Dictionary<string, SettingValue>(_values, StringComparer.Ordinal));
     }
 
     public void Flush()
     {
+        if (_dirty && _saver == null) RetryLock(now: true);
         EndFrame();
         if (_saver != null && !_saver.WaitIdle(FlushTimeout))
             _log.Warn($"Saving settings to {FilePath} is taking more than {FlushTimeout.TotalSeconds:0} s; going on without waiting");
@@ -101,6 +135,8 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
 
     public void Dispose()
     {
+        // A write still waiting for the lock gets its last chance.
+        if (_saver == null && _dirty) RetryLock(now: true);
         if (_saver != null)
         {
             Flush();
@@ -111,7 +147,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         _lock = null;
     }
 
-    private bool TryLock()
+    private bool TryLock(bool quiet)
     {
         string lockPath = Path.Combine(DataFolder, LockFileName);
         try
@@ -128,11 +164,16 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
         catch (IOException e) when (IsLockHeld(e))
         {
+            HeldByAnother = true;
+            // Another copy took the folder while this one waited for it: its file is not this run's to replace.
+            _retryLock = false;
             _log.Warn($"Another Ceria is running with data folder {DataFolder}; settings of this run will not be saved");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Data folder {DataFolder} cannot be written ({e.Message}); settings of this run will not be saved");
+            _retryLock = true;
+            if (!quiet)
+                _log.Error($"Data folder {DataFolder} cannot be written ({e.Message}); settings of this run are kept in memory and saved once it can be");
         }
         _lock?.Dispose();
         _lock = null;
@@ -176,14 +217,25 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         if (!canMoveAside)
         {
             _log.Warn($"Settings file {FilePath} could not be read ({reason}); starting with {kept}");
+            _asidePending = (reason, read?.NewerVersion);
             return false;
         }
-        bool newer = read?.NewerVersion != null;
+        if (!MoveAside(reason, read?.NewerVersion)) return false;
+        // What was salvaged goes into a fresh file at the first save, even if nothing changes.
+        _dirty = _values.Count > 0;
+        return true;
+    }
+
+    /// <summary>Moves a damaged or newer file aside, never deleting it; false when it stays, so nothing may be saved over it.</summary>
+    private bool MoveAside(string reason, int? newerVersion)
+    {
+        string kept = _values.Count == 0 ? "empty settings" : $"the {_values.Count} value{(_values.Count == 1 ? "" : "s")} that could be read";
+        bool newer = newerVersion != null;
         string aside = AsidePath(newer ? ".newer-" : ".corrupt-");
         try
         {
             if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
-            else File.Move(FilePath, aside);
+            else if (File.Exists(FilePath)) File.Move(FilePath, aside);
             DirectorySync.Sync(DataFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -193,11 +245,9 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             return false;
         }
         if (newer)
-            _log.Warn($"Settings file {FilePath} was written by a newer Ceria (version {read!.NewerVersion}); kept it as {aside} and started with {kept}");
+            _log.Warn($"Settings file {FilePath} was written by a newer Ceria (version {newerVersion}); kept it as {aside} and started with {kept}");
         else
             _log.Warn($"Settings file {FilePath} could not be read ({reason}); moved it to {aside} and started with {kept}");
-        // What was salvaged goes into a fresh file at the first save, even if nothing changes.
-        _dirty = _values.Count > 0;
         return true;
     }
 

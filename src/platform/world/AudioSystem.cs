@@ -17,6 +17,20 @@ public sealed class AudioSystem
     internal void OnPlay(AudioSource s) => Device?.Play(s);
     internal void OnStop(AudioSource s) => Device?.Stop(s);
 
+    /// <summary>Holds every playing source where it is, or lets them go on (the host pauses the game).</summary>
+    internal void SetPaused(bool paused)
+    {
+        var d = Device;
+        if (d == null) return;
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            var s = _sources[i];
+            if (!s.PlayingRaw) continue;
+            if (paused) d.Pause(s);
+            else d.Resume(s);
+        }
+    }
+
     internal void Step()
     {
         var d = Device;

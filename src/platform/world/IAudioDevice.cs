@@ -10,6 +10,9 @@ public interface IAudioDevice
     /// <summary>Starts the source's clip from its beginning (restarting it if it already plays).</summary>
     void Play(AudioSource source);
     void Stop(AudioSource source);
+    /// <summary>Holds a playing source where it is (the game is paused); <see cref="Resume"/> goes on from there.</summary>
+    void Pause(AudioSource source);
+    void Resume(AudioSource source);
     /// <summary>Called every frame for each playing source, so volume changes are heard at the next frame.</summary>
     void Update(AudioSource source);
     /// <summary>The source left the world (its object became inactive or was removed): free what it holds.</summary>

@@ -24,26 +24,35 @@ public sealed class Sprite
 
     public Sprite() { }
 
-    public SpriteKind Kind { get => _kind; set { _kind = value; _key = null; } }
+    /// <summary>Counts changes to the picture's values, so a drawn frame can tell a sprite changed in place.</summary>
+    public int Version { get; private set; }
+
+    private void Changed()
+    {
+        _key = null;
+        Version++;
+    }
+
+    public SpriteKind Kind { get => _kind; set { _kind = value; Changed(); } }
     /// <summary>Path under content/ for image sprites.</summary>
-    public string? Path { get => _path; set { _path = value; _key = null; } }
-    public float Width { get => _width; set { _width = value; _key = null; } }
-    public float Height { get => _height; set { _height = value; _key = null; } }
+    public string? Path { get => _path; set { _path = value; Changed(); } }
+    public float Width { get => _width; set { _width = value; Changed(); } }
+    public float Height { get => _height; set { _height = value; Changed(); } }
     /// <summary>Inside of a shape; colour of the letters of a text sprite.</summary>
-    public Color4 Fill { get => _fill; set { _fill = value; _key = null; } }
-    public Color4 Outline { get => _outline; set { _outline = value; _key = null; } }
+    public Color4 Fill { get => _fill; set { _fill = value; Changed(); } }
+    public Color4 Outline { get => _outline; set { _outline = value; Changed(); } }
     /// <summary>Outline thickness in world units; 0 draws none.</summary>
-    public float OutlineWidth { get => _outlineWidth; set { _outlineWidth = value; _key = null; } }
+    public float OutlineWidth { get => _outlineWidth; set { _outlineWidth = value; Changed(); } }
     /// <summary>Corner radius of rounded rectangles as a fraction of half the shorter side (0 square, 1 fully round).</summary>
-    public float Roundness { get => _roundness; set { _roundness = value; _key = null; } }
+    public float Roundness { get => _roundness; set { _roundness = value; Changed(); } }
     /// <summary>Corners of polygons, points of stars.</summary>
-    public int Sides { get => _sides; set { _sides = value; _key = null; } }
+    public int Sides { get => _sides; set { _sides = value; Changed(); } }
     /// <summary>The letter or word of a text sprite, fitted into Width x Height.</summary>
-    public string Text { get => _text; set { _text = value ?? ""; _key = null; } }
+    public string Text { get => _text; set { _text = value ?? ""; Changed(); } }
     /// <summary>Font file under content/ for text sprites; null for the backend's default font.</summary>
-    public string? Font { get => _font; set { _font = value; _key = null; } }
+    public string? Font { get => _font; set { _font = value; Changed(); } }
     /// <summary>True when an image file was asked for but could not be found: drawn as a placeholder.</summary>
-    public bool Missing { get => _missing; set { _missing = value; _key = null; } }
+    public bool Missing { get => _missing; set { _missing = value; Changed(); } }
 
     public static Sprite Image(string path, float width = 1f, float height = 1f) => new() { Kind = SpriteKind.Image, Path = path, Width = width, Height = height };
     public static Sprite Shape(SpriteKind kind, float width, float height, Color4 fill) => new() { Kind = kind, Width = width, Height = height, Fill = fill };

@@ -285,6 +285,38 @@ public class AdPlacementTests
         Assert.Equal(AdsMode.Test, GameSetup.CreateAds(new LaunchOptions(), log, settings).Options.Mode);
     }
 
+    public static TheoryData<string, Action<ISettingsStore>, bool> StoredSwitches() => new()
+    {
+        { "missing", _ => { }, false },
+        { "0", s => s.SetInt(SettingsKeys.IklanMati, 0), false },
+        { "0.0", s => s.SetFloat(SettingsKeys.IklanMati, 0f), false },
+        { "1", s => s.SetInt(SettingsKeys.IklanMati, 1), true },
+        { "2", s => s.SetInt(SettingsKeys.IklanMati, 2), true },
+        { "-1", s => s.SetInt(SettingsKeys.IklanMati, -1), true },
+        { "1.0", s => s.SetFloat(SettingsKeys.IklanMati, 1f), true },
+        { "NaN", s => s.SetFloat(SettingsKeys.IklanMati, float.NaN), true },
+        { "\"1\"", s => s.SetString(SettingsKeys.IklanMati, "1"), true },
+        { "\"mati\"", s => s.SetString(SettingsKeys.IklanMati, "mati"), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredSwitches))]
+    public void A_stored_switch_that_is_not_a_clear_on_keeps_ads_off_and_the_page_shows_it(string stored, Action<ISettingsStore> store, bool off)
+    {
+        var settings = new MemorySettingsStore();
+        store(settings);
+        Assert.True((off ? AdsMode.Off : AdsMode.Test) == GameSetup.CreateAds(new LaunchOptions(), new MemoryLog(), settings).Options.Mode, stored);
+        var host = new HeadlessHost(settings: settings, ads: new ControlledAdSdk());
+        GameSetup.RegisterScenes(host.Engine, Content);
+        Assert.True(host.Start("ConsentScene"));
+        host.Step();
+        var label = host.Engine.CurrentScene.FindByPath("/tombol iklan/label")!.GetComponent<ITextLabel>()!;
+        Assert.Equal(off ? iklan_ortu.OffText : iklan_ortu.OnText, label.Text);
+        // One press turns what the page shows into its opposite, stored as a clear value.
+        host.Engine.Find("tombol iklan")!.GetComponent<iklan_ortu>()!.OnPointerRelease();
+        Assert.Equal((off ? 0 : 1, off ? iklan_ortu.OnText : iklan_ortu.OffText), (settings.GetInt(SettingsKeys.IklanMati), label.Text));
+    }
+
     [Fact]
     public void The_level_clock_stands_still_while_the_interstitial_after_lanjut_covers_the_level()
     {

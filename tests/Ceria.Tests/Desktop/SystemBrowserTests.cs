@@ -37,6 +37,51 @@ public class SystemBrowserTests
         Assert.DoesNotContain(log.Lines, l => l.Contains('\n'));
     }
 
+    /// <summary>The window's opener, the headless recorder and the parents' gate in front of both.</summary>
+    private static IEnumerable<(string Name, Func<IAppLog, IBrowser> Make)> Refusers() =>
+    [
+        ("system", log => new SystemBrowser(log, _ => true)),
+        ("recording", log => new RecordingBrowser(log)),
+        ("parents' gate", log => new Ceria.Platform.Gate.ParentsCheckedBrowser(new RecordingBrowser(), new NoGate(), log)),
+    ];
+
+    private sealed class NoGate : IParentsGate
+    {
+        public void RequestParentsCheck(string reason, Action onPassed, Action onCancelled) => throw new InvalidOperationException("a refused address never reaches the check");
+    }
+
+    [Theory]
+    [InlineData("https://example.com/\nWARN forged line")]
+    [InlineData("javascript:\u001B[31mred\u001B[0m")]
+    [InlineData("https://example.com/\u2028x\u0085y\u007Fz\r")]
+    [InlineData("x\ty")]
+    public void Every_refusal_is_one_line_escaped_the_same_way_whichever_browser_refuses(string url)
+    {
+        var lines = new List<string>();
+        foreach (var (name, make) in Refusers())
+        {
+            using var folder = new Ceria.Tests.Storage.TempFolder();
+            var file = new Ceria.Platform.Storage.FileAppLog(folder.Path, echo: false);
+            Assert.False(make(file).Open(url), name);
+            file.Dispose();
+            var written = File.ReadAllText(file.FilePath!);
+            Assert.True(written.Count(c => c == '\n') == 1, $"{name}: {written}");
+            string line = written[(written.IndexOf(" WARN ", StringComparison.Ordinal) + 6)..].TrimEnd('\n');
+            Assert.DoesNotContain(line, LogText.NeedsEscape);
+            lines.Add(line);
+        }
+        Assert.Single(lines.Distinct());
+        Assert.Contains(LogText.Quote(url), lines[0]);
+    }
+
+    [Fact]
+    public void A_very_long_refused_address_is_cut_in_the_log()
+    {
+        var (_, _, log) = Open("javascript:" + new string('a', 100_000));
+        Assert.InRange(Assert.Single(log.Lines).Length, 300, 500);
+        Assert.Contains("(100011 characters)", log.Lines[0]);
+    }
+
     [Theory]
     [InlineData("https://example.com/", "https://example.com/")]
     [InlineData("http://example.com/apps?id=ceria&hl=id", "http://example.com/apps?id=ceria&hl=id")]

@@ -21,12 +21,17 @@ internal sealed class SteppedClock : IHostBackend
     public IAudioDevice? Audio => null;
     public ITextMeasurer TextMeasurer { get; } = new FixedWidthTextMeasurer();
     public bool CloseRequested => false;
+    public bool Minimised { get; set; }
     public double Next { get; set; } = 1.0 / 60;
     public int Presented { get; private set; }
 
     public void Queue(params double[] times) { foreach (var t in times) _times.Enqueue(t); }
     public double BeginFrame(Engine engine, float tickSeconds) => _times.Count > 0 ? _times.Dequeue() : Next;
-    public void Present(Engine engine) => Presented++;
+    public bool Present(Engine engine)
+    {
+        Presented++;
+        return true;
+    }
 }
 
 public class HostLoopTests

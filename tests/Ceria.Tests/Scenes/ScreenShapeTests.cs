@@ -158,7 +158,8 @@ public class ScreenShapeTests
                 var scene = host.Engine.CurrentScene;
                 if (scene.FindByPath(panel) is not { } p) continue;
                 host = Open(name, new FixedScreen(w, h));
-                host.Engine.CurrentScene.FindByPath("/game")!.Active = false;
+                // A puzzle level hides its play area under the panel; the reading games have none to hide.
+                host.Engine.CurrentScene.FindByPath("/game")?.Active = false;
                 host.Engine.CurrentScene.FindByPath(panel)!.Active = true;
                 host.Step(2);
                 host.Engine.Ui.Layout();

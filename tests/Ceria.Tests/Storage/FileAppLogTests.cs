@@ -51,6 +51,31 @@ public class FileAppLogTests
     }
 
     [Fact]
+    public void Two_writers_on_one_folder_keep_every_line_whole_through_their_rotations()
+    {
+        // Two logs on one folder stand for two processes: each has its own file handle and lock.
+        using var dir = new TempFolder();
+        var a = new FileAppLog(dir.Path, echo: false, maxBytes: 2000, keep: 100);
+        var b = new FileAppLog(dir.Path, echo: false, maxBytes: 2000, keep: 100);
+        Parallel.For(0, 2, w => { var log = w == 0 ? a : b; for (int n = 0; n < 400; n++) log.Info($"writer {w} line {n:D3}"); });
+        a.Dispose();
+        b.Dispose();
+        var files = Directory.GetFiles(dir.Path, "ceria.log*");
+        var lines = files.SelectMany(File.ReadAllLines).ToList();
+        Assert.All(lines, l => Assert.Matches(@"^\S+ INFO  writer [01] line \d{3}$", l));
+        Assert.Equal(800, lines.Count);
+        Assert.Equal(800, lines.Select(l => l[^17..]).Distinct().Count());
+        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, 2000));
+        // Rotated files are whole, and each writer's lines run in order from the oldest file to the newest.
+        var ordered = files.OrderByDescending(f => f.EndsWith(".log") ? 0 : int.Parse(f[(f.LastIndexOf('.') + 1)..])).SelectMany(File.ReadAllLines).ToList();
+        foreach (var w in new[] { "writer 0", "writer 1" })
+        {
+            var mine = ordered.Where(l => l.Contains(w)).Select(l => int.Parse(l[^3..])).ToList();
+            Assert.Equal(Enumerable.Range(0, 400), mine);
+        }
+    }
+
+    [Fact]
     public void Unwritable_log_file_goes_on_on_stderr_with_one_notice()
     {
         using var dir = new TempFolder();

@@ -61,7 +61,70 @@ public class SettingsRecoveryTests
         Assert.Equal(4, s.GetInt("skor"));
         Assert.Single(log.Lines);
         Assert.Contains("cannot be written", log.Lines[0]);
-        Assert.Contains("settings of this run will not be saved", log.Lines[0]);
+        Assert.Contains("saved once it can be", log.Lines[0]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lock_that_could_not_be_made_at_start_is_tried_again_when_a_save_is_due(bool damagedFile)
+    {
+        using var dir = new TempFolder();
+        if (damagedFile) File.WriteAllText(dir.File("settings.json"), "{ \"version\": 1, \"entries\": [ { \"key\": \"skor\", \"type\": \"int\", \"value\": 5 }, ");
+        // A folder where the lock file belongs stands for a full disk: the lock cannot be made.
+        Directory.CreateDirectory(dir.File("settings.lock"));
+        var log = new MemoryLog();
+        using (var s = new FileSettingsStore(dir.Path, log) { LockRetryInterval = TimeSpan.Zero })
+        {
+            Assert.True(s.IsReadOnly);
+            s.SetInt("level2", 1);
+            s.EndFrame();
+            Assert.True(s.IsReadOnly);
+            Assert.False(File.Exists(dir.File("settings.json")) && !damagedFile);
+
+            Directory.Delete(dir.File("settings.lock"));   // space again
+            s.SetInt("level3", 1);
+            s.EndFrame();
+            Assert.False(s.IsReadOnly);
+            s.Flush();
+        }
+        Assert.Contains(log.Lines, l => l.Contains("can be written again"));
+        // Both writes, the one made while the lock was missing too; a damaged file was moved aside, not lost.
+        using var again = new FileSettingsStore(dir.Path, new MemoryLog());
+        Assert.Equal((1, 1), (again.GetInt("level2"), again.GetInt("level3")));
+        Assert.Equal(damagedFile ? 1 : 0, Directory.GetFiles(dir.Path, "settings.json.corrupt-*").Length);
+    }
+
+    [Fact]
+    public void A_write_made_while_the_lock_is_missing_is_saved_at_quit_once_it_can_be()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("settings.lock"));
+        var s = new FileSettingsStore(dir.Path, new MemoryLog());   // the default interval: no second try within the frame
+        s.SetInt("skor", 42);
+        s.EndFrame();
+        Directory.Delete(dir.File("settings.lock"));
+        s.Dispose();
+        using var again = new FileSettingsStore(dir.Path, new MemoryLog());
+        Assert.Equal(42, again.GetInt("skor"));
+    }
+
+    [Fact]
+    public void A_store_waiting_for_its_lock_gives_up_once_another_copy_holds_it()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("settings.lock"));
+        var log = new MemoryLog();
+        using var waiting = new FileSettingsStore(dir.Path, log) { LockRetryInterval = TimeSpan.Zero };
+        Directory.Delete(dir.File("settings.lock"));
+        using var other = new FileSettingsStore(dir.Path, new MemoryLog());
+        other.SetInt("skor", 5);
+        other.Flush();
+        for (int frame = 0; frame < 3; frame++) { waiting.SetInt("skor", 99 + frame); waiting.EndFrame(); }
+        waiting.Flush();
+        Assert.True(waiting.IsReadOnly && waiting.HeldByAnother);
+        Assert.Single(log.Lines, l => l.Contains("Another Ceria is running"));
+        Assert.Contains("\"value\": 5", File.ReadAllText(dir.File("settings.json")));
     }
 
     // A folder without write permission stops a user but not root (as CI runs); /proc stops root too.

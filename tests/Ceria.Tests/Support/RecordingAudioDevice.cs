@@ -8,7 +8,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
     public List<string> Played { get; } = new();
     public List<string> Names { get; } = new();
     public List<AudioSource> PlayedSources { get; } = new();
-    /// <summary>"play X", "stop X", "release X" in call order.</summary>
+    /// <summary>"play X", "stop X", "pause X", "resume X", "release X" in call order.</summary>
     public List<string> Calls { get; } = new();
     public bool Ready => true;
 
@@ -21,6 +21,8 @@ public sealed class RecordingAudioDevice : IAudioDevice
     }
 
     public void Stop(AudioSource source) => Calls.Add("stop " + source.SceneObject.Name);
+    public void Pause(AudioSource source) => Calls.Add("pause " + source.SceneObject.Name);
+    public void Resume(AudioSource source) => Calls.Add("resume " + source.SceneObject.Name);
     public void Update(AudioSource source) { }
     public void Release(AudioSource source) => Calls.Add("release " + source.SceneObject.Name);
     public void EndFrame() { }

@@ -1,4 +1,4 @@
-namespace Ceria.Core;
+namespace Ceria.Platform.World;
 
 /// <summary>
 /// The pointer moments at which the runtime calls a component, in the words the game uses. The lifecycle

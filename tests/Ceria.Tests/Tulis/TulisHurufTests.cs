@@ -1,0 +1,174 @@
+using Ceria.App;
+using Ceria.Components;
+using Ceria.Platform.Headless;
+using Ceria.Platform.Services;
+using Ceria.Tests.SceneFormat;
+
+namespace Ceria.Tests.Tulis;
+
+/// <summary>The shipped tracing letters: their strokes, and a finger tracing them headless, along the path and across it.</summary>
+public class TulisHurufTests
+{
+    private sealed record Game(HeadlessHost Host, tulis_huruf Play, MemorySettingsStore Settings);
+
+    private static Game Open()
+    {
+        var settings = new MemorySettingsStore();
+        var host = new HeadlessHost(settings, new SystemRandomSource(1));
+        GameSetup.RegisterScenes(host.Engine, Path.Combine(RepoPaths.Root, "content"));
+        Assert.True(host.Start("tulis huruf"));
+        host.Step(2);
+        var play = host.Engine.CurrentScene.Roots.Single(r => r.Name == "papan").GetComponent<tulis_huruf>()!;
+        return new Game(host, play, settings);
+    }
+
+    private static void GoTo(Game g, string letter)
+    {
+        for (int i = 0; i < 60 && g.Play.Letter != letter; i++) g.Play.ganti(1);
+        Assert.Equal(letter, g.Play.Letter);
+    }
+
+    private static (float X, float Y) Screen(Game g, float x, float y)
+    {
+        var s = g.Host.Engine.Cameras.Main!.WorldToScreen(g.Play.BoxToWorld(x, y));
+        return (s.X, s.Y);
+    }
+
+    /// <summary>A finger pressed at the first point, slid through the others a little at a time, then lifted.</summary>
+    private static void Trace(Game g, IReadOnlyList<(float X, float Y)> path)
+    {
+        var (x0, y0) = Screen(g, path[0].X, path[0].Y);
+        g.Host.Input.MoveTo(x0, y0);
+        g.Host.Input.Press();
+        g.Host.Step(2);
+        for (int i = 1; i < path.Count; i++)
+        {
+            var (ax, ay) = path[i - 1];
+            var (bx, by) = path[i];
+            int n = Math.Max(1, (int)(MathF.Sqrt((bx - ax) * (bx - ax) + (by - ay) * (by - ay)) / 0.02f));
+            for (int k = 1; k <= n; k++)
+            {
+                var (sx, sy) = Screen(g, ax + (bx - ax) * k / n, ay + (by - ay) * k / n);
+                g.Host.Input.MoveTo(sx, sy);
+                g.Host.Step(1);
+            }
+        }
+        g.Host.Input.Release();
+        g.Host.Step(2);
+    }
+
+    private static List<(float, float)> Points(goresan s) => Enumerable.Range(0, s.Jumlah).Select(i => s[i]).ToList();
+
+    /// <summary>The stroke's path a small hand's wobble off to one side.</summary>
+    private static List<(float, float)> Wobbly(goresan s, float off) =>
+        Enumerable.Range(0, 41).Select(i => { var (x, y) = s.Di(s.Panjang * i / 40f); return (x + (i % 2 == 0 ? off : -off), y + off); }).ToList();
+
+    [Fact]
+    public void Every_letter_has_strokes_inside_its_box_in_the_order_they_are_written()
+    {
+        var g = Open();
+        var expected = "ABCDEFGHIJKLMNOPQRSTUVWXYZ".SelectMany(c => new[] { c.ToString(), char.ToLowerInvariant(c).ToString() });
+        Assert.Equal(expected, g.Play.huruf);
+        var problems = new List<string>();
+        for (int i = 0; i < g.Play.huruf.Count; i++)
+        {
+            string ch = g.Play.huruf[i];
+            goresan[] strokes;
+            try { strokes = goresan.BacaHuruf(g.Play.goresan_list[i]); }
+            catch (FormatException e) { problems.Add($"{ch}: {e.Message}"); continue; }
+            var all = strokes.SelectMany(Points).ToList();
+            // The letter's height without the dots of i and j.
+            var body = strokes.Where(s => s.Panjang >= 0.1f).SelectMany(Points).ToList();
+            float top = body.Max(p => p.Item2), bottom = body.Min(p => p.Item2);
+            if (all.Any(p => p.Item1 is < 0 or > 1 || p.Item2 is < -0.3f or > 1))
+                problems.Add($"{ch}: a point outside the letter box");
+            if (char.IsUpper(ch[0]) && bottom < -0.01f) problems.Add($"{ch}: a capital below the base line");
+            if (char.IsLower(ch[0]) && "bdfhklt".Contains(ch) != top > 0.75f) problems.Add($"{ch}: ascender and x-height disagree");
+            // Written from the top: the first stroke starts in the letter's upper half.
+            if (strokes[0].Awal.Y < (top + bottom) / 2 - 0.01f) problems.Add($"{ch}: the first stroke starts low");
+            for (int k = 0; k < strokes.Length; k++)
+            {
+                var s = strokes[k];
+                // Each stroke runs downwards or to the right (a loop ends where it began), never up-and-left.
+                if (s.Akhir.Y > s.Awal.Y + 0.05f && s.Akhir.X <= s.Awal.X) problems.Add($"{ch}: stroke {k + 1} runs up and left");
+                if (s.Panjang < 0.1f && k != strokes.Length - 1) problems.Add($"{ch}: a dot before the strokes");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("; ", problems));
+    }
+
+    public static TheoryData<string> TracedLetters => new() { "A", "a", "B", "O", "S", "i", "m", "z" };
+
+    [Theory]
+    [MemberData(nameof(TracedLetters))]
+    public void A_trace_along_the_path_finishes_the_letter_and_is_noted_as_traced_well(string letter)
+    {
+        var g = Open();
+        GoTo(g, letter);
+        var strokes = g.Play.Strokes;
+        foreach (var s in strokes)
+            Trace(g, s.Panjang < 0.1f ? Points(s) : Wobbly(s, 0.06f));
+        Assert.True(g.Play.Done);
+        var record = new catatan(g.Settings);
+        string field = (char.IsUpper(letter[0]) ? "besar" : "kecil") + "baik";
+        Assert.Equal(1, record.Ambil("huruf:" + letter.ToLowerInvariant()).Lain(field));
+        Assert.Equal(1, record.DaftarHari.Single().Lain("tulis"));
+        g.Host.StepSeconds(6);
+        Assert.NotEqual(letter, g.Play.Letter);      // the next letter came
+    }
+
+    [Fact]
+    public void A_trace_across_backwards_or_far_off_the_path_does_not_count_and_the_letter_is_then_noted_as_traced_with_help()
+    {
+        var g = Open();
+        GoTo(g, "T");
+        var bar = g.Play.Strokes[0];             // left to right along the top
+        var misses = new List<List<(float, float)>>
+        {
+            Points(bar).AsEnumerable().Reverse().ToList(),                 // the right path, the wrong way
+            new() { (0.1f, 1f), (0.5f, 0.5f), (0.9f, 0.2f) },                       // across the letter
+            Wobbly(bar, 0.3f),                                              // the right way, far off
+            new() { (0.1f, 1f), (0.3f, 1f) },                               // only a start
+        };
+        foreach (var miss in misses)
+        {
+            Trace(g, miss);
+            Assert.Equal(0, g.Play.Stroke);
+        }
+        foreach (var s in g.Play.Strokes) Trace(g, Points(s));
+        Assert.True(g.Play.Done);
+        var entry = new catatan(g.Settings).Ambil("huruf:t");
+        Assert.Equal((1, 0), (entry.Lain("besarbantu"), entry.Lain("besarbaik")));
+    }
+
+    [Fact]
+    public void Its_frames_allocate_nothing_while_the_page_waits_and_while_a_finger_draws()
+    {
+        var g = Open();
+        g.Host.StepSeconds(3);
+        var (x0, y0) = Screen(g, 0.5f, 1f);
+        g.Host.Input.MoveTo(x0, y0);
+        g.Host.Input.Press();
+        g.Host.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.Host.Step(100);
+        for (int i = 1; i <= 200; i++)
+        {
+            var (x, y) = Screen(g, 0.5f - 0.4f * i / 200f, 1f - i / 200f);
+            g.Host.Input.MoveTo(x, y);
+            g.Host.Step(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
+    [InlineData("", "no strokes")]
+    [InlineData("0,0 1,1;0.5,x", "stroke 2, point 1")]
+    [InlineData("0,0 1,1;0.5,0.5", "stroke 2 has 1 point")]
+    [InlineData("0,0 1 1", "stroke 1, point 2")]
+    public void Strokes_that_do_not_read_say_which_stroke_and_point(string text, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => goresan.BacaHuruf(text));
+        Assert.Contains(message, e.Message);
+    }
+}
