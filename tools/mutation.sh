@@ -15,10 +15,14 @@ declare -A project=(
   [scenes]=../../src/Ceria.Components.csproj   [puzzle]=../../src/Ceria.Components.csproj
   [audio]=../../src/Ceria.Components.csproj    [feedback]=../../src/Ceria.Components.csproj
   [content]=../../src/Ceria.Components.csproj  [components-ads]=../../src/Ceria.Components.csproj
+  [baca]=../../src/Ceria.Components.csproj     [tulis]=../../src/Ceria.Components.csproj
+  [ortu]=../../src/Ceria.Components.csproj
   [runtime]=../../src/platform/Ceria.Platform.csproj    [world]=../../src/platform/Ceria.Platform.csproj
   [ui]=../../src/platform/Ceria.Platform.csproj         [render]=../../src/platform/Ceria.Platform.csproj
   [scenefiles]=../../src/platform/Ceria.Platform.csproj [storage]=../../src/platform/Ceria.Platform.csproj
   [services]=../../src/platform/Ceria.Platform.csproj   [ads]=../../src/platform/Ceria.Platform.csproj
+  [adsdk]=../../src/platform/Ceria.Platform.csproj      [gate]=../../src/platform/Ceria.Platform.csproj
+  [focus]=../../src/platform/Ceria.Platform.csproj
   [host]=../../src/platform/Ceria.Platform.csproj       [headless]=../../src/platform/Ceria.Platform.csproj
   [core]=../../src/core/Ceria.Core.csproj
   [app]=../../src/app/Ceria.App.csproj
@@ -26,13 +30,15 @@ declare -A project=(
 declare -A files=(
   [scenes]='**/scenes/**/*.cs' [puzzle]='**/puzzle/**/*.cs' [audio]='**/audio/**/*.cs'
   [feedback]='**/feedback/**/*.cs' [content]='**/content/**/*.cs' [components-ads]='**/ads/**/*.cs'
+  [baca]='**/baca/**/*.cs' [tulis]='**/tulis/**/*.cs' [ortu]='**/ortu/**/*.cs'
   [runtime]='**/runtime/**/*.cs' [world]='**/world/**/*.cs' [ui]='**/ui/**/*.cs' [render]='**/render/**/*.cs'
   [scenefiles]='**/scenefiles/**/*.cs' [storage]='**/storage/**/*.cs' [services]='**/services/**/*.cs'
-  [ads]='**/ads/**/*.cs' [host]='**/host/**/*.cs' [headless]='**/headless/**/*.cs'
+  [ads]='**/ads/**/*.cs' [adsdk]='**/adsdk/**/*.cs' [gate]='**/gate/**/*.cs' [focus]='**/focus/**/*.cs'
+  [host]='**/host/**/*.cs' [headless]='**/headless/**/*.cs'
   [core]='**/*.cs' [app]='**/*.cs'
 )
-all=(scenes puzzle audio feedback content components-ads runtime world ui render scenefiles storage services ads
-     host headless core app)
+all=(scenes puzzle audio feedback content components-ads baca tulis ortu runtime world ui render scenefiles storage services ads
+     adsdk gate focus host headless core app)
 
 since=()
 areas=()

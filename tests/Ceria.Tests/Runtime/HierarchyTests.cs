@@ -57,6 +57,52 @@ public class HierarchyTests
         Assert.Same(piece, s.Engine.Find("piece"));
     }
 
+    [Fact]
+    public void A_copy_goes_to_the_current_scenes_roots_with_every_flag_and_reference_of_its_tree()
+    {
+        var s = NewScene();
+        var card = s.CreateObject("card");
+        var shadow = s.CreateObject("shadow", card, active: false);
+        var label = s.CreateObject("label", shadow);
+        label.Transform.LocalPosition = new Vec3(1, 2, 0);
+        var rec = (Recorder)label.AddComponent(new Recorder { Target = shadow });
+
+        var copy = s.Engine.Copy(card);
+        Assert.Equal(new[] { card, copy }, s.Roots);
+        var copiedShadow = copy.GetChild(0);
+        var copiedLabel = copiedShadow.GetChild(0);
+        Assert.False(copiedShadow.Active);
+        Assert.False(copiedLabel.ActiveInScene);
+        VecAssert.Near(new Vec3(1, 2, 0), copiedLabel.Transform.LocalPosition);
+        var copiedRec = copiedLabel.GetComponent<Recorder>()!;
+        Assert.NotSame(rec, copiedRec);
+        Assert.Same(copiedShadow, copiedRec.Target);   // two levels down, remapped into the copy
+        Assert.Same(shadow, rec.Target);
+    }
+
+    [Fact]
+    public void A_child_kept_alive_becomes_a_root_where_it_stands_and_outlives_the_next_load()
+    {
+        var host = new HeadlessHost();
+        SceneObject parent = null!, music = null!;
+        host.Register("one", s =>
+        {
+            parent = s.CreateObject("p");
+            parent.Transform.LocalPosition = new Vec3(3, 0, 0);
+            music = s.CreateObject("musik", parent);
+        });
+        host.Register("two", s => s.CreateObject("x"));
+        host.Start("one");
+        host.Engine.KeepAlive(music);
+        Assert.Null(music.Parent);
+        Assert.Empty(parent.Children);
+        VecAssert.Near(new Vec3(3, 0, 0), music.Transform.Position);
+        Assert.True(host.Engine.LoadSceneNow("two"));
+        Assert.True(parent.IsRemoved);
+        Assert.False(music.IsRemoved);
+        Assert.Same(music, host.Engine.Find("musik"));
+    }
+
     // Three levels, each moved, turned and scaled (x, y and z), so that every term of the composed matrix
     // counts; the expected values were worked out by multiplying translate * rotate * scale per level.
     private static (SceneObject a, SceneObject b, SceneObject c) Chain(Scene s)

@@ -49,6 +49,28 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Deactivated_before_its_start_it_starts_only_once_active_again_and_only_once()
+    {
+        SceneObject b = null!;
+        var (host, j) = Make((s, j) =>
+        {
+            b = s.CreateObject("b", active: false);
+            Rec(b, j);
+            Rec(s.CreateObject("a"), j).OnUpdate = r =>
+            {
+                // Frame 1: on and off again before the frame's starts run; frame 2: on, twice.
+                if (r.Engine.Frame == 1) { b.Active = true; b.Active = false; }
+                if (r.Engine.Frame == 2) { b.Active = true; b.Active = false; b.Active = true; }
+            };
+        });
+        host.Step();
+        Assert.DoesNotContain("b:start", j);
+        host.Step(2);
+        Assert.Equal(1, j.Count(x => x == "b:start"));
+        Assert.Equal(1, j.Count(x => x == "b:update"));
+    }
+
+    [Fact]
     public void Object_activated_from_another_update_starts_at_the_end_of_that_frame_and_updates_from_the_next()
     {
         SceneObject b = null!;

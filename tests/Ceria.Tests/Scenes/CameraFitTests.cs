@@ -9,6 +9,25 @@ public class CameraFitTests
 {
     private const float SceneSize = 7f;
 
+    // On an object without a camera, or in a scene without one, it does nothing and never fails.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_a_camera_of_its_own_or_a_main_one_it_does_nothing(bool mainCamera)
+    {
+        var host = new HeadlessHost(screen: new FixedScreen(800, 1000));
+        Camera? cam = null;
+        host.Register("s", s =>
+        {
+            if (mainCamera) cam = (Camera)s.CreateObject("kamera").AddComponent(new Camera { OrthographicSize = SceneSize });
+            s.CreateObject("layar").AddComponent<screen>();
+        });
+        host.Start("s");
+        host.Step(2);
+        Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("ERROR ", StringComparison.Ordinal));
+        if (cam != null) Assert.Equal(SceneSize, cam.OrthographicSize);
+    }
+
     // Widths over a height of 1000 give the aspect exactly as a float; every bound is strict.
     [Theory]
     [InlineData(1334, 6.64f)]

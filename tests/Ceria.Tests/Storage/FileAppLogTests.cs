@@ -110,6 +110,45 @@ public class FileAppLogTests
         Assert.DoesNotContain('\u001b', err.ToString());
     }
 
+    // Escapes given as escapes, so the test runner carries them: C0, DEL and C1 and the two separators are
+    // escaped, their neighbours and ordinary text are not.
+    [Theory]
+    [InlineData(@"a\u007Eb", "a~b")]
+    [InlineData(@"\u007F", @"\u007F")]
+    [InlineData(@"\u009F", @"\u009F")]
+    [InlineData(@"\u00A0x", "\u00A0x")]
+    [InlineData(@"\u001F ", @"\u001F ")]
+    [InlineData(@"\u2029", @"\u2029")]
+    [InlineData(@"\u2027", "\u2027")]
+    [InlineData(@"a\tb\rc", @"a\tb\rc")]
+    [InlineData(@"x\ny", "x\n    y")]
+    [InlineData("Budi suka bola", "Budi suka bola")]
+    public void Escape_marks_exactly_the_characters_that_could_forge_a_line_or_drive_a_terminal(string escapedInput, string expected)
+        => Assert.Equal(expected, FileAppLog.Escape(Regex.Unescape(escapedInput)));
+
+    [Fact]
+    public void The_log_rotates_only_when_the_next_line_would_pass_the_limit_and_never_an_empty_file()
+    {
+        using var dir = new TempFolder();
+        using (var one = new FileAppLog(dir.Path, echo: false, clock: new FixedClock())) one.Info("baris 000");
+        long line = new FileInfo(dir.File("ceria.log")).Length;
+        File.Delete(dir.File("ceria.log"));
+
+        using (var log = new FileAppLog(dir.Path, maxBytes: 2 * line, keep: 3, echo: false, clock: new FixedClock()))
+        {
+            log.Info("baris 001");
+            log.Info("baris 002");   // exactly at the limit: still the same file
+            Assert.False(File.Exists(dir.File("ceria.log.1")));
+            log.Info("baris 003");
+            Assert.Equal(2, File.ReadAllLines(dir.File("ceria.log.1")).Length);
+        }
+        using var tiny = new TempFolder();
+        using (var log = new FileAppLog(tiny.Path, maxBytes: 10, keep: 3, echo: false, clock: new FixedClock()))
+            log.Info("a line longer than the limit");
+        Assert.False(File.Exists(tiny.File("ceria.log.1")));
+        Assert.Single(File.ReadAllLines(tiny.File("ceria.log")));
+    }
+
     private sealed class BrokenWriter : TextWriter
     {
         public int Calls;

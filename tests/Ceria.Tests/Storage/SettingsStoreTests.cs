@@ -123,6 +123,15 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void The_lock_file_names_this_process_alone_whatever_an_earlier_run_left_in_it()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(FileSettingsStore.LockFileName), "4000000000\nsisa dari dulu\n");
+        using (var s = Open(dir)) Assert.False(s.IsReadOnly);
+        Assert.Equal(Environment.ProcessId + "\n", File.ReadAllText(dir.File(FileSettingsStore.LockFileName)));
+    }
+
+    [Fact]
     public void Leftover_temp_file_of_a_killed_save_is_ignored_and_removed()
     {
         using var dir = new TempFolder();
