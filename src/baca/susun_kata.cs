@@ -339,13 +339,7 @@ public sealed class susun_kata : Component, IUpdate
         _target = null;
         foreach (var t in keping_list) t.Active = false;
         foreach (var s in slot_list) s.Active = false;
-        int stars = _rightFirst * 10 >= ronde * 8 ? 3 : _rightFirst * 2 >= ronde ? 2 : 1;
-        bintang_baca.Tambah(Engine.Settings, Aktivitas, stars);
-        for (int i = 0; i < bintang.Count; i++) bintang[i]?.Active = i < stars;
-        main?.Active = false;
-        selesai?.Active = true;
-        var player = Player;
-        if (player != null && pujian != null) { player.Clip = pujian; player.Play(); }
+        bintang_baca.Tutup(Engine.Settings, Aktivitas, bintang_baca.Untuk(_rightFirst, ronde), bintang, main, selesai, Player, pujian);
     }
 
     private void Say()
