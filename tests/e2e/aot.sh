@@ -47,6 +47,16 @@ step "a window on :$DISPLAY_NUM"
 start=$(date +%s%N)
 "$GAME" --mute --data-dir "$OUT/data" >"$LOG" 2>&1 &
 GAME_PID=$!
+# A fresh virtual screen has once refused the window library's first connection although xdotool had reached it;
+# that is the screen, not the game, so one more start is allowed, and said.
+for _ in $(seq 50); do xdotool search --name '^Ceria$' >/dev/null 2>&1 && break; kill -0 "$GAME_PID" 2>/dev/null || break; sleep 0.1; done
+if ! kill -0 "$GAME_PID" 2>/dev/null && grep -q "Failed to open display" "$LOG"; then
+  step "  the screen refused the first connection; starting once more"
+  sleep 1
+  start=$(date +%s%N)
+  "$GAME" --mute --data-dir "$OUT/data" >"$LOG" 2>&1 &
+  GAME_PID=$!
+fi
 e2e_find_window
 shown=$(date +%s%N)
 for _ in $(seq 200); do grep -q 'Scene "main" loaded' "$LOG" && break; kill -0 "$GAME_PID" 2>/dev/null || fail "the game exited"; sleep 0.05; done
