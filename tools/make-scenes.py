@@ -1458,8 +1458,8 @@ def _pic(name, x, y, size, rot=0, order=6):
     return ("pic", f"images/belajar/{name}.png", x, y, size, rot, order)
 
 
-def _shape(spec, x, y, rot=0, order=5):
-    return ("shape", spec, x, y, None, rot, order)
+def _shape(look, x, y, rot=0, order=5):
+    return ("shape", look, x, y, None, rot, order)
 
 
 WATER, WATER_LINE = "#4fc3f7", "#0288d1"
