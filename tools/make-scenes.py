@@ -1223,6 +1223,21 @@ def voice_player():
     lowers the music (it is the scene's "tombol audio"). It comes before the pages, which speak as they open."""
     return obj("tombol audio", comps=[audio("", play_on_awake=False), {"type": "sound_volume"}])
 
+def activity_opening(colour, title):
+    """What every reading and writing activity opens with: no banner, its sky colour, the background, the shared
+    click, the voice, the reward chime, the way back to the menu and its title."""
+    return [
+        no_banner(),
+        camera(colour),
+        inst("latar"),
+        inst("sfx_klik"),
+        voice_player(),
+        obj("efek", comps=[audio("audio/benar.wav"), {"type": "sound_volume"}]),
+        back_button(MENU_SCENE),
+        back_action(),
+        header_title(title),
+    ]
+
 
 def ucap(clips, onstart=False, jeda=0.25):
     c = {"type": "ucap", "sumber": VOICE, "klip": list(clips), "jeda": jeda}
@@ -1825,15 +1840,7 @@ def scene_dengar_pilih(data):
     game = "/soal"
     cards = [f"/game/pilihan/pilihan {k + 1}" for k in range(4)]
     return scene([
-        no_banner(),
-        camera("#fce4ec"),
-        inst("latar"),
-        inst("sfx_klik"),
-        voice_player(),
-        obj("efek", comps=[audio("audio/benar.wav"), {"type": "sound_volume"}]),
-        back_button(MENU_SCENE),
-        back_action(),
-        header_title("Dengar dan Pilih"),
+        *activity_opening("#fce4ec", "Dengar dan Pilih"),
         # The play area, hidden under the round's panel. The sun is the voice: a tap says the question again.
         obj("game", children=[obj("dengar lagi", pos=(0, 2.05), comps=[sr({"image": "images/matahari_maskot.png", "width": 2.1, "height": 2.1}, 10), box(2.1, 2.1),
                                                   {"type": "kartu_pilih", "soal": game, "nomor": -1},
@@ -2165,15 +2172,7 @@ def scene_tulis_huruf(data):
                                 **({"argument": a} if a is not None else {})}]
     side = shape("roundrect", 2.6, 4.0, "#ffffffcc", "#9fa8da", 0.06, 0.15)
     return scene([
-        no_banner(),
-        camera("#e8eaf6"),
-        inst("latar"),
-        inst("sfx_klik"),
-        voice_player(),
-        obj("efek", comps=[audio("audio/benar.wav"), {"type": "sound_volume"}]),
-        back_button(MENU_SCENE),
-        back_action(),
-        header_title("Tulis Huruf"),
+        *activity_opening("#e8eaf6", "Tulis Huruf"),
         # The paper with its writing lines (top, the small letters' height, the base line).
         obj("kertas", pos=(sx, sy + 0.1), comps=[sr(paper, 4)], children=[drop_shadow(paper, 4)]),
         line("garis atas", 1.0, "#c5cae9"), line("garis tengah", 0.6, "#e8eaf6"), line("garis dasar", 0.0, "#9fa8da"),
