@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Ceria.Platform.Gate;
+using Ceria.Overlays.Gate;
 using Ceria.Platform.Host;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;

@@ -55,8 +55,9 @@ public sealed partial class Engine
     public AudioSystem Audio { get; }
     public CameraRegistry Cameras { get; }
     public UiSystem Ui { get; }
-    /// <summary>The advertising SDK the ad manager calls; null in a bare engine without one.</summary>
-    public IAdSdk? Ads => Services.Ads;
+    /// <summary>The advertising SDK the ad manager calls; an engine given none has one that serves nothing (<see cref="NoAdSdk"/>).</summary>
+    public IAdSdk Ads { get; }
+    private readonly NoAdSdk? _noAds;
     /// <summary>The layers above the scene (the ads, the parents' check), bottom to top.</summary>
     public OverlayStack Overlays { get; }
 
@@ -90,6 +91,7 @@ public sealed partial class Engine
         Ui = new UiSystem(this);
         Overlays = new OverlayStack(this);
         ReadScreen();
+        Ads = Services.Ads ?? (_noAds = new NoAdSdk());
         // The services that show something of their own go above the scene; the check above the ads.
         if (Services.Ads is IOverlay ads) Overlays.Add(ads);
         if (Services.ParentsGate is IOverlay gate) Overlays.Add(gate);
@@ -252,6 +254,7 @@ public sealed partial class Engine
         Overlays.TakeInput(ref left);
         Input = left.Pointer;
         _keys = left.Keys;
+        _noAds?.Deliver();
         Overlays.Step();
 
         Ui.Step(Input);

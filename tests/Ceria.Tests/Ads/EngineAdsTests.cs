@@ -114,3 +114,42 @@ public class EngineAdsTests
         Assert.True(card.Y >= 0 && card.Y < 144 && card.X > 57);
     }
 }
+
+public class BareEngineAdsTests
+{
+    [Fact]
+    public void An_engine_given_no_SDK_serves_nothing_and_answers_each_request_at_a_later_frame()
+    {
+        var engine = new Engine();
+        var seen = new List<string>();
+        var sdk = engine.Ads;
+        sdk.Initialize(s => seen.Add("init ready=" + s.Ready));
+        sdk.LoadInterstitial("i", new AdRequest(), (ad, e) => seen.Add("interstitial " + (ad == null) + " " + e?.Code));
+        sdk.LoadAppOpen("a", ScreenOrientation.Landscape, new AdRequest(), (ad, e) => seen.Add("app open " + e?.Code));
+        sdk.LoadRewarded("r", new AdRequest(), (ad, e) => seen.Add("rewarded " + e?.Code));
+        sdk.LoadRewardedInterstitial("ri", new AdRequest(), (ad, e) =>
+        {
+            seen.Add("rewarded interstitial " + e?.Code);
+            sdk.RunNextFrame(() => seen.Add("asked while delivering"));
+        });
+        var banner = sdk.CreateBanner("b", AdSize.Standard, BannerPosition.Bottom);
+        banner.LoadFailed += e => seen.Add("banner " + e.Code);
+        banner.Load(new AdRequest());
+        var gone = sdk.CreateBanner("g", AdSize.Standard, BannerPosition.Top);
+        gone.LoadFailed += e => seen.Add("destroyed banner");
+        gone.Load(new AdRequest());
+        gone.Destroy();
+        sdk.OpenInspector(e => seen.Add("inspector " + e?.Code));
+        Assert.Empty(seen);
+
+        engine.Step(1 / 60f, default);
+        Assert.Equal(new[]
+        {
+            "init ready=False", "interstitial True AdsOff", "app open AdsOff", "rewarded AdsOff",
+            "rewarded interstitial AdsOff", "banner AdsOff", "inspector AdsOff",
+        }, seen);
+        engine.Step(1 / 60f, default);
+        Assert.Equal("asked while delivering", seen[^1]);
+        Assert.False(engine.Overlays.CoversScreen);
+    }
+}

@@ -1,7 +1,7 @@
 using Ceria.App;
 using Ceria.Components;
 using Ceria.Core;
-using Ceria.Platform.Gate;
+using Ceria.Overlays.Gate;
 using Ceria.Platform.Headless;
 using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Ceria.App;
 using Ceria.Components;
-using Ceria.Platform.Gate;
+using Ceria.Overlays.Gate;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;

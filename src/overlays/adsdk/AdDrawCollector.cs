@@ -3,7 +3,7 @@ using Ceria.Platform.Render;
 using Ceria.Platform.Ui;
 using Ceria.Platform.World;
 
-namespace Ceria.Platform.AdSdk;
+namespace Ceria.Overlays.AdSdk;
 
 /// <summary>
 /// Turns what the SDK shows into draw commands above the game: a test ad is a purple card marked

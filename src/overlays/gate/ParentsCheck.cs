@@ -1,12 +1,13 @@
 using System.Text.Json;
 using Ceria.Core;
+using Ceria.Platform.Focus;
 using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
 using Ceria.Platform.World;
 
-namespace Ceria.Platform.Gate;
+namespace Ceria.Overlays.Gate;
 
 /// <summary>One key of the parents' check: a digit, "Hapus" (erase) or "Batal" (cancel).</summary>
 public sealed class ParentsCheckButton
@@ -28,7 +29,7 @@ public sealed class ParentsCheckButton
 /// open it takes all input (the scene gets none), and the back action cancels it. Headless runs are answered by
 /// scripted input at the keys' rectangles, which the scene dump lists.
 /// </summary>
-public sealed class ParentsCheck : IParentsGate, IOverlay
+public sealed class ParentsCheck : IParentsGate, IOverlay, IFocusTargets
 {
     public const string Title = "Untuk orang tua";
     public const string Prompt = "Ketik angka ini:";
@@ -258,6 +259,17 @@ public sealed class ParentsCheck : IParentsGate, IOverlay
     }
 
     void IOverlay.Step(Engine engine) { }
+
+    string IFocusTargets.FocusLayerName => "parentsCheck";
+
+    /// <summary>While open, its keys and nothing else.</summary>
+    bool IFocusTargets.AddFocusTargets(Engine engine, List<(int Index, ScreenRect Rect)> targets)
+    {
+        if (!IsOpen) return false;
+        var keys = Buttons;
+        for (int i = 0; i < keys.Count; i++) targets.Add((i, keys[i].Rect));
+        return true;
+    }
 
     void IOverlay.CollectDraw(Engine engine, DrawList list) => CollectDraw(list);
 
