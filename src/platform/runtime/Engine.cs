@@ -107,6 +107,30 @@ public sealed partial class Engine
     public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true)
         => (parent?.Scene ?? _current).CreateObject(name, parent, active);
 
+    private readonly List<UiSystem> _overlayUis = new();
+
+    /// <summary>
+    /// An interface of an overlay's own: canvases and ordinary interface elements under a root scene that is
+    /// no part of the game's (<see cref="Scene.IsOverlay"/>), laid out, hit-tested and drawn by a
+    /// <see cref="UiSystem"/> of their own, which the overlay asks and draws in its layer of the stack. The
+    /// scene's interface and pointer routing never see them.
+    /// </summary>
+    public UiSystem CreateOverlayUi(string name)
+    {
+        var root = new Scene(this, name) { IsLive = true, IsOverlay = true };
+        var ui = new UiSystem(this, root);
+        _overlayUis.Add(ui);
+        return ui;
+    }
+
+    /// <summary>The interface a scene's canvases belong to: the engine's, or an overlay's own.</summary>
+    internal UiSystem UiOf(Scene scene)
+    {
+        if (scene.IsOverlay)
+            for (int i = 0; i < _overlayUis.Count; i++) if (_overlayUis[i].Root == scene) return _overlayUis[i];
+        return Ui;
+    }
+
     // ---- scenes ----
 
     /// <summary>
