@@ -1,6 +1,5 @@
 using Ceria.App;
 using Ceria.Components;
-using Ceria.Core;
 using Ceria.Platform.Ads;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;

@@ -1,5 +1,4 @@
 using Ceria.Components;
-using Ceria.Core;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
