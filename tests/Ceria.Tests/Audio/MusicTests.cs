@@ -3,7 +3,6 @@ using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.World;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Audio;
 

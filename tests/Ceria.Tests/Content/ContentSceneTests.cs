@@ -5,8 +5,6 @@ using Ceria.Platform.Headless;
 using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
-using Ceria.Tests.SceneFormat;
-using Ceria.Tests.Storage;
 
 namespace Ceria.Tests.Content;
 

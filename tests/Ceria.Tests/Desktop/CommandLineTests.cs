@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Xml.Linq;
 using Ceria.App;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Desktop;
 

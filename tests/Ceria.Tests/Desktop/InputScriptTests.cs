@@ -1,7 +1,6 @@
 using Ceria.App;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Desktop;
 
@@ -77,7 +76,7 @@ public class InputScriptTests
     [InlineDataNeeds(Need.Unix, "device")]
     public async Task Endless_huge_or_long_lined_input_is_refused_without_reading_it_all(string kind)
     {
-        using var dir = new Ceria.Tests.Storage.TempFolder();
+        using var dir = new TempFolder();
         string path = dir.File("script.txt");
         switch (kind)
         {

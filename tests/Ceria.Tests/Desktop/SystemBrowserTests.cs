@@ -60,7 +60,7 @@ public class SystemBrowserTests
         var lines = new List<string>();
         foreach (var (name, make) in Refusers())
         {
-            using var folder = new Ceria.Tests.Storage.TempFolder();
+            using var folder = new TempFolder();
             var file = new Ceria.Platform.Storage.FileAppLog(folder.Path, echo: false);
             Assert.False(make(file).Open(url), name);
             file.Dispose();

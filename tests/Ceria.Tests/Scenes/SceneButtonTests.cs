@@ -2,7 +2,6 @@ using Ceria.Components;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Scenes;
 
