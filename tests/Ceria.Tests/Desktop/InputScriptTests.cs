@@ -62,7 +62,7 @@ public class InputScriptTests
     [InlineData("0.5 keydown", "tap.txt:1", "takes 1 value")]
     [InlineData("0.5 type", "tap.txt:1", "takes 1 value")]
     [InlineData("NaN move 1 2", "tap.txt:1", "not a time")]
-    public void BadLinesNameTheFileAndLine(string text, string where, string what)
+    public void Bad_lines_name_the_file_and_line(string text, string where, string what)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "tap.txt"));
         Assert.StartsWith(where + ":", e.Message);

@@ -25,7 +25,7 @@ public class SceneButtonTests
     }
 
     [Fact]
-    public void open_scene_asks_for_300_fps_and_loads_on_release_even_off_the_button()
+    public void Open_scene_asks_for_300_fps_and_loads_on_release_even_off_the_button()
     {
         var host = Host((s, b) => b.AddComponent(new open_scene { scene_name = "huruf" }));
         Assert.Equal(300, host.Engine.TargetFrameRate);
@@ -36,7 +36,7 @@ public class SceneButtonTests
     }
 
     [Fact]
-    public void open_scene_operations()
+    public void Open_scene_operations()
     {
         open_scene op = null!;
         var host = Host((s, b) => op = (open_scene)b.AddComponent(new open_scene { scene_name = "huruf" }));
@@ -61,7 +61,7 @@ public class SceneButtonTests
     }
 
     [Fact]
-    public void open_always_uses_its_setting()
+    public void Open_always_uses_its_setting()
     {
         open_scene op = null!;
         var host = Host((s, b) => op = (open_scene)b.AddComponent(new open_scene { scene_name = "kalimat" }));
@@ -71,7 +71,7 @@ public class SceneButtonTests
     }
 
     [Fact]
-    public void bukascene_loads_its_scene_on_a_world_release_off_the_button_and_on_an_interface_release()
+    public void Bukascene_loads_its_scene_on_a_world_release_off_the_button_and_on_an_interface_release()
     {
         bukascene bs = null!;
         var host = Host((s, b) => bs = (bukascene)b.AddComponent(new bukascene { scene = "huruf" }));
@@ -88,7 +88,7 @@ public class SceneButtonTests
     }
 
     [Fact]
-    public void opening_loads_the_name_it_was_last_given()
+    public void Opening_loads_the_name_it_was_last_given()
     {
         opening op = null!;
         var host = Host((s, b) => op = (opening)b.AddComponent(new opening { scene_name = "huruf" }));
