@@ -9,17 +9,13 @@ public class SceneButtonTests
 {
     private static HeadlessHost Host(Action<Scene, SceneObject> button)
     {
-        var host = new HeadlessHost();
-        host.Register("menu", s =>
+        var host = new Stage(s =>
         {
-            s.CreateObject("kamera").AddComponent<Camera>();
-            var b = s.CreateObject("button");
+            var b = Stage.Button(s);
             b.AddComponent<SpriteRenderer>();
-            b.AddComponent<BoxCollider2D>();
             button(s, b);
-        });
+        }, scene: "menu", frameTime: null, camera: "kamera").Host;
         foreach (var n in new[] { "huruf", "kata", "kalimat" }) host.Register(n, s => s.CreateObject(n));
-        host.Start("menu");
         host.Step();
         return host;
     }
