@@ -1,14 +1,11 @@
 using Ceria.App;
 using Ceria.Components;
-using Ceria.Core;
 using Ceria.Overlays.Gate;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
-using Ceria.Tests.SceneFormat;
-using Ceria.Tests.Storage;
 
 namespace Ceria.Tests.Content;
 

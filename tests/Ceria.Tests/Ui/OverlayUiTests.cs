@@ -1,5 +1,5 @@
 using Ceria.Platform.Ui;
-using static Ceria.Tests.Ui.UiFixture;
+using static Ceria.Tests.Support.Stage;
 
 namespace Ceria.Tests.Ui;
 
