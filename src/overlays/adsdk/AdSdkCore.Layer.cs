@@ -16,7 +16,7 @@ public abstract partial class AdSdkCore : IOverlay, IFocusTargets
 
     void IOverlay.Attached(Engine engine)
     {
-        _draw = new AdDrawCollector(engine.Services.TextMeasurer);
+        _draw = new AdDrawCollector(engine);
         engine.AppStateChanged += state => NotifyAppState(state == Ceria.Platform.Runtime.AppState.Background ? AdAppState.Background : AdAppState.Foreground);
     }
 

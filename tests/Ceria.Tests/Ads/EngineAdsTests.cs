@@ -51,6 +51,29 @@ public class EngineAdsTests
     }
 
     [Fact]
+    public void Steady_frames_drawing_a_banner_and_a_full_screen_ad_allocate_nothing()
+    {
+        var (host, _) = Game();
+        host.Engine.Find("detak")!.Active = false;  // its journal grows
+        IInterstitialAd? ad = null;
+        host.Ads.LoadInterstitial("i", new AdRequest(), (a, _) => ad = a);
+        host.Ads.CreateBanner("b", AdSize.Standard, BannerPosition.Bottom).Load(new AdRequest());
+        host.StepSeconds(0.2);
+        ad!.Show();
+        var list = new DrawList();
+        void Frame() { host.Step(); host.Engine.CollectDraw(list); }
+        host.StepSeconds(3.5);  // past the countdown: its close button shows
+        Frame();
+        Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var texts = Enumerable.Range(0, list.Count).Select(i => list[i].Text).Where(t => t != null).ToList();
+        Assert.Equal(2, texts.Count(t => t == AdOverlay.TestLabel));  // the banner's tag and the ad's header
+        Assert.Contains(AdOverlay.CloseText, texts);
+    }
+
+    [Fact]
     public void A_full_screen_ad_takes_every_press_and_a_banner_the_ones_on_it()
     {
         var (host, j) = Game();
