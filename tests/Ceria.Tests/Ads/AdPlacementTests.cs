@@ -139,16 +139,6 @@ public class AdPlacementTests
         Assert.Equal(1, settings.GetInt("level3"));
     }
 
-    private static void TapObject(HeadlessHost host, string name)
-    {
-        var rect = SceneDump.RectOf(host.Engine, host.Engine.Find(name)!).Rect!.Value;
-        host.Input.MoveTo(rect.X + rect.W / 2, rect.Y + rect.H / 2);
-        host.Input.Press();
-        host.Step(2);
-        host.Input.Release();
-        host.Step(2);
-    }
-
     /// <summary>Level 2's time-up panel with the rewarded ad asked for past the parents' check, still loading.</summary>
     private static (HeadlessHost Host, ControlledAdSdk Sdk, Scene Level) Loading()
     {
@@ -170,8 +160,8 @@ public class AdPlacementTests
     public void While_the_rewarded_ad_loads_the_panel_below_takes_no_press_and_the_ad_then_shows_over_it()
     {
         var (host, sdk, level) = Loading();
-        TapObject(host, "main lagi");
-        TapObject(host, "menu");
+        host.TapObject("main lagi", held: 2);
+        host.TapObject("menu", held: 2);
         Assert.Same(level, host.Engine.CurrentScene);
         sdk.PendingLoad(AdFormat.Rewarded).Complete();
         host.Step(2);
