@@ -2283,13 +2283,20 @@ def write(path, data, comment):
 
 # The scenes that use a taller window's height (4:3, portrait): `isi_tinggi` spreads their objects apart
 # vertically so each keeps its share of the height it has at 16:9. "dalam": groups whose children move instead
-# of them (a "*" stands for each child: every page of a book); "tetap": what keeps its place (the puzzle's
-# board, whose cells must stay joined; the tracing paper, whose lines must stay on the letter).
-def level_fill(sc):
-    """A level: the tray and its pieces move down; the board (slots, frame, shadows) keeps its place."""
-    game = next(o for o in sc["objects"] if o.get("name") == "game")
-    return {"dalam": ["/game", "/game/potongan"],
-            "tetap": [f"/game/{o['name']}" for o in game["children"] if o["name"] not in ("meja potongan", "potongan", "tombol audio")]}
+# of them (a "*" stands for each child: every page of a book); "tetap": what keeps its place (a puzzle's board
+# and a picture's pieces, whose cells must stay joined; the tracing paper, whose lines must stay on the letter).
+def level_fill(lv):
+    """A level: the tray's pieces move down apart; the board (slots, frame, shadows) keeps its place. A picture's
+    pieces lie in a grid on their tray beside the board, which they would leave: that play area stays whole."""
+    if lv["kind"] == "gambar":
+        return {"tetap": ["/game"]}
+
+    def spec(sc):
+        game = next(o for o in sc["objects"] if o.get("name") == "game")
+        return {"dalam": ["/game", "/game/potongan"],
+                "tetap": [f"/game/{o['name']}" for o in game["children"]
+                          if o["name"] not in ("meja potongan", "potongan", "tombol audio")]}
+    return spec
 
 
 
@@ -2300,7 +2307,7 @@ FILL_HEIGHT = {
     "huruf": PAGES_FILL, "kata": PAGES_FILL, "kalimat": PAGES_FILL, "suku kata": PAGES_FILL,
     DENGAR_SCENE: {"dalam": ["/game", "/game/pilihan"]}, SUSUN_SCENE: {"dalam": ["/game"]}, "jalan belajar": {},
     TULIS_SCENE: {"tetap": ["/kertas", "/garis atas", "/garis tengah", "/garis dasar", "/papan"]},
-    **{level_scene(i + 1): level_fill for i in range(len(LEVELS))},
+    **{level_scene(i + 1): level_fill(lv) for i, lv in enumerate(LEVELS)},
 }
 
 
