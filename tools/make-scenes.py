@@ -1348,13 +1348,20 @@ def learning_scene(title, background, pages):
     ])
 
 
-def coloured_word(word, size, y, first, rest, order):
-    """A word centred at y with its first letter in its own colour."""
+def coloured_word(word, letter, size, y, lit, rest, order):
+    """A word centred at y with its letter lit in the letter's colour: the first letter mostly, the q inside
+    "Alquran"."""
+    at = word.upper().index(letter.upper())
+    pieces = [("awal", word[:at], rest), ("huruf", word[at], lit), ("sisa", word[at + 1:], rest)]
     f = font()
-    w0, w1 = f.width(word[0], size), f.width(word[1:], size)
-    x0 = -(w0 + w1) / 2
-    return [obj("huruf depan", pos=(x0 + w0 / 2, y), comps=[tr(word[0], size, first, order)]),
-            obj("sisa", pos=(x0 + w0 + w1 / 2, y), comps=[tr(word[1:], size, rest, order)])]
+    widths = [f.width(text, size) if text else 0 for _, text, _ in pieces]
+    x = -sum(widths) / 2
+    kids = []
+    for (name, text, colour), w in zip(pieces, widths):
+        if text:
+            kids.append(obj(name, pos=(x + w / 2, y), comps=[tr(text, size, colour, order)]))
+        x += w
+    return kids
 
 
 LETTER_CARD = [RED, ORANGE, GREEN, BLUE, PURPLE, TEAL, PINK]
@@ -1378,10 +1385,10 @@ def scene_huruf(data):
             ]),
             composed_picture(L["picture"], LETTER_SCENES.get(ch), (3.3, 0.85),
                              [box(3.9, 3.9), ucap([L["sound"]]), *tap_feedback()]),
-            # The word alone, with its first letter in the letter's colour.
+            # The word alone, with the letter in it in the letter's colour.
             obj("kata", pos=(3.3, -2.05), comps=[box(max(word_w + 0.6, 2.4), 1.3), ucap([L["word_sound"]]),
                                                  *tap_feedback()],
-                children=coloured_word(word, word_size, 0, col, DARK, 8)),
+                children=coloured_word(word, ch, word_size, 0, col, DARK, 8)),
         ]))
     return learning_scene("Huruf", "#e3f2fd", pages)
 
@@ -2272,6 +2279,57 @@ def write(path, data, comment):
         f.write("\n")
 
 
+# ------------------------------------------------------------------ taller windows
+
+# The scenes that use a taller window's height (4:3, portrait): `isi_tinggi` spreads their objects apart
+# vertically so each keeps its share of the height it has at 16:9. "dalam": groups whose children move instead
+# of them (a "*" stands for each child: every page of a book); "tetap": what keeps its place (a puzzle's board
+# and a picture's pieces, whose cells must stay joined; the tracing paper, whose lines must stay on the letter).
+def level_fill(lv):
+    """A level: the tray's pieces move down apart; the board (slots, frame, shadows) keeps its place. A picture's
+    pieces lie in a grid on their tray beside the board, which they would leave: that play area stays whole."""
+    if lv["kind"] == "gambar":
+        return {"tetap": ["/game"]}
+
+    def spec(sc):
+        game = next(o for o in sc["objects"] if o.get("name") == "game")
+        return {"dalam": ["/game", "/game/potongan"],
+                "tetap": [f"/game/{o['name']}" for o in game["children"]
+                          if o["name"] not in ("meja potongan", "potongan", "tombol audio")]}
+    return spec
+
+
+
+PAGES_FILL = {"dalam": ["/halaman", "/halaman/*"]}
+FILL_HEIGHT = {
+    # The drum toggle mirrors the music toggle, an interface button placed from the window's centre.
+    "main": {"tetap": ["/tombol suara"]}, MENU_SCENE: {}, LEVEL_MENU: {"dalam": ["/level"]},
+    "huruf": PAGES_FILL, "kata": PAGES_FILL, "kalimat": PAGES_FILL, "suku kata": PAGES_FILL,
+    DENGAR_SCENE: {"dalam": ["/game", "/game/pilihan"]}, SUSUN_SCENE: {"dalam": ["/game"]}, "jalan belajar": {},
+    TULIS_SCENE: {"tetap": ["/kertas", "/garis atas", "/garis tengah", "/garis dasar", "/papan"]},
+    **{level_scene(i + 1): level_fill(lv) for i, lv in enumerate(LEVELS)},
+}
+
+
+def fill_height(sc, spec):
+    """Adds `isi_tinggi` right after the camera (it spreads the scene as it becomes active, before the objects
+    after it note their places), its "*" paths spelled out."""
+    def paths(pattern):
+        if not pattern.endswith("/*"):
+            return [pattern]
+        node = {"children": sc["objects"]}
+        for part in pattern[1:-2].split("/"):
+            node = next(o for o in node["children"] if o.get("name") == part)
+        return [f"{pattern[:-2]}/{o['name']}" for o in node.get("children", [])]
+    spec = spec(sc) if callable(spec) else spec
+    comp = {"type": "isi_tinggi"}
+    for key in ("dalam", "tetap"):
+        if spec.get(key):
+            comp[key] = [x for pattern in spec[key] for x in paths(pattern)]
+    at = next(i for i, o in enumerate(sc["objects"]) if o.get("prefab") == "prefabs/kamera.prefab.json")
+    sc["objects"].insert(at + 1, obj("isi layar", comps=[comp]))
+
+
 def main():
     prefabs = {
         "kamera": prefab_kamera(), "sfx_klik": prefab_sfx_klik(), "latar": prefab_latar(),
@@ -2292,6 +2350,8 @@ def main():
     add_slow_reading(scenes["kalimat"], data)
     for i, lv in enumerate(LEVELS):
         scenes[level_scene(i + 1)] = scene_level(i + 1, lv)
+    for name, spec in FILL_HEIGHT.items():
+        fill_height(scenes[name], spec)
     for name, data in scenes.items():
         write(os.path.join(SCENES, f"{name}.json"), data, f'scene "{name}"')
     print(f"{len(scenes)} scenes, {len(prefabs)} prefabs written")

@@ -443,7 +443,7 @@ public class SimulatedSdkTests
         Assert.Equal(AdOverlayKind.Inspector, item.Kind);
         Assert.Equal(new[]
         {
-            "Mode: test ads, fill 1, latency 2 s, seed 1",
+            "Mode: iklan uji, tingkat isi 1, jeda muat 2 detik, benih 1",
             "Diinisialisasi: ya",
             "Permintaan ditandai untuk anak: tidak ditentukan",
             "Batas isi iklan: tidak ditentukan",
