@@ -17,6 +17,14 @@ public static class WindowMemory
         return new WindowPlace(s.GetInt(SettingsKeys.JendelaX), s.GetInt(SettingsKeys.JendelaY), w, h, s.GetInt(SettingsKeys.LayarPenuh) == 1);
     }
 
+    /// <summary>
+    /// Whether the window opens full screen: asked on the command line, or chosen by the parents for every start
+    /// (a size given on the command line asks for a window, and wins over that choice). Without either, the
+    /// remembered place decides, full screen included, as the window last closed.
+    /// </summary>
+    public static bool FullscreenAtStart(ISettingsStore s, bool asked, bool sizeGiven)
+        => asked || (!sizeGiven && s.GetInt(SettingsKeys.OrtuLayarPenuh) == 1);
+
     public static void Write(ISettingsStore s, WindowPlace p)
     {
         if (p.Width < WindowPlace.MinWidth || p.Height < WindowPlace.MinHeight) return;
