@@ -2281,7 +2281,7 @@ def ortu_page(title, objects, back=None):
 
 def ortu_button(name, text, pos, size, fill, calls, font=0.5, text_color=WHITE, order=40):
     """A raised button that raises its bound calls on a release."""
-    face = shape("roundrect", size[0], size[1], fill, "#37474f", 0.05, 0.45)
+    face = shape("roundrect", size[0], size[1], fill, "#546e7a", 0.05, 0.45)
     return obj(name, pos=pos, comps=[
         sr(face, order), box(*size), {"type": "tombol_ortu", "saat_lepas": calls}, *press_feedback(),
     ], children=[obj("label", comps=[tr(text, font, text_color, order + 1)]), drop_shadow(face, order)])
@@ -2333,25 +2333,25 @@ def scene_pengaturan():
     """"pengaturan": the parents' settings, one row each, stepped with the arrows either side of the value."""
     rows = []
     for i, (name, text, key, values, names, default, wraps) in enumerate(SETTING_ROWS):
-        y = r(3.0 - i * 0.98)
+        y = r(2.6 - i * 0.92)
         path = f"/baris/{name}"
         arrow = lambda n, t, x, step: ortu_button(
-            n, t, (x, 0), (1.1, 0.82), "#cfd8dc",
+            n, t, (x, 0), (1.3, 0.7), "#cfd8dc",
             [{"object": path, "component": "baris_ortu", "operation": "maju" if step > 0 else "mundur"}],
             font=0.55, text_color=ORTU_TEXT)
         rows.append(obj(name, pos=(0, y), comps=[
-            sr(shape("roundrect", 15.6, 0.9, WHITE, "#b0bec5", 0.04, 0.3), 1),
+            sr(shape("roundrect", 15.0, 0.82, WHITE, "#b0bec5", 0.04, 0.3), 1),
             {"type": "baris_ortu", "kunci": key, "nilai": values, "nama": names, "awal": default, "putar": wraps,
              "teks": f"{path}/nilai"},
         ], children=[
-            obj("nama", pos=(-3.9, 0), comps=[tr(text, 0.42, ORTU_TEXT, 5)]),
-            arrow("kurang", "<", 1.0, -1),
+            obj("nama", pos=(-3.7, 0), comps=[tr(text, 0.42, ORTU_TEXT, 5)]),
+            arrow("kurang", "<", 1.1, -1),
             obj("nilai", pos=(4.0, 0), comps=[tr("", 0.42, "#00695c", 5)]),
-            arrow("tambah", ">", 7.0, 1),
+            arrow("tambah", ">", 6.9, 1),
         ]))
     return ortu_page("Untuk orang tua: pengaturan", [
         obj("baris", children=rows),
-        obj("catatan", pos=(0, -4.1), comps=[tr(
+        obj("catatan", pos=(0, -3.85), comps=[tr(
             "Volume berlaku langsung. Musik dan layar penuh saat mulai berlaku saat aplikasi dibuka lagi.",
             0.32, ORTU_NOTE, 5)]),
     ])
@@ -2369,19 +2369,20 @@ def scene_hapus():
     ask = [{"object": "/hapus", "component": "hapus_kemajuan", "operation": "tanya"}]
     yes = [{"object": "/hapus", "component": "hapus_kemajuan", "operation": "hapus"}]
     no = [{"object": "/hapus", "component": "hapus_kemajuan", "operation": "batal"}]
-    panel = shape("roundrect", 11.0, 4.6, WHITE, "#c62828", 0.1, 0.12)
+    panel = shape("roundrect", 11.0, 3.5, WHITE, "#c62828", 0.1, 0.14)
     return ortu_page("Untuk orang tua: hapus kemajuan", [
-        obj("kartu", pos=(0, 1.3), comps=[sr(shape("roundrect", 15.6, 3.6, WHITE, "#b0bec5", 0.06, 0.1), 1)]),
-        obj("penjelasan", pos=(0, 1.3), children=[
-            obj(f"baris {i + 1}", pos=(0, r(0.9 - i * 0.65)), comps=[tr(t, 0.44, ORTU_TEXT, 5)])
+        obj("kartu", pos=(0, 1.55), comps=[sr(shape("roundrect", 15.6, 3.0, WHITE, "#b0bec5", 0.06, 0.1), 1)]),
+        obj("penjelasan", pos=(0, 1.55), children=[
+            obj(f"baris {i + 1}", pos=(0, r(0.65 - i * 0.65)), comps=[tr(t, 0.46, ORTU_TEXT, 5)])
             for i, t in enumerate(RESET_LOST)]),
         ortu_button("tombol hapus", "Hapus kemajuan", (0, -2.2), (5.6, 1.3), "#c62828", ask, font=0.55),
         obj("hasil", active=False, pos=(0, -3.6), comps=[tr("Kemajuan anak sudah dihapus.", 0.45, "#2e7d32", 5)]),
-        # The second question covers the first button, so a double press cannot pass both.
-        obj("yakin", active=False, pos=(0, -0.6, -1), comps=[sr(panel, 60), box(11.0, 4.6)], children=[
-            obj("tanya", pos=(0, 1.3), comps=[tr("Yakin? Kemajuan anak tidak bisa dikembalikan.", 0.46, "#b71c1c", 61)]),
-            ortu_button("tombol ya", "Ya, hapus", (-2.6, -0.7), (4.4, 1.3), "#c62828", yes, font=0.55, order=62),
-            ortu_button("tombol batal", "Batal", (2.6, -0.7), (4.4, 1.3), "#546e7a", no, font=0.55, order=62),
+        # The second question covers the first button, so a double press cannot pass both; what is lost
+        # stays readable above it.
+        obj("yakin", active=False, pos=(0, -2.35, -1), comps=[sr(panel, 60), box(11.0, 3.5)], children=[
+            obj("tanya", pos=(0, 0.95), comps=[tr("Yakin? Kemajuan anak tidak bisa dikembalikan.", 0.46, "#b71c1c", 61)]),
+            ortu_button("tombol ya", "Ya, hapus", (-2.6, -0.45), (4.4, 1.3), "#c62828", yes, font=0.55, order=62),
+            ortu_button("tombol batal", "Batal", (2.6, -0.45), (4.4, 1.3), "#546e7a", no, font=0.55, order=62),
         ]),
         obj("hapus", comps=[{"type": "hapus_kemajuan", "yakin": "/yakin", "hasil": "/hasil", "level_awal": level_key(1)}]),
     ])
