@@ -1,12 +1,9 @@
 using Ceria.App;
 using Ceria.Components;
-using Ceria.Core;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Services;
 using Ceria.Platform.Storage;
 using Ceria.Platform.World;
-using Ceria.Tests.SceneFormat;
-using Ceria.Tests.Storage;
 
 namespace Ceria.Tests.Ortu;
 
