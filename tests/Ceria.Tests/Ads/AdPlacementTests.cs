@@ -226,9 +226,9 @@ public class AdPlacementTests
     }
 
     [Theory]
-    [InlineData(ParentsAnswer.Pass, "ConsentScene")]
+    [InlineData(ParentsAnswer.Pass, "untuk orang tua")]
     [InlineData(ParentsAnswer.Cancel, "main")]
-    public void The_parents_button_on_main_opens_the_ads_page_only_past_the_check_and_the_page_leads_back(ParentsAnswer answer, string after)
+    public void The_parents_button_on_main_opens_the_corner_only_past_the_check_and_its_ads_page_leads_back(ParentsAnswer answer, string after)
     {
         var sdk = new ControlledAdSdk();
         var host = FromLoading(sdk, answer: answer);
@@ -240,12 +240,15 @@ public class AdPlacementTests
         Assert.Equal(after, host.Engine.CurrentSceneName);
         Assert.Equal(untuk_ortu.Reason, Assert.Single(host.ParentsGate.Asked));
         if (answer != ParentsAnswer.Pass) return;
+        host.Engine.Find("bagian iklan")!.GetComponent<open_scene>()!.open();
+        host.Step(2);
+        Assert.Equal("ConsentScene", host.Engine.CurrentSceneName);
         Assert.Same(ads, host.Engine.Find("myads")!.GetComponent<myads>());
         sdk.ClearCalls();
         host.Engine.Find("tombol pemeriksa")!.GetComponent<inspektur_iklan>()!.OnPointerRelease();
         host.Step();
         Assert.Contains("OpenInspector", sdk.CallLines());
-        Assert.Equal("main", host.Engine.Find("tombol kembali")!.GetComponent<open_scene>()!.scene_name);
+        Assert.Equal("untuk orang tua", host.Engine.Find("tombol kembali")!.GetComponent<open_scene>()!.scene_name);
     }
 
     [Fact]
