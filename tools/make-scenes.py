@@ -2366,20 +2366,32 @@ def corner_scenes(data):
     return {CORNER_SCENE: scene_corner(), SETTINGS_SCENE: scene_pengaturan(), RESET_SCENE: scene_hapus()}
 
 
-def apply_parent_settings(scenes):
-    """The parents' volumes: laid over the start-up resets by the last object of "loading", and the voice
-    ("tombol audio", wherever it is) at its own volume instead of the effects'."""
-    scenes["loading"]["objects"].append(obj("setelan orang tua", comps=[{"type": "setelan_ortu"}]))
+VOICE_CLIPS = ("audio/huruf_", "audio/belajar/", "audio/halo.", "audio/hebat.", "audio/selamat.", "audio/waktu_habis_suara.")
+
+
+def voice_at_its_own_volume(root):
+    """What speaks to the child ("tombol audio", whatever it says, and every spoken clip) follows the parents'
+    voice volume instead of the effects'."""
+    def speaks(o):
+        clips = [c.get("Clip", "") for c in o.get("components", []) if c.get("type") == "AudioSource"]
+        return o.get("name") == "tombol audio" or any(c.startswith(VOICE_CLIPS) for c in clips)
 
     def walk(o):
-        if o.get("name") == "tombol audio":
+        if speaks(o):
             o["components"] = [{"type": "volume_suara"} if c.get("type") == "sound_volume" else c
                                for c in o.get("components", [])]
         for child in o.get("children", []):
             walk(child)
-    for sc in scenes.values():
-        for o in sc["objects"]:
-            walk(o)
+    for o in root.get("objects", [root]):
+        walk(o)
+
+
+def apply_parent_settings(scenes, prefabs):
+    """The parents' volumes: laid over the start-up resets by the last object of "loading"; the voice apart."""
+    scenes["loading"]["objects"].append(obj("setelan orang tua", comps=[{"type": "setelan_ortu"}]))
+    for root in [*scenes.values(), *prefabs.values()]:
+        voice_at_its_own_volume(root)
+
 
 # ------------------------------------------------------------------ write
 
@@ -2420,8 +2432,6 @@ def main():
         "tombol_ikon": prefab_tombol_ikon(), "tombol_teks": prefab_tombol_teks(),
         "selesai": prefab_selesai(), "waktu_habis": prefab_waktu_habis(),
     }
-    for name, root in prefabs.items():
-        write(os.path.join(PREFABS, f"{name}.prefab.json"), root, f"prefab {name}")
     scenes = {"loading": scene_loading(), "main": scene_main(), MENU_SCENE: scene_menu(), CONSENT_SCENE: scene_consent(),
               AD_TEST_SCENE: scene_ad_test(),
               LEVEL_MENU: scene_level_menu(), level_scene(len(LEVELS) + 1): scene_closing(), "tentang": scene_tentang()}
@@ -2434,7 +2444,9 @@ def main():
     add_slow_reading(scenes["kalimat"], data)
     for i, lv in enumerate(LEVELS):
         scenes[level_scene(i + 1)] = scene_level(i + 1, lv)
-    apply_parent_settings(scenes)
+    apply_parent_settings(scenes, prefabs)
+    for name, root in prefabs.items():
+        write(os.path.join(PREFABS, f"{name}.prefab.json"), root, f"prefab {name}")
     for name, data in scenes.items():
         write(os.path.join(SCENES, f"{name}.json"), data, f'scene "{name}"')
     print(f"{len(scenes)} scenes, {len(prefabs)} prefabs written")
