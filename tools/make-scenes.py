@@ -34,8 +34,9 @@ ICON = 256 / PPU          # world size of a 256 px icon at scale 1
 # different settings and a volume component sets its source's volume outright (two on one object would
 # fight). "bgm" (melody and chords) carries "sound_volume": it follows the float "bgm_volume" (the
 # interface toggle "Musik"), full in main/menu and a third in the puzzle levels. "bgm irama" (bass and
-# beat) carries "bgm_volume": it follows the integer switch "volume_bgm" (the sprite toggle "Irama") and
-# is lowered while "tombol audio" speaks.
+# beat) follows the integer switch "volume_bgm" (the sprite toggle "Irama") at the parents' music volume
+# ("volume_irama", put in place of "bgm_volume" by apply_parent_settings) and is lowered while "tombol
+# audio" speaks.
 
 # Fraction of the remaining distance a piece covers per frame (x3 following the finger and snapping onto
 # its slot, x1 gliding home). Tuned for the 300 frames a second that `open_scene` asks for: the finger
@@ -2387,8 +2388,13 @@ def voice_at_its_own_volume(root):
 
 
 def apply_parent_settings(scenes, prefabs):
-    """The parents' volumes: laid over the start-up resets by the last object of "loading"; the voice apart."""
-    scenes["loading"]["objects"].append(obj("setelan orang tua", comps=[{"type": "setelan_ortu"}]))
+    """The parents' volumes: laid over the start-up resets by the last object of "loading"; the beat layer of
+    the music at the parents' music volume too; the voice apart."""
+    loading = scenes["loading"]["objects"]
+    for o in loading:
+        if o.get("name") == "bgm irama":
+            o["components"] = [{"type": "volume_irama"} if c["type"] == "bgm_volume" else c for c in o["components"]]
+    loading.append(obj("setelan orang tua", comps=[{"type": "setelan_ortu"}]))
     for root in [*scenes.values(), *prefabs.values()]:
         voice_at_its_own_volume(root)
 
