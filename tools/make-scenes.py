@@ -34,8 +34,9 @@ ICON = 256 / PPU          # world size of a 256 px icon at scale 1
 # different settings and a volume component sets its source's volume outright (two on one object would
 # fight). "bgm" (melody and chords) carries "sound_volume": it follows the float "bgm_volume" (the
 # interface toggle "Musik"), full in main/menu and a third in the puzzle levels. "bgm irama" (bass and
-# beat) carries "bgm_volume": it follows the integer switch "volume_bgm" (the sprite toggle "Irama") and
-# is lowered while "tombol audio" speaks.
+# beat) follows the integer switch "volume_bgm" (the sprite toggle "Irama") at the parents' music volume
+# ("volume_irama", put in place of "bgm_volume" by apply_parent_settings) and is lowered while "tombol
+# audio" speaks.
 
 # Fraction of the remaining distance a piece covers per frame (x3 following the finger and snapping onto
 # its slot, x1 gliding home). Tuned for the 300 frames a second that `open_scene` asks for: the finger
@@ -2373,20 +2374,37 @@ def corner_scenes(data):
     return {CORNER_SCENE: scene_corner(), SETTINGS_SCENE: scene_pengaturan(), RESET_SCENE: scene_hapus()}
 
 
-def apply_parent_settings(scenes):
-    """The parents' volumes: laid over the start-up resets by the last object of "loading", and the voice
-    ("tombol audio", wherever it is) at its own volume instead of the effects'."""
-    scenes["loading"]["objects"].append(obj("setelan orang tua", comps=[{"type": "setelan_ortu"}]))
+VOICE_CLIPS = ("audio/huruf_", "audio/belajar/", "audio/halo.", "audio/hebat.", "audio/selamat.", "audio/waktu_habis_suara.")
+
+
+def voice_at_its_own_volume(root):
+    """What speaks to the child ("tombol audio", whatever it says, and every spoken clip) follows the parents'
+    voice volume instead of the effects'."""
+    def speaks(o):
+        clips = [c.get("Clip", "") for c in o.get("components", []) if c.get("type") == "AudioSource"]
+        return o.get("name") == "tombol audio" or any(c.startswith(VOICE_CLIPS) for c in clips)
 
     def walk(o):
-        if o.get("name") == "tombol audio":
+        if speaks(o):
             o["components"] = [{"type": "volume_suara"} if c.get("type") == "sound_volume" else c
                                for c in o.get("components", [])]
         for child in o.get("children", []):
             walk(child)
-    for sc in scenes.values():
-        for o in sc["objects"]:
-            walk(o)
+    for o in root.get("objects", [root]):
+        walk(o)
+
+
+def apply_parent_settings(scenes, prefabs):
+    """The parents' volumes: laid over the start-up resets by the last object of "loading"; the beat layer of
+    the music at the parents' music volume too; the voice apart."""
+    loading = scenes["loading"]["objects"]
+    for o in loading:
+        if o.get("name") == "bgm irama":
+            o["components"] = [{"type": "volume_irama"} if c["type"] == "bgm_volume" else c for c in o["components"]]
+    loading.append(obj("setelan orang tua", comps=[{"type": "setelan_ortu"}]))
+    for root in [*scenes.values(), *prefabs.values()]:
+        voice_at_its_own_volume(root)
+
 
 # ------------------------------------------------------------------ write
 
@@ -2478,8 +2496,6 @@ def main():
         "tombol_ikon": prefab_tombol_ikon(), "tombol_teks": prefab_tombol_teks(),
         "selesai": prefab_selesai(), "waktu_habis": prefab_waktu_habis(),
     }
-    for name, root in prefabs.items():
-        write(os.path.join(PREFABS, f"{name}.prefab.json"), root, f"prefab {name}")
     scenes = {"loading": scene_loading(), "main": scene_main(), MENU_SCENE: scene_menu(), CONSENT_SCENE: scene_consent(),
               AD_TEST_SCENE: scene_ad_test(),
               LEVEL_MENU: scene_level_menu(), level_scene(len(LEVELS) + 1): scene_closing(), "tentang": scene_tentang()}
@@ -2494,7 +2510,9 @@ def main():
         scenes[level_scene(i + 1)] = scene_level(i + 1, lv)
     for name, rule in FILL_HEIGHT.items():
         fill_height(scenes[name], rule)
-    apply_parent_settings(scenes)
+    apply_parent_settings(scenes, prefabs)
+    for name, root in prefabs.items():
+        write(os.path.join(PREFABS, f"{name}.prefab.json"), root, f"prefab {name}")
     for name, data in scenes.items():
         write(os.path.join(SCENES, f"{name}.json"), data, f'scene "{name}"')
     print(f"{len(scenes)} scenes, {len(prefabs)} prefabs written")

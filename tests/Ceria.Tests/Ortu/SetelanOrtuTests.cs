@@ -83,8 +83,10 @@ public class SetelanOrtuTests
         // What the last run left behind must not matter: start-up resets it, the parents' choice follows.
         store.SetFloat(SettingsKeys.BgmVolume, 0.3f);
         store.SetFloat(SettingsKeys.SfxVolume, 0.3f);
-        Open(store, "loading");
+        var host = Open(store, "loading");
         Assert.Equal((melody, beat, effects), (store.GetFloat(SettingsKeys.BgmVolume), store.GetInt(SettingsKeys.VolumeBgm), store.GetFloat(SettingsKeys.SfxVolume)));
+        // The beat layer, an on/off switch of its own, plays at the chosen music volume as the melody does.
+        Assert.Equal(melody, VolumeOf(host, "bgm irama"), 3);
     }
 
     [Theory]
