@@ -53,11 +53,11 @@ public class KemajuanTests
     }
 
     [Fact]
-    public void Only_the_parents_page_behind_the_check_opens_the_progress_page()
+    public void Only_the_parents_corner_behind_the_check_opens_the_progress_page()
     {
         var from = Directory.GetFiles(Path.Combine(RepoPaths.Root, "content", "scenes"), "*.json")
             .Where(f => File.ReadAllText(f).Contains("\"scene_name\": \"kemajuan anak\""))
             .Select(Path.GetFileNameWithoutExtension).ToList();
-        Assert.Equal(["ConsentScene"], from);
+        Assert.Equal(["untuk orang tua"], from);
     }
 }
