@@ -2413,6 +2413,18 @@ def apply_parent_settings(scenes, prefabs):
         voice_at_its_own_volume(root)
 
 
+def music_toggle_at_parents_volume(scenes):
+    """The child's "Musik" toggle on "main": after its own flip to full, down to the parents' music volume."""
+    canvas = next(o for o in scenes["main"]["objects"] if o.get("name") == "Canvas")
+    toggle = next(o for o in canvas["children"] if o.get("name") == "tombol musik")
+    path = "/Canvas/tombol musik"
+    for c in toggle["components"]:
+        if c["type"] == "UiButton":
+            c["OnClick"].append({"object": path, "component": "musik_ortu", "operation": "terapkan"})
+    toggle["components"].insert(next(i for i, c in enumerate(toggle["components"]) if c["type"] == "sound_setting") + 1,
+                                {"type": "musik_ortu"})
+
+
 # ------------------------------------------------------------------ write
 
 def compact_json(data):
@@ -2518,6 +2530,7 @@ def main():
     for name, rule in FILL_HEIGHT.items():
         fill_height(scenes[name], rule)
     apply_parent_settings(scenes, prefabs)
+    music_toggle_at_parents_volume(scenes)
     for name, root in prefabs.items():
         write(os.path.join(PREFABS, f"{name}.prefab.json"), root, f"prefab {name}")
     for name, data in scenes.items():
