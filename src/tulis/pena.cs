@@ -10,7 +10,7 @@ namespace Ceria.Components;
 /// the arrows move (the d-pad and the stick come as arrows) and that writes like a finger while it is down.
 /// Space or Enter (the gamepad's A) puts it down and, pressed again, lifts it; held down and let go, it lifts on
 /// the release, so both ways of holding a key work. A tapped arrow moves the pen a step, a held one glides it.
-/// The pen waits at the start of the stroke to write, shows from the first key and hides again when a real
+/// The pen waits at the start of the stroke to write (and goes back there when lifted), shows from the first key and hides again when a real
 /// finger or mouse presses. It takes the keys while the board has the focus of play by keys (or there is none).
 /// </summary>
 public sealed class pena : Component, IUpdate, IKeyTaker
@@ -101,6 +101,7 @@ public sealed class pena : Component, IUpdate, IKeyTaker
     {
         _down = false;
         board.Lepas();
+        _atLetter = -1; // back to the start of the stroke to write, whether this one counted or faded
     }
 
     private void Show(bool on)

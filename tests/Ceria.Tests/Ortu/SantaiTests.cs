@@ -1,7 +1,6 @@
 using Ceria.App;
 using Ceria.Components;
 using Ceria.Platform.Headless;
-using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Tests.SceneFormat;
 
