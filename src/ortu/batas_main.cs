@@ -13,7 +13,7 @@ namespace Ceria.Components;
 /// </summary>
 public sealed class batas_main : Component, IUpdate
 {
-    public const string KunciMenit = "ortu.batas_menit";
+    public const string KunciMenit = SettingsKeys.OrtuBatasMenit;
     public const string KunciLepas = "ortu.batas_lepas";
 
     /// <summary>The end-of-day screen.</summary>

@@ -11,7 +11,7 @@ namespace Ceria.Components;
 /// </summary>
 public sealed class santai : Component, IUpdate
 {
-    public const string Kunci = "ortu.santai";
+    public const string Kunci = SettingsKeys.OrtuSantai;
     public const string AwalanHabis = "ortu.habis:";
     public const string Ditambah = "waktu ditambah";
 

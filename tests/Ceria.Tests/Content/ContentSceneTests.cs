@@ -1,13 +1,10 @@
 using Ceria.App;
 using Ceria.Components;
-using Ceria.Core;
 using Ceria.Platform.Gate;
 using Ceria.Platform.Headless;
 using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
-using Ceria.Tests.SceneFormat;
-using Ceria.Tests.Storage;
 
 namespace Ceria.Tests.Content;
 
@@ -66,33 +63,24 @@ public class ContentSceneTests
         Assert.NotNull(e.Find("gambar acak")!.GetComponent<Ceria.Platform.World.SpriteRenderer>()!.Sprite);
     }
 
-    private static void TapAt(HeadlessHost host, string name)
-    {
-        host.Engine.Ui.Layout();
-        var r = SceneDump.RectOf(host.Engine, host.Engine.Find(name)!).Rect!.Value;
-        host.Input.MoveTo(r.X + r.W / 2, r.Y + r.H / 2);
-        host.Input.Tap();
-        host.Step();
-    }
-
     [Fact]
     public void Its_buttons_turn_pages_open_and_close_the_popup_and_the_link_button_asks_before_opening()
     {
         var host = Start();
         var e = host.Engine;
-        TapAt(host, "kanan");
+        host.TapObject("kanan", held: 0);
         host.Step();
         Assert.Equal("2 / 3", e.Find("nomor")!.GetComponent<UiText>()!.Text);
-        TapAt(host, "buka");
+        host.TapObject("buka", held: 0);
         Assert.NotNull(e.Find("popup"));
-        TapAt(host, "tutup");
+        host.TapObject("tutup", held: 0);
         Assert.Null(e.Find("popup"));
 
         host.ParentsGate.Answer = ParentsAnswer.Cancel;
-        TapAt(host, "web");
+        host.TapObject("web", held: 0);
         Assert.Empty(host.OpenedUrls);
         host.ParentsGate.Answer = ParentsAnswer.Pass;
-        TapAt(host, "web");
+        host.TapObject("web", held: 0);
         Assert.Equal(new[] { "https://example.org/ceria?dari=aplikasi" }, host.OpenedUrls);
         Assert.Equal(2, host.ParentsGate.Asked.Count);
     }

@@ -3,7 +3,6 @@ using Ceria.Components;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Tulis;
 
