@@ -2290,14 +2290,13 @@ def scene_end_of_day():
 
 
 def add_play_time(scenes):
-    """The play-time record and the limit start with the first scene (and again in "main", for runs that start
-    there; the second removes itself); every level gets "santai"; the end-of-day screen."""
-    for name in ("loading", "main"):
-        scenes[name]["objects"].append(play_time_object())
+    """The play-time record and the limit are in every scene, so a run that starts anywhere counts (the copy of a
+    later scene sees the first one kept alive and removes itself); every level gets "santai"; the end-of-day screen."""
+    scenes[END_OF_DAY_SCENE] = scene_end_of_day()
     for name, data in scenes.items():
+        data["objects"].append(play_time_object())
         if name.startswith("puzzle level ") and any(o.get("name") == "waktu" for o in data["objects"]):
             data["objects"] += [extra_time_note(), santai_object()]
-    scenes[END_OF_DAY_SCENE] = scene_end_of_day()
 
 
 def add_pen(tulis):
