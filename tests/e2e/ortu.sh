@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # What a parent sees is what was played, in the real window under Xvfb: a child traces the A on "tulis huruf"
-# and plays on a while (timed here); the game is closed. On the next start a grown-up taps "Untuk orang tua" on
+# and plays on a while, having answered three questions of "dengar dan pilih" before, then finishes puzzle
+# level 1 in a third run (all timed here). On the next start a grown-up taps "Untuk orang tua" on
 # "main", answers the parents' check with the digit keys, opens the progress section, and its figures (read
-# from the scene dump) match the session: one letter traced, no level finished, and today's minutes as the
+# from the scene dump) match the sessions: the items answered being learnt, one letter traced, one level finished, and today's minutes as the
 # play time stored in settings.json, which in turn matches the time the session ran.
 # Needs xvfb, xdotool, x11-apps (xwd), imagemagick and jq.
 # ORTU_DISPLAY picks the X display number (default: a free one); E2E_NO_BUILD=1 skips the build.
@@ -26,7 +27,42 @@ e2e_build
 e2e_need_tools Xvfb xdotool xwd convert jq
 e2e_start_x
 
-# ---- the child's session
+# ---- the child's sessions
+step "a child answers three questions of \"dengar dan pilih\""
+mark
+# Not muted: the question is read from the clip the voice plays (as in baca.sh).
+dotnet "$GAME_DLL" --data-dir "$DATA" --scene "dengar dan pilih" --seed 7 --dump-on-signal "$NOW" >>"$LOG" 2>&1 &
+GAME_PID=$!
+e2e_find_window
+wait_log "First frame presented"
+began=$SECONDS
+N=0
+asked=()
+for q in 1 2 3; do
+  clip=""
+  for _ in $(seq 60); do
+    N=$((N + 1)); dump "q$N"
+    clip=$(jq -r 'first(.objects[] | select(.path == "/tombol audio") | .playing) // empty' "$OUT/q$N.json")
+    if [[ $clip == audio/belajar/tabel_*.ogg || $clip == audio/belajar/nama_*.ogg ]]; then
+      clip=${clip#audio/belajar/tabel_}; clip=${clip#audio/belajar/nama_}; clip=${clip%.ogg}
+      [[ " ${asked[*]} " != *" $clip "* ]] && break
+    fi
+    clip=""
+    sleep 0.2
+  done
+  [[ -n $clip ]] || fail "no question $q is asked"
+  card=""
+  for k in 1 2 3 4; do [[ $(text_of "q$N" "/game/pilihan/pilihan $k/isi/teks") == "$clip" ]] && card=$k; done
+  [[ -n $card ]] || fail "no card shows '$clip'"
+  # shellcheck disable=SC2046
+  tap $(centre "q$N" "/game/pilihan/pilihan $card")
+  asked+=("$clip")
+done
+sleep 1
+played=$((SECONDS - began))
+stop_game
+step "  answered: ${asked[*]}"
+
 step "a child traces the A"
 mark
 dotnet "$GAME_DLL" --data-dir "$DATA" --mute --scene "tulis huruf" --dump-on-signal "$NOW" >>"$LOG" 2>&1 &
@@ -49,16 +85,42 @@ sleep 6
 dump 2-next
 [[ $(text_of 2-next "/Canvas/nomor") == "a" ]] || fail "after the A the letter is '$(text_of 2-next "/Canvas/nomor")', not a"
 # Playing on a little: more than one write of the play time (every 5 s of play).
-sleep 14
-played=$((SECONDS - began))
+sleep 10
+played=$((played + SECONDS - began))
+stop_game
+
+step "the child finishes puzzle level 1"
+mark
+dotnet "$GAME_DLL" --data-dir "$DATA" --mute --scene "puzzle level 1" --dump-on-signal "$NOW" >>"$LOG" 2>&1 &
+GAME_PID=$!
+e2e_find_window
+wait_log "First frame presented"
+began=$SECONDS
+sleep 1
+dump 3-level
+# Which slot each piece belongs to comes from the scene file itself (as in play.sh).
+mapfile -t PAIRS < <(grep -v '^ *//' "$ROOT/content/scenes/puzzle level 1.json" | jq -r '.. | objects
+  | select(.name? and (.components? // [] | any(.type == "drag_obj")))
+  | "\(.name)\t\(.components[] | select(.type == "drag_obj") | .target)"')
+(( ${#PAIRS[@]} > 0 )) || fail "no pieces in level 1"
+for pair in "${PAIRS[@]}"; do
+  # shellcheck disable=SC2046
+  drag $(centre 3-level "/game/potongan/${pair%%$'\t'*}") $(centre 3-level "${pair#*$'\t'}")
+  sleep 0.3
+done
+sleep 1.5
+dump 4-finished
+has 4-finished "/selesai" || fail "level 1 is not finished after its ${#PAIRS[@]} pieces were placed"
+sleep 3
+played=$((played + SECONDS - began))
 stop_game
 today=$(date +%F)
 stored=$(jq -r '.values."ortu.main".value // ""' "$DATA/settings.json")
 secs=$(tr ';' '\n' <<<"$stored" | awk -F= -v d="$today" '$1 == d { print $2 }')
 [[ -n $secs ]] || fail "settings.json holds no play time for $today: '$stored'"
-# Written every 5 s of play: what was stored lags the session by less than that (and the first frame's wait).
-(( secs >= played - 7 && secs <= played + 1 )) || fail "stored play time $secs s for a session of about $played s"
-step "  the session ran about $played s; $secs s stored as today's play"
+# Written every 5 s of play: what was stored lags each session by less than that (and the first frame's wait).
+(( secs >= played - 21 && secs <= played + 3 )) || fail "stored play time $secs s for sessions of about $played s"
+step "  the sessions ran about $played s; $secs s stored as today's play"
 
 # ---- the grown-up
 step "a grown-up opens the progress page past the check"
@@ -68,10 +130,10 @@ GAME_PID=$!
 e2e_find_window
 wait_scene main 20
 sleep 0.5
-dump 3-main
-close_notice 3-main 3-main-closed  # the first start of "main" shows the notice for parents
+dump 5-main
+close_notice 5-main 5-main-closed  # the first start of "main" shows the notice for parents
 # shellcheck disable=SC2046
-tap $(centre 3-main-closed "/untuk orang tua")
+tap $(centre 5-main-closed "/untuk orang tua")
 wait_log "Parents' check shown"
 sleep 0.5  # the check ignores input for its first 0.4 s
 dump 4-check
@@ -90,7 +152,10 @@ shot 6-progress
 
 row() { text_of 6-progress "/angka/baris $1"; }
 [[ $(row tulis) == "Huruf yang sudah ditulis: 1 dari 52 (besar dan kecil)" ]] || fail "traced letters: '$(row tulis)'"
-[[ $(row level) == "Level puzzle selesai: 0 dari 24" ]] || fail "levels: '$(row level)'"
+# Each item answered once, right: being learnt, none mastered yet (mastering takes right answers on several days).
+learning=$(( $(row huruf | sed -E 's/.* ([0-9]+) sedang.*/\1/') + $(row suku | sed -E 's/.* ([0-9]+) sedang.*/\1/') ))
+(( learning == ${#asked[@]} )) || fail "'$(row huruf)', '$(row suku)': $learning items being learnt, ${#asked[@]} answered"
+[[ $(row level) == "Level puzzle selesai: 1 dari 24" ]] || fail "levels: '$(row level)'"
 chart=$(text_of 6-progress "/grafik/judul grafik")
 minutes=$(awk -v s="$secs" 'BEGIN { m = s / 60; r = int(m + 0.5); if (m > 0 && r < 1) r = 1; print r }')
 [[ $chart == *"hari ini: $minutes menit"* ]] || fail "the chart says '$chart', the settings $secs s ($minutes min)"
