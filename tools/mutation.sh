@@ -21,7 +21,7 @@ declare -A project=(
   [ui]=../../src/platform/Ceria.Platform.csproj         [render]=../../src/platform/Ceria.Platform.csproj
   [scenefiles]=../../src/platform/Ceria.Platform.csproj [storage]=../../src/platform/Ceria.Platform.csproj
   [services]=../../src/platform/Ceria.Platform.csproj   [ads]=../../src/platform/Ceria.Platform.csproj
-  [adsdk]=../../src/platform/Ceria.Platform.csproj      [gate]=../../src/platform/Ceria.Platform.csproj
+  [adsdk]=../../src/overlays/Ceria.Overlays.csproj      [gate]=../../src/overlays/Ceria.Overlays.csproj
   [focus]=../../src/platform/Ceria.Platform.csproj
   [host]=../../src/platform/Ceria.Platform.csproj       [headless]=../../src/platform/Ceria.Platform.csproj
   [core]=../../src/core/Ceria.Core.csproj

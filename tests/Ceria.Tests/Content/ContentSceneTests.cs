@@ -1,7 +1,8 @@
 using Ceria.App;
 using Ceria.Components;
-using Ceria.Platform.Gate;
+using Ceria.Overlays.Gate;
 using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
@@ -113,7 +114,9 @@ public class ContentSceneTests
     public void A_seeded_headless_run_is_answered_by_its_input_script_at_the_keys()
     {
         // The run's seed makes the number asked known in advance, as a script author reads it from a first run's dump.
-        var probe = new ParentsCheck(new MemoryLog(), new FixedScreen(1280, 720), seed: 11);
+        var probe = new ParentsCheck(new MemoryLog(), seed: 11);
+        // On an engine of the run's window size, so its keys are laid out where the run's are.
+        _ = new Engine(new EngineServices { Screen = new FixedScreen(1280, 720), ParentsGate = probe });
         probe.RequestParentsCheck("", () => { }, () => { });
         var lines = new List<string> { "0.50 down 220 140", "0.55 up 220 140" };   // the "web" button
         double t = 1.0;

@@ -3,7 +3,7 @@ using Ceria.Platform.Ads;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 
-namespace Ceria.Platform.AdSdk;
+namespace Ceria.Overlays.AdSdk;
 
 /// <summary>How the simulated SDK serves: test ads, none at all, or none because the network is down.</summary>
 public enum AdsMode { Test, Off, Offline }
