@@ -149,7 +149,7 @@ public sealed class FocusNavigator : IOverlay
         if (Visible && at >= 0) return _targets[at].Object?.GetComponent<IKeyTaker>() != null;
         for (int i = 0; i < _targets.Count; i++)
         {
-            if (_targets[i].Layer == FocusLayer.Scene && _targets[i].Object?.GetComponent<IKeyTaker>() != null)
+            if (_targets[i].Layer == null && _targets[i].Object?.GetComponent<IKeyTaker>() != null)
             {
                 Focus(i);
                 return true;
