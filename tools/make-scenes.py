@@ -2408,7 +2408,8 @@ def scene_pengaturan():
 RESET_LOST = [
     "Yang dihapus: huruf, suku kata dan kata yang sudah dipelajari,",
     "huruf yang sudah ditulis, stiker dan bintang, level puzzle yang",
-    "sudah terbuka, dan skor. Pengaturan orang tua tetap tersimpan.",
+    "sudah terbuka, dan skor.",
+    "Pengaturan orang tua dan catatan waktu bermain tetap tersimpan.",
 ]
 
 
@@ -2421,7 +2422,7 @@ def scene_hapus():
     return ortu_page("Untuk orang tua: hapus kemajuan", [
         obj("kartu", pos=(0, 1.55), comps=[sr(shape("roundrect", 15.6, 3.0, WHITE, "#b0bec5", 0.06, 0.1), 1)]),
         obj("penjelasan", pos=(0, 1.55), children=[
-            obj(f"baris {i + 1}", pos=(0, r(0.65 - i * 0.65)), comps=[tr(t, 0.46, ORTU_TEXT, 5)])
+            obj(f"baris {i + 1}", pos=(0, r(0.9 - i * 0.6)), comps=[tr(t, 0.46, ORTU_TEXT, 5)])
             for i, t in enumerate(RESET_LOST)]),
         ortu_button("tombol hapus", "Hapus kemajuan", (0, -2.2), (5.6, 1.3), "#c62828", ask, font=0.55),
         obj("hasil", active=False, pos=(0, -3.6), comps=[tr("Kemajuan anak sudah dihapus.", 0.45, "#2e7d32", 5)]),
