@@ -2246,6 +2246,72 @@ def scene_kemajuan(data):
 def kemajuan_days():
     return 14
 
+# ------------------------------------------------------------------ play time, the daily limit, "santai"
+
+END_OF_DAY_SCENE = "sampai besok"
+
+
+def grown_up_scenes():
+    """Scenes that are not the child's play: not counted as play time, and open past the daily limit."""
+    return [CORNER_SCENE, SETTINGS_SCENE, RESET_SCENE, CONSENT_SCENE, KEMAJUAN_SCENE, AD_TEST_SCENE, END_OF_DAY_SCENE]
+
+
+def play_time_object():
+    """Counts the time played per day and ends play at the grown-ups' daily limit; kept alive once started."""
+    return obj("waktu main", comps=[
+        {"type": "waktu_main", "bukan_main": grown_up_scenes(), "jeda": 5},
+        {"type": "batas_main", "layar": END_OF_DAY_SCENE, "awalan_level": "puzzle level ",
+         "jeda_level": 4, "tenggang": 120},
+    ])
+
+
+def santai_object():
+    """In a puzzle level: the grown-ups' "santai" choice around its countdown, and where "waktu ditambah" shows."""
+    return obj("santai", comps=[{
+        "type": "santai", "waktu": "/waktu", "gameover": "/waktu habis", "selesai": "/selesai",
+        "pesan": "/waktu ditambah", "lama_pesan": 3,
+    }])
+
+
+def extra_time_note():
+    face = shape("roundrect", 4.2, 0.9, "#fff8e1", ORANGE, 0.06, 0.5)
+    return obj("waktu ditambah", pos=(6.0, 2.95), active=False, comps=[sr(face, 42)], children=[
+        obj("teks", comps=[tr("waktu ditambah", 0.5, "#e65100", 43)])])
+
+
+def scene_end_of_day():
+    """Calm: the mascot, a goodbye, no countdown and no sound of its own; only a grown-up goes on from here."""
+    face = PARENTS_FACE
+    return scene([
+        camera("#d7ecfa"),
+        inst("latar"),
+        inst("sfx_klik"),
+        obj("maskot", pos=(0, 1.1), scale=(0.8, 0.8), comps=[sr("images/matahari_maskot.png", 20)]),
+        obj("salam", pos=(0, -1.35), comps=[tr("Sampai besok!", 1.2, "#1565c0", 30)]),
+        obj("keterangan", pos=(0, -2.45), comps=[tr("Waktu bermain hari ini sudah selesai. Ayo istirahat!", 0.5, BROWN, 30)]),
+        obj("untuk orang tua", pos=(0, -3.75), comps=[
+            sr(face, 40), box(3.9, 0.95), {"type": "sampai_besok", "kembali": "main"}, *press_feedback(),
+        ], children=[obj("label", comps=[tr("Untuk orang tua", 0.45, "#37474f", 41)])]),
+        no_banner(),
+    ])
+
+
+def add_play_time(scenes):
+    """The play-time record and the limit are in every scene, so a run that starts anywhere counts (the copy of a
+    later scene sees the first one kept alive and removes itself); every level gets "santai"; the end-of-day screen."""
+    scenes[END_OF_DAY_SCENE] = scene_end_of_day()
+    for name, data in scenes.items():
+        data["objects"].append(play_time_object())
+        if name.startswith("puzzle level ") and any(o.get("name") == "waktu" for o in data["objects"]):
+            data["objects"] += [extra_time_note(), santai_object()]
+
+
+def add_pen(tulis):
+    """Tracing by keys or a gamepad: a pen on the writing board, shown from the first key."""
+    board = next(o for o in tulis["objects"] if o.get("name") == "papan")
+    board["components"].append({"type": "pena", "ujung": "/papan/pena", "langkah": 0.05, "laju": 0.5, "tunda": 0.2,
+                                "warna_naik": "#1a237e73", "warna_turun": "#1a237e"})
+    board["children"].append(obj("pena", active=False, comps=[sr(shape("ellipse", 0.42, 0.42, "#1a237e", WHITE, 0.07), 11)]))
 # ------------------------------------------------------------------ the parents' corner
 
 CORNER_SCENE = "untuk orang tua"
@@ -2349,7 +2415,8 @@ def scene_pengaturan():
 RESET_LOST = [
     "Yang dihapus: huruf, suku kata dan kata yang sudah dipelajari,",
     "huruf yang sudah ditulis, stiker dan bintang, level puzzle yang",
-    "sudah terbuka, dan skor. Pengaturan orang tua tetap tersimpan.",
+    "sudah terbuka, dan skor.",
+    "Pengaturan orang tua dan catatan waktu bermain tetap tersimpan.",
 ]
 
 
@@ -2362,7 +2429,7 @@ def scene_hapus():
     return ortu_page("Untuk orang tua: hapus kemajuan", [
         obj("kartu", pos=(0, 1.55), comps=[sr(shape("roundrect", 15.6, 3.0, WHITE, "#b0bec5", 0.06, 0.1), 1)]),
         obj("penjelasan", pos=(0, 1.55), children=[
-            obj(f"baris {i + 1}", pos=(0, r(0.65 - i * 0.65)), comps=[tr(t, 0.46, ORTU_TEXT, 5)])
+            obj(f"baris {i + 1}", pos=(0, r(0.9 - i * 0.6)), comps=[tr(t, 0.46, ORTU_TEXT, 5)])
             for i, t in enumerate(RESET_LOST)]),
         ortu_button("tombol hapus", "Hapus kemajuan", (0, -2.2), (5.6, 1.3), "#c62828", ask, font=0.55),
         obj("hasil", active=False, pos=(0, -3.6), comps=[tr("Kemajuan anak sudah dihapus.", 0.45, "#2e7d32", 5)]),
@@ -2527,6 +2594,8 @@ def main():
     add_slow_reading(scenes["kalimat"], data)
     for i, lv in enumerate(LEVELS):
         scenes[level_scene(i + 1)] = scene_level(i + 1, lv)
+    add_play_time(scenes)
+    add_pen(scenes[TULIS_SCENE])
     for name, rule in FILL_HEIGHT.items():
         fill_height(scenes[name], rule)
     apply_parent_settings(scenes, prefabs)

@@ -6,7 +6,9 @@ namespace Ceria.Components;
 /// <summary>
 /// Starting the child's progress afresh, for grown-ups: a first press asks again (<see cref="yakin"/>, which
 /// says what is lost), only the second removes the learning record, the traced letters, the stickers and stars,
-/// the opened puzzle levels and the score. The parents' choices and the app's own keys stay.
+/// the opened puzzle levels, the score and the levels' time-up counts (so "waktu ditambah" is earned afresh).
+/// The parents' choices, the app's own keys and the play time stay: the time counts towards today's limit,
+/// which starting afresh must not lift.
 /// </summary>
 public sealed class hapus_kemajuan : Component
 {
@@ -42,6 +44,7 @@ public sealed class hapus_kemajuan : Component
         s.KeysStartingWith(catatan.Awalan, keys);
         var levels = new List<string>();
         s.KeysStartingWith("level", levels);
+        s.KeysStartingWith(santai.AwalanHabis, keys);
         foreach (var k in levels)
             if (k != firstLevel && k.Length > 5 && k.AsSpan(5).IndexOfAnyExceptInRange('0', '9') < 0) keys.Add(k);
         if (s.HasKey(SettingsKeys.Skor)) keys.Add(SettingsKeys.Skor);

@@ -119,6 +119,11 @@ public sealed class FocusNavigator : IOverlay
         bool tab = k.WasPressed(Key.Tab);
         int dx = (k.WasPressed(Key.Right) ? 1 : 0) - (k.WasPressed(Key.Left) ? 1 : 0);
         int dy = (k.WasPressed(Key.Down) ? 1 : 0) - (k.WasPressed(Key.Up) ? 1 : 0);
+        if (_drive == Drive.None && !tab && (activate || dx != 0 || dy != 0) && KeyTakerHasFocus())
+        {
+            Visible = false;
+            return;
+        }
         if (_drive != Drive.Tap && (activate || tab || dx != 0 || dy != 0))
         {
             Build();
@@ -134,6 +139,23 @@ public sealed class FocusNavigator : IOverlay
             else Focus(Nearest(at, dx, dy));
         }
         Hold(ref p, deltaTime);
+    }
+
+    /// <summary>The focus is on a key taker, or, with the ring hidden, one is on screen and now gets it.</summary>
+    private bool KeyTakerHasFocus()
+    {
+        Build();
+        int at = IndexOfCurrent();
+        if (Visible && at >= 0) return _targets[at].Object?.GetComponent<IKeyTaker>() != null;
+        for (int i = 0; i < _targets.Count; i++)
+        {
+            if (_targets[i].Layer == null && _targets[i].Object?.GetComponent<IKeyTaker>() != null)
+            {
+                Focus(i);
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Activate(ref PointerState p, in FocusTarget t)

@@ -139,6 +139,7 @@ public sealed partial class Engine
     /// </summary>
     public bool LoadScene(string name)
     {
+        if (SceneLoadGuard?.Invoke(name) is { } instead && instead != name && Scenes.Contains(instead)) name = instead;
         if (!Scenes.Contains(name))
         {
             Log.Error($"Scene \"{name}\" does not exist; staying in \"{_current.Name}\"");
@@ -147,6 +148,13 @@ public sealed partial class Engine
         _pendingLoad = name;
         return true;
     }
+
+    /// <summary>
+    /// Asked with the name of every scene load a component asks for (<see cref="LoadScene"/>); a known scene it
+    /// names instead is loaded in its place, so the game can end the day's play at a natural break without a
+    /// frame of the scene the child asked for. Null, or the same name, lets the load go as asked.
+    /// </summary>
+    public Func<string, string?>? SceneLoadGuard { get; set; }
 
     /// <summary>Loads a scene at once (first scene, tests). Returns false and keeps the current scene on failure.</summary>
     public bool LoadSceneNow(string name)

@@ -138,11 +138,13 @@ public class SetelanOrtuTests
             ["jendela_lebar"] = 900,
             ["levelku"] = 7,
         };
-        string[] progress = ["level2", "level10", "skor"];
+        string[] progress = ["level2", "level10", "skor", "ortu.habis:level 3"];
         using (var store = new FileSettingsStore(dir.Path, new MemoryLog()))
         {
             foreach (var (k, v) in kept) store.SetInt(k, v);
             foreach (var k in progress) store.SetInt(k, 5);
+            // Today's play time counts towards the daily limit, which starting afresh must not lift.
+            store.SetString(waktu_main.Kunci, "2026-12-26=600");
             var record = new catatan(store);
             record.Jawab("huruf:b", true, 100);
             var a = record.Ambil("huruf:a");
@@ -168,7 +170,8 @@ public class SetelanOrtuTests
         using var again = new FileSettingsStore(dir.Path, new MemoryLog());
         var left = new List<string>();
         again.KeysStartingWith("", left);
-        Assert.Equal(kept.Keys.Order(), left.Order());
+        Assert.Equal(kept.Keys.Append(waktu_main.Kunci).Order(), left.Order());
         Assert.All(kept, kv => Assert.Equal(kv.Value, again.GetInt(kv.Key)));
+        Assert.Equal("2026-12-26=600", again.GetString(waktu_main.Kunci));
     }
 }
