@@ -126,7 +126,7 @@ public class TulisHurufTests
     {
         var g = Open();
         GoTo(g, letter);
-        var wobbles = new[] { (Side: 0, Name: "side to side"), (1, "leaning left"), (-1, "leaning right") };
+        var wobbles = new (int Side, string Name)[] { (0, "side to side"), (1, "leaning left"), (-1, "leaning right") };
         foreach (var (side, name) in wobbles)
         {
             g.Play.ulang();
