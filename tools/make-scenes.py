@@ -2444,6 +2444,137 @@ def scene_hapus():
     ])
 
 
+# ------------------------------------------------------------------ the parents' pages on a portrait window
+
+# Laid out for landscape, a grown-ups' page on a window taller than wide shrinks to its width. There `tegak`
+# lays it out again as a column COLUMN_W by COLUMN_H about the camera and shows that larger (at most twice,
+# which brings the texts of a 640 px wide window to their size at 1280x720). Per page, what moves where.
+COLUMN_W, COLUMN_H, COLUMN_ZOOM = 8.6, 12.3, 2.0
+COLUMN_TOP = COLUMN_H / 2
+BACK_SIZE = 2.3552 * 0.56
+
+
+def wrap_lines(text, size, width):
+    lines, line = [], ""
+    for word in text.split():
+        trial = (line + " " + word).strip()
+        if line and font().width(trial, size) > width:
+            lines.append(line)
+            line = word
+        else:
+            line = trial
+    return lines + [line]
+
+
+def upright_header(sc):
+    """The way back and the title on the column's top line, the title narrowed to fit between the way back
+    and the same room on the right."""
+    title = next(o for o in sc["objects"] if o.get("name") == "judul")["components"][0]
+    y = r(COLUMN_TOP - BACK_SIZE / 2)
+    room = COLUMN_W - 2 * (BACK_SIZE + 0.2)
+    k = r(min(1.0, room / font().width(title["text"], title["FontSize"])))
+    return [("/kembali", r(-COLUMN_W / 2 + BACK_SIZE / 2), y), ("/judul", 0, y, k, k)]
+
+
+def corner_upright(sc):
+    """The four cards in one column, each a little lower (its texts kept upright and closer together)."""
+    squash, step = 0.8, 2.36
+    moves = upright_header(sc) + [("/petunjuk", 0, r(COLUMN_TOP - BACK_SIZE - 0.45))]
+    top = COLUMN_TOP - BACK_SIZE - 0.85 - 2.7 * squash / 2
+    for i, (name, *_rest) in enumerate(CORNER_SECTIONS):
+        card = f"/bagian {name}"
+        moves += [(card, 0, r(top - i * step), 1, squash),
+                  (f"{card}/judul", 0, r(0.5 / squash), 1, r(1 / squash)),
+                  (f"{card}/isi", 0, r(-0.55 / squash), 1, r(1 / squash))]
+    assert top - 3 * step - 2.7 * squash / 2 > -COLUMN_TOP, "the corner's cards leave the column"
+    return {"pindah": moves}
+
+
+def pengaturan_upright(sc):
+    """Each row as its label above its "< value >", on a narrow card of its own; the note in two lines."""
+    row_w, row_h, step = COLUMN_W - 0.2, 1.34, 1.42
+    moves = upright_header(sc)
+    only_up, only_flat = [], []
+    rows = next(o for o in sc["objects"] if o.get("name") == "baris")["children"]
+    top = COLUMN_TOP - BACK_SIZE - 0.12 - row_h / 2
+    for i, row in enumerate(rows):
+        path = f"/baris/{row['name']}"
+        face = next(c for c in row["components"] if c["type"] == "SpriteRenderer")
+        # The wide face moves to a child of its own, so the column can show a narrow one in its place.
+        row["components"].remove(face)
+        row["children"][:0] = [obj("latar", comps=[face]),
+                               obj("latar tegak", active=False, comps=[
+                                   sr(shape("roundrect", row_w, row_h, WHITE, "#b0bec5", 0.04, 0.2), 1)])]
+        only_flat.append(f"{path}/latar")
+        only_up.append(f"{path}/latar tegak")
+        moves += [(path, 0, r(top - i * step)), (f"{path}/nama", 0, 0.33), (f"{path}/kurang", -2.9, -0.28),
+                  (f"{path}/nilai", 0, -0.28), (f"{path}/tambah", 2.9, -0.28)]
+    bottom = top - (len(rows) - 1) * step - row_h / 2
+    note = next(o for o in sc["objects"] if o.get("name") == "catatan")
+    t = note["components"][0]
+    # As many lines as it takes, of even length.
+    room = COLUMN_W - 0.4
+    full = font().width(t["text"], t["FontSize"])
+    lines = wrap_lines(t["text"], t["FontSize"], min(room, full / -(-full // room) + 0.6))
+    sc["objects"].append(obj("catatan tegak", active=False, pos=(0, r(bottom - 0.35)), children=[
+        obj(f"baris {k + 1}", pos=(0, r(-k * 0.42)), comps=[dict(t, text=line)]) for k, line in enumerate(lines)]))
+    assert bottom - 0.35 - (len(lines) - 1) * 0.42 - 0.2 > -COLUMN_TOP, "the settings leave the column"
+    return {"pindah": moves, "hanya_tegak": only_up + ["/catatan tegak"], "hanya_datar": only_flat + ["/catatan"]}
+
+
+def hapus_upright(sc):
+    """What is lost, wrapped narrower on a card of the column's width; the button and the second question
+    below it, the question's panel narrowed about its two buttons."""
+    moves = upright_header(sc)
+    size, line_h = 0.46, 0.6
+    lines = wrap_lines(" ".join(RESET_LOST), size, COLUMN_W - 0.9)
+    card_h = len(lines) * line_h + 0.5
+    card_y = COLUMN_TOP - BACK_SIZE - 0.15 - card_h / 2
+    text = next(o for o in sc["objects"] if o.get("name") == "penjelasan")["children"][0]["components"][0]
+    sc["objects"][-1:-1] = [
+        obj("kartu tegak", active=False, pos=(0, r(card_y)), comps=[
+            sr(shape("roundrect", COLUMN_W - 0.2, r(card_h), WHITE, "#b0bec5", 0.06, 0.1), 1)]),
+        obj("penjelasan tegak", active=False, pos=(0, r(card_y)), children=[
+            obj(f"baris {k + 1}", pos=(0, r((len(lines) - 1) / 2 * line_h - k * line_h)), comps=[dict(text, text=t)])
+            for k, t in enumerate(lines)]),
+    ]
+    below = card_y - card_h / 2
+    narrow = r((COLUMN_W - 0.2) / 11.0)
+    button_w = 3.7
+    moves += [("/tombol hapus", 0, r(below - 1.0 - 0.65)),
+              ("/yakin", 0, r(below - 0.15 - 1.75), narrow, 1),
+              ("/yakin/tanya", 0, 0.95, r(1 / narrow), 1),
+              ("/yakin/tombol ya", r(-(button_w / 2 + 0.15) / narrow), -0.45, r(button_w / 4.4 / narrow), 1),
+              ("/yakin/tombol batal", r((button_w / 2 + 0.15) / narrow), -0.45, r(button_w / 4.4 / narrow), 1),
+              # Their labels keep their own shape on the narrowed faces.
+              ("/yakin/tombol ya/label", 0, 0, r(4.4 / button_w), 1),
+              ("/yakin/tombol batal/label", 0, 0, r(4.4 / button_w), 1),
+              ("/hasil", 0, r(below - 0.15 - 3.5 - 0.5))]
+    assert below - 0.15 - 3.5 - 0.8 > -COLUMN_TOP, "the reset page leaves the column"
+    return {"pindah": moves, "hanya_tegak": ["/kartu tegak", "/penjelasan tegak"], "hanya_datar": ["/kartu", "/penjelasan"]}
+
+
+UPRIGHT = {CORNER_SCENE: corner_upright, SETTINGS_SCENE: pengaturan_upright, RESET_SCENE: hapus_upright}
+
+
+def parents_pages_upright(scenes):
+    """Adds `tegak`, right after the camera, to each grown-ups' page that has a column layout."""
+    for name, rule_of in UPRIGHT.items():
+        sc = scenes[name]
+        rule = rule_of(sc)
+        moves = rule["pindah"]
+        comp = {"type": "tegak", "objek": [m[0] for m in moves], "x": [m[1] for m in moves], "y": [m[2] for m in moves]}
+        if any(len(m) > 3 for m in moves):
+            comp["skala_x"] = [m[3] if len(m) > 3 else 1 for m in moves]
+            comp["skala_y"] = [m[4] if len(m) > 3 else 1 for m in moves]
+        for key in ("hanya_tegak", "hanya_datar"):
+            if rule.get(key):
+                comp[key] = rule[key]
+        comp.update({"lebar": COLUMN_W, "tinggi": COLUMN_H, "skala_maks": COLUMN_ZOOM})
+        at = next(i for i, o in enumerate(sc["objects"]) if o.get("prefab") == "prefabs/kamera.prefab.json")
+        sc["objects"].insert(at + 1, obj("susun tegak", comps=[comp]))
+
+
 def corner_scenes(data):
     return {CORNER_SCENE: scene_corner(), SETTINGS_SCENE: scene_pengaturan(), RESET_SCENE: scene_hapus()}
 
@@ -2598,6 +2729,7 @@ def main():
     add_pen(scenes[TULIS_SCENE])
     for name, rule in FILL_HEIGHT.items():
         fill_height(scenes[name], rule)
+    parents_pages_upright(scenes)
     apply_parent_settings(scenes, prefabs)
     music_toggle_at_parents_volume(scenes)
     for name, root in prefabs.items():

@@ -12,13 +12,17 @@ public sealed class screen : Component, IUpdate
     // The size the scene gave the camera, which very wide screens keep whatever sizes came before.
     private float? _sceneSize;
 
+    /// <summary>How much closer the view comes than the window's shape alone asks (a page laid out again as a
+    /// narrow column on a portrait window shows it larger); 1 shows the laid-out width.</summary>
+    public float perbesar = 1f;
+
     public void Update()
     {
         var main = Engine.Cameras.Main;
         var own = GetComponent<Camera>();
         if (main == null || own == null) return;
         _sceneSize ??= own.OrthographicSize;
-        own.OrthographicSize = SizeFor(main.Aspect) ?? _sceneSize.Value;
+        own.OrthographicSize = (SizeFor(main.Aspect) ?? _sceneSize.Value) / MathF.Max(perbesar, 0.01f);
     }
 
     /// <summary>Half the visible height for an aspect ratio; null keeps the scene's size (very wide screens).</summary>
