@@ -2554,7 +2554,65 @@ def hapus_upright(sc):
     return {"pindah": moves, "hanya_tegak": ["/kartu tegak", "/penjelasan tegak"], "hanya_datar": ["/kartu", "/penjelasan"]}
 
 
-UPRIGHT = {CORNER_SCENE: corner_upright, SETTINGS_SCENE: pengaturan_upright, RESET_SCENE: hapus_upright}
+def kemajuan_upright(sc):
+    """The figures, then the chart below them, on one card of the column's width; the chart's caption a little
+    smaller (its figures make it as wide as the column) and its end labels inside the card."""
+    moves = upright_header(sc)
+    top = COLUMN_TOP - BACK_SIZE - 0.15
+    # The chart's caption a line below the last figure.
+    chart_y = top - 0.6 - 5 * 0.62 - 0.75 - 2.55
+    card_h = top - (chart_y - 0.8)
+    sc["objects"].insert(next(i for i, o in enumerate(sc["objects"]) if o.get("name") == "kartu") + 1, obj(
+        "kartu tegak", active=False, pos=(0, r(top - card_h / 2)), comps=[
+            sr(shape("roundrect", COLUMN_W - 0.2, r(card_h), WHITE, "#b0bec5", 0.06, 0.06), 1)]))
+    moves += [("/angka", 0, r(top - 0.6)), ("/grafik", 0, r(chart_y)),
+              ("/grafik/judul grafik", 0, 2.55, 0.9, 0.9), ("/grafik/dasar", 0, 0, 0.92, 1),
+              ("/grafik/kemarin", -3.2, -0.3), ("/grafik/hari ini", 3.5, -0.3)]
+    assert chart_y - 0.8 > -COLUMN_TOP, "the progress page leaves the column"
+    return {"pindah": moves, "hanya_tegak": ["/kartu tegak"], "hanya_datar": ["/kartu"]}
+
+
+def consent_upright(sc):
+    """The explanation wrapped narrower (the scene's own lines stay as they are, shown only in landscape), the
+    switch, the inspector and the way back below it, one under the other."""
+    moves = upright_header(sc)
+    width, gap, line = COLUMN_W - 0.6, 0.15, 0.54
+    rows = []
+    for k, para in enumerate(CONSENT_PARAGRAPHS):
+        rows += ([None] if k else []) + wrap_lines(para, CONSENT_FONT, width)
+    text_h = sum(gap if t is None else line for t in rows)
+    top = COLUMN_TOP - BACK_SIZE - 0.15
+    card_h = text_h + 0.3
+    card_y = top - card_h / 2
+    y, lines = text_h / 2 - line / 2, []
+    for t in rows:
+        if t is None:
+            y -= gap
+            continue
+        lines.append(obj(f"baris {len(lines) + 1}", pos=(0, r(y)), comps=[tr(t, CONSENT_FONT, "#263238", 5)]))
+        y -= line
+    at = next(i for i, o in enumerate(sc["objects"]) if o.get("name") == "penjelasan") + 1
+    sc["objects"][at:at] = [
+        obj("kartu tegak", active=False, pos=(0, r(card_y)), comps=[
+            sr(shape("roundrect", COLUMN_W - 0.2, r(card_h), WHITE, "#b0bec5", 0.06, 0.08), 1)]),
+        obj("penjelasan tegak", active=False, pos=(0, r(card_y)), children=lines)]
+    below = card_y - card_h / 2
+    # The inspector and the way back side by side, their faces a little narrower, their labels kept in shape.
+    switch_y, pair_y = below - 0.2 - 0.65, below - 0.2 - 1.3 - 0.2 - 0.75
+    k = 0.84
+    moves += [("/tombol iklan", 0, r(switch_y)),
+              ("/tombol pemeriksa", r(-COLUMN_W / 4 + 0.05), r(pair_y), k, 1),
+              ("/tombol pemeriksa/label", 0, 0, r(1 / k), 1),
+              ("/tombol kembali", r(COLUMN_W / 4 - 0.05), r(pair_y), k, 1),
+              ("/tombol kembali/label", 0, 0, r(1 / k), 1),
+              ("/catatan", 0, r(pair_y - 0.75 - 0.35))]
+    assert 4.8 * k / 2 + 4.6 * k / 2 < COLUMN_W / 2 - 0.1, "the ads page's two buttons meet"
+    assert pair_y - 0.75 - 0.35 - 0.2 > -COLUMN_TOP, "the ads page leaves the column"
+    return {"pindah": moves, "hanya_tegak": ["/kartu tegak", "/penjelasan tegak"], "hanya_datar": ["/kartu", "/penjelasan"]}
+
+
+UPRIGHT = {CORNER_SCENE: corner_upright, SETTINGS_SCENE: pengaturan_upright, RESET_SCENE: hapus_upright,
+           KEMAJUAN_SCENE: kemajuan_upright, CONSENT_SCENE: consent_upright}
 
 
 def parents_pages_upright(scenes):
