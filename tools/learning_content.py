@@ -54,10 +54,6 @@ def slug(text):
     return s
 
 
-def picture_path(name):
-    return f"{PICTURES}/{name}.png"
-
-
 def letter_sound(letter):
     return f"{SOUNDS}/huruf_{slug(letter)}.ogg"
 

@@ -29,7 +29,6 @@ PREFABS = os.path.join(OUT, "prefabs")
 # An image sprite given by its path is its picture's pixel size at this many pixels per world unit.
 PPU = 100.0
 ICON = 256 / PPU          # world size of a 256 px icon at scale 1
-TILE = 200 / PPU          # world size of a 200 px picture tile at scale 1
 
 # The music plays as two layers that loop together, because the two music toggles of "main" follow
 # different settings and a volume component sets its source's volume outright (two on one object would
@@ -534,31 +533,6 @@ def scene_main():
         corner_button("tombol tentang", "Tentang", (-7.0, -4.0), BLUE, [{"type": "open_scene", "scene_name": "tentang"}]),
         corner_button("tombol keluar", "Keluar", (7.0, -4.0), RED, [{"type": "bukapopup", "obj": "/Canvas popup/keluar"}]),
         popup_canvas([exit_popup(), first_run_notice()]),
-    ])
-
-
-def mini_tiles(y=1.05):
-    cols = [RED, BLUE, GREEN, YELLOW]
-    return [obj(f"keping {i + 1}", pos=(-0.62 + (i % 2) * 1.24, y - (i // 2) * 1.24),
-                comps=[sr(shape("roundrect", 1.12, 1.12, c, WHITE, 0.08, 0.2), 11)]) for i, c in enumerate(cols)]
-
-
-def activity_card(name, title, sample, fill, y):
-    """A learning activity: the whole card opens its scene."""
-    face = shape("roundrect", 7.4, ACTIVITY_H, fill, darker(fill, 0.75), 0.08, 0.3)
-    assert y - ACTIVITY_H / 2 > BANNER_FLOOR, "an activity card reaches the banner strip"
-    return obj(name, pos=(3.6, y), comps=[
-        sr(face, 10),
-        box(7.4, ACTIVITY_H),
-        {"type": "open_scene", "scene_name": name},
-        *press_feedback(),
-    ], children=[
-        obj("contoh", pos=(-2.8, 0), comps=[sr(shape("ellipse", 1.4, 1.4, "#ffffffcc"), 11)],
-            children=[obj("teks", comps=[tr(sample, 0.6 if len(sample) < 3 else 0.42, darker(fill, 0.5), 12)])]),
-        obj("nama", pos=(-0.45, 0.02), comps=[tr(title, 0.62, WHITE, 12)]),
-        obj("ayo", pos=(2.5, 0), comps=[sr(shape("roundrect", 1.9, 0.8, WHITE, darker(fill, 0.75), 0.05, 0.5), 11)],
-            children=[obj("teks", comps=[tr("Ayo!", 0.45, darker(fill, 0.6), 12)])]),
-        drop_shadow(face, 10),
     ])
 
 

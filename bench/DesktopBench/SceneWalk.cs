@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Ceria.App;
-using Ceria.Core;
+using Ceria.Components;
 using Ceria.Desktop;
 using Ceria.Platform.Host;
 using Ceria.Platform.Render;

@@ -1,4 +1,3 @@
-using Ceria.Core;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Ui;
 

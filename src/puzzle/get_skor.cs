@@ -1,5 +1,4 @@
 using System.Globalization;
-using Ceria.Core;
 using Ceria.Platform.Runtime;
 
 namespace Ceria.Components;

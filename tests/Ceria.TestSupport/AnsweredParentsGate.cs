@@ -20,7 +20,6 @@ public sealed class AnsweredParentsGate : IParentsGate
     public ParentsAnswer Answer { get; set; }
     /// <summary>The reason of every request, in order.</summary>
     public List<string> Asked { get; } = new();
-    public int Waiting => _waiting.Count;
 
     public void RequestParentsCheck(string reason, Action onPassed, Action onCancelled)
     {

@@ -1,12 +1,10 @@
 using Ceria.App;
 using Ceria.Components;
-using Ceria.Core;
 using Ceria.Platform.Ads;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.World;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Ads;
 

@@ -4,7 +4,7 @@ using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
-using static Ceria.Tests.Ui.UiFixture;
+using static Ceria.Tests.Support.Stage;
 
 namespace Ceria.Tests.Ads;
 

@@ -4,7 +4,6 @@ using Ceria.Platform.Ads;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
-using Ceria.Tests.Storage;
 
 namespace Ceria.Tests.Ads;
 

@@ -1,14 +1,13 @@
 using Ceria.Components;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
-using Ceria.Tests.Feedback;
 
 namespace Ceria.Tests.Audio;
 
 public class ClickTests
 {
-    private static readonly AudioClip Klik = Tiny.Clip("audio/klik.wav", 0.2f);
-    private static readonly AudioClip Huruf = Tiny.Clip("audio/a.wav", 1f);
+    private static readonly AudioClip Klik = Stage.Clip("audio/klik.wav", 0.2f);
+    private static readonly AudioClip Huruf = Stage.Clip("audio/a.wav", 1f);
 
     [Theory]
     [InlineData(true, true, new[] { "sfx_klik:audio/klik.wav", "button:audio/a.wav" })]
@@ -17,11 +16,11 @@ public class ClickTests
     [InlineData(false, false, new string[0])]
     public void A_press_plays_the_shared_click_then_the_own_sound_in_that_frame(bool clickActive, bool ownSound, string[] expected)
     {
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
-            Tiny.Source(s.CreateObject("sfx_klik", active: clickActive), Klik);
-            var button = Tiny.Button(s);
-            if (ownSound) Tiny.Source(button, Huruf);
+            Stage.Source(s.CreateObject("sfx_klik", active: clickActive), Klik);
+            var button = Stage.Button(s);
+            if (ownSound) Stage.Source(button, Huruf);
             button.AddComponent<suaratombol>();
         });
         world.Host.Step();
@@ -38,11 +37,11 @@ public class ClickTests
     public void The_shared_click_is_looked_up_afresh_at_each_press()
     {
         SceneObject click = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
             click = s.CreateObject("sfx_klik", active: false);
-            Tiny.Source(click, Klik);
-            Tiny.Button(s).AddComponent<suaratombol>();
+            Stage.Source(click, Klik);
+            Stage.Button(s).AddComponent<suaratombol>();
         });
         world.Tap();
         Assert.Empty(world.Audio.Played);
@@ -56,12 +55,12 @@ public class ClickTests
     {
         SceneObject click = null!;
         sound_btn button = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
             click = s.CreateObject("sfx_klik", active: false);
-            Tiny.Source(click, Klik);
+            Stage.Source(click, Klik);
             var go = s.CreateObject("tombol");
-            Tiny.Source(go, Huruf);
+            Stage.Source(go, Huruf);
             button = go.AddComponent<sound_btn>();
         });
         world.Host.Step();

@@ -1,10 +1,8 @@
 using Ceria.Components;
-using Ceria.Core;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.World;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Audio;
 

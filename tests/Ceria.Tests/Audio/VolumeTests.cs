@@ -5,7 +5,6 @@ using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
 using Ceria.Platform.World;
-using Ceria.Tests.Feedback;
 
 namespace Ceria.Tests.Audio;
 
@@ -30,7 +29,7 @@ public class VolumeTests
         host.Register(scene, s =>
         {
             var go = s.CreateObject(objectName);
-            source = Tiny.Source(go);
+            source = Stage.Source(go);
             source.Volume = -1f; // so an untouched volume shows
             go.AddComponent<T>();
         });
@@ -101,9 +100,9 @@ public class VolumeTests
         host.Register("level", s =>
         {
             var go = s.CreateObject("bgm");
-            music = Tiny.Source(go);
+            music = Stage.Source(go);
             go.AddComponent<bgm_volume>();
-            button = Tiny.Source(s.CreateObject("tombol audio"), Tiny.Clip("audio/suara.wav", length: 1f));
+            button = Stage.Source(s.CreateObject("tombol audio"), Stage.Clip("audio/suara.wav", length: 1f));
         });
         host.Start("level");
         host.Step();
@@ -137,11 +136,11 @@ public class VolumeTests
         AudioSource melody = null!, effect = null!, voice = null!;
         host.Register(scene, s =>
         {
-            melody = Tiny.Source(s.CreateObject("bgm"));
+            melody = Stage.Source(s.CreateObject("bgm"));
             melody.SceneObject.AddComponent<sound_volume>();
-            effect = Tiny.Source(s.CreateObject("klik"));
+            effect = Stage.Source(s.CreateObject("klik"));
             effect.SceneObject.AddComponent<sound_volume>();
-            voice = Tiny.Source(s.CreateObject("tombol audio"), Tiny.Clip("audio/suara.wav", length: 1f));
+            voice = Stage.Source(s.CreateObject("tombol audio"), Stage.Clip("audio/suara.wav", length: 1f));
         });
         host.Start(scene);
         host.Step();
@@ -163,7 +162,7 @@ public class VolumeTests
         host.Register("level", s =>
         {
             var go = s.CreateObject("bgm");
-            music = Tiny.Source(go);
+            music = Stage.Source(go);
             go.AddComponent<bgm_volume>();
             if (present) s.CreateObject("tombol audio");
         });
@@ -184,9 +183,9 @@ public class VolumeTests
         var on = new Sprite { Text = "nyala" };
         var off = new Sprite { Text = "mati" };
         SpriteRenderer renderer = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
-            var go = Tiny.Button(s, "audio");
+            var go = Stage.Button(s, "audio");
             renderer = go.AddComponent<SpriteRenderer>();
             go.AddComponent(new bgm_setvolume { nyala = on, mati = off });
         }, settings: store);

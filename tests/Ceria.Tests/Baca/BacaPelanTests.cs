@@ -2,7 +2,6 @@ using Ceria.App;
 using Ceria.Components;
 using Ceria.Platform.Headless;
 using Ceria.Tests.Content;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Baca;
 

@@ -11,30 +11,26 @@ public class CatatanTests
     [Fact]
     public void The_record_survives_a_restart_in_the_settings_file_and_keeps_fields_it_does_not_know()
     {
-        var dir = Directory.CreateTempSubdirectory("ceria-baca-");
-        try
+        using var dir = new TempFolder();
+        var path = dir.File("settings.json");
+        using (var store = new FileSettingsStore(path, new MemoryLog()))
         {
-            var path = Path.Combine(dir.FullName, "settings.json");
-            using (var store = new FileSettingsStore(path, new MemoryLog()))
-            {
-                var record = new catatan(store);
-                record.Jawab("kata:bola", true, Day);
-                record.Jawab("kata:bola", false, Day + 1);
-                var b = record.Ambil("huruf:b");
-                b.SetLain("tulis", 2);   // a figure another activity keeps with the item
-                record.Simpan(b);
-                store.Flush();
-            }
-            using (var store = new FileSettingsStore(path, new MemoryLog()))
-            {
-                var record = new catatan(store);
-                var b = record.Ambil("kata:bola");
-                Assert.Equal((2, 1, 1, 0, Day + 1, Day), (b.Dilihat, b.BenarPertama, b.Salah, b.Kotak, b.Jatuh, b.HariMulai));
-                Assert.Equal(2, record.Ambil("huruf:b").Lain("tulis"));
-                Assert.Equal(new[] { Day, Day + 1 }, record.DaftarHari.Select(h => h.Hari));
-            }
+            var record = new catatan(store);
+            record.Jawab("kata:bola", true, Day);
+            record.Jawab("kata:bola", false, Day + 1);
+            var b = record.Ambil("huruf:b");
+            b.SetLain("tulis", 2);   // a figure another activity keeps with the item
+            record.Simpan(b);
+            store.Flush();
         }
-        finally { dir.Delete(true); }
+        using (var store = new FileSettingsStore(path, new MemoryLog()))
+        {
+            var record = new catatan(store);
+            var b = record.Ambil("kata:bola");
+            Assert.Equal((2, 1, 1, 0, Day + 1, Day), (b.Dilihat, b.BenarPertama, b.Salah, b.Kotak, b.Jatuh, b.HariMulai));
+            Assert.Equal(2, record.Ambil("huruf:b").Lain("tulis"));
+            Assert.Equal(new[] { Day, Day + 1 }, record.DaftarHari.Select(h => h.Hari));
+        }
     }
 
     [Theory]

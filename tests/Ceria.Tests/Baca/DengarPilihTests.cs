@@ -4,7 +4,6 @@ using Ceria.Platform.Headless;
 using Ceria.Platform.Services;
 using Ceria.Platform.World;
 using Ceria.Tests.Content;
-using Ceria.Tests.SceneFormat;
 using Xunit.Abstractions;
 
 namespace Ceria.Tests.Baca;
@@ -12,14 +11,13 @@ namespace Ceria.Tests.Baca;
 /// <summary>The shipped listening game played headless by pointer, by scripted children, on fixed days.</summary>
 public class DengarPilihTests(ITestOutputHelper output)
 {
-    private sealed class Clock : ILocalClock { public DateTime Now { get; set; } = new(2026, 3, 2, 9, 0, 0); }
 
-    private sealed record Game(HeadlessHost Host, dengar_pilih Play, Clock Clock, MemorySettingsStore Settings);
+    private sealed record Game(HeadlessHost Host, dengar_pilih Play, FixedClock Clock, MemorySettingsStore Settings);
 
-    private static Game Open(MemorySettingsStore? settings = null, Clock? clock = null, int seed = 3)
+    private static Game Open(MemorySettingsStore? settings = null, FixedClock? clock = null, int seed = 3)
     {
         settings ??= new MemorySettingsStore();
-        clock ??= new Clock();
+        clock ??= new FixedClock { Now = new(2026, 3, 2, 9, 0, 0) };
         var host = new HeadlessHost(settings, new SystemRandomSource(seed), clock: clock);
         GameSetup.RegisterScenes(host.Engine, Path.Combine(RepoPaths.Root, "content"));
         Assert.True(host.Start("dengar dan pilih"));
@@ -128,7 +126,7 @@ public class DengarPilihTests(ITestOutputHelper output)
     public void Seven_in_ten_right_a_round_a_day_the_record_carries_over_the_days_and_items_get_mastered()
     {
         var settings = new MemorySettingsStore();
-        var clock = new Clock();
+        var clock = new FixedClock { Now = new(2026, 3, 2, 9, 0, 0) };
         var pick = new SystemRandomSource(11);
         var stars = new List<int>();
         var firstSeen = new Dictionary<string, int>();

@@ -5,7 +5,6 @@ using Ceria.Platform.Headless;
 using Ceria.Platform.Services;
 using Ceria.Platform.World;
 using Ceria.Tests.Content;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Baca;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Baca;
 

@@ -1,6 +1,5 @@
 using Ceria.App;
 using Ceria.Platform.Headless;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Baca;
 

@@ -1,11 +1,9 @@
 using Ceria.App;
 using Ceria.Components;
-using Ceria.Core;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
 using Ceria.Tests.Content;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Baca;
 

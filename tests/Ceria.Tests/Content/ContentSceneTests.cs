@@ -1,13 +1,10 @@
 using Ceria.App;
 using Ceria.Components;
-using Ceria.Core;
 using Ceria.Platform.Gate;
 using Ceria.Platform.Headless;
 using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
-using Ceria.Tests.SceneFormat;
-using Ceria.Tests.Storage;
 
 namespace Ceria.Tests.Content;
 

@@ -3,9 +3,6 @@ using Ceria.Core;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Ui;
-using Ceria.Tests.Feedback;
-using Ceria.Tests.Support;
-using Ceria.Tests.Ui;
 
 namespace Ceria.Tests.Content;
 
@@ -40,10 +37,10 @@ public class LinksAndCreditsTests
     [InlineData("web", false, Own)]       // no store: the scene's own address
     public void Bukalink_takes_its_address_by_name_and_opens_it_on_release(string name, bool withConfig, string opened)
     {
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
             if (withConfig) Config(s);
-            Tiny.Button(s, name).AddComponent(new bukalink { link = Own });
+            Stage.Button(s, name).AddComponent(new bukalink { link = Own });
         });
         world.Host.Step();
         world.Press();
@@ -61,14 +58,14 @@ public class LinksAndCreditsTests
     public void A_link_button_left_without_an_address_hides(string name, bool store)
     {
         SceneObject button = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
             if (store)
             {
                 var config = Config(s);
                 config.linkweb = config.linkrating = config.linkmoregame = "";
             }
-            button = Tiny.Button(s, name);
+            button = Stage.Button(s, name);
             button.AddComponent(new bukalink { link = store ? Own : "" });
         });
         world.Host.Step();
@@ -81,14 +78,14 @@ public class LinksAndCreditsTests
     [Fact]
     public void Bukalink_on_an_interface_element_opens_on_its_release()
     {
-        var host = UiFixture.Start(s =>
+        var host = Stage.Start(s =>
         {
             Config(s);
-            var button = UiFixture.Box(s, UiFixture.Canvas(s), "more apps", 0, 0, 200, 100);
+            var button = Stage.Box(s, Stage.Canvas(s), "more apps", 0, 0, 200, 100);
             button.AddComponent<UiImage>();
             button.AddComponent<bukalink>();
         });
-        UiFixture.Tap(host, 640, 360);
+        Stage.Tap(host, 640, 360);
         Assert.Equal(new[] { More }, host.OpenedUrls);
     }
 
@@ -111,10 +108,10 @@ public class LinksAndCreditsTests
     /// A list holding <paramref name="before"/> objects, the credits entry named <paramref name="name"/> (its first
     /// child a text label) and one object after it; returns each child of the list as "name text link", inactive ones in brackets.
     /// </summary>
-    private static (List<string> list, Tiny world) Credits(string name, int before = 2, Action<app_config>? change = null)
+    private static (List<string> list, Stage world) Credits(string name, int before = 2, Action<app_config>? change = null)
     {
         SceneObject list = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
             var config = Config(s);
             change?.Invoke(config);
@@ -214,7 +211,7 @@ public class LinksAndCreditsTests
     public void Without_a_store_a_section_stays_as_the_scene_made_it()
     {
         SceneObject entry = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
             entry = s.CreateObject("ui");
             s.CreateObject("teks", entry).AddComponent(new UiText { text = "(isi)" });
@@ -231,9 +228,9 @@ public class LinksAndCreditsTests
     private static (HeadlessHost host, UiRichText label) Rich(string text)
     {
         UiRichText label = null!;
-        var host = UiFixture.Start(s =>
+        var host = Stage.Start(s =>
         {
-            var go = UiFixture.Box(s, UiFixture.Canvas(s), "teks", 0, 0, 1200, 80);
+            var go = Stage.Box(s, Stage.Canvas(s), "teks", 0, 0, 1200, 80);
             label = (UiRichText)go.AddComponent(new UiRichText { text = text, FontSize = 32, Wrap = false, ShrinkToFit = false });
             go.AddComponent(new openHyperlink { hovercolor = Hover });
         });
@@ -324,9 +321,9 @@ public class LinksAndCreditsTests
         Assert.Empty(host.OpenedUrls);
         Assert.Empty(host.ParentsGate.Asked);
         var r = label.LaidOutRect;
-        UiFixture.Tap(host, r.X + 2, r.Y + r.H / 2);
+        Stage.Tap(host, r.X + 2, r.Y + r.H / 2);
         Assert.Empty(host.OpenedUrls);
-        UiFixture.Tap(host, on.X, on.Y);
+        Stage.Tap(host, on.X, on.Y);
         Assert.Equal(new[] { "https://example.org/cerita" }, host.OpenedUrls);
     }
 
@@ -348,9 +345,9 @@ public class LinksAndCreditsTests
     public void A_secondary_click_does_not_press_interface_buttons()
     {
         int clicks = 0;
-        var host = UiFixture.Start(s =>
+        var host = Stage.Start(s =>
         {
-            var go = UiFixture.Box(s, UiFixture.Canvas(s), "tombol", 0, 0, 200, 100);
+            var go = Stage.Box(s, Stage.Canvas(s), "tombol", 0, 0, 200, 100);
             var button = go.AddComponent<UiButton>();
             button.OnClick.Add(() => clicks++, button);
         });
@@ -358,7 +355,7 @@ public class LinksAndCreditsTests
         host.Input.SecondaryClick();
         host.Step();
         Assert.Equal(0, clicks);
-        UiFixture.Tap(host, 640, 360);
+        Stage.Tap(host, 640, 360);
         Assert.Equal(1, clicks);
     }
 }

@@ -4,7 +4,6 @@ using Ceria.Platform.Headless;
 using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
 using Ceria.Platform.World;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Content;
 

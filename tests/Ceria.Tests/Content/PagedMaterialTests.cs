@@ -1,10 +1,8 @@
 using Ceria.Components;
-using Ceria.Core;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
 using Ceria.Platform.World;
-using Ceria.Tests.Feedback;
 
 namespace Ceria.Tests.Content;
 
@@ -12,7 +10,7 @@ public class PagedMaterialTests
 {
     private sealed class Material
     {
-        public Tiny World = null!;
+        public Stage World = null!;
         public materi Pages = null!;
         public SceneObject Book = null!;
         public UiText Label = null!;
@@ -27,7 +25,7 @@ public class PagedMaterialTests
         var settings = new MemorySettingsStore();
         if (halaman is int h) settings.SetInt(SettingsKeys.Halaman, h);
         var m = new Material();
-        m.World = new Tiny(s =>
+        m.World = new Stage(s =>
         {
             m.Label = s.CreateObject("nomor").AddComponent<UiText>();
             m.Next = s.CreateObject("kanan").AddComponent<UiButton>();
@@ -132,12 +130,12 @@ public class PagedMaterialTests
         public int Range(int min, int maxExclusive) => min;
     }
 
-    private static (Tiny world, SceneObject feed, SpriteRenderer renderer, Sprite[] pictures) Feed(IRandomSource random, int count = 3)
+    private static (Stage world, SceneObject feed, SpriteRenderer renderer, Sprite[] pictures) Feed(IRandomSource random, int count = 3)
     {
         SceneObject feed = null!;
         SpriteRenderer renderer = null!;
         var pictures = Enumerable.Range(0, count).Select(i => Sprite.Image($"images/gambar{i}.png")).ToArray();
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
             feed = s.CreateObject("feed");
             renderer = feed.AddComponent<SpriteRenderer>();
@@ -189,7 +187,7 @@ public class PagedMaterialTests
     {
         SceneObject panel = null!;
         SceneObject[] views = null!;
-        new Tiny(s =>
+        new Stage(s =>
         {
             panel = s.CreateObject("profil", active: false);
             views = Enumerable.Range(0, 4).Select(i => s.CreateObject("view " + i, panel)).ToArray();

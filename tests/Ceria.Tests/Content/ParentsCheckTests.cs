@@ -6,7 +6,6 @@ using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.World;
-using Ceria.Tests.Feedback;
 
 namespace Ceria.Tests.Content;
 
@@ -123,7 +122,7 @@ public class ParentsCheckTests
         /// <summary>Taps the scene's button; once that opens the check, waits out its opening pause.</summary>
         public void TapButton()
         {
-            Tap(Tiny.CentreX, Tiny.CentreY);
+            Tap(Stage.CentreX, Stage.CentreY);
             if (Check.IsOpen) Step((int)MathF.Ceiling(ParentsCheck.OpeningPause / 0.02f) + 1);
         }
         public void TapKey(string name)
@@ -151,7 +150,7 @@ public class ParentsCheckTests
         {
             s.CreateObject("kamera").AddComponent<Camera>();
             s.CreateObject(app_config.ObjectName).AddComponent(new app_config { linkweb = "https://example.org/ceria" });
-            var button = Tiny.Button(s, "web");
+            var button = Stage.Button(s, "web");
             button.AddComponent<bukalink>();
             button.AddComponent(new PressNote { Journal = t.Presses });
         });
@@ -237,7 +236,7 @@ public class ParentsCheckTests
     {
         var t = LinkButton();
         var keysSeen = t.Engine.Find("web")!.AddComponent<KeyNote>();
-        t.Tap(Tiny.CentreX, Tiny.CentreY);
+        t.Tap(Stage.CentreX, Stage.CentreY);
         Assert.True(t.Check.IsOpen);
         // The second click of a double click, on whatever key lies under the button, and a digit typed at once.
         var zero = t.Check.Buttons.Single(b => b.Name == "0").Rect;

@@ -1,12 +1,8 @@
 using Ceria.Components;
-using Ceria.Core;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.Storage;
 using Ceria.Platform.Ui;
-using Ceria.Tests.Feedback;
-using Ceria.Tests.Storage;
-using Ceria.Tests.Ui;
 
 namespace Ceria.Tests.Content;
 
@@ -15,22 +11,22 @@ public class PopupExitNoticeTests
     public enum Via { ColliderAway, Element, ElementAway }
 
     /// <summary>A popup and a button carrying <paramref name="make"/>(popup): a world collider at the centre, or an interface element at (200, 200).</summary>
-    private static (Tiny world, SceneObject popup, SceneObject button) Popup(Func<SceneObject, Component> make, bool popupActive, Via via, bool buttonInPopup = false)
+    private static (Stage world, SceneObject popup, SceneObject button) Popup(Func<SceneObject, Component> make, bool popupActive, Via via, bool buttonInPopup = false)
     {
         SceneObject popup = null!, button = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
             popup = s.CreateObject("popup", active: popupActive);
             if (via is Via.Element or Via.ElementAway)
             {
-                var canvas = UiFixture.Canvas(s);
-                button = UiFixture.Box(s, buttonInPopup ? popup : canvas, "tombol", -440, 160, 100, 100);
+                var canvas = Stage.Canvas(s);
+                button = Stage.Box(s, buttonInPopup ? popup : canvas, "tombol", -440, 160, 100, 100);
                 if (buttonInPopup) { popup.SetParent(canvas); }
                 button.AddComponent<UiImage>();
             }
             else
             {
-                button = Tiny.Button(s, "tombol");
+                button = Stage.Button(s, "tombol");
                 if (buttonInPopup) button.SetParent(popup);
             }
             button.AddComponent(make(popup));
@@ -39,9 +35,9 @@ public class PopupExitNoticeTests
         return (world, popup, button);
     }
 
-    private static void Release(Tiny world, Via via)
+    private static void Release(Stage world, Via via)
     {
-        if (via == Via.Element) { UiFixture.Tap(world.Host, 200, 200); return; }
+        if (via == Via.Element) { Stage.Tap(world.Host, 200, 200); return; }
         if (via == Via.ElementAway)
         {
             // Pressed on the element, let go beside it: a release, not a click.
@@ -95,7 +91,7 @@ public class PopupExitNoticeTests
     public void Exit_buttons_quit_on_release_or_Quit_and_say_who_asked(string type, bool byRelease)
     {
         Component exit = null!;
-        var world = new Tiny(s => exit = Tiny.Button(s, "keluar").AddComponent(type == "exitapp" ? new exitapp() : new yes_exit()));
+        var world = new Stage(s => exit = Stage.Button(s, "keluar").AddComponent(type == "exitapp" ? new exitapp() : new yes_exit()));
         world.Host.Step();
         if (byRelease)
         {
@@ -116,7 +112,7 @@ public class PopupExitNoticeTests
     private static SceneObject Notice(ISettingsStore settings)
     {
         SceneObject notice = null!;
-        new Tiny(s =>
+        new Stage(s =>
         {
             notice = s.CreateObject("informasi");
             notice.AddComponent<informasi_awal>();
@@ -170,7 +166,7 @@ public class PopupExitNoticeTests
     {
         SceneObject marked = null!;
         var journal = new List<string>();
-        new Tiny(s =>
+        new Stage(s =>
         {
             marked = s.CreateObject("penanda", active: sceneActive);
             marked.AddComponent(type switch

@@ -1,7 +1,6 @@
 using Ceria.Components;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Ui;
-using Ceria.Tests.Feedback;
 
 namespace Ceria.Tests.Content;
 
@@ -11,7 +10,7 @@ public class ScrollPositionTests
 
     private sealed class View
     {
-        public Tiny World = null!;
+        public Stage World = null!;
         public SceneObject Go = null!;
         public UiScrollView Scroll = null!;
         public setvaluescroll Setter = null!;
@@ -32,9 +31,9 @@ public class ScrollPositionTests
     private static View Make(bool onstart, bool untouch, float value = 0.25f, bool active = true)
     {
         var v = new View();
-        v.World = new Tiny(s =>
+        v.World = new Stage(s =>
         {
-            v.Go = Tiny.Button(s, "daftar");
+            v.Go = Stage.Button(s, "daftar");
             v.Go.Active = active;
             v.Scroll = v.Go.AddComponent<UiScrollView>();
             v.Setter = (setvaluescroll)v.Go.AddComponent(new setvaluescroll { value = value, onstart = onstart, untouch = untouch });
@@ -127,7 +126,7 @@ public class ScrollPositionTests
     {
         SceneObject go = null!;
         UiScrollView view = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
             go = s.CreateObject("daftar", active: false);
             view = go.AddComponent<UiScrollView>();

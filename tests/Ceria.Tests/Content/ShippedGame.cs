@@ -1,7 +1,6 @@
 using Ceria.App;
 using Ceria.Platform.Headless;
 using Ceria.Platform.SceneFiles;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Content;
 

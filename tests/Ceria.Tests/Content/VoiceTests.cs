@@ -2,24 +2,23 @@ using Ceria.Components;
 using Ceria.Core;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
-using Ceria.Tests.Feedback;
 
 namespace Ceria.Tests.Content;
 
 public class VoiceTests
 {
-    private static readonly AudioClip Bola = Tiny.Clip("kata_bola", 0.6f), Bo = Tiny.Clip("suku_bo", 0.3f),
-        La = Tiny.Clip("suku_la", 0.3f), Ikan = Tiny.Clip("kata_ikan", 0.5f);
+    private static readonly AudioClip Bola = Stage.Clip("kata_bola", 0.6f), Bo = Stage.Clip("suku_bo", 0.3f),
+        La = Stage.Clip("suku_la", 0.3f), Ikan = Stage.Clip("kata_ikan", 0.5f);
 
     /// <summary>A scene with the voice player "tombol audio" and a tappable word (the unit button at the origin).</summary>
-    private static (Tiny World, AudioSource Voice, ucap Word) Scene(float jeda = 0.2f, Action<Scene>? more = null)
+    private static (Stage World, AudioSource Voice, ucap Word) Scene(float jeda = 0.2f, Action<Scene>? more = null)
     {
         AudioSource voice = null!;
         ucap word = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
-            voice = Tiny.Source(s.CreateObject(ucap.VoiceName));
-            word = (ucap)Tiny.Button(s, "bola").AddComponent(new ucap { klip = { Bola, Bo, La }, jeda = jeda });
+            voice = Stage.Source(s.CreateObject(ucap.VoiceName));
+            word = (ucap)Stage.Button(s, "bola").AddComponent(new ucap { klip = { Bola, Bo, La }, jeda = jeda });
             more?.Invoke(s);
         }, frameTime: 0.05f);
         return (world, voice, word);
@@ -98,7 +97,7 @@ public class VoiceTests
     [InlineData(1.90, -1)]   // the clip is over
     public void The_word_being_said_is_lit(double at, int lit)
     {
-        var sentence = Tiny.Clip("kalimat_03", 1.8f);
+        var sentence = Stage.Clip("kalimat_03", 1.8f);
         var (w, voice, marker) = Sentence(sentence);
         voice.Clip = sentence;
         voice.Play();
@@ -111,9 +110,9 @@ public class VoiceTests
     [Fact]
     public void A_word_said_alone_is_lit_and_another_clip_lights_nothing()
     {
-        var sentence = Tiny.Clip("kalimat_03", 1.8f);
+        var sentence = Stage.Clip("kalimat_03", 1.8f);
         var (w, voice, marker) = Sentence(sentence);
-        voice.Clip = Tiny.Clip("minum", 0.5f);   // loaded again from the same file
+        voice.Clip = Stage.Clip("minum", 0.5f);   // loaded again from the same file
         voice.Play();
         w.Host.Step();
         Assert.Equal(1, marker.Lit);
@@ -124,13 +123,13 @@ public class VoiceTests
         Assert.All(marker.kata, k => Assert.Equal(marker.warna, k.Color));
     }
 
-    private static (Tiny, AudioSource, sorot_kata) Sentence(AudioClip sentence)
+    private static (Stage, AudioSource, sorot_kata) Sentence(AudioClip sentence)
     {
         AudioSource voice = null!;
         sorot_kata marker = null!;
-        var w = new Tiny(s =>
+        var w = new Stage(s =>
         {
-            voice = Tiny.Source(s.CreateObject(ucap.VoiceName));
+            voice = Stage.Source(s.CreateObject(ucap.VoiceName));
             var row = s.CreateObject("kalimat");
             var words = new[] { "Adik", "minum", "susu." }.Select(t => (TextRenderer)s.CreateObject(t, row)
                 .AddComponent(new TextRenderer { Text = t })).ToList();
@@ -138,7 +137,7 @@ public class VoiceTests
             {
                 kalimat = sentence,
                 mulai = { 0.04f, 0.62f, 1.2f },
-                suarakata = { Tiny.Clip("adik"), Tiny.Clip("minum"), Tiny.Clip("susu") },
+                suarakata = { Stage.Clip("adik"), Stage.Clip("minum"), Stage.Clip("susu") },
                 warna = new Color4(0.2f, 0.2f, 0.2f, 1),
             });
             marker.kata.AddRange(words);

@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Xml.Linq;
 using Ceria.App;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Desktop;
 
@@ -39,7 +38,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void a_plain_start_without_the_parser_gets_what_an_empty_command_line_gives()
+    public void A_plain_start_without_the_parser_gets_what_an_empty_command_line_gives()
     {
         var parsed = Parse().Run!;
         var fast = GameCli.Defaults;
@@ -94,7 +93,7 @@ public class CommandLineTests
     [InlineData("--ad-fill", "1.5", "not a fill rate")]
     [InlineData("--ad-fill", "half", "not a fill rate")]
     [InlineData("--ad-latency", "-1", "not an ad latency")]
-    public void BadValuesAreRefusedWithAMessageAndNothingRuns(string option, string value, string expected)
+    public void Bad_values_are_refused_with_a_message_and_nothing_runs(string option, string value, string expected)
     {
         var (o, _, _, errors) = Parse(option, value);
         Assert.Null(o);

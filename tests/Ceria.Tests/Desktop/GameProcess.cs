@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Desktop;
 

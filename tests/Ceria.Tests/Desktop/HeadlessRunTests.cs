@@ -1,15 +1,14 @@
 using System.Text.Json;
 using Ceria.App;
 using Ceria.Platform.Services;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Desktop;
 
 public class HeadlessRunTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("ceria-headless-").FullName;
+    private readonly TempFolder _temp = new();
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void A_scripted_run_presses_the_button_drags_the_ball_and_dumps_the_scene_without_loading_the_window_library()
@@ -21,7 +20,7 @@ public class HeadlessRunTests : IDisposable
             0.60 move 550 530
             0.70 up 700 560
             """, "play.txt");
-        var dump = Path.Combine(_dir, "out", "dump.json");
+        var dump = Path.Combine(_temp.Path, "out", "dump.json");
         var log = new MemoryLog();
         var options = new LaunchOptions { Headless = true, Scene = ButtonPreviewScene.DemoName, Frames = 120, Dumps = new[] { new TimedPath(1.0, dump) }, Screenshots = new[] { new TimedPath(0.5, "x.png") } };
 
@@ -61,7 +60,7 @@ public class HeadlessRunTests : IDisposable
             4.50 down 1216 64
             4.55 up 1216 64
             """, "ads.txt");
-        string Dump(string name) => Path.Combine(_dir, name + ".json");
+        string Dump(string name) => Path.Combine(_temp.Path, name + ".json");
         var log = new MemoryLog();
         var options = new LaunchOptions
         {

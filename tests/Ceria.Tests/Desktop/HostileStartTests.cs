@@ -1,7 +1,3 @@
-using Ceria.Tests.SceneFormat;
-using Ceria.Tests.Storage;
-using Ceria.Tests.Support;
-
 namespace Ceria.Tests.Desktop;
 
 /// <summary>The real executable against a hostile command line, streams and signals.</summary>

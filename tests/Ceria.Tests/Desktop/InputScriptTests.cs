@@ -1,7 +1,6 @@
 using Ceria.App;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Desktop;
 
@@ -63,7 +62,7 @@ public class InputScriptTests
     [InlineData("0.5 keydown", "tap.txt:1", "takes 1 value")]
     [InlineData("0.5 type", "tap.txt:1", "takes 1 value")]
     [InlineData("NaN move 1 2", "tap.txt:1", "not a time")]
-    public void BadLinesNameTheFileAndLine(string text, string where, string what)
+    public void Bad_lines_name_the_file_and_line(string text, string where, string what)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "tap.txt"));
         Assert.StartsWith(where + ":", e.Message);
@@ -77,7 +76,7 @@ public class InputScriptTests
     [InlineDataNeeds(Need.Unix, "device")]
     public async Task Endless_huge_or_long_lined_input_is_refused_without_reading_it_all(string kind)
     {
-        using var dir = new Ceria.Tests.Storage.TempFolder();
+        using var dir = new TempFolder();
         string path = dir.File("script.txt");
         switch (kind)
         {

@@ -1,6 +1,5 @@
 using Ceria.App;
 using Ceria.Platform.Services;
-using Ceria.Tests.Storage;
 
 namespace Ceria.Tests.Desktop;
 

@@ -19,7 +19,7 @@ public class ShapeGeometryTests
 
     [Theory]
     [MemberData(nameof(Rims))]
-    public void an_outline_strip_covers_the_pen_round_the_rim_and_nothing_further(string shape)
+    public void An_outline_strip_covers_the_pen_round_the_rim_and_nothing_further(string shape)
     {
         var g = new ShapeGeometry();
         int rim = Rim(g, shape);
@@ -39,7 +39,7 @@ public class ShapeGeometryTests
     }
 
     [Fact]
-    public void a_rectangle_outline_without_round_joins_keeps_square_corners()
+    public void A_rectangle_outline_without_round_joins_keeps_square_corners()
     {
         var g = new ShapeGeometry();
         int n = g.OutlineStrip(g.RoundedRing(40, 20, 0), 3f, roundJoins: false);
@@ -49,7 +49,7 @@ public class ShapeGeometryTests
 
     [Theory]
     [MemberData(nameof(Rims))]
-    public void smoothed_edges_step_outwards_by_half_a_pixel_and_at_most_two_at_sharp_points(string shape)
+    public void Smoothed_edges_step_outwards_by_half_a_pixel_and_at_most_two_at_sharp_points(string shape)
     {
         var g = new ShapeGeometry();
         int rim = Rim(g, shape);
@@ -67,7 +67,7 @@ public class ShapeGeometryTests
     [InlineData(22f)]
     [InlineData(60f)]
     [InlineData(400f)]
-    public void curves_take_few_pieces_when_small_and_stay_within_a_fifth_of_a_pixel_up_to_the_cap(float radius)
+    public void Curves_take_few_pieces_when_small_and_stay_within_a_fifth_of_a_pixel_up_to_the_cap(float radius)
     {
         int n = ShapeGeometry.EllipseSegmentsFor(radius, radius / 2);
         Assert.Equal(0, n % 4);

@@ -28,7 +28,7 @@ public class SystemBrowserTests
     [InlineData("--help")]
     [InlineData("")]
     [InlineData("   ")]
-    public void RefusedAddressesStartNothingAndAreLogged(string url)
+    public void Refused_addresses_start_nothing_and_are_logged(string url)
     {
         var (opened, started, log) = Open(url);
         Assert.False(opened);
@@ -60,7 +60,7 @@ public class SystemBrowserTests
         var lines = new List<string>();
         foreach (var (name, make) in Refusers())
         {
-            using var folder = new Ceria.Tests.Storage.TempFolder();
+            using var folder = new TempFolder();
             var file = new Ceria.Platform.Storage.FileAppLog(folder.Path, echo: false);
             Assert.False(make(file).Open(url), name);
             file.Dispose();
@@ -87,7 +87,7 @@ public class SystemBrowserTests
     [InlineData("http://example.com/apps?id=ceria&hl=id", "http://example.com/apps?id=ceria&hl=id")]
     [InlineData("https://play.example.com/store/apps/details?id=com.ceria#top", "https://play.example.com/store/apps/details?id=com.ceria#top")]
     [InlineData("https://example.com:8443/x", "https://example.com:8443/x")]
-    public void SafeAddressesGoToTheOpenerAsOneArgumentWithoutAShell(string url, string expected)
+    public void Safe_addresses_go_to_the_opener_as_one_argument_without_a_shell(string url, string expected)
     {
         var (opened, started, _) = Open(url);
         Assert.True(opened);

@@ -1,5 +1,4 @@
 using Ceria.App;
-using Ceria.Core;
 using Ceria.Desktop;
 using Ceria.Platform.Services;
 
@@ -32,9 +31,9 @@ public class WindowPlaceTests
         Assert.Null(WindowMemory.Read(s));
         WindowMemory.Write(s, new WindowPlace(-20, 40, 1024, 700, true));
         Assert.Equal(new WindowPlace(-20, 40, 1024, 700, true), WindowMemory.Read(s));
-        s.SetInt(SettingsKeys.JendelaLebar, -3);
+        s.SetInt(WindowMemory.JendelaLebar, -3);
         Assert.Null(WindowMemory.Read(s));
-        s.SetInt(SettingsKeys.JendelaLebar, 1_000_000);
+        s.SetInt(WindowMemory.JendelaLebar, 1_000_000);
         Assert.Null(WindowMemory.Read(s));
     }
 }

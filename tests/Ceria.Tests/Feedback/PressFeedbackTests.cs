@@ -2,7 +2,6 @@ using Ceria.Components;
 using Ceria.Core;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Feedback;
 
@@ -19,9 +18,9 @@ public class PressFeedbackTests
     {
         SceneObject button = null!;
         tombolscale ts = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
-            button = Tiny.Button(s, scale: new Vec3(x, y, z));
+            button = Stage.Button(s, scale: new Vec3(x, y, z));
             ts = (tombolscale)button.AddComponent(new tombolscale { scale = factor, pencet_gepeng = squash });
         });
         world.Press();
@@ -35,7 +34,7 @@ public class PressFeedbackTests
     public void Tombolscale_release_restores_the_start_size_even_after_other_changes()
     {
         SceneObject button = null!;
-        var world = new Tiny(s => (button = Tiny.Button(s)).AddComponent<tombolscale>());
+        var world = new Stage(s => (button = Stage.Button(s)).AddComponent<tombolscale>());
         world.Host.Step();
         button.Transform.LocalScale = new Vec3(3, 3, 3);
         world.Press();
@@ -48,9 +47,9 @@ public class PressFeedbackTests
     public void Tombolgelap_darkens_on_press_and_resets_to_white_not_to_the_old_tint()
     {
         SpriteRenderer sprite = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
-            var go = Tiny.Button(s);
+            var go = Stage.Button(s);
             sprite = go.AddComponent<SpriteRenderer>();
             sprite.Color = new Color4(1, 0, 0, 1);
             go.AddComponent<tombolgelap>();
@@ -61,18 +60,18 @@ public class PressFeedbackTests
         Assert.Equal(Color4.White, sprite.Color);
     }
 
-    private static (Tiny world, SceneObject button, kliktombol klik) Klik(bool nogepeng = false, bool unscale = false)
+    private static (Stage world, SceneObject button, kliktombol klik) Klik(bool nogepeng = false, bool unscale = false)
     {
         SceneObject button = null!;
         kliktombol klik = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
-            button = Tiny.Button(s);
+            button = Stage.Button(s);
             klik = (kliktombol)button.AddComponent(new kliktombol
             {
                 nogepeng = nogepeng,
                 unscale = unscale,
-                suaratombol = Tiny.Clip("audio/klik.wav", 0.2f),
+                suaratombol = Stage.Clip("audio/klik.wav", 0.2f),
             });
         });
         world.Host.Step();
@@ -131,14 +130,14 @@ public class PressFeedbackTests
         Assert.Equal(unscale ? 1 : 2, world.Audio.Count(klik.obj!));
     }
 
-    private static (Tiny world, SceneObject holder, SceneObject a, SceneObject b) SetScale(setscale settings, bool emptyList = false)
+    private static (Stage world, SceneObject holder, SceneObject a, SceneObject b) SetScale(setscale settings, bool emptyList = false)
     {
         SceneObject holder = null!, a = null!, b = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
             a = s.CreateObject("a");
             b = s.CreateObject("b");
-            holder = Tiny.Button(s, "holder");
+            holder = Stage.Button(s, "holder");
             if (!emptyList) settings.obj = new List<SceneObject> { a, null!, b };
             settings.size = new Vec3(2, 3, 4);
             holder.AddComponent(settings);

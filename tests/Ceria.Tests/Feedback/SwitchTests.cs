@@ -23,12 +23,12 @@ public class SwitchTests
     public void Anim_enable_enables_then_disables_so_an_object_in_both_lists_ends_disabled()
     {
         Animator a = null!, b = null!, both = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
             var ga = s.CreateObject("a"); var gb = s.CreateObject("b"); var gboth = s.CreateObject("both");
             a = Anim(ga); b = Anim(gb); both = Anim(gboth);
             a.Enabled = false;
-            Tiny.Button(s).AddComponent(new anim_enable
+            Stage.Button(s).AddComponent(new anim_enable
             {
                 animasi_act = new() { ga, gboth, s.CreateObject("no animator") },
                 animasi_nact = new() { gb, null!, gboth },
@@ -49,11 +49,11 @@ public class SwitchTests
     {
         Animator single = null!, first = null!, second = null!;
         button_animtrigger trigger = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
             var g1 = s.CreateObject("1"); var g2 = s.CreateObject("2"); var gs = s.CreateObject("single");
             single = Anim(gs); first = Anim(g1); second = Anim(g2);
-            trigger = (button_animtrigger)Tiny.Button(s).AddComponent(new button_animtrigger
+            trigger = (button_animtrigger)Stage.Button(s).AddComponent(new button_animtrigger
             {
                 obj = new() { g1, g2 },
                 anim_obj = gs,
@@ -82,11 +82,11 @@ public class SwitchTests
         Animator body = null!, shine = null!;
         SceneObject holder = null!;
         play_anim play = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
             body = Anim(s.CreateObject("badan")); body.Controller = Controller();
             shine = Anim(s.CreateObject("kilau")); shine.Controller = Controller();
-            holder = Tiny.Button(s, "holder");
+            holder = Stage.Button(s, "holder");
             play = (play_anim)holder.AddComponent(new play_anim
             {
                 animasi = new() { body, shine },
@@ -118,7 +118,7 @@ public class SwitchTests
     {
         Animator a = null!, b = null!;
         play_anim play = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
             a = Anim(s.CreateObject("a")); a.Controller = Controller();
             b = Anim(s.CreateObject("b")); b.Controller = Controller();
@@ -135,17 +135,17 @@ public class SwitchTests
     }
 
     /// <summary>A switcher whose lists are [a, both] on and [b, both, itself] off, with moments journaled.</summary>
-    private static (Tiny world, List<string> journal, SceneObject self, SceneObject a, SceneObject b, SceneObject both) Switcher(Func<List<SceneObject>, List<SceneObject>, Component> make)
+    private static (Stage world, List<string> journal, SceneObject self, SceneObject a, SceneObject b, SceneObject both) Switcher(Func<List<SceneObject>, List<SceneObject>, Component> make)
     {
         var journal = new List<string>();
         SceneObject self = null!, a = null!, b = null!, both = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
             a = s.CreateObject("a", active: false);
             b = s.CreateObject("b");
             both = s.CreateObject("both");
             foreach (var go in new[] { a, b, both }) go.AddComponent(new Recorder { Journal = journal });
-            self = Tiny.Button(s, "self");
+            self = Stage.Button(s, "self");
             self.AddComponent(make(new() { a, both }, new() { b, both, self }));
         });
         return (world, journal, self, a, b, both);

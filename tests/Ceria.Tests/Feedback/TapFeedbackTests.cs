@@ -2,7 +2,6 @@ using Ceria.Components;
 using Ceria.Core;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Feedback;
 
@@ -15,14 +14,14 @@ public class TapFeedbackTests
     public void A_tap_swells_the_object_for_a_moment_after_the_press_feedback_restores_it(bool oneFrame)
     {
         SceneObject card = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
-            card = Tiny.Button(s, "kartu", new Vec3(2, 2, 1));
+            card = Stage.Button(s, "kartu", new Vec3(2, 2, 1));
             card.AddComponent(new tombolscale { scale = 0, pencet_gepeng = false });
             card.AddComponent<denyut>();
         }, frameTime: 0.02f);
         world.Host.Step();
-        world.Host.Input.MoveTo(Tiny.CentreX, Tiny.CentreY);
+        world.Host.Input.MoveTo(Stage.CentreX, Stage.CentreY);
         if (oneFrame) { world.Host.Input.Tap(); world.Host.Step(); }
         else world.Tap();
         VecAssert.Near(new Vec3(2.24f, 2.24f, 1), card.Transform.LocalScale);
@@ -39,15 +38,15 @@ public class TapFeedbackTests
     {
         SceneObject padlock = null!;
         AudioSource sound = null!;
-        var world = new Tiny(s =>
+        var world = new Stage(s =>
         {
-            padlock = Tiny.Button(s, "gembok");
+            padlock = Stage.Button(s, "gembok");
             padlock.Transform.LocalPosition = new Vec3(0.2f, 0, 0);
-            sound = Tiny.Source(padlock, Tiny.Clip("audio/kembali.wav"));
+            sound = Stage.Source(padlock, Stage.Clip("audio/kembali.wav"));
             padlock.AddComponent<goyang>();
         }, frameTime: 0.02f);
         world.Host.Step();
-        world.Host.Input.MoveTo(Tiny.CentreX + 10, Tiny.CentreY);
+        world.Host.Input.MoveTo(Stage.CentreX + 10, Stage.CentreY);
         world.Host.Input.Tap();
         world.Host.Step();
         Assert.True(sound.IsPlaying);

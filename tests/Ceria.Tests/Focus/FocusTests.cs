@@ -3,8 +3,6 @@ using Ceria.Platform.Focus;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Ui;
 using Ceria.Platform.World;
-using Ceria.Tests.Ui;
-using Ceria.Tests.World;
 
 namespace Ceria.Tests.Focus;
 
@@ -20,10 +18,10 @@ internal sealed class Piece : Component, ICarriable, IPointerPress, IPointerRele
 
 public class FocusTests
 {
-    private static string? Current(WorldFixture f) => FocusNavigator.Of(f.Engine)!.Current?.Object?.Name;
-    private static string[] Order(WorldFixture f) => FocusNavigator.Of(f.Engine)!.Targets().Select(t => t.Object?.Name ?? "?").ToArray();
+    private static string? Current(Stage f) => FocusNavigator.Of(f.Engine)!.Current?.Object?.Name;
+    private static string[] Order(Stage f) => FocusNavigator.Of(f.Engine)!.Targets().Select(t => t.Object?.Name ?? "?").ToArray();
 
-    private static void Key(WorldFixture f, Key k, bool shift = false)
+    private static void Key(Stage f, Key k, bool shift = false)
     {
         if (shift) f.Host.Input.KeyDown(Platform.Runtime.Key.Shift);
         f.Host.Input.TapKey(k);
@@ -32,9 +30,9 @@ public class FocusTests
     }
 
     /// <summary>Two rows of world buttons (the lower row's left one a little high), a plain collider, a piece off screen.</summary>
-    private static WorldFixture Buttons()
+    private static Stage Buttons()
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         f.Box("kanan atas", 3, 2);
         f.Box("kiri atas", -3, 2.2f);
         f.Box("tengah bawah", 0, -2);
@@ -103,10 +101,10 @@ public class FocusTests
     public void What_an_interface_popup_covers_is_left_out_and_its_button_clicks_like_a_tap()
     {
         var f = Buttons();
-        var canvas = UiFixture.Canvas(f.Engine.CurrentScene);
-        var veil = UiFixture.Box(f.Engine.CurrentScene, canvas, "tirai", 0, 0, 1280, 720);
+        var canvas = Stage.Canvas(f.Engine.CurrentScene);
+        var veil = Stage.Box(f.Engine.CurrentScene, canvas, "tirai", 0, 0, 1280, 720);
         veil.AddComponent(new UiImage());
-        var ok = UiFixture.Box(f.Engine.CurrentScene, veil, "oke", 0, 0, 200, 80);
+        var ok = Stage.Box(f.Engine.CurrentScene, veil, "oke", 0, 0, 200, 80);
         ok.AddComponent(new UiImage());
         int clicks = 0;
         var button = (UiButton)ok.AddComponent(new UiButton());
@@ -124,7 +122,7 @@ public class FocusTests
     [Fact]
     public void A_piece_picked_up_by_keys_goes_among_the_slots_and_is_let_go_on_the_one_in_focus_or_back_home()
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         var journal = new List<string>();
         SceneObject Slot(string name, float x)
         {

@@ -1,5 +1,4 @@
 using Ceria.App;
-using Ceria.Tests.World;
 
 namespace Ceria.Tests.Focus;
 
@@ -9,7 +8,7 @@ public class TouchTests
     [Fact]
     public void A_second_finger_while_one_drags_is_ignored_and_the_drop_is_where_the_first_lifts()
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         f.Box("keping", 0, 0);
         f.Box("lain", 4, 0);
         f.Host.Step();

@@ -3,20 +3,18 @@ using Ceria.Components;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Services;
 using Ceria.Platform.World;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Ortu;
 
 /// <summary>The parents' progress page shows what the record holds, changes nothing, and only the parents' page leads to it.</summary>
 public class KemajuanTests
 {
-    private sealed class Clock : ILocalClock { public DateTime Now { get; set; } = new(2026, 3, 10, 9, 0, 0); }
 
     [Fact]
     public void The_page_shows_the_figures_of_a_played_record_and_leaves_the_record_as_it_was()
     {
         var settings = new MemorySettingsStore();
-        var clock = new Clock();
+        var clock = new FixedClock { Now = new(2026, 3, 10, 9, 0, 0) };
         int today = jadwal.Hari(clock.Now);
         var record = new catatan(settings);
         // "b" right on three due days: mastered. "ba" missed twice, "bola" once, "ca" right once: being learnt.

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Ceria.Tests.SceneFormat;
-using Ceria.Tests.Storage;
 
 namespace Ceria.Tests.Packaging;
 

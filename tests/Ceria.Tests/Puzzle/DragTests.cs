@@ -3,7 +3,6 @@ using Ceria.Core;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Puzzle;
 
@@ -12,19 +11,16 @@ public class DragTests
     /// <summary>One slot at (3, 0) and its piece at (-3, 0) unless told; 72 pixels a world unit.</summary>
     private sealed class Bench
     {
-        public readonly HeadlessHost Host;
-        public readonly RecordingAudioDevice Sounds = new();
+        public readonly Stage Stage;
+        public HeadlessHost Host => Stage.Host;
+        public RecordingAudioDevice Sounds => Stage.Audio;
         public SceneObject Piece = null!, Slot = null!;
         public drag_obj Drag = null!;
 
         public Bench(float backspeed, float newScaleX = 1.2f, Vec3? pieceAt = null, bool slotText = true)
         {
-            Host = new HeadlessHost(audio: Sounds);
-            Host.Register("level", s =>
+            Stage = new Stage(s =>
             {
-                var cam = s.CreateObject("kamera");
-                cam.Transform.LocalPosition = new Vec3(0, 0, -10);
-                cam.AddComponent<Camera>();
                 AudioSource Sound(string name) => (AudioSource)s.CreateObject(name).AddComponent(
                     new AudioSource { Clip = new AudioClip { Length = 0.2f }, PlayOnAwake = false });
                 var benar = Sound("benar");
@@ -50,16 +46,15 @@ public class DragTests
                     benar = benar,
                     kembali = kembali,
                 });
-            });
-            Host.Start("level");
+            }, scene: "level", frameTime: null, camera: "kamera");
             Host.Step();
         }
 
-        public Vec3 Screen(Vec3 world) => Host.Engine.Cameras.Main!.WorldToScreen(world);
+        public Vec3 Screen(Vec3 world) => Stage.Camera.WorldToScreen(world);
         public Vec3 Pos => Piece.Transform.Position;
-        public void Move(Vec3 screen) { Host.Input.MoveTo(screen.X, screen.Y); Host.Step(); }
-        public void Press(Vec3 screen) { Host.Input.MoveTo(screen.X, screen.Y); Host.Input.Press(); Host.Step(); }
-        public void Release() { Host.Input.Release(); Host.Step(); }
+        public void Move(Vec3 screen) => Stage.Move(screen.X, screen.Y);
+        public void Press(Vec3 screen) => Stage.Press(screen.X, screen.Y);
+        public void Release() => Stage.Release();
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using Ceria.Core;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Puzzle;
 

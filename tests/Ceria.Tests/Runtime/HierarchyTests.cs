@@ -1,7 +1,6 @@
 using Ceria.Core;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Runtime;
 

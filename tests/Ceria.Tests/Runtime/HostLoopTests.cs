@@ -7,7 +7,6 @@ using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 using Ceria.Platform.World;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Runtime;
 
@@ -87,7 +86,7 @@ public class HostLoopTests
             cam.AddComponent<Camera>();
             var piece = s.CreateObject("keping");
             piece.AddComponent(new BoxCollider2D { Size = new Vec3(2, 2, 0) });
-            piece.AddComponent(new Ceria.Tests.World.Probe { Journal = journal });
+            piece.AddComponent(new Probe { Journal = journal });
         });
         var pointer = clock.Pointer;
         pointer.MoveTo(640, 360);

@@ -2,7 +2,6 @@ using System.Text.RegularExpressions;
 using Ceria.App;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Runtime;
 

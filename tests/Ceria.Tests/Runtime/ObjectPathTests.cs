@@ -13,7 +13,7 @@ public class ObjectPathTests
     [InlineData("/d", "/d")]
     [InlineData("/a/x", null)]
     [InlineData("/", null)]
-    public void absolute_paths_start_at_the_scene_roots(string path, string? expected)
+    public void Absolute_paths_start_at_the_scene_roots(string path, string? expected)
     {
         var (scene, _) = Build();
         Assert.Equal(expected, ObjectPath.Find(scene, null, path).Found?.Path);
@@ -26,14 +26,14 @@ public class ObjectPathTests
     [InlineData("./c/.", "/a/b/c")]
     [InlineData("c/..", "/a/b")]
     [InlineData("/d", "/d")]                  // a leading slash still means the scene roots
-    public void relative_paths_start_at_the_base(string path, string expected)
+    public void Relative_paths_start_at_the_base(string path, string expected)
     {
         var (scene, b) = Build();
         Assert.Equal(expected, ObjectPath.Find(scene, b, path).Found?.Path);
     }
 
     [Fact]
-    public void a_walk_that_stops_says_where_and_what_is_missing()
+    public void A_walk_that_stops_says_where_and_what_is_missing()
     {
         var (scene, b) = Build();
         var miss = ObjectPath.Find(scene, b, "c/e");

@@ -6,7 +6,6 @@ using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
 using Ceria.Tests.Content;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Runtime;
 

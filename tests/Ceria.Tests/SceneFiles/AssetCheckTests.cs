@@ -146,7 +146,7 @@ public class AssetCheckTests
     [MemberData(nameof(Sounds))]
     public void A_sound_header_the_decoder_cannot_play_is_refused(string name, byte[] file, string expected)
     {
-        using var temp = new Ceria.Tests.Storage.TempFolder();
+        using var temp = new TempFolder();
         File.WriteAllBytes(temp.File("s"), file);
         Assert.False(AudioInfo.TryReadLength(temp.File("s"), out _, out var problem), name);
         Assert.Contains(expected, problem);

@@ -2,7 +2,6 @@ using System.Reflection;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
 using Ceria.Tests.Storage;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.SceneFormat;
 

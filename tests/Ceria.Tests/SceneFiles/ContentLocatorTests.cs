@@ -6,8 +6,8 @@ public class ContentLocatorTests : IDisposable
 {
     // repo/content/scenes, repo/src/app/bin (a build output), published/content (a published folder), a macOS app bundle,
     // elsewhere (no content)
-    private readonly string _top = Path.Combine(Path.GetTempPath(), "ceria-locate-" + Guid.NewGuid().ToString("N"));
-    private string P(string relative) => Path.Combine(_top, relative);
+    private readonly TempFolder _top = new();
+    private string P(string relative) => Path.Combine(_top.Path, relative);
 
     public ContentLocatorTests()
     {
@@ -19,7 +19,7 @@ public class ContentLocatorTests : IDisposable
         Directory.CreateDirectory(P("Ceria.app/Contents/Resources/content/scenes"));
     }
 
-    public void Dispose() => Directory.Delete(_top, recursive: true);
+    public void Dispose() => _top.Dispose();
 
     [Theory]
     [InlineData("published/content", "repo/content", "published", "repo", "published/content")] // the command line wins

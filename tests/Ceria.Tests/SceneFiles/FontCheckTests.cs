@@ -100,7 +100,7 @@ public class FontCheckTests
             var cut = random.Next(4) == 0 ? b[..random.Next(b.Length)] : b;
             FontCheck.Problem(cut);
         }
-        using var temp = new Ceria.Tests.Storage.TempFolder();
+        using var temp = new TempFolder();
         File.WriteAllBytes(temp.File("cut.ttf"), Shipped[..1000]);
         Assert.Null(FontCheck.Read(temp.File("cut.ttf"), out var problem));
         Assert.Contains("past the end of the file", problem);

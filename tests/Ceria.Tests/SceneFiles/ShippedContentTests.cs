@@ -10,16 +10,12 @@ public class ShippedContentTests
     {
         Assert.Empty(GameSetup.ValidateContent(ContentLocator.Find(null)));
 
-        var dir = Directory.CreateTempSubdirectory("ceria-validate-").FullName;
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(dir, "scenes"));
-            File.WriteAllText(Path.Combine(dir, "scenes", "menu.json"), "{\n  \"objects\": [\n    { \"name\": }\n  ]\n}");
-            var problems = GameSetup.ValidateContent(dir);
-            Assert.Contains(problems, p => p.Contains("menu.json:3:", StringComparison.Ordinal));
-            Assert.Contains(problems, p => p.Contains("Andika-Regular.ttf", StringComparison.Ordinal));
-        }
-        finally { Directory.Delete(dir, recursive: true); }
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("scenes"));
+        File.WriteAllText(Path.Combine(dir.Path, "scenes", "menu.json"), "{\n  \"objects\": [\n    { \"name\": }\n  ]\n}");
+        var problems = GameSetup.ValidateContent(dir.Path);
+        Assert.Contains(problems, p => p.Contains("menu.json:3:", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("Andika-Regular.ttf", StringComparison.Ordinal));
     }
 
     [Fact]

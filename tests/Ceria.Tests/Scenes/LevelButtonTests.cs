@@ -11,27 +11,16 @@ public class LevelButtonTests
     /// <summary>A level scene whose finished panel is already shown, with the next-level button at the centre of the screen.</summary>
     private static HeadlessHost LevelWithNextButton(string name, params string[] others)
     {
-        var host = new HeadlessHost();
-        host.Register(name, s =>
+        var host = new Stage(s =>
         {
-            s.CreateObject("kamera").AddComponent<Camera>();
             s.CreateObject("selesai");
-            var b = s.CreateObject("next");
+            var b = Stage.Button(s, "next");
             b.AddComponent<SpriteRenderer>();
-            b.AddComponent<BoxCollider2D>();
             b.AddComponent<lanjut_level>();
-        });
+        }, scene: name, frameTime: null, camera: "kamera").Host;
         foreach (var o in others) host.Register(o, s => s.CreateObject("level"));
-        host.Start(name);
         host.Step();
         return host;
-    }
-
-    private static void TapCentre(HeadlessHost host)
-    {
-        host.Input.MoveTo(640, 360);
-        host.Input.Tap();
-        host.Step();
     }
 
     [Theory]
@@ -51,7 +40,7 @@ public class LevelButtonTests
     public void Next_level_rule(string current, string? expected)
     {
         var host = LevelWithNextButton(current, expected is null ? Array.Empty<string>() : new[] { expected });
-        TapCentre(host);
+        Stage.Tap(host, Stage.CentreX, Stage.CentreY);
         Assert.Equal(expected ?? current, host.Engine.CurrentSceneName);
         // When the rule gives no name, nothing is asked of the scene loader at all.
         Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));

@@ -2,7 +2,6 @@ using Ceria.Components;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Scenes;
 
@@ -10,23 +9,19 @@ public class SceneButtonTests
 {
     private static HeadlessHost Host(Action<Scene, SceneObject> button)
     {
-        var host = new HeadlessHost();
-        host.Register("menu", s =>
+        var host = new Stage(s =>
         {
-            s.CreateObject("kamera").AddComponent<Camera>();
-            var b = s.CreateObject("button");
+            var b = Stage.Button(s);
             b.AddComponent<SpriteRenderer>();
-            b.AddComponent<BoxCollider2D>();
             button(s, b);
-        });
+        }, scene: "menu", frameTime: null, camera: "kamera").Host;
         foreach (var n in new[] { "huruf", "kata", "kalimat" }) host.Register(n, s => s.CreateObject(n));
-        host.Start("menu");
         host.Step();
         return host;
     }
 
     [Fact]
-    public void open_scene_asks_for_300_fps_and_loads_on_release_even_off_the_button()
+    public void Open_scene_asks_for_300_fps_and_loads_on_release_even_off_the_button()
     {
         var host = Host((s, b) => b.AddComponent(new open_scene { scene_name = "huruf" }));
         Assert.Equal(300, host.Engine.TargetFrameRate);
@@ -37,7 +32,7 @@ public class SceneButtonTests
     }
 
     [Fact]
-    public void open_scene_operations()
+    public void Open_scene_operations()
     {
         open_scene op = null!;
         var host = Host((s, b) => op = (open_scene)b.AddComponent(new open_scene { scene_name = "huruf" }));
@@ -62,7 +57,7 @@ public class SceneButtonTests
     }
 
     [Fact]
-    public void open_always_uses_its_setting()
+    public void Open_always_uses_its_setting()
     {
         open_scene op = null!;
         var host = Host((s, b) => op = (open_scene)b.AddComponent(new open_scene { scene_name = "kalimat" }));
@@ -72,7 +67,7 @@ public class SceneButtonTests
     }
 
     [Fact]
-    public void bukascene_loads_its_scene_on_a_world_release_off_the_button_and_on_an_interface_release()
+    public void Bukascene_loads_its_scene_on_a_world_release_off_the_button_and_on_an_interface_release()
     {
         bukascene bs = null!;
         var host = Host((s, b) => bs = (bukascene)b.AddComponent(new bukascene { scene = "huruf" }));
@@ -89,7 +84,7 @@ public class SceneButtonTests
     }
 
     [Fact]
-    public void opening_loads_the_name_it_was_last_given()
+    public void Opening_loads_the_name_it_was_last_given()
     {
         opening op = null!;
         var host = Host((s, b) => op = (opening)b.AddComponent(new opening { scene_name = "huruf" }));

@@ -6,7 +6,6 @@ using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
 using Ceria.Platform.World;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Scenes;
 

@@ -1,5 +1,4 @@
 using Ceria.Platform.Storage;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Storage;
 

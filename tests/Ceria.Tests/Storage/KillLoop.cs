@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Ceria.Platform.Storage;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Storage;
 

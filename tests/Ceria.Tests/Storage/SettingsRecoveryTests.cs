@@ -1,6 +1,5 @@
 using Ceria.Platform.Services;
 using Ceria.Platform.Storage;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Storage;
 

@@ -1,7 +1,6 @@
 using System.Text;
 using Ceria.Platform.Services;
 using Ceria.Platform.Storage;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.Storage;
 

@@ -2,7 +2,6 @@ using Ceria.App;
 using Ceria.Components;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Services;
-using Ceria.Tests.SceneFormat;
 
 namespace Ceria.Tests.Tulis;
 

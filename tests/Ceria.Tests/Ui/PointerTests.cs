@@ -4,8 +4,7 @@ using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Ui;
 using Ceria.Platform.World;
-using Ceria.Tests.Support;
-using static Ceria.Tests.Ui.UiFixture;
+using static Ceria.Tests.Support.Stage;
 
 namespace Ceria.Tests.Ui;
 

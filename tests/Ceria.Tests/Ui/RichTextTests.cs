@@ -2,7 +2,7 @@ using Ceria.Core;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Render;
 using Ceria.Platform.Ui;
-using static Ceria.Tests.Ui.UiFixture;
+using static Ceria.Tests.Support.Stage;
 
 namespace Ceria.Tests.Ui;
 

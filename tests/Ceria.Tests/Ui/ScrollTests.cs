@@ -1,7 +1,7 @@
 using Ceria.Platform.Headless;
 using Ceria.Platform.Render;
 using Ceria.Platform.Ui;
-using static Ceria.Tests.Ui.UiFixture;
+using static Ceria.Tests.Support.Stage;
 
 namespace Ceria.Tests.Ui;
 

@@ -1,6 +1,6 @@
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Ui;
-using static Ceria.Tests.Ui.UiFixture;
+using static Ceria.Tests.Support.Stage;
 
 namespace Ceria.Tests.Ui;
 

@@ -1,6 +1,5 @@
 using Ceria.Platform.Headless;
 using Ceria.Platform.World;
-using Ceria.Tests.Support;
 
 namespace Ceria.Tests.World;
 

@@ -19,7 +19,7 @@ public class CameraTests
     [MemberData(nameof(Screens))]
     public void Screen_and_world_round_trip_with_corners_where_the_convention_puts_them(int w, int h, float size)
     {
-        var f = new WorldFixture(w, h);
+        var f = new Stage(width: w, height: h);
         f.Camera.OrthographicSize = size;
         f.Camera.Transform.LocalPosition = new Vec3(3, -2, -10);
         var cam = f.Camera;
@@ -51,7 +51,7 @@ public class CameraTests
     [Fact]
     public void Aspect_follows_a_screen_resize_at_the_next_frame()
     {
-        var f = new WorldFixture(1280, 720);
+        var f = new Stage(width: 1280, height: 720);
         f.Host.Step();
         f.Host.Screen.Width = 2400;
         f.Host.Screen.Height = 1080;
@@ -64,7 +64,7 @@ public class CameraTests
     [Fact]
     public void Main_camera_is_the_first_active_one_marked_main_and_a_zero_size_does_not_blow_up()
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         var other = f.Engine.CreateObject("other").AddComponent<Camera>();
         Assert.Same(f.Camera, f.Engine.Cameras.Main);
         f.Camera.IsMain = false;

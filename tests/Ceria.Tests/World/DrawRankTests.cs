@@ -17,7 +17,7 @@ public class DrawRankTests
     [InlineData("k", "k 0 0 - keep", "s 0 0")]
     public void A_press_goes_to_the_object_drawn_on_top_on_every_kind_of_tie(string top, params string[] objects)
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         var names = new Dictionary<Sprite, string>();
         foreach (var entry in objects)
         {

@@ -25,7 +25,7 @@ public class OverlapTests
     [MemberData(nameof(Cases))]
     public void Overlap_transitions_are_reported_once_to_the_active_sides(string action, string[] atOnce, string[] atStep)
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         var piece = f.Box("piece", -3, 0, trigger: true);
         var holder = f.Engine.CreateObject("holder");
         var slot = f.Box("slot", 0, 0, trigger: false, parent: holder);
@@ -58,7 +58,7 @@ public class OverlapTests
     [Fact]
     public void Pairs_without_a_trigger_and_colliders_of_one_object_are_never_reported()
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         f.Box("a", 0, 0, trigger: false);
         var b = f.Box("b", 0.3f, 0, trigger: false);
         b.AddComponent(new CircleCollider2D { Radius = 1, IsTrigger = true }); // overlaps b's own box only... and a
@@ -70,7 +70,7 @@ public class OverlapTests
     [Fact]
     public void Reactivated_object_that_still_overlaps_begins_again_at_the_next_step()
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         var piece = f.Box("piece", 0, 0);
         f.Box("slot", 0.5f, 0);
         f.Host.Step();
@@ -86,7 +86,7 @@ public class OverlapTests
     [Fact]
     public void A_begin_handler_that_deactivates_its_partner_ends_the_pair_cleanly()
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         var piece = f.Box("piece", -3, 0);
         var slot = f.Box("slot", 0, 0);
         var third = f.Box("third", 0.4f, 0);
@@ -110,7 +110,7 @@ public class OverlapTests
     [Fact]
     public void Rotated_boxes_and_circles_overlap_by_their_true_shapes()
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         var diamond = f.Box("diamond", 0, 0, size: 2);
         diamond.Transform.LocalRotation = 45; // tips at distance 1.41
         var box = f.Box("box", 2.3f, 0, size: 1);  // left edge at 1.8: misses the tip
@@ -137,7 +137,7 @@ public class OverlapTests
     public void Broad_phase_finds_exactly_the_pairs_an_all_pairs_test_finds(int seed, bool column = false, bool huge = false)
     {
         float w = column ? 1 : 20, h = column ? 30 : 10;
-        var f = new WorldFixture();
+        var f = new Stage();
         var rnd = new Random(seed);
         var colliders = new List<Collider2D>();
         for (int i = 0; i < 150; i++)
@@ -182,7 +182,7 @@ public class OverlapEdgeTests
     [Fact]
     public void Boxes_edge_to_edge_on_a_grid_touch_their_eight_neighbours_once_each()
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         // Unit boxes one unit apart: their edges lie on the broad phase's cell borders.
         for (int i = 0; i < 100; i++) f.Box("b" + i, i % 10 - 4.5f, i / 10 - 4.5f);
         f.Host.Step();
@@ -193,7 +193,7 @@ public class OverlapEdgeTests
     [Fact]
     public void A_copy_overlaps_on_its_own_and_an_object_at_NaN_overlaps_and_hits_nothing()
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         var piece = f.Box("piece", 0, 0);
         f.Box("slot", 3, 0);
         f.Host.Step();

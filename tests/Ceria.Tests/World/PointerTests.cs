@@ -5,7 +5,7 @@ namespace Ceria.Tests.World;
 
 public class PointerTests
 {
-    private static void PressAt(WorldFixture f, float wx, float wy)
+    private static void PressAt(Stage f, float wx, float wy)
     {
         var (x, y) = f.Px(wx, wy);
         f.Host.Input.MoveTo(x, y);
@@ -15,7 +15,7 @@ public class PointerTests
     [Fact]
     public void Press_on_overlapping_colliders_goes_to_the_one_drawn_on_top()
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         f.Box("low", 0, 0, size: 2, trigger: false, order: 1, z: -5);
         f.Box("high", 0.5f, 0, size: 2, trigger: false, order: 3, z: 5);
         f.Box("mid far", 0.5f, 0.5f, size: 2, trigger: false, order: 2, z: 1);
@@ -40,7 +40,7 @@ public class PointerTests
     [Fact]
     public void Held_every_frame_then_release_on_the_pressed_object_after_sliding_off_it()
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         f.Box("piece", 0, 0);
         f.Box("other", 4, 0);
         f.Host.Step();
@@ -62,7 +62,7 @@ public class PointerTests
     [Fact]
     public void Press_and_release_within_one_frame_arrive_as_press_then_release()
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         f.Box("piece", 0, 0);
         f.Host.Step();
         f.Take();
@@ -79,7 +79,7 @@ public class PointerTests
     [MemberData(nameof(Silenced))]
     public void Disabled_or_inactive_colliders_receive_nothing(string how)
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         var parent = f.Engine.CreateObject("parent");
         var go = f.Box("piece", 0, 0, parent: parent);
         switch (how)
@@ -102,7 +102,7 @@ public class PointerTests
     [Fact]
     public void Pressed_object_made_inactive_gets_no_more_held_nor_the_release()
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         var go = f.Box("piece", 0, 0);
         f.Host.Step();
         f.Take();
@@ -118,7 +118,7 @@ public class PointerTests
     [Fact]
     public void An_interface_element_under_the_pointer_takes_the_press_and_the_world_gets_none()
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         f.Box("piece", 0, 0);
         var popup = f.Engine.CreateObject("popup");
         popup.AddComponent(new Probe { Journal = f.Journal });
@@ -151,7 +151,7 @@ public class PointerTests
     [Fact]
     public void Rotated_and_scaled_box_is_hit_by_its_true_shape()
     {
-        var f = new WorldFixture();
+        var f = new Stage();
         var go = f.Box("diamond", 0, 0, size: 2);
         go.Transform.LocalRotation = 45;
         var box = go.GetComponent<BoxCollider2D>()!;

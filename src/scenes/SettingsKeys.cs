@@ -1,6 +1,7 @@
-namespace Ceria.Core;
+namespace Ceria.Components;
 
-/// <summary>Keys of the stored settings that the code itself names (level keys come from scenes).</summary>
+/// <summary>Keys of the game's stored settings that the components name (level keys come from scenes; the
+/// window's place has its own, in the app). Children's settings files hold them: never rename one.</summary>
 public static class SettingsKeys
 {
     // Sound defaults written at start-up; nothing reads them back.
@@ -16,14 +17,6 @@ public static class SettingsKeys
     public const string Skor = "skor";
     public const string Halaman = "halaman";
     public const string InformasiAwal = "informasi_awal";
-    /// <summary>The parents' ads switch: 1 turns ads off from the next start; read by the ad SDK layer at start-up.</summary>
+    /// <summary>The parents' ads switch: 1 turns ads off from the next start, when the app picks its ad SDK.</summary>
     public const string IklanMati = "iklan_mati";
-
-    // The window's place when it last closed (desktop only): drawing area position and size in screen pixels,
-    // and 1 when it filled the screen.
-    public const string JendelaX = "jendela_x";
-    public const string JendelaY = "jendela_y";
-    public const string JendelaLebar = "jendela_lebar";
-    public const string JendelaTinggi = "jendela_tinggi";
-    public const string LayarPenuh = "layar_penuh";
 }

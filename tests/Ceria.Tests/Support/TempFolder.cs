@@ -1,4 +1,4 @@
-namespace Ceria.Tests.Storage;
+namespace Ceria.Tests.Support;
 
 /// <summary>A fresh folder under the system temp folder, removed afterwards.</summary>
 public sealed class TempFolder : IDisposable

@@ -1,6 +1,6 @@
 using Ceria.Platform.Services;
 
-namespace Ceria.Tests.Storage;
+namespace Ceria.Tests.Support;
 
 public sealed class FixedClock : ILocalClock
 {

@@ -1,4 +1,4 @@
-namespace Ceria.Tests.SceneFormat;
+namespace Ceria.Tests.Support;
 
 internal static class RepoPaths
 {
