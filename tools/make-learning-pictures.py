@@ -8,7 +8,7 @@ Needs: npm (reaching the npm registry), rsvg-convert, ImageMagick `convert`, png
 
 Most pictures are OpenMoji emoji (CC BY-SA 4.0): the pinned package is fetched with `npm pack` into a cache
 outside the repository, its tarball checked against the registry's sha512, and the SVGs rasterised. The colour
-words and the xylophone are our own art, drawn in the same style (flat colours, dark outline).
+words, the xylophone and the holy book on its stand are our own art, drawn in the same style (flat colours, dark outline).
 The output, with OpenMoji's licence beside it, is committed; the game never runs this script.
 
 512 px: a picture takes about a third of the screen's height, which is 360 px on a 1080p screen and 480 px
@@ -134,7 +134,46 @@ def draw_xylophone(path):
     convert(*args, path)
 
 
-OWN = {"warna": lambda path, p: draw_colour(path, p["color"]), "xilofon": lambda path, p: draw_xylophone(path)}
+def draw_alquran(path):
+    """Our own art for "Alquran": the holy book open on its wooden X-shaped reading stand (rehal), green covers
+    edged in gold and gold-framed pages, so that it does not read as any book ("buku")."""
+    wood, wood_dark, green, gold, page = "#b9773f", "#8a5226", "#1b7a3e", "#f2b705", "#fff8e1"
+    cx = SIZE / 2
+    args = ["-size", f"{SIZE}x{SIZE}", "xc:none", "-stroke", OUTLINE, "-strokewidth", LINE * 0.8]
+    # The stand: two boards crossed below the spine, the upper arms carrying the pages, the lower ones the feet.
+    for side in (-1, 1):
+        leg = [(cx + side * 40, 300), (cx + side * 84, 300), (cx - side * 150, 486), (cx - side * 196, 486)]
+        args += ["-fill", wood_dark if side < 0 else wood, "-draw", polygon(leg)]
+    # The covers, a little larger than the pages, low at the spine: the book lies open in the stand's V.
+    for side in (-1, 1):
+        cover = [(cx, 350), (cx + side * 230, 276), (cx + side * 238, 70), (cx, 136)]
+        args += ["-fill", green, "-draw", polygon(cover)]
+    args += ["-fill", "none", "-stroke", gold, "-strokewidth", 6]
+    for side in (-1, 1):
+        args += ["-draw", polygon([(cx + side * 8, 338), (cx + side * 220, 268), (cx + side * 227, 80), (cx + side * 8, 146)])]
+    for side in (-1, 1):
+        leaf = [(cx, 314), (cx + side * 186, 250), (cx + side * 192, 104), (cx, 160)]
+        args += ["-stroke", OUTLINE, "-strokewidth", LINE * 0.6, "-fill", page, "-draw", polygon(leaf)]
+        # A gold frame on each page, and the lines of writing inside it.
+        frame = [(cx + side * 22, 292), (cx + side * 168, 242), (cx + side * 172, 122), (cx + side * 22, 172)]
+        args += ["-stroke", gold, "-strokewidth", 8, "-fill", "none", "-draw", polygon(frame)]
+        for k in range(5):
+            t = (k + 1) / 6
+            ya, yb = 170 + t * (292 - 170), 118 + t * (240 - 118)
+            args += ["-stroke", "#6d4c41", "-strokewidth", 5,
+                     "-draw", f"line {cx + side * 40:.1f},{ya - 2:.1f} {cx + side * 158:.1f},{yb + 4:.1f}"]
+    # The gold star at the top of the spine, and the stand's arms' ends in front of the covers.
+    args += ["-stroke", OUTLINE, "-strokewidth", 4, "-fill", gold,
+             "-draw", polygon([(cx + r * math.cos(math.radians(-90 + i * 36)), 128 + r * math.sin(math.radians(-90 + i * 36)))
+                               for i, r in enumerate([30, 12] * 5)])]
+    for side in (-1, 1):
+        args += ["-stroke", OUTLINE, "-strokewidth", LINE * 0.8, "-fill", wood if side < 0 else wood_dark,
+                 "-draw", polygon([(cx + side * 158, 282), (cx + side * 204, 268), (cx + side * 214, 300), (cx + side * 168, 314)])]
+    convert(*args, path)
+
+
+OWN = {"warna": lambda path, p: draw_colour(path, p["color"]), "xilofon": lambda path, p: draw_xylophone(path),
+       "alquran": lambda path, p: draw_alquran(path)}
 
 
 def main():

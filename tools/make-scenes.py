@@ -34,8 +34,9 @@ ICON = 256 / PPU          # world size of a 256 px icon at scale 1
 # different settings and a volume component sets its source's volume outright (two on one object would
 # fight). "bgm" (melody and chords) carries "sound_volume": it follows the float "bgm_volume" (the
 # interface toggle "Musik"), full in main/menu and a third in the puzzle levels. "bgm irama" (bass and
-# beat) carries "bgm_volume": it follows the integer switch "volume_bgm" (the sprite toggle "Irama") and
-# is lowered while "tombol audio" speaks.
+# beat) follows the integer switch "volume_bgm" (the sprite toggle "Irama") at the parents' music volume
+# ("volume_irama", put in place of "bgm_volume" by apply_parent_settings) and is lowered while "tombol
+# audio" speaks.
 
 # Fraction of the remaining distance a piece covers per frame (x3 following the finger and snapping onto
 # its slot, x1 gliding home). Tuned for the 300 frames a second that `open_scene` asks for: the finger
@@ -986,15 +987,15 @@ def consent_lines():
 
 
 def scene_consent():
-    """"ConsentScene": for parents, what the ads are; opens the ad inspector; back to "main", the one place
-    its button sits."""
+    """"ConsentScene": for parents, what the ads are; opens the ad inspector; the ads switch. A section of
+    the parents' corner, so its way back leads there."""
     face = shape("roundrect", 4.8, 1.3, BLUE, "#0d47a1", 0.1, 0.5)
     # White, tinted by the switch: green while the test ads are on, grey once they are off.
     switch_face = shape("roundrect", 5.2, 1.3, WHITE, "#ffffff", 0.1, 0.5)
     return scene([
         camera("#eceff1"),
         inst("sfx_klik"),
-        back_button("main"),
+        back_button(CORNER_SCENE),
         back_action(),
         header_title("Untuk orang tua: iklan", "#263238"),
         no_banner(),
@@ -1012,7 +1013,7 @@ def scene_consent():
         ], children=[obj("label", comps=[tr("Iklan uji: nyala", 0.55, WHITE, 41)]), drop_shadow(switch_face, 40)]),
         obj("catatan", pos=(0, -4.45), comps=[tr("Iklan nyala atau mati berlaku setelah aplikasi dibuka lagi.", 0.36, "#455a64", 5)]),
         inst("tombol_teks", name="tombol kembali", pos=(5.6, -3.35), overrides={
-            "": {"open_scene": {"scene_name": "main"}},
+            "": {"open_scene": {"scene_name": CORNER_SCENE}},
             "label": {"TextRenderer": {"text": "Kembali", "FontSize": 0.7}}}),
     ])
 
@@ -1348,13 +1349,20 @@ def learning_scene(title, background, pages):
     ])
 
 
-def coloured_word(word, size, y, first, rest, order):
-    """A word centred at y with its first letter in its own colour."""
+def coloured_word(word, letter, size, y, lit, rest, order):
+    """A word centred at y with its letter lit in the letter's colour: the first letter mostly, the q inside
+    "Alquran"."""
+    at = word.upper().index(letter.upper())
+    pieces = [("awal", word[:at], rest), ("huruf", word[at], lit), ("sisa", word[at + 1:], rest)]
     f = font()
-    w0, w1 = f.width(word[0], size), f.width(word[1:], size)
-    x0 = -(w0 + w1) / 2
-    return [obj("huruf depan", pos=(x0 + w0 / 2, y), comps=[tr(word[0], size, first, order)]),
-            obj("sisa", pos=(x0 + w0 + w1 / 2, y), comps=[tr(word[1:], size, rest, order)])]
+    widths = [f.width(text, size) if text else 0 for _, text, _ in pieces]
+    x = -sum(widths) / 2
+    kids = []
+    for (name, text, colour), w in zip(pieces, widths):
+        if text:
+            kids.append(obj(name, pos=(x + w / 2, y), comps=[tr(text, size, colour, order)]))
+        x += w
+    return kids
 
 
 LETTER_CARD = [RED, ORANGE, GREEN, BLUE, PURPLE, TEAL, PINK]
@@ -1378,10 +1386,10 @@ def scene_huruf(data):
             ]),
             composed_picture(L["picture"], LETTER_SCENES.get(ch), (3.3, 0.85),
                              [box(3.9, 3.9), ucap([L["sound"]]), *tap_feedback()]),
-            # The word alone, with its first letter in the letter's colour.
+            # The word alone, with the letter in it in the letter's colour.
             obj("kata", pos=(3.3, -2.05), comps=[box(max(word_w + 0.6, 2.4), 1.3), ucap([L["word_sound"]]),
                                                  *tap_feedback()],
-                children=coloured_word(word, word_size, 0, col, DARK, 8)),
+                children=coloured_word(word, ch, word_size, 0, col, DARK, 8)),
         ]))
     return learning_scene("Huruf", "#e3f2fd", pages)
 
@@ -2193,14 +2201,6 @@ def scene_tulis_huruf(data):
 KEMAJUAN_SCENE = "kemajuan anak"
 
 
-def progress_button():
-    """On the parents' page (past the check): the child's progress."""
-    face = shape("roundrect", 3.7, 0.95, "#5c6bc0", "#283593", 0.06, 0.5)
-    return obj("tombol kemajuan", pos=(6.55, 4.1), comps=[
-        sr(face, 40), box(3.7, 0.95), {"type": "open_scene", "scene_name": KEMAJUAN_SCENE}, *press_feedback(),
-    ], children=[obj("label", comps=[tr("Kemajuan anak", 0.45, WHITE, 41)]), drop_shadow(face, 40)])
-
-
 def scene_kemajuan(data):
     import learning_content as lc
     items = [f"huruf:{L['letter'].lower()}" for L in data["letters"]]
@@ -2213,7 +2213,7 @@ def scene_kemajuan(data):
     return scene([
         camera("#eceff1"),
         inst("sfx_klik"),
-        back_button(CONSENT_SCENE),
+        back_button(CORNER_SCENE),
         back_action(),
         header_title("Untuk orang tua: kemajuan anak", "#263238"),
         no_banner(),
@@ -2238,6 +2238,240 @@ def scene_kemajuan(data):
 
 def kemajuan_days():
     return 14
+
+# ------------------------------------------------------------------ play time, the daily limit, "santai"
+
+END_OF_DAY_SCENE = "sampai besok"
+
+
+def grown_up_scenes():
+    """Scenes that are not the child's play: not counted as play time, and open past the daily limit."""
+    return [CORNER_SCENE, SETTINGS_SCENE, RESET_SCENE, CONSENT_SCENE, KEMAJUAN_SCENE, AD_TEST_SCENE, END_OF_DAY_SCENE]
+
+
+def play_time_object():
+    """Counts the time played per day and ends play at the grown-ups' daily limit; kept alive once started."""
+    return obj("waktu main", comps=[
+        {"type": "waktu_main", "bukan_main": grown_up_scenes(), "jeda": 5},
+        {"type": "batas_main", "layar": END_OF_DAY_SCENE, "awalan_level": "puzzle level ",
+         "jeda_level": 4, "tenggang": 120},
+    ])
+
+
+def santai_object():
+    """In a puzzle level: the grown-ups' "santai" choice around its countdown, and where "waktu ditambah" shows."""
+    return obj("santai", comps=[{
+        "type": "santai", "waktu": "/waktu", "gameover": "/waktu habis", "selesai": "/selesai",
+        "pesan": "/waktu ditambah", "lama_pesan": 3,
+    }])
+
+
+def extra_time_note():
+    face = shape("roundrect", 4.2, 0.9, "#fff8e1", ORANGE, 0.06, 0.5)
+    return obj("waktu ditambah", pos=(6.0, 2.95), active=False, comps=[sr(face, 42)], children=[
+        obj("teks", comps=[tr("waktu ditambah", 0.5, "#e65100", 43)])])
+
+
+def scene_end_of_day():
+    """Calm: the mascot, a goodbye, no countdown and no sound of its own; only a grown-up goes on from here."""
+    face = PARENTS_FACE
+    return scene([
+        camera("#d7ecfa"),
+        inst("latar"),
+        inst("sfx_klik"),
+        obj("maskot", pos=(0, 1.1), scale=(0.8, 0.8), comps=[sr("images/matahari_maskot.png", 20)]),
+        obj("salam", pos=(0, -1.35), comps=[tr("Sampai besok!", 1.2, "#1565c0", 30)]),
+        obj("keterangan", pos=(0, -2.45), comps=[tr("Waktu bermain hari ini sudah selesai. Ayo istirahat!", 0.5, BROWN, 30)]),
+        obj("untuk orang tua", pos=(0, -3.75), comps=[
+            sr(face, 40), box(3.9, 0.95), {"type": "sampai_besok", "kembali": "main"}, *press_feedback(),
+        ], children=[obj("label", comps=[tr("Untuk orang tua", 0.45, "#37474f", 41)])]),
+        no_banner(),
+    ])
+
+
+def add_play_time(scenes):
+    """The play-time record and the limit are in every scene, so a run that starts anywhere counts (the copy of a
+    later scene sees the first one kept alive and removes itself); every level gets "santai"; the end-of-day screen."""
+    scenes[END_OF_DAY_SCENE] = scene_end_of_day()
+    for name, data in scenes.items():
+        data["objects"].append(play_time_object())
+        if name.startswith("puzzle level ") and any(o.get("name") == "waktu" for o in data["objects"]):
+            data["objects"] += [extra_time_note(), santai_object()]
+
+
+def add_pen(tulis):
+    """Tracing by keys or a gamepad: a pen on the writing board, shown from the first key."""
+    board = next(o for o in tulis["objects"] if o.get("name") == "papan")
+    board["components"].append({"type": "pena", "ujung": "/papan/pena", "langkah": 0.05, "laju": 0.5, "tunda": 0.2,
+                                "warna_naik": "#1a237e73", "warna_turun": "#1a237e"})
+    board["children"].append(obj("pena", active=False, comps=[sr(shape("ellipse", 0.42, 0.42, "#1a237e", WHITE, 0.07), 11)]))
+# ------------------------------------------------------------------ the parents' corner
+
+CORNER_SCENE = "untuk orang tua"
+SETTINGS_SCENE = "pengaturan"
+RESET_SCENE = "hapus kemajuan"
+ORTU_TEXT = "#263238"
+ORTU_NOTE = "#455a64"
+
+
+def ortu_page(title, objects, back=None):
+    """A grown-ups' page: quiet grey, the title on the line of the way back, no banner."""
+    return scene([
+        camera("#eceff1"),
+        inst("sfx_klik"),
+        back_button(back or CORNER_SCENE),
+        back_action(),
+        header_title(title, ORTU_TEXT),
+        no_banner(),
+        *objects,
+    ])
+
+
+def ortu_button(name, text, pos, size, fill, calls, font=0.5, text_color=WHITE, order=40):
+    """A raised button that raises its bound calls on a release."""
+    face = shape("roundrect", size[0], size[1], fill, "#546e7a", 0.05, 0.45)
+    return obj(name, pos=pos, comps=[
+        sr(face, order), box(*size), {"type": "tombol_ortu", "saat_lepas": calls}, *press_feedback(),
+    ], children=[obj("label", comps=[tr(text, font, text_color, order + 1)]), drop_shadow(face, order)])
+
+
+CORNER_SECTIONS = [
+    # name, title, what it holds, scene, colour
+    ("kemajuan", "Kemajuan anak", "Apa yang sudah dipelajari", KEMAJUAN_SCENE, "#5c6bc0"),
+    ("pengaturan", "Pengaturan", "Suara, layar, waktu bermain", SETTINGS_SCENE, TEAL),
+    ("iklan", "Iklan", "Iklan uji dan pemeriksa iklan", CONSENT_SCENE, "#6d4c41"),
+    ("hapus", "Hapus kemajuan", "Mulai belajar dari awal", RESET_SCENE, "#c62828"),
+]
+
+
+def scene_corner():
+    """"untuk orang tua", past the parents' check: the way into each section; back to "main"."""
+    cards = []
+    for i, (name, title, what, target, colour) in enumerate(CORNER_SECTIONS):
+        x, y = (-3.9 if i % 2 == 0 else 3.9), (1.45 if i < 2 else -1.85)
+        face = shape("roundrect", 7.2, 2.7, WHITE, colour, 0.1, 0.18)
+        cards.append(obj(f"bagian {name}", pos=(x, y), comps=[
+            sr(face, 40), box(7.2, 2.7), {"type": "open_scene", "scene_name": target}, *press_feedback(),
+        ], children=[
+            obj("judul", pos=(0, 0.45), comps=[tr(title, 0.7, colour, 41)]),
+            obj("isi", pos=(0, -0.5), comps=[tr(what, 0.4, ORTU_NOTE, 41)]),
+            drop_shadow(face, 40)]))
+    return ortu_page("Untuk orang tua", [
+        obj("petunjuk", pos=(0, 3.25), comps=[tr("Halaman ini untuk orang tua dan guru.", 0.42, ORTU_NOTE, 5)]),
+        *cards,
+    ], back="main")
+
+
+PERCENT = [0, 20, 40, 60, 80, 100]
+SETTING_ROWS = [
+    # name, label, key, values, names, value when unset, wraps
+    ("musik mulai", "Musik saat mulai", "ortu.musik_mulai", [1, 0], ["Nyala", "Mati"], 1, True),
+    ("volume musik", "Volume musik", "ortu.volume_musik", PERCENT, [f"{p}%" for p in PERCENT], 100, False),
+    ("volume suara", "Volume suara", "ortu.volume_suara", PERCENT, [f"{p}%" for p in PERCENT], 100, False),
+    ("volume efek", "Volume efek", "ortu.volume_efek", PERCENT, [f"{p}%" for p in PERCENT], 100, False),
+    ("layar penuh", "Layar penuh saat mulai", "ortu.layar_penuh", [0, 1], ["Tidak", "Ya"], 0, True),
+    ("santai", "Santai (level puzzle)", "ortu.santai", [0, 1, 2],
+     ["Mati", "Tanpa hitung mundur", "Waktu ditambah"], 0, True),
+    ("batas", "Batas bermain sehari", "ortu.batas_menit", [0, 15, 30, 45, 60],
+     ["Tidak ada", "15 menit", "30 menit", "45 menit", "60 menit"], 0, True),
+]
+
+
+def scene_pengaturan():
+    """"pengaturan": the parents' settings, one row each, stepped with the arrows either side of the value."""
+    rows = []
+    for i, (name, text, key, values, names, default, wraps) in enumerate(SETTING_ROWS):
+        y = r(2.6 - i * 0.92)
+        path = f"/baris/{name}"
+        arrow = lambda n, t, x, step: ortu_button(
+            n, t, (x, 0), (1.3, 0.7), "#cfd8dc",
+            [{"object": path, "component": "baris_ortu", "operation": "maju" if step > 0 else "mundur"}],
+            font=0.55, text_color=ORTU_TEXT)
+        rows.append(obj(name, pos=(0, y), comps=[
+            sr(shape("roundrect", 15.0, 0.82, WHITE, "#b0bec5", 0.04, 0.3), 1),
+            {"type": "baris_ortu", "kunci": key, "nilai": values, "nama": names, "awal": default, "putar": wraps,
+             "teks": f"{path}/nilai"},
+        ], children=[
+            obj("nama", pos=(-3.7, 0), comps=[tr(text, 0.42, ORTU_TEXT, 5)]),
+            arrow("kurang", "<", 1.1, -1),
+            obj("nilai", pos=(4.0, 0), comps=[tr("", 0.42, "#00695c", 5)]),
+            arrow("tambah", ">", 6.9, 1),
+        ]))
+    return ortu_page("Untuk orang tua: pengaturan", [
+        obj("baris", children=rows),
+        obj("catatan", pos=(0, -3.85), comps=[tr(
+            "Volume berlaku langsung. Musik dan layar penuh saat mulai berlaku saat aplikasi dibuka lagi.",
+            0.32, ORTU_NOTE, 5)]),
+    ])
+
+
+RESET_LOST = [
+    "Yang dihapus: huruf, suku kata dan kata yang sudah dipelajari,",
+    "huruf yang sudah ditulis, stiker dan bintang, level puzzle yang",
+    "sudah terbuka, dan skor.",
+    "Pengaturan orang tua dan catatan waktu bermain tetap tersimpan.",
+]
+
+
+def scene_hapus():
+    """"hapus kemajuan": what is lost, then a second question before the child's progress goes."""
+    ask = [{"object": "/hapus", "component": "hapus_kemajuan", "operation": "tanya"}]
+    yes = [{"object": "/hapus", "component": "hapus_kemajuan", "operation": "hapus"}]
+    no = [{"object": "/hapus", "component": "hapus_kemajuan", "operation": "batal"}]
+    panel = shape("roundrect", 11.0, 3.5, WHITE, "#c62828", 0.1, 0.14)
+    return ortu_page("Untuk orang tua: hapus kemajuan", [
+        obj("kartu", pos=(0, 1.55), comps=[sr(shape("roundrect", 15.6, 3.0, WHITE, "#b0bec5", 0.06, 0.1), 1)]),
+        obj("penjelasan", pos=(0, 1.55), children=[
+            obj(f"baris {i + 1}", pos=(0, r(0.9 - i * 0.6)), comps=[tr(t, 0.46, ORTU_TEXT, 5)])
+            for i, t in enumerate(RESET_LOST)]),
+        ortu_button("tombol hapus", "Hapus kemajuan", (0, -2.2), (5.6, 1.3), "#c62828", ask, font=0.55),
+        obj("hasil", active=False, pos=(0, -3.6), comps=[tr("Kemajuan anak sudah dihapus.", 0.45, "#2e7d32", 5)]),
+        # The second question covers the first button, so a double press cannot pass both; what is lost
+        # stays readable above it.
+        obj("yakin", active=False, pos=(0, -2.35, -1), comps=[sr(panel, 60), box(11.0, 3.5)], children=[
+            obj("tanya", pos=(0, 0.95), comps=[tr("Yakin? Kemajuan anak tidak bisa dikembalikan.", 0.46, "#b71c1c", 61)]),
+            ortu_button("tombol ya", "Ya, hapus", (-2.6, -0.45), (4.4, 1.3), "#c62828", yes, font=0.55, order=62),
+            ortu_button("tombol batal", "Batal", (2.6, -0.45), (4.4, 1.3), "#546e7a", no, font=0.55, order=62),
+        ]),
+        obj("hapus", comps=[{"type": "hapus_kemajuan", "yakin": "/yakin", "hasil": "/hasil", "level_awal": level_key(1)}]),
+    ])
+
+
+def corner_scenes(data):
+    return {CORNER_SCENE: scene_corner(), SETTINGS_SCENE: scene_pengaturan(), RESET_SCENE: scene_hapus()}
+
+
+VOICE_CLIPS = ("audio/huruf_", "audio/belajar/", "audio/halo.", "audio/hebat.", "audio/selamat.", "audio/waktu_habis_suara.")
+
+
+def voice_at_its_own_volume(root):
+    """What speaks to the child ("tombol audio", whatever it says, and every spoken clip) follows the parents'
+    voice volume instead of the effects'."""
+    def speaks(o):
+        clips = [c.get("Clip", "") for c in o.get("components", []) if c.get("type") == "AudioSource"]
+        return o.get("name") == "tombol audio" or any(c.startswith(VOICE_CLIPS) for c in clips)
+
+    def walk(o):
+        if speaks(o):
+            o["components"] = [{"type": "volume_suara"} if c.get("type") == "sound_volume" else c
+                               for c in o.get("components", [])]
+        for child in o.get("children", []):
+            walk(child)
+    for o in root.get("objects", [root]):
+        walk(o)
+
+
+def apply_parent_settings(scenes, prefabs):
+    """The parents' volumes: laid over the start-up resets by the last object of "loading"; the beat layer of
+    the music at the parents' music volume too; the voice apart."""
+    loading = scenes["loading"]["objects"]
+    for o in loading:
+        if o.get("name") == "bgm irama":
+            o["components"] = [{"type": "volume_irama"} if c["type"] == "bgm_volume" else c for c in o["components"]]
+    loading.append(obj("setelan orang tua", comps=[{"type": "setelan_ortu"}]))
+    for root in [*scenes.values(), *prefabs.values()]:
+        voice_at_its_own_volume(root)
+
 
 # ------------------------------------------------------------------ write
 
@@ -2272,14 +2506,63 @@ def write(path, data, comment):
         f.write("\n")
 
 
+# ------------------------------------------------------------------ taller windows
+
+# The scenes that use a taller window's height (4:3, portrait): `isi_tinggi` spreads their objects apart
+# vertically so each keeps its share of the height it has at 16:9. "dalam": groups whose children move instead
+# of them (a "*" stands for each child: every page of a book); "tetap": what keeps its place (a puzzle's board
+# and a picture's pieces, whose cells must stay joined; the tracing paper, whose lines must stay on the letter).
+def level_fill(lv):
+    """A level: the tray's pieces move down apart; the board (slots, frame, shadows) keeps its place. A picture's
+    pieces lie in a grid on their tray beside the board, which they would leave: that play area stays whole."""
+    if lv["kind"] == "gambar":
+        return {"tetap": ["/game"]}
+
+    def rule(sc):
+        game = next(o for o in sc["objects"] if o.get("name") == "game")
+        return {"dalam": ["/game", "/game/potongan"],
+                "tetap": [f"/game/{o['name']}" for o in game["children"]
+                          if o["name"] not in ("meja potongan", "potongan", "tombol audio")]}
+    return rule
+
+
+
+PAGES_FILL = {"dalam": ["/halaman", "/halaman/*"]}
+FILL_HEIGHT = {
+    # The drum toggle mirrors the music toggle, an interface button placed from the window's centre.
+    "main": {"tetap": ["/tombol suara"]}, MENU_SCENE: {}, LEVEL_MENU: {"dalam": ["/level"]},
+    "huruf": PAGES_FILL, "kata": PAGES_FILL, "kalimat": PAGES_FILL, "suku kata": PAGES_FILL,
+    DENGAR_SCENE: {"dalam": ["/game", "/game/pilihan"]}, SUSUN_SCENE: {"dalam": ["/game"]}, "jalan belajar": {},
+    TULIS_SCENE: {"tetap": ["/kertas", "/garis atas", "/garis tengah", "/garis dasar", "/papan"]},
+    **{level_scene(i + 1): level_fill(lv) for i, lv in enumerate(LEVELS)},
+}
+
+
+def fill_height(sc, rule):
+    """Adds `isi_tinggi` right after the camera (it spreads the scene as it becomes active, before the objects
+    after it note their places), its "*" paths spelled out."""
+    def paths(pattern):
+        if not pattern.endswith("/*"):
+            return [pattern]
+        node = {"children": sc["objects"]}
+        for part in pattern[1:-2].split("/"):
+            node = next(o for o in node["children"] if o.get("name") == part)
+        return [f"{pattern[:-2]}/{o['name']}" for o in node.get("children", [])]
+    rule = rule(sc) if callable(rule) else rule
+    comp = {"type": "isi_tinggi"}
+    for key in ("dalam", "tetap"):
+        if rule.get(key):
+            comp[key] = [x for pattern in rule[key] for x in paths(pattern)]
+    at = next(i for i, o in enumerate(sc["objects"]) if o.get("prefab") == "prefabs/kamera.prefab.json")
+    sc["objects"].insert(at + 1, obj("isi layar", comps=[comp]))
+
+
 def main():
     prefabs = {
         "kamera": prefab_kamera(), "sfx_klik": prefab_sfx_klik(), "latar": prefab_latar(),
         "tombol_ikon": prefab_tombol_ikon(), "tombol_teks": prefab_tombol_teks(),
         "selesai": prefab_selesai(), "waktu_habis": prefab_waktu_habis(),
     }
-    for name, root in prefabs.items():
-        write(os.path.join(PREFABS, f"{name}.prefab.json"), root, f"prefab {name}")
     scenes = {"loading": scene_loading(), "main": scene_main(), MENU_SCENE: scene_menu(), CONSENT_SCENE: scene_consent(),
               AD_TEST_SCENE: scene_ad_test(),
               LEVEL_MENU: scene_level_menu(), level_scene(len(LEVELS) + 1): scene_closing(), "tentang": scene_tentang()}
@@ -2288,10 +2571,17 @@ def main():
     scenes.update(reading_scenes(data))
     scenes[TULIS_SCENE] = scene_tulis_huruf(data)
     scenes[KEMAJUAN_SCENE] = scene_kemajuan(data)
-    scenes[CONSENT_SCENE]["objects"].append(progress_button())
+    scenes.update(corner_scenes(data))
     add_slow_reading(scenes["kalimat"], data)
     for i, lv in enumerate(LEVELS):
         scenes[level_scene(i + 1)] = scene_level(i + 1, lv)
+    add_play_time(scenes)
+    add_pen(scenes[TULIS_SCENE])
+    for name, rule in FILL_HEIGHT.items():
+        fill_height(scenes[name], rule)
+    apply_parent_settings(scenes, prefabs)
+    for name, root in prefabs.items():
+        write(os.path.join(PREFABS, f"{name}.prefab.json"), root, f"prefab {name}")
     for name, data in scenes.items():
         write(os.path.join(SCENES, f"{name}.json"), data, f'scene "{name}"')
     print(f"{len(scenes)} scenes, {len(prefabs)} prefabs written")

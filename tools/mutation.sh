@@ -17,14 +17,15 @@ root=$PWD
 declare -A project=() folder=()
 for a in scenes puzzle audio feedback content baca tulis ortu; do project[$a]=components folder[$a]=src/$a; done
 project[components-ads]=components folder[components-ads]=src/ads
-for a in runtime world ui render scenefiles storage services ads adsdk gate focus host headless; do
+for a in runtime world ui render scenefiles storage services ads focus host headless; do
   project[$a]=platform folder[$a]=src/platform/$a
 done
+for a in adsdk gate; do project[$a]=overlays folder[$a]=src/overlays/$a; done
 project[core]=core folder[core]=src/core
 project[app]=app folder[app]=src/app
 project[desktop]=desktop folder[desktop]=src/desktop
 declare -A csproj=(
-  [components]=Ceria.Components.csproj [platform]=Ceria.Platform.csproj
+  [components]=Ceria.Components.csproj [platform]=Ceria.Platform.csproj [overlays]=Ceria.Overlays.csproj
   [core]=Ceria.Core.csproj [app]=Ceria.App.csproj [desktop]=Ceria.Desktop.csproj
 )
 all=(scenes puzzle audio feedback content components-ads baca tulis ortu runtime world ui render scenefiles storage services ads
@@ -64,7 +65,7 @@ fi
 dotnet tool restore >/dev/null
 mkdir -p "$root/artifacts/mutation"
 cd tests/Ceria.Tests
-for p in components platform core app desktop; do
+for p in components platform overlays core app desktop; do
   globs=()
   for a in "${areas[@]}"; do [[ ${project[$a]} == "$p" ]] && globs+=(--mutate "**/${folder[$a]##*/}/**/*.cs"); done
   ((${#globs[@]})) || continue

@@ -70,7 +70,7 @@ public static class SceneWalk
         try
         {
             using var window = DesktopWindow.Open(new DesktopOptions { ContentRoot = content, Audio = false, Antialias = msaa, MaxFps = 0, RedrawUnchanged = true }, log);
-            var loop = new HostLoop(window, new EngineServices { Log = log, Settings = settings, Random = new SystemRandomSource(1) });
+            var loop = new HostLoop(window, new EngineServices { Log = log, Settings = settings, Random = new SystemRandomSource(1), Ads = new SimulatedAdSdk(new SimulatedAdOptions { Seed = 0 }, log) });
             var engine = loop.Engine;
             loop.ReleaseMemoryOnSceneChange = true;
             GameSetup.RegisterScenes(engine, content);

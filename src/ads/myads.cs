@@ -60,7 +60,7 @@ public sealed class myads : Component
     /// <summary>False for a second ad manager that stood down at start-up.</summary>
     internal bool Running { get; private set; }
 
-    private IAdSdk Sdk => Engine.Ads ?? throw new InvalidOperationException("The engine has no ad SDK");
+    private IAdSdk Sdk => Engine.Ads;
 
     // ---------------------------------------------------------------- set-up and lifecycle
 

@@ -69,7 +69,7 @@ public sealed class AdPreview : Component
     private int _position, _size;
     private IBannerAd? _banner;
 
-    private IAdSdk Sdk => Engine.Ads ?? throw new InvalidOperationException("The engine has no ad SDK");
+    private IAdSdk Sdk => Engine.Ads;
 
     protected override void OnStart()
     {

@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Ceria.Platform.AdSdk;
+using Ceria.Overlays.AdSdk;
 
 namespace Ceria.App;
 

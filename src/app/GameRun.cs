@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Ceria.Platform.Gate;
+using Ceria.Overlays.Gate;
 using Ceria.Platform.Host;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
@@ -15,7 +15,7 @@ public static class GameRun
     public static HostLoop CreateLoop(LaunchOptions o, IHostBackend backend, IAppLog log, ISettingsStore settings, IBrowser browser, IInputSource? script = null)
     {
         // Every web address waits for the parents' check: the window draws it, a headless run answers it by script.
-        var parentsCheck = new ParentsCheck(log, backend.Screen, o.Seed);
+        var parentsCheck = new ParentsCheck(log, o.Seed);
         var loop = new HostLoop(backend, new EngineServices
         {
             Log = log,

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Ceria.Platform.AdSdk;
+using Ceria.Overlays.AdSdk;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;

@@ -1,4 +1,4 @@
-using Ceria.Platform.AdSdk;
+using Ceria.Overlays.AdSdk;
 
 namespace Ceria.App;
 

@@ -1,3 +1,4 @@
+using Ceria.Components;
 using Ceria.Desktop;
 using Ceria.Platform.Services;
 
@@ -23,6 +24,14 @@ public static class WindowMemory
         if (w < WindowPlace.MinWidth || h < WindowPlace.MinHeight || w > 32768 || h > 32768) return null;
         return new WindowPlace(s.GetInt(JendelaX), s.GetInt(JendelaY), w, h, s.GetInt(LayarPenuh) == 1);
     }
+
+    /// <summary>
+    /// Whether the window opens full screen: asked on the command line, or chosen by the parents for every start
+    /// (a size given on the command line asks for a window, and wins over that choice). Without either, the
+    /// remembered place decides, full screen included, as the window last closed.
+    /// </summary>
+    public static bool FullscreenAtStart(ISettingsStore s, bool asked, bool sizeGiven)
+        => asked || (!sizeGiven && s.GetInt(SettingsKeys.OrtuLayarPenuh) == 1);
 
     public static void Write(ISettingsStore s, WindowPlace p)
     {

@@ -18,7 +18,7 @@ public static class WindowRunner
         {
             Width = o.Size.Width,
             Height = o.Size.Height,
-            Fullscreen = o.Fullscreen,
+            Fullscreen = WindowMemory.FullscreenAtStart(settings, o.Fullscreen, o.SizeGiven),
             Remembered = o.SizeGiven ? null : WindowMemory.Read(settings),
             ContentRoot = ContentLocator.Find(o.ContentDir),
             Audio = !o.Mute,

@@ -60,7 +60,6 @@ public sealed class dengar_pilih : Component, IUpdate
     private bool _firstTry, _busy;
     private int _asked, _rightFirst, _routine = -1;
     private double _nextAt = -1;
-    private float[] _cardY = [];
 
     public string? Target => _target;
     public IReadOnlyList<string> Choices => _choices;
@@ -93,8 +92,6 @@ public sealed class dengar_pilih : Component, IUpdate
         _record = new catatan(Engine.Settings, Engine.Log);
         _plan = new jadwal(_record, items, Engine.Random);
         _level = new tingkat(Engine.Settings, Aktivitas);
-        _cardY = new float[pilihan.Count];
-        for (int i = 0; i < pilihan.Count; i++) _cardY[i] = pilihan[i].Transform.LocalPosition.Y;
         selesai?.Active = false;
         Tanya(first: true);
     }
@@ -121,7 +118,8 @@ public sealed class dengar_pilih : Component, IUpdate
             bool shown = i < _choices.Count;
             card.Active = shown;
             if (!shown) continue;
-            card.Transform.LocalPosition = new Vec3((i - (_choices.Count - 1) / 2f) * jarak, _cardY[i], 0f);
+            // Only across: the card's height is the scene's (spread on taller windows).
+            card.Transform.LocalPosition = new Vec3((i - (_choices.Count - 1) / 2f) * jarak, card.Transform.LocalPosition.Y, 0f);
             var (_, text, picture) = _items[_choices[i]];
             var isi = Child(card, "isi");
             if (isi == null) continue;

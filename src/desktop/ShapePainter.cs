@@ -159,8 +159,8 @@ internal sealed unsafe class ShapePainter
         BeginQuads();
         for (int k = 0; k + 3 < n; k += 2)
         {
-            Feathered(_geo.Strip[k], _geo.Strip[k + 1], outline, clear, out var a0, out var b0, out var c0, out var d0, out var body0);
-            Feathered(_geo.Strip[k + 2], _geo.Strip[k + 3], outline, clear, out var a1, out var b1, out var c1, out var d1, out var body1);
+            Feathered(_geo.Strip[k], _geo.Strip[k + 1], outline, out var a0, out var b0, out var c0, out var d0, out var body0);
+            Feathered(_geo.Strip[k + 2], _geo.Strip[k + 3], outline, out var a1, out var b1, out var c1, out var d1, out var body1);
             Quad(a0, clear, a1, clear, b1, body1, b0, body0);
             Quad(b0, body0, b1, body1, c1, body1, c0, body0);
             Quad(c0, body0, c1, body1, d1, clear, d0, clear);
@@ -168,7 +168,7 @@ internal sealed unsafe class ShapePainter
         EndQuads();
     }
 
-    private static void Feathered(Vector2 inner, Vector2 outer, Color color, Color clear,
+    private static void Feathered(Vector2 inner, Vector2 outer, Color color,
                                   out Vector2 a, out Vector2 b, out Vector2 c, out Vector2 d, out Color body)
     {
         var u = outer - inner;

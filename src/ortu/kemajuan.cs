@@ -8,8 +8,8 @@ namespace Ceria.Components;
 /// <summary>
 /// "Kemajuan anak", for grown-ups past the parents' check: what the learning record says, in plain Indonesian.
 /// Letters, syllables and words mastered and being learnt, letters traced (capital and small counted apart),
-/// puzzle levels finished, the three items missed most that are not yet mastered, and the questions answered on
-/// each of the last 14 days as bars. It only reads: opening it changes nothing stored.
+/// puzzle levels finished, the three items missed most that are not yet mastered, and the minutes played on
+/// each of the last 14 days as bars (<see cref="waktu_main"/>). It only reads: opening it changes nothing stored.
 /// </summary>
 public sealed class kemajuan : Component
 {
@@ -67,31 +67,42 @@ public sealed class kemajuan : Component
         hard.Sort((a, b) => b.Misses != a.Misses ? b.Misses.CompareTo(a.Misses) : string.CompareOrdinal(a.Name, b.Name));
         teks_sulit?.Text = hard.Count == 0 ? "Paling sulit: belum ada"
             : "Paling sulit: " + string.Join(", ", hard.Take(3).Select(h => $"\"{h.Name}\""));
-        Chart(record);
+        Chart();
     }
 
-    private void Chart(catatan record)
+    private void Chart()
     {
-        int today = jadwal.Hari(Engine.LocalClock.Now);
-        var counts = new int[Hari14];
-        foreach (var h in record.DaftarHari)
+        var today = DateOnly.FromDateTime(Engine.LocalClock.Now);
+        var played = waktu_main.Baca(Engine.Settings.GetString(waktu_main.Kunci));
+        // What is counted and not yet written belongs to today as well.
+        double pending = (waktu_main.Of(Engine)?.DetikHariIni ?? 0) - played.GetValueOrDefault(today);
+        var minutes = new float[Hari14];
+        foreach (var (day, secs) in played)
         {
-            int i = Hari14 - 1 - (today - h.Hari);
-            if (i is >= 0 and < Hari14) counts[i] = h.Dilihat + h.Lain("tulis");
+            int i = Hari14 - 1 - (today.DayNumber - day.DayNumber);
+            if (i is >= 0 and < Hari14) minutes[i] = secs / 60f;
         }
-        int max = Math.Max(1, counts.Max());
+        if (pending > 0) minutes[Hari14 - 1] += (float)(pending / 60);
+        Menit = minutes;
+        float max = Math.Max(1f, minutes.Max());
         for (int i = 0; i < batang.Count && i < Hari14; i++)
         {
             var t = batang[i].SceneObject.Transform;
-            float h = counts[i] == 0 ? 0.04f : tinggi * counts[i] / max;
+            float h = minutes[i] <= 0 ? 0.04f : Math.Max(0.08f, tinggi * minutes[i] / max);
             var p = t.LocalPosition;
             t.LocalScale = new Vec3(1, h, 1);
             t.LocalPosition = new Vec3(p.X, h / 2, p.Z);
         }
-        int week = 0;
-        for (int i = Hari14 - 7; i < Hari14; i++) week += counts[i];
-        teks_grafik?.Text = $"Soal dijawab dan huruf ditulis per hari, 14 hari terakhir (7 hari terakhir: {week})";
+        float week = 0;
+        for (int i = Hari14 - 7; i < Hari14; i++) week += minutes[i];
+        teks_grafik?.Text = $"Menit bermain per hari, 14 hari terakhir (hari ini: {Bulat(minutes[Hari14 - 1])} menit, 7 hari terakhir: {Bulat(week)} menit)";
     }
+
+    /// <summary>Minutes played on each of the last 14 days, oldest first, as last shown.</summary>
+    public float[] Menit { get; private set; } = new float[Hari14];
+
+    // Whole minutes as a parent reads them: a few seconds of play show as 1, not 0.
+    private static int Bulat(float minutes) => minutes <= 0 ? 0 : Math.Max(1, (int)MathF.Round(minutes));
 
     private static int CountKind(List<string> ids, string kind)
     {

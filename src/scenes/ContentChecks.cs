@@ -54,7 +54,7 @@ public sealed class ContentChecks : ISceneContentCheck
                         Named(s, o, c, "reward_manager", "the ad manager shows the rewarded ad's outcome through it");
                         break;
                     case untuk_ortu:
-                        if (!s.SceneNames.Contains(myads.ConsentSceneName)) s.Problem(o, c, $"the parents' ads page \"{myads.ConsentSceneName}\" has no scene");
+                        if (!s.SceneNames.Contains(untuk_ortu.SceneName)) s.Problem(o, c, $"the parents' corner \"{untuk_ortu.SceneName}\" has no scene");
                         break;
                     case timer x:
                         if (x.gameover is { } over && over.Name != "waktu habis")

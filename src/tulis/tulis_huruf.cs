@@ -206,24 +206,43 @@ public sealed class tulis_huruf : Component, IUpdate, IPointerPress, IPointerHel
 
     public void OnPointerPress()
     {
-        if (_done || _stroke >= Strokes.Length) return;
-        ClearInk();
-        _tracing = true;
-        _try = default;
         var (x, y) = PointerInBox();
-        Strokes[_stroke].Ikuti(ref _try, x, y, toleransi / skala);
-        Ink(x, y, force: true);
+        Tekan(x, y);
     }
 
     public void OnPointerHeld()
     {
         if (!_tracing) return;
         var (x, y) = PointerInBox();
+        Gerak(x, y);
+    }
+
+    public void OnPointerRelease() => Lepas();
+
+    /// <summary>Tracing is going on (a finger or the pen is down).</summary>
+    public bool Menulis => _tracing;
+
+    /// <summary>A finger or the pen goes down at (x, y) in the letter box.</summary>
+    public void Tekan(float x, float y)
+    {
+        if (_done || _stroke >= Strokes.Length) return;
+        ClearInk();
+        _tracing = true;
+        _try = default;
+        Strokes[_stroke].Ikuti(ref _try, x, y, toleransi / skala);
+        Ink(x, y, force: true);
+    }
+
+    /// <summary>The finger or the pen, held down, is now at (x, y).</summary>
+    public void Gerak(float x, float y)
+    {
+        if (!_tracing) return;
         Strokes[_stroke].Ikuti(ref _try, x, y, toleransi / skala);
         Ink(x, y, force: false);
     }
 
-    public void OnPointerRelease()
+    /// <summary>The finger or the pen comes up: the stroke counts or fades.</summary>
+    public void Lepas()
     {
         if (!_tracing) return;
         _tracing = false;

@@ -1,7 +1,7 @@
 using Ceria.Platform.Ads;
 using Ceria.Platform.Services;
 
-namespace Ceria.Platform.AdSdk;
+namespace Ceria.Overlays.AdSdk;
 
 /// <summary>
 /// The SDK for tests: nothing happens by itself. The test ends each load (<see cref="AdLoad.Complete"/>,

@@ -1,5 +1,5 @@
-using Ceria.Platform.AdSdk;
-using Ceria.Platform.Gate;
+using Ceria.Overlays.AdSdk;
+using Ceria.Overlays.Gate;
 using Ceria.Platform.Host;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;

@@ -121,6 +121,12 @@ dump check
 answer=$(read_number "$(jq -r .parentsCheck.question "$OUT/check.json")")
 sleep 0.5  # the check ignores input for its first 0.4 s (the second click of a double click)
 for d in $(echo "$answer" | grep -o .); do press_key "$d"; done
+wait_log 'Scene "untuk orang tua" loaded'
+sleep 0.3
+dump corner
+mark
+# shellcheck disable=SC2046
+tap $(centre corner "/bagian iklan")
 wait_log 'Scene "ConsentScene" loaded'
 sleep 0.3
 dump consent; shot consent

@@ -100,7 +100,7 @@ press "$TIDAK"
 sleep 0.3; snap
 has "$SNAP" "$(dirname "$TIDAK")" && fail "the exit question stayed open after Enter on \"Tidak\""
 
-step "the parents' page through the parents' check, on its own keys"
+step "the parents' corner through the parents' check, on its own keys"
 press "/untuk orang tua"
 sleep 0.6; snap
 [[ $(jq -r '.parentsCheck.title // empty' "$OUT/$SNAP.json") == "Untuk orang tua" ]] || fail "Enter on \"Untuk orang tua\" showed no parents' check"
@@ -112,9 +112,14 @@ for d in $(echo "$answer" | grep -o .); do
   idx=$(jq -r --arg n "$d" '.parentsCheck.buttons | map(.name) | index($n)' "$OUT/$SNAP.json")
   press "key $idx"
 done
-wait_scene ConsentScene
+wait_scene "untuk orang tua"
 sleep 0.4
-walk "the parents' page"
+walk "the parents' corner"
+for section in "/bagian pengaturan:pengaturan" "/bagian hapus:hapus kemajuan" "/bagian iklan:ConsentScene"; do
+  press "${section%%:*}" "${section#*:}"
+  walk "the corner's section \"${section#*:}\""
+  mark; key Escape; wait_scene "untuk orang tua"; sleep 0.4
+done
 mark; key Escape; wait_scene main; sleep 0.4
 
 step "level 1 by keys"

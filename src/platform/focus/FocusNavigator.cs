@@ -1,7 +1,5 @@
 using System.Text.Json;
 using Ceria.Core;
-using Ceria.Platform.AdSdk;
-using Ceria.Platform.Gate;
 using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Ui;
@@ -9,12 +7,10 @@ using Ceria.Platform.World;
 
 namespace Ceria.Platform.Focus;
 
-/// <summary>What the focus is on: a scene object, a key of the parents' check, or the close button of an ad.</summary>
-public enum FocusLayer : byte { Scene, ParentsCheck, Ad }
-
 /// <summary>One thing the focus can be on, with its rectangle in window pixels this frame.</summary>
+/// <param name="Layer">The overlay it belongs to (a key of the parents' check, an ad's close button); null for the scene.</param>
 /// <param name="View">The scroll view it lies in, if any: focused, it is scrolled into that view.</param>
-public readonly record struct FocusTarget(FocusLayer Layer, SceneObject? Object, int Index, ScreenRect Rect, ScreenRect? View = null)
+public readonly record struct FocusTarget(IFocusTargets? Layer, SceneObject? Object, int Index, ScreenRect Rect, ScreenRect? View = null)
 {
     public float CenterX => Rect.X + Rect.W / 2;
     public float CenterY => Rect.Y + Rect.H / 2;
@@ -42,6 +38,7 @@ public sealed class FocusNavigator : IOverlay
 
     private Engine _engine = null!;
     private readonly List<FocusTarget> _targets = new(64);
+    private readonly List<(int Index, ScreenRect Rect)> _own = new(16);
     private FocusTarget _current;
     private bool _hasCurrent;
     private float _lastX = float.NaN, _lastY = float.NaN;
@@ -122,6 +119,11 @@ public sealed class FocusNavigator : IOverlay
         bool tab = k.WasPressed(Key.Tab);
         int dx = (k.WasPressed(Key.Right) ? 1 : 0) - (k.WasPressed(Key.Left) ? 1 : 0);
         int dy = (k.WasPressed(Key.Down) ? 1 : 0) - (k.WasPressed(Key.Up) ? 1 : 0);
+        if (_drive == Drive.None && !tab && (activate || dx != 0 || dy != 0) && KeyTakerHasFocus())
+        {
+            Visible = false;
+            return;
+        }
         if (_drive != Drive.Tap && (activate || tab || dx != 0 || dy != 0))
         {
             Build();
@@ -139,6 +141,23 @@ public sealed class FocusNavigator : IOverlay
         Hold(ref p, deltaTime);
     }
 
+    /// <summary>The focus is on a key taker, or, with the ring hidden, one is on screen and now gets it.</summary>
+    private bool KeyTakerHasFocus()
+    {
+        Build();
+        int at = IndexOfCurrent();
+        if (Visible && at >= 0) return _targets[at].Object?.GetComponent<IKeyTaker>() != null;
+        for (int i = 0; i < _targets.Count; i++)
+        {
+            if (_targets[i].Layer == null && _targets[i].Object?.GetComponent<IKeyTaker>() != null)
+            {
+                Focus(i);
+                return true;
+            }
+        }
+        return false;
+    }
+
     private void Activate(ref PointerState p, in FocusTarget t)
     {
         if (_drive == Drive.Carry)
@@ -149,14 +168,14 @@ public sealed class FocusNavigator : IOverlay
         _vx = t.CenterX;
         _vy = t.CenterY;
         p = new PointerState { X = _vx, Y = _vy, Pressed = true, Down = true };
-        if (t.Layer == FocusLayer.Scene && t.Object is { } go && Carriable(go) != null && go.GetComponent<Collider2D>() != null)
+        if (t.Layer == null && t.Object is { } go && Carriable(go) != null && go.GetComponent<Collider2D>() != null)
         {
             _drive = Drive.Carry;
             _carried = go;
             _home = t.Rect;
             _builtFrame = -1;
             Build();
-            Focus(IndexOf(FocusLayer.Scene, go));
+            Focus(IndexOf(null, go));
             return;
         }
         _drive = Drive.Tap;
@@ -172,7 +191,7 @@ public sealed class FocusNavigator : IOverlay
         p = new PointerState { X = x, Y = y, Released = true };
         _builtFrame = -1;
         Build();
-        if (carried != null) Focus(Math.Max(0, IndexOf(FocusLayer.Scene, carried)));
+        if (carried != null) Focus(Math.Max(0, IndexOf(null, carried)));
     }
 
     /// <summary>The key-driven pointer between the frames of a tap or a carry.</summary>
@@ -230,7 +249,7 @@ public sealed class FocusNavigator : IOverlay
         return -1;
     }
 
-    private int IndexOf(FocusLayer layer, SceneObject go)
+    private int IndexOf(IFocusTargets? layer, SceneObject go)
     {
         for (int i = 0; i < _targets.Count; i++) if (_targets[i].Layer == layer && _targets[i].Object == go) return i;
         return -1;
@@ -266,49 +285,33 @@ public sealed class FocusNavigator : IOverlay
         _builtFrame = _engine.Frame;
         _builtCarrying = carrying;
         _targets.Clear();
-        int w = _engine.ScreenWidth, h = _engine.ScreenHeight;
-        if (OpenCheck() is { } check)
+        bool covered = false;
+        var layers = _engine.Overlays;
+        for (int i = layers.Count - 1; i >= 0 && !covered; i--)
         {
-            check.Layout();
-            var keys = check.Buttons;
-            for (int i = 0; i < keys.Count; i++) _targets.Add(new FocusTarget(FocusLayer.ParentsCheck, null, i, keys[i].Rect));
+            if (layers[i] is not IFocusTargets layer) continue;
+            _own.Clear();
+            covered = layer.AddFocusTargets(_engine, _own);
+            for (int k = 0; k < _own.Count; k++) _targets.Add(new FocusTarget(layer, null, _own[k].Index, _own[k].Rect));
         }
-        else
+        if (!covered)
         {
-            bool covered = false;
-            if (_engine.Ads is AdSdkCore sdk)
+            if (carrying) AddPlaces();
+            else
             {
-                var ads = sdk.Overlay(w, h);
-                for (int i = 0; i < ads.Count; i++)
-                    if (ads[i].HasClose) _targets.Add(new FocusTarget(FocusLayer.Ad, null, ads[i].AdId, ads[i].Close));
-                covered = ads.CoversScreen;
-            }
-            if (!covered)
-            {
-                if (carrying) AddPlaces();
-                else
-                {
-                    var sink = new Sink(this);
-                    _engine.Ui.ForEachPressable(ref sink);
-                    AddWorld();
-                }
+                var sink = new Sink(this);
+                _engine.Ui.ForEachPressable(ref sink);
+                AddWorld();
             }
         }
         ReadingOrder();
-    }
-
-    private ParentsCheck? OpenCheck()
-    {
-        var layers = _engine.Overlays;
-        for (int i = 0; i < layers.Count; i++) if (layers[i] is ParentsCheck c && c.IsOpen) return c;
-        return null;
     }
 
     private struct Sink : IPressableSink
     {
         private readonly FocusNavigator _n;
         public Sink(FocusNavigator n) { _n = n; }
-        public void Add(SceneObject go, ScreenRect rect, ScreenRect? view) => _n.AddIfOnScreen(new FocusTarget(FocusLayer.Scene, go, 0, rect, view));
+        public void Add(SceneObject go, ScreenRect rect, ScreenRect? view) => _n.AddIfOnScreen(new FocusTarget(null, go, 0, rect, view));
     }
 
     private void AddIfOnScreen(in FocusTarget t)
@@ -330,14 +333,14 @@ public sealed class FocusNavigator : IOverlay
             if (!c.Live || !Pressable(c.SceneObject) || !ScreenRectOf(c, out var r)) continue;
             float cx = r.X + r.W / 2, cy = r.Y + r.H / 2;
             if (_engine.Ui.HitTest(cx, cy) != null || _engine.Pointer.HitWorld(cx, cy)?.SceneObject != c.SceneObject) continue;
-            AddIfOnScreen(new FocusTarget(FocusLayer.Scene, c.SceneObject, 0, r));
+            AddIfOnScreen(new FocusTarget(null, c.SceneObject, 0, r));
         }
     }
 
     /// <summary>While carrying: every place the scene's carriables go to, and the carried one's home.</summary>
     private void AddPlaces()
     {
-        _targets.Add(new FocusTarget(FocusLayer.Scene, _carried, 0, _home));
+        _targets.Add(new FocusTarget(null, _carried, 0, _home));
         var all = _engine.Overlaps.Colliders;
         for (int i = 0; i < all.Count; i++)
         {
@@ -347,7 +350,7 @@ public sealed class FocusNavigator : IOverlay
             if (place == null || place.IsRemoved || !place.ActiveInScene) continue;
             var pc = place.GetComponent<Collider2D>();
             if (pc == null || !ScreenRectOf(pc, out var r)) continue;
-            AddIfOnScreen(new FocusTarget(FocusLayer.Scene, place, 0, r));
+            AddIfOnScreen(new FocusTarget(null, place, 0, r));
         }
     }
 
@@ -442,7 +445,7 @@ public sealed class FocusNavigator : IOverlay
     {
         if (name == null) w.WriteStartObject();
         else w.WriteStartObject(name);
-        w.WriteString("layer", t.Layer switch { FocusLayer.ParentsCheck => "parentsCheck", FocusLayer.Ad => "ad", _ => "scene" });
+        w.WriteString("layer", t.Layer?.FocusLayerName ?? "scene");
         // A scene object by its path; a key of the parents' check or an ad's close button by its place in the list.
         if (t.Object != null) w.WriteString("path", t.Object.Path);
         else w.WriteNumber("index", t.Index);

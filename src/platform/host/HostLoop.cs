@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Ceria.Platform.AdSdk;
 using Ceria.Platform.Focus;
 using Ceria.Platform.Runtime;
 
@@ -72,7 +71,7 @@ public sealed class HostLoop
     /// <summary>
     /// Wires the engine's services once: the run's (log, settings, ads, ...), with the backend's screen, sound
     /// and text measuring, and its input unless the run brings its own (a replayed script). A run without an
-    /// ad SDK gets test ads with seed 0.
+    /// ad SDK gets the engine's, which serves nothing: the host supplies the test ads.
     /// </summary>
     public HostLoop(IHostBackend backend, EngineServices? run = null)
     {
@@ -80,7 +79,6 @@ public sealed class HostLoop
         run ??= new EngineServices();
         Engine = new Engine(run with
         {
-            Ads = run.Ads ?? new SimulatedAdSdk(new SimulatedAdOptions { Seed = 0 }, run.Log),
             Screen = backend.Screen,
             Input = run.Input ?? backend.Input,
             Audio = backend.Audio,

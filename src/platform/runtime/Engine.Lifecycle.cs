@@ -18,13 +18,13 @@ public sealed partial class Engine
             go.ActiveInSceneFlag = want;
             if (want)
             {
-                Names.Add(go);
+                if (!go.Scene.IsOverlay) Names.Add(go);
                 var comps = go.Components;
                 for (int i = 0; i < comps.Count && go.ActiveInSceneFlag; i++) ActivateComponent(comps[i]);
             }
             else
             {
-                Names.Remove(go);
+                if (!go.Scene.IsOverlay) Names.Remove(go);
                 var comps = go.Components;
                 for (int i = 0; i < comps.Count; i++) DeactivateComponent(comps[i]);
             }

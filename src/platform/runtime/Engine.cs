@@ -55,8 +55,9 @@ public sealed partial class Engine
     public AudioSystem Audio { get; }
     public CameraRegistry Cameras { get; }
     public UiSystem Ui { get; }
-    /// <summary>The advertising SDK the ad manager calls; null in a bare engine without one.</summary>
-    public IAdSdk? Ads => Services.Ads;
+    /// <summary>The advertising SDK the ad manager calls; an engine given none has one that serves nothing (<see cref="NoAdSdk"/>).</summary>
+    public IAdSdk Ads { get; }
+    private readonly NoAdSdk? _noAds;
     /// <summary>The layers above the scene (the ads, the parents' check), bottom to top.</summary>
     public OverlayStack Overlays { get; }
 
@@ -90,6 +91,7 @@ public sealed partial class Engine
         Ui = new UiSystem(this);
         Overlays = new OverlayStack(this);
         ReadScreen();
+        Ads = Services.Ads ?? (_noAds = new NoAdSdk());
         // The services that show something of their own go above the scene; the check above the ads.
         if (Services.Ads is IOverlay ads) Overlays.Add(ads);
         if (Services.ParentsGate is IOverlay gate) Overlays.Add(gate);
@@ -105,6 +107,30 @@ public sealed partial class Engine
     public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true)
         => (parent?.Scene ?? _current).CreateObject(name, parent, active);
 
+    private readonly List<UiSystem> _overlayUis = new();
+
+    /// <summary>
+    /// An interface of an overlay's own: canvases and ordinary interface elements under a root scene that is
+    /// no part of the game's (<see cref="Scene.IsOverlay"/>), laid out, hit-tested and drawn by a
+    /// <see cref="UiSystem"/> of their own, which the overlay asks and draws in its layer of the stack. The
+    /// scene's interface and pointer routing never see them.
+    /// </summary>
+    public UiSystem CreateOverlayUi(string name)
+    {
+        var root = new Scene(this, name) { IsLive = true, IsOverlay = true };
+        var ui = new UiSystem(this, root);
+        _overlayUis.Add(ui);
+        return ui;
+    }
+
+    /// <summary>The interface a scene's canvases belong to: the engine's, or an overlay's own.</summary>
+    internal UiSystem UiOf(Scene scene)
+    {
+        if (scene.IsOverlay)
+            for (int i = 0; i < _overlayUis.Count; i++) if (_overlayUis[i].Root == scene) return _overlayUis[i];
+        return Ui;
+    }
+
     // ---- scenes ----
 
     /// <summary>
@@ -113,6 +139,7 @@ public sealed partial class Engine
     /// </summary>
     public bool LoadScene(string name)
     {
+        if (SceneLoadGuard?.Invoke(name) is { } instead && instead != name && Scenes.Contains(instead)) name = instead;
         if (!Scenes.Contains(name))
         {
             Log.Error($"Scene \"{name}\" does not exist; staying in \"{_current.Name}\"");
@@ -121,6 +148,13 @@ public sealed partial class Engine
         _pendingLoad = name;
         return true;
     }
+
+    /// <summary>
+    /// Asked with the name of every scene load a component asks for (<see cref="LoadScene"/>); a known scene it
+    /// names instead is loaded in its place, so the game can end the day's play at a natural break without a
+    /// frame of the scene the child asked for. Null, or the same name, lets the load go as asked.
+    /// </summary>
+    public Func<string, string?>? SceneLoadGuard { get; set; }
 
     /// <summary>Loads a scene at once (first scene, tests). Returns false and keeps the current scene on failure.</summary>
     public bool LoadSceneNow(string name)
@@ -252,6 +286,7 @@ public sealed partial class Engine
         Overlays.TakeInput(ref left);
         Input = left.Pointer;
         _keys = left.Keys;
+        _noAds?.Deliver();
         Overlays.Step();
 
         Ui.Step(Input);

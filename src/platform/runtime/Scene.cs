@@ -11,6 +11,12 @@ public sealed class Scene
     /// <summary>False while the scene is being built: nothing in it is active and no moment fires.</summary>
     public bool IsLive { get; internal set; }
 
+    /// <summary>
+    /// The root of an overlay's own objects (its interface), no part of the game's scenes: they are never in
+    /// the name index, and the scene dump and scene loads leave them alone.
+    /// </summary>
+    public bool IsOverlay { get; internal init; }
+
     internal Scene(Engine engine, string name) { Engine = engine; Name = name; }
 
     public IReadOnlyList<SceneObject> Roots => RootList;

@@ -37,7 +37,7 @@ public sealed class SceneObject
             if (_name == value) return;
             var old = _name;
             _name = value;
-            if (ActiveInSceneFlag) Engine.Names.Rename(this, old);
+            if (ActiveInSceneFlag && !Scene.IsOverlay) Engine.Names.Rename(this, old);
         }
     }
 

@@ -38,6 +38,11 @@ public sealed class MemorySettingsStore : ISettingsStore
     public void SetInt(string key, int value) => _values[key] = value;
     public void SetFloat(string key, float value) => _values[key] = value;
     public void SetString(string key, string value) => _values[key] = value;
+    public void Remove(string key) => _values.Remove(key);
+    public void KeysStartingWith(string prefix, List<string> into)
+    {
+        foreach (var k in _values.Keys) if (k.StartsWith(prefix, StringComparison.Ordinal)) into.Add(k);
+    }
     public void EndFrame() { }
     public void Flush() { }
 }

@@ -35,6 +35,10 @@ public interface ISettingsStore
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
+    /// <summary>Forgets <paramref name="key"/>; nothing happens when it is missing.</summary>
+    void Remove(string key);
+    /// <summary>Adds the stored keys that begin with <paramref name="prefix"/> (ordinal) to <paramref name="into"/>.</summary>
+    void KeysStartingWith(string prefix, List<string> into);
     /// <summary>Called by the runtime once per frame: coalesces that frame's writes into one save.</summary>
     void EndFrame();
     /// <summary>Writes everything pending and waits until it is on disk.</summary>

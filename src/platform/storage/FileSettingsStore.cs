@@ -105,6 +105,16 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         Set(key, SettingValue.OfString(value));
     }
 
+    public void Remove(string key)
+    {
+        if (_values.Remove(key)) _dirty = true;
+    }
+
+    public void KeysStartingWith(string prefix, List<string> into)
+    {
+        foreach (var k in _values.Keys) if (k.StartsWith(prefix, StringComparison.Ordinal)) into.Add(k);
+    }
+
     private void Set(string key, SettingValue value)
     {
         ArgumentNullException.ThrowIfNull(key);

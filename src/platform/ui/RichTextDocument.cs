@@ -10,7 +10,7 @@ namespace Ceria.Platform.Ui;
 /// </summary>
 internal sealed class RichTextDocument
 {
-    public string Visible { get; }
+    public string Visible { get; private set; }
     public List<StyleRun> Runs { get; }
     public List<RichTextLink> Links { get; }
 
@@ -20,6 +20,14 @@ internal sealed class RichTextDocument
     }
 
     public static readonly RichTextDocument Empty = Plain("");
+
+    /// <summary>Makes a plain document show another text (a label's own, never a shared one such as <see cref="Empty"/>).</summary>
+    internal void RefillPlain(string text)
+    {
+        Visible = text;
+        Runs.Clear();
+        if (text.Length > 0) Runs.Add(new StyleRun(0, text.Length, false, default, -1));
+    }
 
     /// <summary>Text shown exactly as given, in the label's colour.</summary>
     public static RichTextDocument Plain(string text)

@@ -17,6 +17,9 @@ internal sealed class TextBlock
     private string? _raw;
     private bool _rich;
     private RichTextDocument _doc = RichTextDocument.Empty;
+    // This block's own plain document, refilled when its text changes, so a plain label whose text changes
+    // (a countdown) lays out again without allocating a document each time.
+    private RichTextDocument? _plain;
 
     private RichTextDocument? _laidDoc;
     private float _px = float.NaN, _w, _h;
@@ -40,7 +43,16 @@ internal sealed class TextBlock
         {
             _raw = raw;
             _rich = rich;
-            _doc = raw.Length == 0 ? RichTextDocument.Empty : rich ? RichTextDocument.Parse(raw) : RichTextDocument.Plain(raw);
+            if (raw.Length == 0) _doc = RichTextDocument.Empty;
+            else if (rich) _doc = RichTextDocument.Parse(raw);
+            else
+            {
+                // The same document with another text: the layout and its pieces are of the old one.
+                _doc = _plain ??= RichTextDocument.Plain("");
+                _plain.RefillPlain(raw);
+                _laidDoc = null;
+                _previousDoc = null;
+            }
         }
         return _doc;
     }
@@ -115,6 +127,7 @@ internal sealed class TextBlock
 
     private string Piece(string text, int start, int length)
     {
+        if (start == 0 && length == text.Length) return text;
         for (int i = 0; i < _previous.Count; i++)
         {
             var p = _previous[i];

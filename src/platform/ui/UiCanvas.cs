@@ -16,6 +16,9 @@ public sealed class UiCanvas : Component
     /// leaves a narrow or portrait window, and it keeps step with a world view fitted the same way.
     /// </summary>
     public bool FitInside;
+    /// <summary>Limits of the scale (0: none), so a panel fitted to the window stays readable on a tiny one and sharp on a huge one.</summary>
+    public float MinScale;
+    public float MaxScale;
 
     /// <summary>Screen pixels per reference pixel for a window of the given size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight)
@@ -26,7 +29,10 @@ public sealed class UiCanvas : Component
         float logW = MathF.Log2(screenWidth / ReferenceWidth);
         float logH = MathF.Log2(screenHeight / ReferenceHeight);
         float scale = MathF.Pow(2f, logW + (logH - logW) * match);
-        return FitInside ? MathF.Min(scale, MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight)) : scale;
+        if (FitInside) scale = MathF.Min(scale, MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight));
+        if (MinScale > 0) scale = MathF.Max(scale, MinScale);
+        if (MaxScale > 0) scale = MathF.Min(scale, MaxScale);
+        return scale;
     }
 
     internal bool HasUsableReference
@@ -39,6 +45,6 @@ public sealed class UiCanvas : Component
 
     protected override void OnCloned() => ReferenceChecked = false;
 
-    protected override void OnActivated() => Engine.Ui.AddCanvas(this);
-    protected override void OnDeactivated() => Engine.Ui.RemoveCanvas(this);
+    protected override void OnActivated() => Engine.UiOf(SceneObject.Scene).AddCanvas(this);
+    protected override void OnDeactivated() => Engine.UiOf(SceneObject.Scene).RemoveCanvas(this);
 }

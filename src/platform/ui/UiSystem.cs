@@ -41,7 +41,10 @@ public sealed class UiSystem
     private bool _dragging;
     private float _pressX, _pressY, _lastY;
 
-    internal UiSystem(Engine engine) { _engine = engine; }
+    internal UiSystem(Engine engine, Scene? root = null) { _engine = engine; Root = root; }
+
+    /// <summary>The overlay scene whose canvases this interface holds; null for the engine's own (the game's scenes).</summary>
+    public Scene? Root { get; }
 
     /// <summary>True from the moment the current (or last) press started dragging a scroll view: it is no click.</summary>
     public bool PressWasDragged { get; private set; }

@@ -1,5 +1,7 @@
 using Ceria.Platform.Ads;
 using Ceria.Platform.Render;
+using Ceria.Platform.Runtime;
+using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
 
 namespace Ceria.Tests.Ads;
@@ -12,7 +14,8 @@ public class AdDrawTests
     private static DrawList Draw(AdRig rig)
     {
         var list = new DrawList();
-        new AdDrawCollector(Measure).Collect(rig.Overlay, list);
+        var engine = new Engine(new EngineServices { Screen = new FixedScreen(AdRig.W, AdRig.H), TextMeasurer = Measure });
+        new AdDrawCollector(engine).Collect(rig.Overlay, list);
         return list;
     }
 
@@ -25,6 +28,10 @@ public class AdDrawTests
 
     private static bool Inside(in DrawCommand c, ScreenRect r)
         => c.X >= r.X && c.Y >= r.Y && c.X + c.W <= r.X + r.W + 1e-3f && c.Y + c.H <= r.Y + r.H + 1e-3f;
+
+    private static readonly IEqualityComparer<(float, float, float, float)> Near = EqualityComparer<(float, float, float, float)>.Create(
+        (a, b) => MathF.Abs(a.Item1 - b.Item1) < 1e-3f && MathF.Abs(a.Item2 - b.Item2) < 1e-3f && MathF.Abs(a.Item3 - b.Item3) < 1e-3f && MathF.Abs(a.Item4 - b.Item4) < 1e-3f,
+        _ => 0);
 
     // Every text is drawn at a size whose width fits its box: a long unit name is made smaller, not cut.
     private static void AllFit(List<DrawCommand> texts)
@@ -62,10 +69,12 @@ public class AdDrawTests
         list = Draw(rig);
         texts = Texts(list);
         Assert.Equal(new[] { AdOverlay.TestLabel, item.Detail, unit, AdDrawCollector.TestHint, AdOverlay.CloseText }, texts.Select(t => t.Text));
+        // (to a float's rounding: the interface lays the box out from its corners)
         var close = texts[^1];
-        Assert.Equal((item.Close.X, item.Close.Y, item.Close.W, item.Close.H), (close.X, close.Y, close.W, close.H));
+        Assert.Equal((item.Close.X, item.Close.Y, item.Close.W, item.Close.H), (close.X, close.Y, close.W, close.H), Near);
         var disc = list[list.Count - 2];
-        Assert.Equal((DrawKind.Sprite, item.Close.X, item.Close.Y, item.Close.W), (disc.Kind, disc.X, disc.Y, disc.W));
+        Assert.Equal(DrawKind.Sprite, disc.Kind);
+        Assert.Equal((item.Close.X, item.Close.Y, item.Close.W, 0f), (disc.X, disc.Y, disc.W, 0f), Near);
     }
 
     [Fact]

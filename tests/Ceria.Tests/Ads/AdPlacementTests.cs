@@ -139,16 +139,6 @@ public class AdPlacementTests
         Assert.Equal(1, settings.GetInt("level3"));
     }
 
-    private static void TapObject(HeadlessHost host, string name)
-    {
-        var rect = SceneDump.RectOf(host.Engine, host.Engine.Find(name)!).Rect!.Value;
-        host.Input.MoveTo(rect.X + rect.W / 2, rect.Y + rect.H / 2);
-        host.Input.Press();
-        host.Step(2);
-        host.Input.Release();
-        host.Step(2);
-    }
-
     /// <summary>Level 2's time-up panel with the rewarded ad asked for past the parents' check, still loading.</summary>
     private static (HeadlessHost Host, ControlledAdSdk Sdk, Scene Level) Loading()
     {
@@ -170,8 +160,8 @@ public class AdPlacementTests
     public void While_the_rewarded_ad_loads_the_panel_below_takes_no_press_and_the_ad_then_shows_over_it()
     {
         var (host, sdk, level) = Loading();
-        TapObject(host, "main lagi");
-        TapObject(host, "menu");
+        host.TapObject("main lagi", held: 2);
+        host.TapObject("menu", held: 2);
         Assert.Same(level, host.Engine.CurrentScene);
         sdk.PendingLoad(AdFormat.Rewarded).Complete();
         host.Step(2);
@@ -236,9 +226,9 @@ public class AdPlacementTests
     }
 
     [Theory]
-    [InlineData(ParentsAnswer.Pass, "ConsentScene")]
+    [InlineData(ParentsAnswer.Pass, "untuk orang tua")]
     [InlineData(ParentsAnswer.Cancel, "main")]
-    public void The_parents_button_on_main_opens_the_ads_page_only_past_the_check_and_the_page_leads_back(ParentsAnswer answer, string after)
+    public void The_parents_button_on_main_opens_the_corner_only_past_the_check_and_its_ads_page_leads_back(ParentsAnswer answer, string after)
     {
         var sdk = new ControlledAdSdk();
         var host = FromLoading(sdk, answer: answer);
@@ -250,12 +240,15 @@ public class AdPlacementTests
         Assert.Equal(after, host.Engine.CurrentSceneName);
         Assert.Equal(untuk_ortu.Reason, Assert.Single(host.ParentsGate.Asked));
         if (answer != ParentsAnswer.Pass) return;
+        host.Engine.Find("bagian iklan")!.GetComponent<open_scene>()!.open();
+        host.Step(2);
+        Assert.Equal("ConsentScene", host.Engine.CurrentSceneName);
         Assert.Same(ads, host.Engine.Find("myads")!.GetComponent<myads>());
         sdk.ClearCalls();
         host.Engine.Find("tombol pemeriksa")!.GetComponent<inspektur_iklan>()!.OnPointerRelease();
         host.Step();
         Assert.Contains("OpenInspector", sdk.CallLines());
-        Assert.Equal("main", host.Engine.Find("tombol kembali")!.GetComponent<open_scene>()!.scene_name);
+        Assert.Equal("untuk orang tua", host.Engine.Find("tombol kembali")!.GetComponent<open_scene>()!.scene_name);
     }
 
     [Fact]

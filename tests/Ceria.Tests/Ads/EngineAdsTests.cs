@@ -51,6 +51,29 @@ public class EngineAdsTests
     }
 
     [Fact]
+    public void Steady_frames_drawing_a_banner_and_a_full_screen_ad_allocate_nothing()
+    {
+        var (host, _) = Game();
+        host.Engine.Find("detak")!.Active = false;  // its journal grows
+        IInterstitialAd? ad = null;
+        host.Ads.LoadInterstitial("i", new AdRequest(), (a, _) => ad = a);
+        host.Ads.CreateBanner("b", AdSize.Standard, BannerPosition.Bottom).Load(new AdRequest());
+        host.StepSeconds(0.2);
+        ad!.Show();
+        var list = new DrawList();
+        void Frame() { host.Step(); host.Engine.CollectDraw(list); }
+        host.StepSeconds(3.5);  // past the countdown: its close button shows
+        Frame();
+        Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var texts = Enumerable.Range(0, list.Count).Select(i => list[i].Text).Where(t => t != null).ToList();
+        Assert.Equal(2, texts.Count(t => t == AdOverlay.TestLabel));  // the banner's tag and the ad's header
+        Assert.Contains(AdOverlay.CloseText, texts);
+    }
+
+    [Fact]
     public void A_full_screen_ad_takes_every_press_and_a_banner_the_ones_on_it()
     {
         var (host, j) = Game();
@@ -112,5 +135,44 @@ public class EngineAdsTests
         Assert.Contains(Enumerable.Range(0, list.Count), i => list[i].Text == "Banner 728x90");
         var card = list[label - 1];  // the tag behind the label
         Assert.True(card.Y >= 0 && card.Y < 144 && card.X > 57);
+    }
+}
+
+public class BareEngineAdsTests
+{
+    [Fact]
+    public void An_engine_given_no_SDK_serves_nothing_and_answers_each_request_at_a_later_frame()
+    {
+        var engine = new Engine();
+        var seen = new List<string>();
+        var sdk = engine.Ads;
+        sdk.Initialize(s => seen.Add("init ready=" + s.Ready));
+        sdk.LoadInterstitial("i", new AdRequest(), (ad, e) => seen.Add("interstitial " + (ad == null) + " " + e?.Code));
+        sdk.LoadAppOpen("a", ScreenOrientation.Landscape, new AdRequest(), (ad, e) => seen.Add("app open " + e?.Code));
+        sdk.LoadRewarded("r", new AdRequest(), (ad, e) => seen.Add("rewarded " + e?.Code));
+        sdk.LoadRewardedInterstitial("ri", new AdRequest(), (ad, e) =>
+        {
+            seen.Add("rewarded interstitial " + e?.Code);
+            sdk.RunNextFrame(() => seen.Add("asked while delivering"));
+        });
+        var banner = sdk.CreateBanner("b", AdSize.Standard, BannerPosition.Bottom);
+        banner.LoadFailed += e => seen.Add("banner " + e.Code);
+        banner.Load(new AdRequest());
+        var gone = sdk.CreateBanner("g", AdSize.Standard, BannerPosition.Top);
+        gone.LoadFailed += e => seen.Add("destroyed banner");
+        gone.Load(new AdRequest());
+        gone.Destroy();
+        sdk.OpenInspector(e => seen.Add("inspector " + e?.Code));
+        Assert.Empty(seen);
+
+        engine.Step(1 / 60f, default);
+        Assert.Equal(new[]
+        {
+            "init ready=False", "interstitial True AdsOff", "app open AdsOff", "rewarded AdsOff",
+            "rewarded interstitial AdsOff", "banner AdsOff", "inspector AdsOff",
+        }, seen);
+        engine.Step(1 / 60f, default);
+        Assert.Equal("asked while delivering", seen[^1]);
+        Assert.False(engine.Overlays.CoversScreen);
     }
 }

@@ -412,6 +412,21 @@ public class SimulatedSdkTests
         }
     }
 
+    // The inspector is read on the parents' page: its first line is Indonesian, decimals with a comma.
+    [Theory]
+    [InlineData(AdsMode.Test, 0.75, 1.5, "Mode: iklan uji, tingkat isi 0,75, jeda muat 1,5 detik, benih 1")]
+    [InlineData(AdsMode.Off, 1.0, 0.5, "Mode: iklan dimatikan")]
+    [InlineData(AdsMode.Offline, 1.0, 2.0, "Mode: tanpa jaringan (setiap muat gagal setelah 2 detik)")]
+    public void The_inspector_names_the_mode_in_Indonesian(AdsMode mode, double fill, double latency, string line)
+    {
+        var rig = Rig(mode, fill, latency);
+        rig.Sdk.Initialize(_ => { });
+        rig.Seconds(0.5);
+        rig.Sdk.OpenInspector(_ => { });
+        rig.Frame();
+        Assert.Equal(line, rig.Overlay[0].Lines![0]);
+    }
+
     [Fact]
     public void The_inspector_opens_after_initialisation_lists_the_state_and_closes_with_its_button()
     {
@@ -443,7 +458,7 @@ public class SimulatedSdkTests
         Assert.Equal(AdOverlayKind.Inspector, item.Kind);
         Assert.Equal(new[]
         {
-            "Mode: test ads, fill 1, latency 2 s, seed 1",
+            "Mode: iklan uji, tingkat isi 1, jeda muat 2 detik, benih 1",
             "Diinisialisasi: ya",
             "Permintaan ditandai untuk anak: tidak ditentukan",
             "Batas isi iklan: tidak ditentukan",

@@ -1,7 +1,6 @@
 using Ceria.App;
 using Ceria.Components;
 using Ceria.Platform.Headless;
-using Ceria.Tests.Content;
 
 namespace Ceria.Tests.Baca;
 
@@ -21,7 +20,7 @@ public class BacaPelanTests
         Assert.Equal(light.kata.Count, light.mulai_pelan.Count);
         Assert.All(page.Children.Where(c => c.GetComponent<ucap>() != null && c.Name != "baca"), c => Assert.NotEqual(light.pelan.Path, c.GetComponent<ucap>()!.klip[0].Path));
 
-        ShippedGame.Tap(host, "baca");
+        host.TapObject("baca");
         float t = 6 / 300f;   // the tap's frames
         for (int i = 0; i < light.kata.Count; i++)
         {

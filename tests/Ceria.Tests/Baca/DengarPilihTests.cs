@@ -3,7 +3,6 @@ using Ceria.Components;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Services;
 using Ceria.Platform.World;
-using Ceria.Tests.Content;
 using Xunit.Abstractions;
 
 namespace Ceria.Tests.Baca;
@@ -33,7 +32,7 @@ public class DengarPilihTests(ITestOutputHelper output)
     }
 
     /// <summary>Taps choice card k as a child would.</summary>
-    private static void Pick(Game g, int k) => ShippedGame.Tap(g.Host, $"pilihan {k + 1}");
+    private static void Pick(Game g, int k) => g.Host.TapObject($"pilihan {k + 1}");
 
     /// <summary>Waits, saying the question out, until the next question (or the round's end) is up.</summary>
     private static void Next(Game g, int asked)

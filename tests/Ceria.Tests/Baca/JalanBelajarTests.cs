@@ -4,7 +4,6 @@ using Ceria.Core;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Services;
 using Ceria.Platform.World;
-using Ceria.Tests.Content;
 
 namespace Ceria.Tests.Baca;
 
@@ -32,12 +31,12 @@ public class JalanBelajarTests
         Assert.Equal(0, path.Earned);
         Assert.Null(host.Engine.Find("stiker baru"));
         Assert.Equal(path.redup, StarColour(host, "dengar", 1));
-        ShippedGame.Tap(host, "buka buku");
+        host.TapObject("buka buku");
         Assert.NotNull(host.Engine.Find("buku stiker"));
         Assert.All(path.stiker_list, s => Assert.True(s.Children.Single(c => c.Name == "belum").Active));
-        ShippedGame.Tap(host, "tutup");
+        host.TapObject("tutup");
         Assert.Null(host.Engine.Find("buku stiker"));
-        ShippedGame.Tap(host, "jalan susun");
+        host.TapObject("jalan susun");
         host.Step(2);
         Assert.Equal("susun kata", host.Engine.CurrentSceneName);
     }
@@ -60,7 +59,7 @@ public class JalanBelajarTests
         Assert.Equal("5", host.Engine.Find("jalan dengar")!.Children.Single(c => c.Name == "jumlah").GetComponent<TextRenderer>()!.Text);
         Assert.Equal(path.emas, StarColour(host, "suku", 1));   // five syllables known
         Assert.Equal(path.redup, StarColour(host, "suku", 2));
-        ShippedGame.Tap(host, "hore");
+        host.TapObject("hore");
         Assert.Null(host.Engine.Find("stiker baru"));
 
         // One new sticker a visit: the second on the next, then nothing new.

@@ -3,7 +3,6 @@ using Ceria.Components;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
-using Ceria.Tests.Content;
 
 namespace Ceria.Tests.Baca;
 
@@ -51,13 +50,13 @@ public class SukuKataTests
     public void A_tapped_cell_says_its_syllable_and_lights_while_it_is_said_and_the_row_is_said_in_order_each_lit_in_turn()
     {
         var host = Open(1);
-        ShippedGame.Tap(host, "bu");
+        host.TapObject("bu");
         Assert.Equal("tabel_bu", Saying(host));
         Assert.Equal(new[] { "bu" }, Lit(host));
         host.StepSeconds(2);
         Assert.Empty(Lit(host));
 
-        ShippedGame.Tap(host, "dengarkan semua");
+        host.TapObject("dengarkan semua");
         // The light follows the voice from the frame after a clip starts.
         var heard = new List<(string Clip, string Lit)>();
         for (int i = 0; i < 300 * 8; i += 15)

@@ -1,7 +1,8 @@
 using Ceria.App;
 using Ceria.Components;
-using Ceria.Platform.Gate;
+using Ceria.Overlays.Gate;
 using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
 using Ceria.Platform.Services;
 using Ceria.Platform.Ui;
@@ -63,33 +64,24 @@ public class ContentSceneTests
         Assert.NotNull(e.Find("gambar acak")!.GetComponent<Ceria.Platform.World.SpriteRenderer>()!.Sprite);
     }
 
-    private static void TapAt(HeadlessHost host, string name)
-    {
-        host.Engine.Ui.Layout();
-        var r = SceneDump.RectOf(host.Engine, host.Engine.Find(name)!).Rect!.Value;
-        host.Input.MoveTo(r.X + r.W / 2, r.Y + r.H / 2);
-        host.Input.Tap();
-        host.Step();
-    }
-
     [Fact]
     public void Its_buttons_turn_pages_open_and_close_the_popup_and_the_link_button_asks_before_opening()
     {
         var host = Start();
         var e = host.Engine;
-        TapAt(host, "kanan");
+        host.TapObject("kanan", held: 0);
         host.Step();
         Assert.Equal("2 / 3", e.Find("nomor")!.GetComponent<UiText>()!.Text);
-        TapAt(host, "buka");
+        host.TapObject("buka", held: 0);
         Assert.NotNull(e.Find("popup"));
-        TapAt(host, "tutup");
+        host.TapObject("tutup", held: 0);
         Assert.Null(e.Find("popup"));
 
         host.ParentsGate.Answer = ParentsAnswer.Cancel;
-        TapAt(host, "web");
+        host.TapObject("web", held: 0);
         Assert.Empty(host.OpenedUrls);
         host.ParentsGate.Answer = ParentsAnswer.Pass;
-        TapAt(host, "web");
+        host.TapObject("web", held: 0);
         Assert.Equal(new[] { "https://example.org/ceria?dari=aplikasi" }, host.OpenedUrls);
         Assert.Equal(2, host.ParentsGate.Asked.Count);
     }
@@ -122,7 +114,9 @@ public class ContentSceneTests
     public void A_seeded_headless_run_is_answered_by_its_input_script_at_the_keys()
     {
         // The run's seed makes the number asked known in advance, as a script author reads it from a first run's dump.
-        var probe = new ParentsCheck(new MemoryLog(), new FixedScreen(1280, 720), seed: 11);
+        var probe = new ParentsCheck(new MemoryLog(), seed: 11);
+        // On an engine of the run's window size, so its keys are laid out where the run's are.
+        _ = new Engine(new EngineServices { Screen = new FixedScreen(1280, 720), ParentsGate = probe });
         probe.RequestParentsCheck("", () => { }, () => { });
         var lines = new List<string> { "0.50 down 220 140", "0.55 up 220 140" };   // the "web" button
         double t = 1.0;

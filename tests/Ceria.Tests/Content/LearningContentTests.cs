@@ -26,7 +26,10 @@ public partial class LearningContentTests
     public void The_data_holds_every_letter_forty_words_with_their_syllables_and_twenty_timed_sentences()
     {
         Assert.Equal(Enumerable.Range('A', 26).Select(c => ((char)c).ToString()), Items("letters").Select(l => Str(l, "letter")));
-        Assert.All(Items("letters"), l => Assert.StartsWith(Str(l, "letter"), Str(l, "word"), StringComparison.OrdinalIgnoreCase));
+        // A letter's word holds its letter: first, except Q's (Alquran), where it stands inside.
+        Assert.All(Items("letters"), l => Assert.Contains(Str(l, "letter"), Str(l, "word"), StringComparison.OrdinalIgnoreCase));
+        Assert.All(Items("letters").Where(l => Str(l, "letter") != "Q"),
+                   l => Assert.StartsWith(Str(l, "letter"), Str(l, "word"), StringComparison.OrdinalIgnoreCase));
 
         var words = Items("words");
         Assert.True(words.Count >= 40, $"{words.Count} words");

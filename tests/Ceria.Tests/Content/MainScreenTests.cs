@@ -11,26 +11,25 @@ public class MainScreenTests
     private static HeadlessHost StartAtMain()
     {
         var host = ShippedGame.StartAtMain();
-        Tap(host, "tutup");   // the notice for parents of a first start
+        host.TapObject("tutup");   // the notice for parents of a first start
         return host;
     }
 
-    private static void Tap(HeadlessHost host, string name) => ShippedGame.Tap(host, name);
 
     [Fact]
     public void Keluar_asks_first_tidak_keeps_the_game_and_ya_quits()
     {
         var host = StartAtMain();
         Assert.Null(host.Engine.Find("keluar"));
-        Tap(host, "tombol keluar");
+        host.TapObject("tombol keluar");
         Assert.NotNull(host.Engine.Find("keluar"));
-        Tap(host, "tombol main");   // under the question: nothing
+        host.TapObject("tombol main");   // under the question: nothing
         Assert.Equal("main", host.Engine.CurrentSceneName);
-        Tap(host, "tidak");
+        host.TapObject("tidak");
         Assert.Null(host.Engine.Find("keluar"));
         Assert.False(host.QuitRequested);
-        Tap(host, "tombol keluar");
-        Tap(host, "ya");
+        host.TapObject("tombol keluar");
+        host.TapObject("ya");
         Assert.True(host.QuitRequested);
     }
 
@@ -39,8 +38,8 @@ public class MainScreenTests
     {
         var host = StartAtMain();
         var beat = host.Engine.Find("bgm irama")!.GetComponent<AudioSource>()!;
-        Tap(host, "tombol main");
-        Tap(host, "huruf");
+        host.TapObject("tombol main");
+        host.TapObject("huruf");
         Assert.Equal("huruf", host.Engine.CurrentSceneName);
         var voice = host.Engine.Find("tombol audio")!.GetComponent<AudioSource>()!;
         Assert.True(voice.IsPlaying);
@@ -55,7 +54,7 @@ public class MainScreenTests
     public void The_credits_are_filled_from_the_one_configuration_store_and_their_links_pass_the_parents_check()
     {
         var host = StartAtMain();
-        Tap(host, "tombol tentang");
+        host.TapObject("tombol tentang");
         Assert.Equal("tentang", host.Engine.CurrentSceneName);
         host.Step(2);
         string Text(string entry) => host.Engine.Find(entry)!.GetChild(0).GetComponent<ITextLabel>()!.Text;
@@ -72,19 +71,19 @@ public class MainScreenTests
         Assert.Equal(1f, list.VerticalPosition);
         list.VerticalPosition = 0;
         host.Step();
-        Tap(host, "sound2");
+        host.TapObject("sound2");
         Assert.Single(host.ParentsGate.Asked);
         Assert.Equal(new[] { "https://sourceforge.net/projects/sox/" }, host.OpenedUrls);
         // The studio has no address yet: its web button is hidden and its credit is a plain line.
         Assert.Null(host.Engine.Find("web"));
         list.VerticalPosition = 1;
         host.Step();
-        Tap(host, "partner");
+        host.TapObject("partner");
         Assert.Single(host.ParentsGate.Asked);
 
         // Back to "main" and again to the credits: still one store.
-        Tap(host, "kembali");
-        Tap(host, "tombol tentang");
+        host.TapObject("kembali");
+        host.TapObject("tombol tentang");
         Assert.Single(host.Engine.KeepAliveScene.Roots, r => r.Name == "AppConfig");
     }
 }

@@ -8,7 +8,6 @@ public class MusicTogglesTests
 {
     private static HeadlessHost StartAtMain() => ShippedGame.StartAtMain();
 
-    private static void Tap(HeadlessHost host, string name) => ShippedGame.Tap(host, name);
 
     [Fact]
     public void Musik_silences_the_melody_and_Irama_the_beat_and_each_comes_back_on_its_own()
@@ -21,17 +20,17 @@ public class MusicTogglesTests
         Assert.Equal((1f, 1f, true, true), State());
 
         // A first start shows the notice for parents over everything: a tap under it reaches no toggle.
-        Tap(host, "tombol musik");
+        host.TapObject("tombol musik");
         Assert.Equal((1f, 1f, true, true), State());
-        Tap(host, "tutup");
+        host.TapObject("tutup");
         Assert.Null(host.Engine.Find("informasi"));
-        Tap(host, "tombol musik");
+        host.TapObject("tombol musik");
         Assert.Equal((0f, 1f, true, true), State());
-        Tap(host, "tombol suara");
+        host.TapObject("tombol suara");
         Assert.Equal((0f, 0f, true, true), State());
-        Tap(host, "tombol musik");
+        host.TapObject("tombol musik");
         Assert.Equal((1f, 0f, true, true), State());
-        Tap(host, "tombol suara");
+        host.TapObject("tombol suara");
         Assert.Equal((1f, 1f, true, true), State());
         Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("ERROR") || l.StartsWith("WARN"));
     }

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Ceria.App;
 using Ceria.Components;
-using Ceria.Platform.Gate;
+using Ceria.Overlays.Gate;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
@@ -138,7 +138,7 @@ public class ParentsCheckTests
     {
         var t = new Screen();
         t.Opener = new RecordingBrowser(t.Log);
-        t.Check = new ParentsCheck(t.Log, new FixedScreen(), seed: 5);
+        t.Check = new ParentsCheck(t.Log, seed: 5);
         t.Engine = new Engine(new EngineServices
         {
             Log = t.Log,
@@ -292,7 +292,7 @@ public class ParentsCheckTests
     {
         var log = new MemoryLog();
         var screen = new FixedScreen(1280, 720);
-        var check = new ParentsCheck(log, screen, seed: 1);
+        var check = new ParentsCheck(log, seed: 1);
         var engine = new Engine(new EngineServices { Log = log, Screen = screen, ParentsGate = check });
         check.RequestParentsCheck(reason, () => { }, () => { });
         var list = new Ceria.Platform.Render.DrawList();
@@ -356,7 +356,7 @@ public class ParentsCheckTests
     public void A_request_made_while_the_check_is_open_waits_its_turn()
     {
         var log = new MemoryLog();
-        var check = new ParentsCheck(log, new FixedScreen(), seed: 1);
+        var check = new ParentsCheck(log, seed: 1);
         var outcomes = new List<string>();
         check.RequestParentsCheck("satu", () => outcomes.Add("satu lulus"), () => outcomes.Add("satu batal"));
         check.RequestParentsCheck("dua", () => outcomes.Add("dua lulus"), () => outcomes.Add("dua batal"));

@@ -18,17 +18,4 @@ internal static class ShippedGame
         host.Step(2);
         return host;
     }
-
-    /// <summary>Presses and releases the pointer in the middle of the active object's screen rectangle.</summary>
-    public static void Tap(HeadlessHost host, string name)
-    {
-        host.Engine.Ui.Layout();
-        var target = host.Engine.Find(name) ?? throw new InvalidOperationException($"no active \"{name}\"");
-        var rect = SceneDump.RectOf(host.Engine, target).Rect!.Value;
-        host.Input.MoveTo(rect.X + rect.W / 2, rect.Y + rect.H / 2);
-        host.Input.Press();
-        host.Step(3);
-        host.Input.Release();
-        host.Step(3);
-    }
 }

@@ -42,7 +42,7 @@ public class SystemBrowserTests
     [
         ("system", log => new SystemBrowser(log, _ => true)),
         ("recording", log => new RecordingBrowser(log)),
-        ("parents' gate", log => new Ceria.Platform.Gate.ParentsCheckedBrowser(new RecordingBrowser(), new NoGate(), log)),
+        ("parents' gate", log => new Ceria.Overlays.Gate.ParentsCheckedBrowser(new RecordingBrowser(), new NoGate(), log)),
     ];
 
     private sealed class NoGate : IParentsGate

@@ -43,21 +43,18 @@ public class KemajuanTests
         Assert.Equal("Level puzzle selesai: 2 dari 24", Row("level"));
         Assert.Equal("Paling sulit: \"ba\", \"bola\"", Row("sulit"));
 
-        // Bars, oldest first: today 3 questions (tallest), three days ago 2, five and six days ago 1, the rest empty.
+        // No play time recorded: every day's bar is empty (answers and traces are not time).
         var bars = Enumerable.Range(1, 14).Select(i => host.Engine.Find($"hari {i}")!.Transform.LocalScale.Y).ToArray();
-        Assert.Equal(1.9f, bars[13], 3);
-        Assert.Equal(1.9f * 2 / 3, bars[10], 3);
-        Assert.Equal((1.9f / 3, 1.9f / 3), (bars[7], bars[8]));
-        Assert.All(bars.Where((_, i) => i is not (13 or 10 or 8 or 7)), h => Assert.True(h < 0.05f));
+        Assert.All(bars, h => Assert.True(h < 0.05f));
         Assert.Equal(before, settings.GetString(catatan.KunciHari) + settings.GetString("baca.huruf:b"));
     }
 
     [Fact]
-    public void Only_the_parents_page_behind_the_check_opens_the_progress_page()
+    public void Only_the_parents_corner_behind_the_check_opens_the_progress_page()
     {
         var from = Directory.GetFiles(Path.Combine(RepoPaths.Root, "content", "scenes"), "*.json")
             .Where(f => File.ReadAllText(f).Contains("\"scene_name\": \"kemajuan anak\""))
             .Select(Path.GetFileNameWithoutExtension).ToList();
-        Assert.Equal(["ConsentScene"], from);
+        Assert.Equal(["untuk orang tua"], from);
     }
 }

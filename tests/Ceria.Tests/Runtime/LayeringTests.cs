@@ -18,10 +18,11 @@ public partial class LayeringTests
         new[] { "Render" },
         new[] { "Ui" },
         new[] { "SceneFiles" },
-        new[] { "AdSdk", "Gate" },
         new[] { "Focus" },
         new[] { "Host" },
         new[] { "Headless" },
+        // Above the engine, in a project of their own: the ad SDK and the parents' check.
+        new[] { "AdSdk", "Gate" },
     };
 
     /// <summary>
@@ -37,10 +38,10 @@ public partial class LayeringTests
 
     private static int LayerOf(string ns) => Array.FindIndex(Layers, l => l.Contains(ns));
 
-    [GeneratedRegex(@"^namespace Ceria\.Platform\.(\w+);", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^namespace Ceria\.(?:Platform|Overlays)\.(\w+);", RegexOptions.Multiline)]
     private static partial Regex NamespaceLine();
 
-    [GeneratedRegex(@"\bCeria\.Platform\.(\w+)|(?<![\w.])(Services|Ads|Storage|Runtime|World|Render|Ui|SceneFiles|AdSdk|Gate|Focus|Host|Headless)\.[A-Z]")]
+    [GeneratedRegex(@"\bCeria\.(?:Platform|Overlays)\.(\w+)|(?<![\w.])(Services|Ads|Storage|Runtime|World|Render|Ui|SceneFiles|AdSdk|Gate|Focus|Host|Headless)\.[A-Z]")]
     private static partial Regex Reference();
 
     /// <summary>"file: Namespace uses Other" for every reference to a layer above the file's own.</summary>
@@ -73,13 +74,17 @@ public partial class LayeringTests
     [Fact]
     public void No_namespace_of_the_engine_reaches_a_layer_above_its_own()
     {
-        var root = Path.Combine(RepoPaths.Root, "src", "platform");
-        var files = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
-            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
-                     && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
-            .Select(f => (Path.GetRelativePath(root, f).Replace('\\', '/'), File.ReadAllText(f)))
-            .ToList();
-        Assert.True(files.Count > 100, $"{files.Count} files under {root}");
+        var files = new List<(string, string)>();
+        foreach (var project in new[] { "platform", "overlays" })
+        {
+            var root = Path.Combine(RepoPaths.Root, "src", project);
+            files.AddRange(Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
+                .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
+                         && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+                .Select(f => (Path.GetRelativePath(root, f).Replace('\\', '/'), File.ReadAllText(f))));
+        }
+        Assert.True(files.Count > 100, $"{files.Count} files under src/platform and src/overlays");
+        Assert.Contains(files, f => f.Item1 == "gate/ParentsCheck.cs");
         Assert.Empty(Upward(files));
 
         // The rule bites: the world naming the interface layer, or the runtime the scene files, is caught.
@@ -87,6 +92,11 @@ public partial class LayeringTests
         {
             ("world/X.cs", "using Ceria.Platform.Ui;\nnamespace Ceria.Platform.World;\n// Ceria.Platform.Host in a comment is no use\n"),
             ("runtime/Y.cs", "namespace Ceria.Platform.Runtime;\nclass Y { object Z => SceneFiles.SceneBindings.Load(null!); }\n"),
+        }));
+        // The engine names neither the ad SDK nor the parents' check.
+        Assert.Equal(new[] { "host/Z.cs: Host uses AdSdk" }, Upward(new[]
+        {
+            ("host/Z.cs", "using Ceria.Overlays.AdSdk;\nnamespace Ceria.Platform.Host;\n"),
         }));
     }
 
@@ -96,7 +106,7 @@ public partial class LayeringTests
         var doubles = typeof(HeadlessHost).Assembly.GetTypes().Where(t => t.IsPublic).Select(t => t.Name).ToHashSet();
         Assert.Contains("ControlledAdSdk", doubles);
         Assert.Contains("AnsweredParentsGate", doubles);
-        foreach (var shipped in new[] { typeof(Engine).Assembly, typeof(Ceria.Components.drag_obj).Assembly, typeof(GameSetup).Assembly, typeof(Ceria.Core.Vec3).Assembly })
+        foreach (var shipped in new[] { typeof(Engine).Assembly, typeof(Ceria.Overlays.Gate.ParentsCheck).Assembly, typeof(Ceria.Components.drag_obj).Assembly, typeof(GameSetup).Assembly, typeof(Ceria.Core.Vec3).Assembly })
         {
             Assert.DoesNotContain(shipped.GetReferencedAssemblies(), r => r.Name == typeof(HeadlessHost).Assembly.GetName().Name);
             Assert.DoesNotContain(shipped.GetTypes(), t => doubles.Contains(t.Name));

@@ -63,7 +63,7 @@ public class ContentCheckTests
         { "replay button without a panel to show on", Button("""{ "type": "SpriteRenderer" }, { "type": "main_lagi" }"""), "the replay button would never show" },
         { "rewarded trigger without its overlay", Button("""{ "type": "video_show" }""", """, { "name": "reward_manager" }"""), "no object named \"Canvas Loading\" in the scene" },
         { "rewarded trigger without its outcome", Button("""{ "type": "video_show" }""", """, { "name": "Canvas Loading" }"""), "no object named \"reward_manager\" in the scene" },
-        { "parents' button without the ads page", Button("""{ "type": "untuk_ortu" }"""), "untuk_ortu: the parents' ads page \"ConsentScene\" has no scene" },
+        { "parents' button without the corner", Button("""{ "type": "untuk_ortu" }"""), "untuk_ortu: the parents' corner \"untuk orang tua\" has no scene" },
         { "ad trigger on press without a collider", """{ "objects": [ { "name": "t", "components": [ { "type": "inters_show", "onload": true, "ondown": true } ] } ] }""", "/t: inters_show: it reacts to touches but its object has no collider" },
     };
 

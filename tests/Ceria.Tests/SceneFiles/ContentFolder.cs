@@ -10,12 +10,11 @@ public sealed class ContentFolder : IDisposable
 {
     public static readonly IReadOnlyList<Assembly> Assemblies = new[] { typeof(Mover).Assembly };
 
-    private readonly string _parent;
+    private readonly TempFolder _parent = new();
 
     public ContentFolder()
     {
-        _parent = Path.Combine(Path.GetTempPath(), "ceria-scenes-" + Guid.NewGuid().ToString("N"));
-        Root = Path.Combine(_parent, "content");
+        Root = Path.Combine(_parent.Path, "content");
         Directory.CreateDirectory(Path.Combine(Root, "scenes"));
     }
 
@@ -87,8 +86,5 @@ public sealed class ContentFolder : IDisposable
         return ms.ToArray();
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_parent, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _parent.Dispose();
 }

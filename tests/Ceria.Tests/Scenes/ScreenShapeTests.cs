@@ -1,5 +1,6 @@
 using Ceria.App;
 using Ceria.Platform.Ads;
+using Ceria.Platform.Focus;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.SceneFiles;
@@ -167,6 +168,36 @@ public class ScreenShapeTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    /// <summary>The screens a child spends time on; the parents' and the about pages are cards of text.</summary>
+    public static TheoryData<string> ChildScreens()
+    {
+        var data = new TheoryData<string> { "main", "menu", "pilih level", "huruf", "kata", "kalimat", "suku kata",
+                                            "dengar dan pilih", "susun kata", "jalan belajar", "tulis huruf" };
+        for (int n = 1; n <= 24; n++) data.Add($"puzzle level {n}");
+        return data;
+    }
+
+    // Laid out for 16:9, a screen shown whole on a taller window would leave its lower part to the hills.
+    [Theory]
+    [MemberData(nameof(ChildScreens))]
+    public void On_taller_windows_what_can_be_pressed_spans_most_of_the_height(string name)
+    {
+        const int w = 1024, h = 768;
+        var host = Open(name, new FixedScreen(w, h));
+        // The first start's notice over "main" is a popup, not the screen.
+        host.Engine.CurrentScene.FindByPath("/Canvas popup")?.Active = false;
+        host.Step();
+        var items = Pressables(host.Engine).Select(p => p.Rect).ToList();
+        // The pieces a child drags count too (their colliders are drop sensors, not buttons).
+        foreach (var go in host.Engine.CurrentScene.Roots.SelectMany(Descendants))
+            if (go.ActiveInScene && go.Components.Any(c => c is ICarriable && c.IsActive) && SceneDump.RectOf(host.Engine, go).Rect is ScreenRect r)
+                items.Add(r);
+        float top = items.Min(r => MathF.Max(r.Y, 0)), bottom = items.Max(r => MathF.Min(r.Bottom, h));
+        Assert.True(bottom - top >= 0.6f * h, $"{w}x{h}: pressables span {top:0}..{bottom:0} px, {(bottom - top) / h:P0} of the height");
+    }
+
+    private static IEnumerable<SceneObject> Descendants(SceneObject go) => go.Children.SelectMany(Descendants).Prepend(go);
 
     [Theory]
     [MemberData(nameof(SceneNames))]

@@ -1,6 +1,7 @@
 using Ceria.App;
 using Ceria.Components;
 using Ceria.Platform.Headless;
+using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 
 namespace Ceria.Tests.Tulis;
@@ -169,5 +170,63 @@ public class TulisHurufTests
     {
         var e = Assert.Throws<FormatException>(() => goresan.BacaHuruf(text));
         Assert.Contains(message, e.Message);
+    }
+
+    /// <summary>
+    /// The pen steered along a path by tapped arrows (as the d-pad and stick come), put down and lifted by
+    /// Space held (<paramref name="hold"/>) or by Enter tapped twice (the gamepad's A).
+    /// </summary>
+    private static void PenTrace(Game g, pena pen, IReadOnlyList<(float X, float Y)> path, bool hold)
+    {
+        var input = g.Host.Input;
+        if (hold) input.KeyDown(Key.Space); else input.TapKey(Key.Enter);
+        g.Host.Step(1);
+        Assert.True(pen.Turun);
+        foreach (var (tx, ty) in path)
+        {
+            for (int n = 0; n < 200; n++)
+            {
+                var (x, y) = pen.Posisi;
+                float dx = tx - x, dy = ty - y;
+                if (MathF.Abs(dx) < pen.langkah * 0.75f && MathF.Abs(dy) < pen.langkah * 0.75f) break;
+                if (dx > pen.langkah / 2) input.TapKey(Key.Right);
+                else if (dx < -pen.langkah / 2) input.TapKey(Key.Left);
+                if (dy > pen.langkah / 2) input.TapKey(Key.Up);
+                else if (dy < -pen.langkah / 2) input.TapKey(Key.Down);
+                g.Host.Step(1);
+            }
+        }
+        if (hold) { g.Host.StepSeconds(0.4); input.KeyUp(Key.Space); } else input.TapKey(Key.Enter);
+        g.Host.Step(2);
+        Assert.False(pen.Turun);
+    }
+
+    [Theory]
+    [InlineData("A", true)]
+    [InlineData("b", false)]
+    public void The_pen_traces_a_letter_by_keys_and_a_pen_going_the_wrong_way_does_not_count(string letter, bool hold)
+    {
+        var g = Open();
+        GoTo(g, letter);
+        var pen = g.Play.GetComponent<pena>()!;
+        g.Host.Step(1);
+        var first = g.Play.Strokes[0];
+        Assert.Equal(first.Awal, pen.Posisi); // it waits where the stroke starts
+
+        // Off the way: from the start, straight away from the stroke's end.
+        var (ex, ey) = first.Akhir;
+        var (sx, sy) = first.Awal;
+        PenTrace(g, pen, [(sx - (ex - sx) * 0.5f, sy - (ey - sy) * 0.5f)], hold);
+        Assert.Equal(0, g.Play.Stroke);
+
+        for (int k = 0; k < g.Play.Strokes.Length; k++)
+        {
+            var s = g.Play.Strokes[k];
+            Assert.Equal(s.Awal, pen.Posisi); // after each stroke the pen goes to the next one's start
+            PenTrace(g, pen, Enumerable.Range(1, 20).Select(i => s.Di(s.Panjang * i / 20f)).ToList(), hold);
+        }
+        Assert.True(g.Play.Done);
+        string field = (char.IsUpper(letter[0]) ? "besar" : "kecil") + "bantu";
+        Assert.Equal(1, new catatan(g.Settings).Ambil("huruf:" + letter.ToLowerInvariant()).Lain(field));
     }
 }

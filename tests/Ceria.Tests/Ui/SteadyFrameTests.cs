@@ -52,4 +52,28 @@ public class SteadyFrameTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(list.Count > 5);
     }
+
+    [Fact]
+    public void A_plain_label_whose_text_changes_lays_out_again_without_allocating()
+    {
+        UiText countdown = null!;
+        var host = Start(s => countdown = (UiText)Box(s, Canvas(s), "countdown", 0, 0, 600, 60).AddComponent(new UiText()));
+        var list = new DrawList();
+        // A countdown's texts, made once as the ad SDK makes them: each change is a new layout.
+        string[] texts = { "Tutup dalam 3 detik", "Tutup dalam 2 detik", "Tutup dalam 1 detik" };
+        int frame = 0;
+        void Frame()
+        {
+            countdown.Text = texts[frame++ % texts.Length];
+            list.Clear();
+            host.Engine.Ui.CollectDraw(list);
+        }
+
+        Frame();
+        Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(texts[(frame - 1) % texts.Length], list[0].Text);
+    }
 }

@@ -1,7 +1,7 @@
 using System.Text;
 using Ceria.Platform.Ads;
 
-namespace Ceria.Platform.AdSdk;
+namespace Ceria.Overlays.AdSdk;
 
 public enum AdCallKind
 {

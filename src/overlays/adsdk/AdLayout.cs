@@ -1,7 +1,7 @@
 using Ceria.Platform.Ads;
 using Ceria.Platform.Ui;
 
-namespace Ceria.Platform.AdSdk;
+namespace Ceria.Overlays.AdSdk;
 
 /// <summary>
 /// Where test ads sit in window pixels. SDK units are scaled as if the window were a landscape phone of

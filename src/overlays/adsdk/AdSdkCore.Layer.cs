@@ -1,12 +1,14 @@
 using System.Text.Json;
 using Ceria.Platform.Ads;
+using Ceria.Platform.Focus;
 using Ceria.Platform.Render;
 using Ceria.Platform.Runtime;
+using Ceria.Platform.Ui;
 
-namespace Ceria.Platform.AdSdk;
+namespace Ceria.Overlays.AdSdk;
 
 /// <summary>The SDK as an overlay of the engine: its ads take the pointer where they show and draw above the game.</summary>
-public abstract partial class AdSdkCore : IOverlay
+public abstract partial class AdSdkCore : IOverlay, IFocusTargets
 {
     private AdDrawCollector? _draw;
 
@@ -14,8 +16,8 @@ public abstract partial class AdSdkCore : IOverlay
 
     void IOverlay.Attached(Engine engine)
     {
-        _draw = new AdDrawCollector(engine.Services.TextMeasurer);
-        engine.AppStateChanged += state => NotifyAppState(state == Runtime.AppState.Background ? AdAppState.Background : AdAppState.Foreground);
+        _draw = new AdDrawCollector(engine);
+        engine.AppStateChanged += state => NotifyAppState(state == Ceria.Platform.Runtime.AppState.Background ? AdAppState.Background : AdAppState.Foreground);
     }
 
     bool IOverlay.TakeInput(Engine engine, ref FrameInput input)
@@ -25,6 +27,17 @@ public abstract partial class AdSdkCore : IOverlay
     }
 
     void IOverlay.Step(Engine engine) => Step(engine.Time);
+
+    string IFocusTargets.FocusLayerName => "ad";
+
+    /// <summary>The close buttons that show, by ad; a full-screen ad or the inspector leaves nothing below reachable.</summary>
+    bool IFocusTargets.AddFocusTargets(Engine engine, List<(int Index, ScreenRect Rect)> targets)
+    {
+        var ads = Overlay(engine.ScreenWidth, engine.ScreenHeight);
+        for (int i = 0; i < ads.Count; i++)
+            if (ads[i].HasClose) targets.Add((ads[i].AdId, ads[i].Close));
+        return ads.CoversScreen;
+    }
 
     void IOverlay.CollectDraw(Engine engine, DrawList list)
         => _draw?.Collect(Overlay(engine.ScreenWidth, engine.ScreenHeight), list);

@@ -1,4 +1,4 @@
-namespace Ceria.Platform.Gate;
+namespace Ceria.Overlays.Gate;
 
 /// <summary>Whole numbers from 0 to 999 written in Indonesian words ("tiga ratus dua puluh lima").</summary>
 public static class IndonesianNumber

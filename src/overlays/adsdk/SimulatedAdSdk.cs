@@ -3,7 +3,7 @@ using Ceria.Platform.Ads;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 
-namespace Ceria.Platform.AdSdk;
+namespace Ceria.Overlays.AdSdk;
 
 /// <summary>How the simulated SDK serves: test ads, none at all, or none because the network is down.</summary>
 public enum AdsMode { Test, Off, Offline }
@@ -88,7 +88,17 @@ public sealed class SimulatedAdSdk : AdSdkCore
         return texts;
     }
 
-    protected override string ModeLine => "Mode: " + Options;
+    // The inspector speaks the page's language; the log keeps the options' own wording (Options.ToString).
+    protected override string ModeLine => "Mode: " + Options.Mode switch
+    {
+        AdsMode.Off => "iklan dimatikan",
+        AdsMode.Offline => "tanpa jaringan (setiap muat gagal setelah " + Number(Options.LatencySeconds) + " detik)",
+        _ => "iklan uji, tingkat isi " + Number(Options.FillRate) + ", jeda muat " + Number(Options.LatencySeconds) + " detik"
+            + (Options.Seed is int s ? ", benih " + s.ToString(CultureInfo.InvariantCulture) : ""),
+    };
+
+    // Indonesian writes a decimal comma.
+    private static string Number(double value) => value.ToString("0.###", CultureInfo.InvariantCulture).Replace('.', ',');
 
     // ---- serving ----
 

@@ -1,6 +1,6 @@
 using Ceria.Platform.Services;
 
-namespace Ceria.Platform.Gate;
+namespace Ceria.Overlays.Gate;
 
 /// <summary>
 /// The browser the game's components reach: an address the safe opener would refuse is refused here at once

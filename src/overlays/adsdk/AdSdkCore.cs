@@ -3,7 +3,7 @@ using Ceria.Platform.Ads;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
 
-namespace Ceria.Platform.AdSdk;
+namespace Ceria.Overlays.AdSdk;
 
 /// <summary>
 /// The contract the simulated and the controllable SDK share: handles and their states, what a call on a

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Ceria.Platform.Ads;
 
-namespace Ceria.Platform.AdSdk;
+namespace Ceria.Overlays.AdSdk;
 
 public abstract partial class AdSdkCore
 {

@@ -1,6 +1,6 @@
 using Ceria.Platform.Ads;
 
-namespace Ceria.Platform.AdSdk;
+namespace Ceria.Overlays.AdSdk;
 
 /// <summary>Where a full-screen ad is in its one life: loaded, showing, then closed; destroyed at any point.</summary>
 public enum FullScreenAdState { Ready, Showing, Closed, Destroyed }

@@ -1,7 +1,7 @@
 using Ceria.Platform.Ads;
 using Ceria.Platform.Ui;
 
-namespace Ceria.Platform.AdSdk;
+namespace Ceria.Overlays.AdSdk;
 
 public enum AdOverlayKind : byte { Banner, Interstitial, AppOpen, Rewarded, RewardedInterstitial, Inspector }
 
