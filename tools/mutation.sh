@@ -44,6 +44,7 @@ while (($#)); do
 done
 ((${#areas[@]})) || areas=("${all[@]}")
 
+declare -A only=()   # with --since: area -> the changed files to mutate
 if ((${#since[@]})); then
   ref=${since[0]}
   # A fresh clone of a branch has main only as origin/main.
@@ -51,15 +52,19 @@ if ((${#since[@]})); then
     if git rev-parse -q --verify "origin/$ref^{commit}" >/dev/null; then ref=origin/$ref
     else echo "mutation.sh: '$ref' names no commit here (try --since=REF with a branch, tag or commit)" >&2; exit 2; fi
   fi
-  # Stryker compares REF with the working tree, so do the same; areas with no changed source are skipped
-  # rather than built and tested for nothing.
+  # The changed files are worked out here and mutated by name, not with Stryker's own --since: that one takes
+  # no revision expression (HEAD~3) and, in a git worktree, reads the changed paths under .git/worktrees/ and
+  # so mutates nothing. Changes in the working tree count; areas with none are not built at all.
   changed=$(git diff --name-only "$ref" -- src; git ls-files --others --exclude-standard -- src)
   kept=()
-  for a in "${areas[@]}"; do grep -q "^${folder[$a]}/.*\.cs$" <<<"$changed" && kept+=("$a"); done
+  for a in "${areas[@]}"; do
+    files=$(grep "^${folder[$a]}/.*\.cs$" <<<"$changed" || true)
+    [[ -n $files ]] || continue
+    kept+=("$a")
+    only[$a]=$files
+  done
   if ! ((${#kept[@]})); then echo "mutation.sh: no source file of these areas changed since $ref"; exit 0; fi
   areas=("${kept[@]}")
-  # Stryker takes a branch, a tag or a full commit id, not an expression such as HEAD~3.
-  since=(--since:"$(git rev-parse --verify "$ref^{commit}")")
 fi
 
 dotnet tool restore >/dev/null
@@ -67,15 +72,19 @@ mkdir -p "$root/artifacts/mutation"
 cd tests/Ceria.Tests
 for p in components platform overlays core app desktop; do
   globs=()
-  for a in "${areas[@]}"; do [[ ${project[$a]} == "$p" ]] && globs+=(--mutate "**/${folder[$a]##*/}/**/*.cs"); done
+  for a in "${areas[@]}"; do
+    [[ ${project[$a]} == "$p" ]] || continue
+    if [[ -n ${only[$a]:-} ]]; then
+      while read -r f; do globs+=(--mutate "**/${folder[$a]##*/}/${f#"${folder[$a]}"/}"); done <<<"${only[$a]}"
+    elif [[ $p == "$a" ]]; then globs+=(--mutate '**/*.cs')   # a project that is one area: all of it
+    else globs+=(--mutate "**/${folder[$a]##*/}/**/*.cs"); fi
+  done
   ((${#globs[@]})) || continue
-  # a project that is one area: all of it
-  case $p in core|app|desktop) globs=(--mutate '**/*.cs') ;; esac
   echo "== $p: ${globs[*]//--mutate /}"
   out="$root/artifacts/mutation/$p"
   rm -rf "$out"
   dotnet stryker --project "${csproj[$p]}" "${globs[@]}" --mutate '!**/obj/**' --output "$out" \
-    ${STRYKER_CONCURRENCY:+--concurrency "$STRYKER_CONCURRENCY"} "${since[@]}" --skip-version-check
+    ${STRYKER_CONCURRENCY:+--concurrency "$STRYKER_CONCURRENCY"} --skip-version-check
 done
 
 # Per-area table from the JSON reports: "score" is Stryker's, killed (timeouts too) over killed, survived and
