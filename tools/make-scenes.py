@@ -2107,6 +2107,13 @@ TULIS_SCENE = "tulis huruf"
 TULIS_SCALE = 5.0
 TULIS_AT = (0.0, -0.35)
 TULIS_DOTS, TULIS_INK = 230, 200
+TULIS_TOLERANCE = 0.75
+
+
+def tulis_touch_area():
+    """The board's touch area: the letter box and the forgiving distance all round it. A finger a little above the
+    top line (the bar of T, the top of O) must still start its stroke, and the paper alone reaches only 0.3 past it."""
+    return (TULIS_SCALE + 2 * TULIS_TOLERANCE, 1.3 * TULIS_SCALE + 2 * TULIS_TOLERANCE)
 
 
 def puzzle_card_tiles():
@@ -2159,12 +2166,12 @@ def scene_tulis_huruf(data):
         obj("kertas", pos=(sx, sy + 0.1), comps=[sr(paper, 4)], children=[drop_shadow(paper, 4)]),
         line("garis atas", 1.0, "#c5cae9"), line("garis tengah", 0.6, "#e8eaf6"), line("garis dasar", 0.0, "#9fa8da"),
         # The board takes the finger anywhere on the paper; the faint letter and the ink are its dots.
-        obj("papan", pos=(sx, sy), comps=[box(6.2, 7.1), {
+        obj("papan", pos=(sx, sy), comps=[box(*tulis_touch_area()), {
             "type": "tulis_huruf",
             "huruf": [e[0] for e in entries], "goresan_list": [e[1] for e in entries],
             "suara": [e[2]["sound"] for e in entries], "kata": [e[2]["word"] for e in entries],
             "gambar": [e[2]["picture"] for e in entries],
-            "skala": TULIS_SCALE, "toleransi": 0.75, "cakup": 0.8, "jarak": 0.17,
+            "skala": TULIS_SCALE, "toleransi": TULIS_TOLERANCE, "cakup": 0.8, "jarak": 0.17,
             "pola": "/papan/pola", "tinta": "/papan/tinta", "mulai": "/papan/mulai", "panah": "/papan/panah",
             "contoh": "/contoh/huruf", "kata_teks": "/contoh/kata", "gambar_sr": "/gambar", "nomor": "/Canvas/nomor",
             "sumber": VOICE, "efek": "/efek",
@@ -2473,6 +2480,18 @@ def apply_parent_settings(scenes, prefabs):
         voice_at_its_own_volume(root)
 
 
+def music_toggle_at_parents_volume(scenes):
+    """The child's "Musik" toggle on "main": after its own flip to full, down to the parents' music volume."""
+    canvas = next(o for o in scenes["main"]["objects"] if o.get("name") == "Canvas")
+    toggle = next(o for o in canvas["children"] if o.get("name") == "tombol musik")
+    path = "/Canvas/tombol musik"
+    for c in toggle["components"]:
+        if c["type"] == "UiButton":
+            c["OnClick"].append({"object": path, "component": "musik_ortu", "operation": "terapkan"})
+    toggle["components"].insert(next(i for i, c in enumerate(toggle["components"]) if c["type"] == "sound_setting") + 1,
+                                {"type": "musik_ortu"})
+
+
 # ------------------------------------------------------------------ write
 
 def compact_json(data):
@@ -2580,6 +2599,7 @@ def main():
     for name, rule in FILL_HEIGHT.items():
         fill_height(scenes[name], rule)
     apply_parent_settings(scenes, prefabs)
+    music_toggle_at_parents_volume(scenes)
     for name, root in prefabs.items():
         write(os.path.join(PREFABS, f"{name}.prefab.json"), root, f"prefab {name}")
     for name, data in scenes.items():

@@ -90,6 +90,29 @@ public class SetelanOrtuTests
     }
 
     [Theory]
+    [InlineData(60, 0.6f)]
+    [InlineData(100, 1f)]
+    [InlineData(0, 0f)]     // the parents' silence holds: the child's toggle cannot lift it
+    public void The_childs_toggles_on_main_bring_the_music_back_at_the_parents_volume(int chosen, float heard)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("ortu.volume_musik", chosen);
+        var host = Open(store, "loading");
+        host.StepSeconds(3);
+        Assert.Equal("main", host.Engine.CurrentSceneName);
+        host.TapObject("tutup");   // the first start's notice for parents
+        (float, float) Heard() => (VolumeOf(host, "bgm"), VolumeOf(host, "bgm irama"));
+        Assert.Equal((heard, heard), Heard());
+        host.TapObject("tombol musik");
+        host.TapObject("tombol suara");
+        Assert.Equal((0f, 0f), Heard());
+        host.TapObject("tombol musik");
+        Assert.Equal((heard, 0f), Heard());
+        host.TapObject("tombol suara");
+        Assert.Equal((heard, heard), Heard());
+    }
+
+    [Theory]
     [InlineData(-1, false, false, false)]   // not chosen: the remembered place decides
     [InlineData(1, false, false, true)]
     [InlineData(1, false, true, false)]     // a size on the command line asks for a window

@@ -59,9 +59,29 @@ public class TulisHurufTests
 
     private static List<(float, float)> Points(goresan s) => Enumerable.Range(0, s.Jumlah).Select(i => s[i]).ToList();
 
-    /// <summary>The stroke's path a small hand's wobble off to one side.</summary>
-    private static List<(float, float)> Wobbly(goresan s, float off) =>
-        Enumerable.Range(0, 41).Select(i => { var (x, y) = s.Di(s.Panjang * i / 40f); return (x + (i % 2 == 0 ? off : -off), y + off); }).ToList();
+    /// <summary>
+    /// The stroke's path as a finger draws it: the touch's centre strays across the line by up to <paramref name="off"/>
+    /// (box units), swinging from side to side (<paramref name="side"/> 0) or leaning to one side all the way (+1 left, -1 right).
+    /// </summary>
+    private static List<(float, float)> Wobbly(goresan s, float off, int side = 0)
+    {
+        const int n = 40;
+        var path = new List<(float, float)>(n + 1);
+        for (int i = 0; i <= n; i++)
+        {
+            float at = s.Panjang * i / n;
+            var (x, y) = s.Di(at);
+            var (ax, ay) = s.Di(at - 0.01f);
+            var (bx, by) = s.Di(at + 0.01f);
+            float dx = bx - ax, dy = by - ay, len = MathF.Max(1e-6f, MathF.Sqrt(dx * dx + dy * dy));
+            float k = side == 0 ? MathF.Sin(i * MathF.PI / 5) : side;
+            path.Add((x - dy / len * off * k, y + dx / len * off * k));
+        }
+        return path;
+    }
+
+    /// <summary>A child's finger: its touch strays half a world unit off the line (about 4 mm on a 7-inch screen held across).</summary>
+    private const float FingerWobble = 0.5f / 5f;
 
     [Fact]
     public void Every_letter_has_strokes_inside_its_box_in_the_order_they_are_written()
@@ -97,22 +117,30 @@ public class TulisHurufTests
         Assert.True(problems.Count == 0, string.Join("; ", problems));
     }
 
-    public static TheoryData<string> TracedLetters => new() { "A", "a", "B", "O", "S", "i", "m", "z" };
+    /// <summary>Every letter the page ships, read from its scene.</summary>
+    public static TheoryData<string> TracedLetters => new(Open().Play.huruf);
 
     [Theory]
     [MemberData(nameof(TracedLetters))]
-    public void A_trace_along_the_path_finishes_the_letter_and_is_noted_as_traced_well(string letter)
+    public void A_trace_along_the_path_with_a_finger_wobble_finishes_the_letter_and_is_noted_as_traced_well(string letter)
     {
         var g = Open();
         GoTo(g, letter);
-        var strokes = g.Play.Strokes;
-        foreach (var s in strokes)
-            Trace(g, s.Panjang < 0.1f ? Points(s) : Wobbly(s, 0.06f));
-        Assert.True(g.Play.Done);
+        var wobbles = new (int Side, string Name)[] { (0, "side to side"), (1, "leaning left"), (-1, "leaning right") };
+        foreach (var (side, name) in wobbles)
+        {
+            g.Play.ulang();
+            for (int k = 0; k < g.Play.Strokes.Length; k++)
+            {
+                Trace(g, Wobbly(g.Play.Strokes[k], FingerWobble, side));
+                Assert.True(g.Play.Stroke > k || g.Play.Done, $"{letter}, {name}: stroke {k + 1} did not count");
+            }
+            Assert.True(g.Play.Done, $"{letter}, {name}: not done");
+        }
         var record = new catatan(g.Settings);
         string field = (char.IsUpper(letter[0]) ? "besar" : "kecil") + "baik";
-        Assert.Equal(1, record.Ambil("huruf:" + letter.ToLowerInvariant()).Lain(field));
-        Assert.Equal(1, record.DaftarHari.Single().Lain("tulis"));
+        Assert.Equal(wobbles.Length, record.Ambil("huruf:" + letter.ToLowerInvariant()).Lain(field));
+        Assert.Equal(wobbles.Length, record.DaftarHari.Single().Lain("tulis"));
         g.Host.StepSeconds(6);
         Assert.NotEqual(letter, g.Play.Letter);      // the next letter came
     }
@@ -127,7 +155,7 @@ public class TulisHurufTests
         {
             Points(bar).AsEnumerable().Reverse().ToList(),                 // the right path, the wrong way
             new() { (0.1f, 1f), (0.5f, 0.5f), (0.9f, 0.2f) },                       // across the letter
-            Wobbly(bar, 0.3f),                                              // the right way, far off
+            Wobbly(bar, 0.3f, 1),                                           // the right way, far off
             new() { (0.1f, 1f), (0.3f, 1f) },                               // only a start
         };
         foreach (var miss in misses)
