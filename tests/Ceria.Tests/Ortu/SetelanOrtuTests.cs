@@ -44,7 +44,9 @@ public class SetelanOrtuTests
             Press(host, "/baris/volume musik/kurang", 2);
             // Heard at once: the music's own keys follow.
             Assert.Equal((0.6f, 1), (store.GetFloat(SettingsKeys.BgmVolume), store.GetInt(SettingsKeys.VolumeBgm)));
-            Press(host, "/baris/volume efek/kurang", 6);   // a volume stops at its end
+            Press(host, "/baris/volume efek/kurang");      // heard at once too (0.8, not the store's default 0)
+            Assert.Equal(("80%", 0.8f), (Shown(host, "volume efek"), store.GetFloat(SettingsKeys.SfxVolume)));
+            Press(host, "/baris/volume efek/kurang", 5);   // a volume stops at its end
             Assert.Equal(("0%", 0f), (Shown(host, "volume efek"), store.GetFloat(SettingsKeys.SfxVolume)));
             Press(host, "/baris/volume suara/kurang");
             Press(host, "/baris/musik mulai/tambah");
@@ -164,6 +166,7 @@ public class SetelanOrtuTests
             Press(host, "/tombol hapus");
             Press(host, "/yakin/tombol ya");
             Assert.True(host.Engine.CurrentScene.FindByPath("/hasil")!.Active);
+            Assert.False(ask.Active);   // the question closes over the result
             store.Flush();
         }
 
