@@ -17,12 +17,15 @@ public class KemajuanTests
         var clock = new FixedClock { Now = new(2026, 3, 10, 9, 0, 0) };
         int today = jadwal.Hari(clock.Now);
         var record = new catatan(settings);
-        // "b" right on three due days: mastered. "ba" missed twice, "bola" once, "ca" right once: being learnt.
+        // "b" right on three due days: mastered. "ba" missed twice; "c", "bola" and "ikan" once (equal misses go in
+        // the order of their names, though the page meets letters first); "ca" right once: all being learnt.
         foreach (int d in new[] { today - 6, today - 5, today - 3 }) record.Jawab("huruf:b", true, d);
         record.Jawab("suku:ba", false, today - 3);
         record.Jawab("suku:ba", false, today);
         record.Jawab("suku:ca", true, today);
         record.Jawab("kata:bola", false, today);
+        record.Jawab("huruf:c", false, today);
+        record.Jawab("kata:ikan", false, today);
         var a = record.Ambil("huruf:a");
         a.SetLain("besarbaik", 1);
         a.SetLain("kecilbantu", 2);
@@ -36,12 +39,12 @@ public class KemajuanTests
         Assert.True(host.Start("kemajuan anak"));
         host.Step(2);
         string Row(string name) => host.Engine.Find($"baris {name}")!.GetComponent<TextRenderer>()!.Text;
-        Assert.Equal("Huruf: 1 dikuasai, 0 sedang dipelajari", Row("huruf"));
+        Assert.Equal("Huruf: 1 dikuasai, 1 sedang dipelajari", Row("huruf"));
         Assert.Equal("Suku kata: 0 dikuasai, 2 sedang dipelajari", Row("suku"));
-        Assert.Equal("Kata: 0 dikuasai, 1 sedang dipelajari", Row("kata"));
+        Assert.Equal("Kata: 0 dikuasai, 2 sedang dipelajari", Row("kata"));
         Assert.Equal("Huruf yang sudah ditulis: 2 dari 52 (besar dan kecil)", Row("tulis"));
         Assert.Equal("Level puzzle selesai: 2 dari 24", Row("level"));
-        Assert.Equal("Paling sulit: \"ba\", \"bola\"", Row("sulit"));
+        Assert.Equal("Paling sulit: \"ba\", \"bola\", \"c\"", Row("sulit"));
 
         // No play time recorded: every day's bar is empty (answers and traces are not time).
         var bars = Enumerable.Range(1, 14).Select(i => host.Engine.Find($"hari {i}")!.Transform.LocalScale.Y).ToArray();

@@ -87,9 +87,9 @@ public class WaktuMainTests
         Assert.NotNull(e.Find("game"));
 
         e.CurrentScene.Roots.Single(o => o.Name == "selesai").Active = true; // the level is finished
-        g.Host.StepSeconds(2);
-        Assert.Equal("puzzle level 1", e.CurrentSceneName); // the stars are seen first
-        g.Host.StepSeconds(3);
+        g.Host.StepSeconds(3.8);
+        Assert.Equal("puzzle level 1", e.CurrentSceneName); // the stars are seen first, 4 s
+        g.Host.StepSeconds(0.4);
         Assert.Equal("sampai besok", e.CurrentSceneName);
 
         // Nothing the child opens gets past it, not even a new start of the app.
@@ -125,6 +125,27 @@ public class WaktuMainTests
         Assert.Equal("main", e.CurrentSceneName); // the screen lets go by itself on a day below the limit
     }
 
+    [Fact]
+    public void A_page_other_than_a_level_gets_two_minutes_of_grace_once_the_limit_is_reached()
+    {
+        var g = Start(limit: 15, playedMinutes: 14.9);
+        var e = g.Host.Engine;
+        e.LoadScene("tulis huruf");
+        g.Host.Step(2);
+        var limit = e.Find(waktu_main.NamaObjek)!.GetComponent<batas_main>()!;
+        double reached = -1;
+        for (int i = 0; i < 20 * 60 && reached < 0; i++)
+        {
+            g.Host.Step(1);
+            if (limit.Tercapai) reached = e.Time;
+        }
+        Assert.True(reached > 0);
+        g.Host.StepSeconds(reached + limit.tenggang - 1.5 - e.Time);
+        Assert.Equal("tulis huruf", e.CurrentSceneName);
+        g.Host.StepSeconds(3);
+        Assert.Equal("sampai besok", e.CurrentSceneName);
+    }
+
     [Theory]
     [InlineData(0, 14.9, "menu")]    // off: nothing happens, however long
     [InlineData(30, 29.0, "menu")]   // below
@@ -141,14 +162,17 @@ public class WaktuMainTests
     public void The_progress_page_shows_minutes_played_per_day()
     {
         var g = Start(limit: 0, playedMinutes: 0);
-        g.Settings.SetString(waktu_main.Kunci, "2025-12-20=60;2025-12-30=600;2026-01-01=1200;2026-01-02=300");
+        // Around the window's edges: 14 days back (left out), 13 (the first bar), 7 (outside the week's sum), 6 (in
+        // it), and a day after today (a clock set back): left out.
+        g.Settings.SetString(waktu_main.Kunci,
+            "2025-12-19=6000;2025-12-20=60;2025-12-26=240;2025-12-27=120;2025-12-30=600;2026-01-01=1200;2026-01-02=300;2026-01-05=900");
         g.Host.Engine.LoadScene("kemajuan anak");
         g.Host.Step(2);
         var page = g.Host.Engine.Find("data")!.GetComponent<kemajuan>()!;
-        // Oldest first, today last; 2025-12-20 is 13 days back, the first bar.
-        Assert.Equal([1f, 0, 0, 0, 0, 0, 0, 0, 0, 0, 10f, 0, 20f, 5f], page.Menit.Select(m => MathF.Round(m)));
+        // Oldest first, today last.
+        Assert.Equal([1f, 0, 0, 0, 0, 0, 4f, 2f, 0, 0, 10f, 0, 20f, 5f], page.Menit.Select(m => MathF.Round(m)));
         Assert.Equal(1.9f, g.Host.Engine.Find("hari 13")!.Transform.LocalScale.Y, 3);
-        Assert.Equal("Menit bermain per hari, 14 hari terakhir (hari ini: 5 menit, 7 hari terakhir: 35 menit)",
+        Assert.Equal("Menit bermain per hari, 14 hari terakhir (hari ini: 5 menit, 7 hari terakhir: 37 menit)",
             g.Host.Engine.Find("judul grafik")!.GetComponent<TextRenderer>()!.Text);
     }
 }

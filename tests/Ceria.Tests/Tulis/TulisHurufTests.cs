@@ -257,4 +257,37 @@ public class TulisHurufTests
         string field = (char.IsUpper(letter[0]) ? "besar" : "kecil") + "bantu";
         Assert.Equal(1, new catatan(g.Settings).Ambil("huruf:" + letter.ToLowerInvariant()).Lain(field));
     }
+    [Theory]
+    [InlineData(Key.Right, 1, 0)]
+    [InlineData(Key.Left, -1, 0)]
+    [InlineData(Key.Up, 0, 1)]
+    [InlineData(Key.Down, 0, -1)]
+    public void A_held_arrow_steps_at_once_then_glides_after_the_wait_and_a_new_hold_waits_again(Key key, int sx, int sy)
+    {
+        var g = Open();
+        GoTo(g, "A");
+        var pen = g.Play.GetComponent<pena>()!;
+        g.Host.Step(1);
+        var input = g.Host.Input;
+        float slack = 2 * pen.laju * g.Host.FrameTime; // a frame either side of the wait
+        var back = key switch { Key.Right => Key.Left, Key.Left => Key.Right, Key.Up => Key.Down, _ => Key.Up };
+        for (int i = 0; i < 8; i++) { input.TapKey(back); g.Host.Step(1); } // room to move before the box's edge
+
+        void Hold(double seconds, float expected)
+        {
+            var (x0, y0) = pen.Posisi;
+            input.KeyDown(key);
+            g.Host.StepSeconds(seconds);
+            input.KeyUp(key);
+            g.Host.Step(1);
+            var (x1, y1) = pen.Posisi;
+            Assert.Equal(sx * expected, x1 - x0, slack);
+            Assert.Equal(sy * expected, y1 - y0, slack);
+        }
+
+        Hold(pen.tunda * 0.5, pen.langkah);                                        // shorter than the wait: one step
+        Hold(pen.tunda + 0.4, pen.langkah + pen.laju * 0.4f);                       // then it glides at its speed
+        Hold(pen.tunda * 0.5, pen.langkah);                                        // letting go starts the wait again
+        Assert.False(pen.Turun);
+    }
 }
