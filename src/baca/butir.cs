@@ -91,8 +91,9 @@ public sealed class butir
         {
             int eq = token.IndexOf('=');
             string name = eq > 0 ? token[..eq] : "";
+            int v = 0;
             if (eq <= 0 || !IsFieldName(name)
-                || !int.TryParse(token.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
+                || !int.TryParse(token.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v))
             {
                 rusak = rusak == null ? token : rusak + " " + token;
                 continue;

@@ -51,7 +51,8 @@ public sealed class hari
         foreach (var token in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             int eq = token.IndexOf('=');
-            if (eq <= 0 || !int.TryParse(token.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)
+            int v = 0;
+            if (eq <= 0 || !int.TryParse(token.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v)
                 || !token[..eq].All(c => c is >= 'a' and <= 'z'))
                 return null;
             fields.Add((token[..eq], v));

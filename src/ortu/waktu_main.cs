@@ -109,8 +109,10 @@ public sealed class waktu_main : Component, IUpdate
         foreach (var part in line.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             int eq = part.IndexOf('=');
-            if (eq <= 0 || !DateOnly.TryParseExact(part.AsSpan(0, eq), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)
-                || !int.TryParse(part.AsSpan(eq + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int s)) continue;
+            var d = default(DateOnly);
+            int s = 0;
+            if (eq <= 0 || !DateOnly.TryParseExact(part.AsSpan(0, eq), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out d)
+                || !int.TryParse(part.AsSpan(eq + 1), NumberStyles.None, CultureInfo.InvariantCulture, out s)) continue;
             days[d] = s;
         }
         return days;

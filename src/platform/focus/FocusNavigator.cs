@@ -289,7 +289,8 @@ public sealed class FocusNavigator : IOverlay
         var layers = _engine.Overlays;
         for (int i = layers.Count - 1; i >= 0 && !covered; i--)
         {
-            if (layers[i] is not IFocusTargets layer) continue;
+            var layer = layers[i] as IFocusTargets;
+            if (layer == null) continue;
             _own.Clear();
             covered = layer.AddFocusTargets(_engine, _own);
             for (int k = 0; k < _own.Count; k++) _targets.Add(new FocusTarget(layer, null, _own[k].Index, _own[k].Rect));
@@ -330,7 +331,8 @@ public sealed class FocusNavigator : IOverlay
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.Live || !Pressable(c.SceneObject) || !ScreenRectOf(c, out var r)) continue;
+            var r = default(ScreenRect);
+            if (!c.Live || !Pressable(c.SceneObject) || !ScreenRectOf(c, out r)) continue;
             float cx = r.X + r.W / 2, cy = r.Y + r.H / 2;
             if (_engine.Ui.HitTest(cx, cy) != null || _engine.Pointer.HitWorld(cx, cy)?.SceneObject != c.SceneObject) continue;
             AddIfOnScreen(new FocusTarget(null, c.SceneObject, 0, r));
@@ -345,11 +347,13 @@ public sealed class FocusNavigator : IOverlay
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.IsActive || Carriable(c.SceneObject) is not { } carriable) continue;
+            var carriable = c.IsActive ? Carriable(c.SceneObject) : null;
+            if (carriable == null) continue;
             var place = carriable.CarriedTo;
             if (place == null || place.IsRemoved || !place.ActiveInScene) continue;
             var pc = place.GetComponent<Collider2D>();
-            if (pc == null || !ScreenRectOf(pc, out var r)) continue;
+            var r = default(ScreenRect);
+            if (pc == null || !ScreenRectOf(pc, out r)) continue;
             AddIfOnScreen(new FocusTarget(null, place, 0, r));
         }
     }

@@ -128,8 +128,9 @@ public static class SettingsFile
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw Bad("$", "an object");
             var read = new SettingsRead();
+            int ver = 0;
             if (!Member(root, "version", out var version) || version.ValueKind != JsonValueKind.Number
-                || !version.TryGetInt32(out int ver))
+                || !version.TryGetInt32(out ver))
                 read.VersionProblem = Bad("$.version", "the integer " + Version).Message;
             else if (ver > Version)
             {
@@ -144,7 +145,7 @@ public static class SettingsFile
             foreach (var entry in values.EnumerateObject())
             {
                 index++;
-                string name;
+                string name = "";
                 // Invalid UTF-8 and escaped lone surrogates only show when the text is decoded.
                 try { name = entry.Name; }
                 catch (InvalidOperationException)
@@ -347,7 +348,7 @@ public static class SettingsFile
         bool found = false;
         foreach (var p in obj.EnumerateObject())
         {
-            bool match;
+            bool match = false;
             try { match = p.NameEquals(name); }
             catch (InvalidOperationException) { continue; }
             if (match) { value = p.Value; found = true; }

@@ -216,7 +216,8 @@ public sealed class UiSystem
         var comps = go.Components;
         for (int c = 0; c < comps.Count; c++)
         {
-            if (comps[c] is not UiElement e || !e.IsActive) continue;
+            var e = comps[c] as UiElement;
+            if (e == null || !e.IsActive) continue;
             e.LaidOutRect = rect;
             e.ClipRect = clip;
             e.Clipped = clipped;
