@@ -123,6 +123,30 @@ public class VoiceTests
         Assert.All(marker.kata, k => Assert.Equal(marker.warna, k.Color));
     }
 
+    [Fact]
+    public void A_word_said_again_after_a_pause_is_lit_again_and_a_start_time_without_its_word_lights_the_last_word()
+    {
+        var sentence = Stage.Clip("kalimat_03", 1.8f);
+        var (w, voice, marker) = Sentence(sentence);
+        foreach (var _ in new[] { 1, 2 })
+        {
+            voice.Clip = Stage.Clip("minum", 0.5f);
+            voice.Play();
+            w.Host.Step();
+            Assert.Equal(1, marker.Lit);
+            voice.Stop();
+            w.Host.Step();
+            Assert.Equal(-1, marker.Lit);
+        }
+
+        marker.mulai.Add(1.5f); // one start more than there are words
+        voice.Clip = sentence;
+        voice.Play();
+        w.Host.StepSeconds(1.6);
+        Assert.Equal(2, marker.Lit);
+        Assert.Equal(marker.sorot, marker.kata[2].Color);
+    }
+
     private static (Stage, AudioSource, sorot_kata) Sentence(AudioClip sentence)
     {
         AudioSource voice = null!;
