@@ -149,12 +149,17 @@ if [[ ${DEB:-1} != 0 && " ${RIDS[*]} " == *" linux-x64 "* ]] && command -v dpkg-
   depends=$(cd "$ARTIFACTS" && dpkg-shlibdeps -O "${elves[@]}" 2>/dev/null | sed -n 's/^shlibs:Depends=//p')
   [[ $depends == *libc6* ]] || { echo "package.sh: dpkg-shlibdeps found no C library dependency" >&2; exit 1; }
   sed -e "s/@VERSION@/$VERSION/" -e "s/@DEPENDS@/$depends/" "$ROOT/packaging/deb/control" >"$deb/DEBIAN/control"
-  echo "Installed-Size: $(du -sk --exclude=DEBIAN "$deb" | cut -f1)" >>"$deb/DEBIAN/control"
   cp "$ROOT/packaging/deb/copyright" "$deb/usr/share/doc/ceria/"
   sed -e "s/@VERSION@/$VERSION/" -e "s/@DATE@/$(date -u -R -d "@$SOURCE_DATE_EPOCH")/" "$ROOT/packaging/deb/changelog" \
     | gzip -9n >"$deb/usr/share/doc/ceria/changelog.gz"
   cp "$ROOT/packaging/deb/lintian-overrides" "$deb/usr/share/lintian/overrides/ceria"
   gzip -9n <"$ROOT/packaging/deb/ceria.6" >"$deb/usr/share/man/man6/ceria.6.gz"
+  # Installed-Size in KiB from the files' own sizes, each rounded up, and 1 for every directory and link (as
+  # dpkg-gencontrol counts): du's block counts depend on the file system and its history, and made two builds of
+  # one commit differ.
+  kib=$(cd "$deb" && find . -path ./DEBIAN -prune -o \( -type f -printf '%s\n' -o -printf '1\n' \) \
+        | awk '{ k += int(($1 + 1023) / 1024) } END { print k }')
+  echo "Installed-Size: $kib" >>"$deb/DEBIAN/control"
   # Packages own their files as root, with the usual modes.
   settle "$deb" usr/lib/ceria/ceria usr/lib/ceria/createdump
   (cd "$deb" && find usr -type f -exec md5sum {} + | LC_ALL=C sort -k2 >DEBIAN/md5sums)
