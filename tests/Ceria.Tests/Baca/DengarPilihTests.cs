@@ -75,6 +75,7 @@ public class DengarPilihTests(ITestOutputHelper output)
         Assert.Equal(2, g.Play.Step);
         Assert.Equal(asked.Count, asked.Select(a => a.Target).Distinct().Count());
         Assert.Equal(3, bintang_baca.Jumlah(g.Settings, dengar_pilih.Aktivitas));
+        Assert.All(g.Play.titik, t => Assert.Equal(g.Play.warnabenar, t.Color));
     }
 
     [Fact]
@@ -93,8 +94,12 @@ public class DengarPilihTests(ITestOutputHelper output)
         g.Host.StepSeconds(0.95);
         Assert.Equal("tabel_" + chosen.Split(':')[1], Saying(g.Host));
         Assert.Equal(target, g.Play.Target);    // the same question until it is answered
+        Assert.Equal(g.Play.warnasalah, g.Play.titik[0].Color);
+        Pick(g, (answer + 2) % g.Play.Choices.Count);   // a second miss is counted too, the dot stays
         Pick(g, answer);
         Assert.False(pulse.aktif);
+        Assert.Equal(g.Play.warnasalah, g.Play.titik[0].Color);
+        Assert.Equal("ucapan_benar", Saying(g.Host));
         Next(g, 1);
         var after = new List<string>();
         for (int q = 1; q < 5; q++)
@@ -105,7 +110,7 @@ public class DengarPilihTests(ITestOutputHelper output)
         }
         Assert.Equal(target, after[2]);
         var entry = new catatan(g.Settings).Ambil(target);
-        Assert.Equal((2, 1, 1), (entry.Dilihat, entry.BenarPertama, entry.Salah));
+        Assert.Equal((2, 1, 2), (entry.Dilihat, entry.BenarPertama, entry.Salah));
     }
 
     [Fact]

@@ -52,6 +52,12 @@ public class KeyboardTests
         int answer = play.Choices.ToList().IndexOf(first);
         Key(host, Digit(answer + 1));
         Assert.Equal(1, play.Asked);
+        // While the praise is said, neither the card again nor the ear button does anything.
+        host.Step(10);
+        Key(host, Digit(answer + 1));
+        play.dengar_lagi();
+        Assert.Equal(1, play.Asked);
+        Assert.Equal("ucapan_benar", Saying(host));
         host.StepSeconds(4);
         Assert.NotEqual(first, play.Target);
     }
@@ -64,6 +70,7 @@ public class KeyboardTests
         string target = play.Target!;
         int extra = play.Tiles.ToList().FindIndex(t => !play.Parts.Contains(t));
         Key(host, Digit(extra + 1));
+        Assert.True(play.keping_list[extra].GetComponent<drag_obj>()!.kembali!.IsPlaying);
         host.Step(100);
         Assert.Equal("nampan", play.keping_list[extra].Parent!.Name);
         var used = new HashSet<int>();
@@ -73,6 +80,7 @@ public class KeyboardTests
             used.Add(k);
             Key(host, Digit(k + 1));
             host.Step(150);
+            if (!play.Done) Key(host, Digit(k + 1));    // a placed tile's digit again is no miss
         }
         Assert.True(play.Done);
         var entry = new catatan(host.Engine.Settings).Ambil(target);

@@ -33,8 +33,15 @@ public class SusunKataTests(ITestOutputHelper output)
 
     private static string Text(SceneObject tile) => tile.GetComponent<keping>()!.isi;
 
-    /// <summary>Drags a tile onto a slot the way a finger does: press, slide over a few frames, hold, let go.</summary>
-    private static void Drag(Game g, SceneObject tile, SceneObject slot)
+    private static string? Saying(Game g)
+    {
+        var voice = g.Host.Engine.Find(ucap.VoiceName)!.GetComponent<AudioSource>()!;
+        return voice.IsPlaying ? Path.GetFileNameWithoutExtension(voice.Clip?.Path) : null;
+    }
+
+    /// <summary>Drags a tile onto a slot the way a finger does: press, slide over a few frames, hold, let go.
+    /// What the voice says after the release is added to <paramref name="heard"/>, each clip once in a row.</summary>
+    private static void Drag(Game g, SceneObject tile, SceneObject slot, List<string>? heard = null)
     {
         var (x0, y0) = Centre(g.Host, tile);
         var (x1, y1) = Centre(g.Host, slot);
@@ -48,14 +55,20 @@ public class SusunKataTests(ITestOutputHelper output)
         }
         g.Host.Step(60);
         g.Host.Input.Release();
-        g.Host.Step(200);
+        for (int i = 0; i < 200; i++) Listen(g, heard);
     }
 
-    /// <summary>Builds the word on the screen: each slot gets a tile showing its part; a miss first drops a wrong tile on slot 1.</summary>
-    private static void Build(Game g, bool missFirst = false)
+    private static void Listen(Game g, List<string>? heard)
+    {
+        g.Host.Step(1);
+        if (heard != null && Saying(g) is { } clip && (heard.Count == 0 || heard[^1] != clip)) heard.Add(clip);
+    }
+
+    /// <summary>Builds the word on the screen: each slot gets a tile showing its part; each miss first drops a wrong tile on slot 1.</summary>
+    private static void Build(Game g, int misses = 0, List<string>? heard = null)
     {
         var slots = g.Play.slot_list.Take(g.Play.Parts.Count).ToList();
-        if (missFirst)
+        for (int m = 0; m < misses; m++)
         {
             var wrong = Tiles(g).First(t => Text(t) != g.Play.Parts[0]);
             Drag(g, wrong, slots[0]);
@@ -64,36 +77,48 @@ public class SusunKataTests(ITestOutputHelper output)
         for (int i = 0; i < slots.Count; i++)
         {
             var tile = Tiles(g).First(t => Text(t) == g.Play.Parts[i]);
-            Drag(g, tile, slots[i]);
+            Drag(g, tile, slots[i], i == slots.Count - 1 ? heard : null);
             Assert.Same(slots[i], tile.Parent);
         }
     }
 
-    private static void NextWord(Game g, int built)
+    private static string Recent(Game g) => g.Settings.GetString("baca.akhir." + susun_kata.Aktivitas);
+
+    private static void NextWord(Game g, int built, List<string>? heard = null)
     {
-        for (int i = 0; i < 300 * 12 && g.Play.Built == built; i += 10) g.Host.Step(10);
-        for (int i = 0; i < 300 * 12 && g.Play.Done && g.Play.Target != null; i += 10) g.Host.Step(10);
+        for (int i = 0; i < 300 * 12 && g.Play.Built == built; i++) Listen(g, heard);
+        for (int i = 0; i < 300 * 12 && g.Play.Done && g.Play.Target != null; i++) Listen(g, heard);
     }
 
     [Fact]
     public void A_child_building_every_word_right_hears_each_tile_and_the_word_and_gets_three_stars()
     {
-        var g = Open();
+        var settings = new MemorySettingsStore();
+        settings.SetInt(stiker.KunciDibangun, 2);   // words built before, for the stickers
+        var g = Open(settings);
         var words = new List<string>();
         for (int w = 0; w < 5; w++)
         {
             words.Add($"{g.Play.Target}:{string.Join("-", g.Play.Parts)}+{g.Play.Tiles.Count - g.Play.Parts.Count}");
             var first = g.Play.slot_list[0];
-            Build(g);
+            string word = g.Play.Target!["kata:".Length..];
+            var heard = new List<string>();
+            Build(g, heard: heard);
+            Assert.Equal(g.Play.warnabenar, g.Play.titik[w].Color);
             // A placed tile says its syllable (its own source, the puzzle's "benar").
             var placed = first.Children.Single(c => c.GetComponent<keping>() != null).GetComponent<AudioSource>()!;
             Assert.EndsWith($"suku_{Text(placed.SceneObject)}.ogg", placed.Clip!.Path);
-            NextWord(g, w);
+            NextWord(g, w, heard);
+            // The whole word, then the praise.
+            string said = Path.GetFileNameWithoutExtension(g.Play.kata_suara[g.Play.kata.IndexOf(word)].Path);
+            Assert.Equal([said, "ucapan_hebat"], heard.SkipWhile(c => c != said).Take(2));
         }
         output.WriteLine("always right: " + string.Join(" ", words));
         Assert.NotNull(g.Host.Engine.Find("selesai"));
         Assert.Equal(3, Enumerable.Range(1, 3).Count(i => g.Host.Engine.Find($"bintang {i}") != null));
         Assert.All(words.Take(3), w => Assert.EndsWith("+1", w));     // one extra tile at the first step
+        Assert.Equal(2 + 5, g.Settings.GetInt(stiker.KunciDibangun));
+        Assert.Equal("11111", Recent(g));
         var record = new catatan(g.Settings);
         Assert.All(words, w => Assert.Equal(1, record.Ambil(w[..w.IndexOf(':', 5)]).BenarPertama));
     }
@@ -103,10 +128,12 @@ public class SusunKataTests(ITestOutputHelper output)
     {
         var g = Open();
         string missed = g.Play.Target!;
-        Build(g, missFirst: true);
+        Build(g, misses: 2);
+        Assert.Equal(g.Play.warnasalah, g.Play.titik[0].Color);
+        Assert.Equal("0", Recent(g));       // one first answer, wrong, for the step
         NextWord(g, 0);
         var entry = new catatan(g.Settings).Ambil(missed);
-        Assert.Equal((1, 0, 1), (entry.Dilihat, entry.BenarPertama, entry.Salah));
+        Assert.Equal((1, 0, 2), (entry.Dilihat, entry.BenarPertama, entry.Salah));
         var next = new List<string>();
         for (int w = 1; w < 4; w++)
         {
@@ -115,6 +142,7 @@ public class SusunKataTests(ITestOutputHelper output)
             NextWord(g, w);
         }
         Assert.Equal(missed, next[2]);
+        Assert.Equal("0111", Recent(g));
         Assert.DoesNotContain(missed, next.Take(2));
     }
 
