@@ -84,6 +84,8 @@ public class DengarPilihTests(ITestOutputHelper output)
         var g = Open();
         g.Host.StepSeconds(3);
         string target = g.Play.Target!;
+        g.Host.TapObject("dengar lagi");
+        Assert.Equal("tabel_" + target.Split(':')[1], Saying(g.Host));
         int answer = g.Play.Choices.ToList().IndexOf(target);
         int wrong = (answer + 1) % g.Play.Choices.Count;
         string chosen = g.Play.Choices[wrong];

@@ -80,7 +80,12 @@ public class KeyboardTests
             used.Add(k);
             Key(host, Digit(k + 1));
             host.Step(150);
-            if (!play.Done) Key(host, Digit(k + 1));    // a placed tile's digit again is no miss
+            if (play.Done) continue;
+            // A placed tile's digit again neither moves it (this word has a syllable twice) nor counts a miss.
+            var slot = play.keping_list[k].Parent;
+            Key(host, Digit(k + 1));
+            host.Step(150);
+            Assert.Same(slot, play.keping_list[k].Parent);
         }
         Assert.True(play.Done);
         var entry = new catatan(host.Engine.Settings).Ambil(target);

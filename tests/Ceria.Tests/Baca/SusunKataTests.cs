@@ -128,6 +128,8 @@ public class SusunKataTests(ITestOutputHelper output)
     {
         var g = Open();
         string missed = g.Play.Target!;
+        g.Host.TapObject("gambar");     // the picture says its word again
+        Assert.Equal("kata_" + missed["kata:".Length..], Saying(g));
         Build(g, misses: 2);
         Assert.Equal(g.Play.warnasalah, g.Play.titik[0].Color);
         Assert.Equal("0", Recent(g));       // one first answer, wrong, for the step
