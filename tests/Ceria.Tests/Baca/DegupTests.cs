@@ -1,7 +1,6 @@
 using Ceria.Components;
 using Ceria.Core;
 using Ceria.Platform.Headless;
-using Ceria.Platform.World;
 
 namespace Ceria.Tests.Baca;
 

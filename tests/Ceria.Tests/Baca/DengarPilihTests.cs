@@ -84,6 +84,7 @@ public class DengarPilihTests(ITestOutputHelper output)
         var g = Open();
         g.Host.StepSeconds(3);
         string target = g.Play.Target!;
+        for (int i = 0; i < 600 && Saying(g.Host) != null; i++) g.Host.Step(1);
         g.Host.TapObject("dengar lagi");
         Assert.Equal("tabel_" + target.Split(':')[1], Saying(g.Host));
         int answer = g.Play.Choices.ToList().IndexOf(target);
