@@ -66,12 +66,42 @@ public class CatatanTests
         var record = new catatan(settings, log);
         Assert.Equal(new[] { (Day, 5), (Day + 1, 2) }, record.DaftarHari.Select(h => (h.Hari, h.Dilihat)));
         Assert.Equal(90, record.Hari(Day + 1).Lain("m"));
-        Assert.Single(log.Lines);
+        Assert.Contains("the day line under \"baca.hari\" was damaged; kept the days that still read, dropped \"d=?? n=1|n=3\"", Assert.Single(log.Lines));
         Assert.True(record.Ambil("kata:bola").Baru);
+        var clean = new MemoryLog();
+        Assert.Equal(2, new catatan(settings, clean).DaftarHari.Count);
+        Assert.Empty(clean.Lines);                      // written back without the bad days
 
         for (int d = 0; d < catatan.HariDisimpan + 5; d++) record.Jawab("kata:bola", true, Day + 2 + d);
         Assert.Equal(catatan.HariDisimpan, record.DaftarHari.Count);
         Assert.Equal(Day + 2 + catatan.HariDisimpan + 4, record.DaftarHari[^1].Hari);
+    }
+
+    [Fact]
+    public void Each_answer_and_each_further_wrong_try_is_written_at_once_with_its_day()
+    {
+        var settings = new MemorySettingsStore();
+        var record = new catatan(settings);
+        record.Jawab("suku:ba", true, Day);
+        record.Jawab("suku:bi", false, Day);
+        record.SalahLagi("suku:bi", Day);
+        var again = new catatan(settings);
+        Assert.Equal(2, again.Ambil("suku:bi").Salah);
+        var h = again.Hari(Day);
+        Assert.Equal((2, 1, 2), (h.Dilihat, h.BenarPertama, h.Salah));
+    }
+
+    [Fact]
+    public void A_damaged_window_of_answers_keeps_its_answers_in_order_and_free_fields_refuse_the_record_s_own_names()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetString("baca.akhir.uji", "1x01");
+        Assert.Equal("101", new tingkat(settings, "uji").Akhir);
+        var b = new butir("suku:ba");
+        foreach (var name in new[] { "n", "hr", "", "Besar", "abcdefghijklm" })
+            Assert.Contains("is not a free field name", Assert.Throws<ArgumentException>(() => b.SetLain(name, 1)).Message);
+        foreach (var name in new[] { "d", "", "Besar" })
+            Assert.Contains("is not a free field name", Assert.Throws<ArgumentException>(() => new hari(Day).SetLain(name, 1)).Message);
     }
 
     [Theory]

@@ -27,6 +27,24 @@ public class ContentCheckTests
         """.Replace("LOCKSIZE", lockSize).Replace("LOCKORDER", lockOrder.ToString()).Replace("LOCKOFFSET", offset)
            .Replace("LOCKZ", z.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
+    // A word builder "/susun" with tiles /t0../t2, slots /s0, /s1 and its round panel; `extra` adds objects.
+    private static string Builder(string tiles = "\"/t0\", \"/t1\", \"/t2\"", string slots = "\"/s0\", \"/s1\"", string lists = "", string extra = "", string selesai = "\"selesai\": \"/selesai\", ") =>
+        """{ "objects": [ { "name": "selesai" }, { "name": "s0" }, { "name": "s1" }, { "name": "t0" }, { "name": "t1" }, { "name": "t2" }""" + extra
+        + """, { "name": "susun", "components": [ { "type": "susun_kata", """ + selesai + "\"keping_list\": [" + tiles + "], \"slot_list\": [" + slots + "]" + lists + " } ] } ] }";
+
+    private static string Tile(string target = "\"/s0\"") =>
+        """, { "name": "k", "components": [ { "type": "BoxCollider2D", "IsTrigger": true }, { "type": "keping", "susun": "/susun" }, { "type": "drag_obj", "target": """ + target + " } ] }";
+
+    // A listening game "/soal" with cards /c0../c2 and its round panel; `extra` adds objects.
+    private static string Listening(string cards = "\"/c0\", \"/c1\", \"/c2\"", string lists = "", string extra = "", string selesai = "\"selesai\": \"/selesai\", ") =>
+        """{ "objects": [ { "name": "selesai" }, { "name": "c0" }, { "name": "c1" }, { "name": "c2" }""" + extra
+        + """, { "name": "soal", "components": [ { "type": "dengar_pilih", """ + selesai + "\"pilihan\": [" + cards + "]" + lists + " } ] } ] }";
+
+    private static string Card(string settings) => """, { "name": "k", "components": [ { "type": "BoxCollider2D" }, { "type": "kartu_pilih", """ + settings + " } ] }";
+
+    private const string Lengths = "the item lists and their clips or pictures differ in length";
+    private const string WordLengths = "the word lists and their syllables, clips or pictures differ in length";
+
     public static TheoryData<string, string, string> Faults => new()
     {
         // case, the scene "x" (in a folder that also has "puzzle level 2"), a part of the one message
@@ -65,6 +83,26 @@ public class ContentCheckTests
         { "rewarded trigger without its outcome", Button("""{ "type": "video_show" }""", """, { "name": "Canvas Loading" }"""), "no object named \"reward_manager\" in the scene" },
         { "parents' button without the corner", Button("""{ "type": "untuk_ortu" }"""), "untuk_ortu: the parents' corner \"untuk orang tua\" has no scene" },
         { "ad trigger on press without a collider", """{ "objects": [ { "name": "t", "components": [ { "type": "inters_show", "onload": true, "ondown": true } ] } ] }""", "/t: inters_show: it reacts to touches but its object has no collider" },
+        { "tile without its builder", Builder(extra: Tile().Replace("\"keping\", \"susun\": \"/susun\"", "\"keping\"")), "keping: susun is not set" },
+        { "tile its builder does not list", Builder(extra: Tile()), "its word builder \"/susun\" does not list it in keping_list" },
+        { "tile aimed at another builder's object", Builder("\"/k\", \"/t1\", \"/t2\"", extra: Tile("\"/t0\"")), "its drag_obj's target is not one of the word builder's slots" },
+        { "tile aimed at nothing", Builder("\"/k\", \"/t1\", \"/t2\"", extra: Tile("null")), "its drag_obj's target is not one of the word builder's slots" },
+        { "card of no game", Listening(extra: Card("\"nomor\": -1")), "neither soal nor susun is set" },
+        { "card at another card's place", Listening(extra: Card("\"soal\": \"/soal\", \"nomor\": 0")), "nomor 0 is not this card's place" },
+        { "card past the last place", Listening("\"/c0\", \"/c1\", \"/k\"", extra: Card("\"soal\": \"/soal\", \"nomor\": 3")), "nomor 3 is not this card's place" },
+        { "builder's card with a place", Builder(extra: Card("\"susun\": \"/susun\", \"nomor\": 0")), "nomor 0 is not this card's place" },
+        { "two cards", Listening("\"/c0\", \"/c1\""), "2 cards in pilihan; a question shows 3 or 4" },
+        { "letters without their clips", Listening(lists: """, "huruf": ["a"]"""), Lengths },
+        { "syllables without their clips", Listening(lists: """, "suku": ["ba"]"""), Lengths },
+        { "words without their clips", Listening(lists: """, "kata": ["bola"], "kata_gambar": ["images/a.png"]"""), Lengths },
+        { "pictures without their words", Listening(lists: """, "kata_gambar": ["images/a.png"]"""), Lengths },
+        { "listening game without its panel", Listening(selesai: ""), "dengar_pilih: selesai is not set" },
+        { "words without their syllables", Builder(lists: """, "kata_suku": ["bo-la"]"""), WordLengths },
+        { "words without their clips to build", Builder(lists: """, "kata": ["bola"], "kata_suku": ["bo-la"], "kata_gambar": ["images/a.png"]"""), WordLengths },
+        { "pictures without their words to build", Builder(lists: """, "kata_gambar": ["images/a.png"]"""), WordLengths },
+        { "two tiles", Builder("\"/t0\", \"/t1\""), "too few tiles or slots to build a word" },
+        { "one slot", Builder(slots: "\"/s0\""), "too few tiles or slots to build a word" },
+        { "builder without its panel", Builder(selesai: ""), "susun_kata: selesai is not set" },
     };
 
     [Theory]
@@ -74,6 +112,7 @@ public class ContentCheckTests
         using var content = new ContentFolder();
         content.Write("scenes/puzzle level 2.json", """{ "objects": [] }""");
         content.Write("scenes/x.json", scene);
+        content.WriteBytes("images/a.png", ContentFolder.Png());
         var problem = Assert.Single(ContentValidator.Validate(content.Root, Game));
         Assert.StartsWith("content/scenes/x.json", problem);
         Assert.Contains(expected, problem);
@@ -91,6 +130,18 @@ public class ContentCheckTests
         content.Write("scenes/puzzle level 3.json", Button("""{ "type": "SpriteRenderer" }, { "type": "main_lagi" }""", """, { "name": "waktu habis" }"""));
         // Ad triggers that act only when their object becomes active need no collider.
         content.Write("scenes/pilih level.json", """{ "objects": [ { "name": "b", "components": [ { "type": "banner_req", "onload": true }, { "type": "inters_show", "onload": true } ] } ] }""");
+        Assert.Empty(ContentValidator.Validate(content.Root, Game));
+    }
+
+    [Fact]
+    public void Reading_games_at_their_smallest_with_tiles_and_cards_in_place_pass()
+    {
+        using var content = new ContentFolder();
+        // Three tiles and two slots; three cards, one of them at its place, one that needs none.
+        content.Write("scenes/susun.json", Builder("\"/k\", \"/t1\", \"/t2\"", extra: Tile("\"/s1\"")));
+        content.Write("scenes/dengar.json", Listening("\"/c0\", \"/k\", \"/c2\"", extra: Card("\"soal\": \"/soal\", \"nomor\": 1")));
+        content.Write("scenes/dengar 2.json", Listening(extra: Card("\"soal\": \"/soal\", \"nomor\": -1")));
+        content.Write("scenes/susun 2.json", Builder(extra: Card("\"susun\": \"/susun\", \"nomor\": -1")));
         Assert.Empty(ContentValidator.Validate(content.Root, Game));
     }
 
