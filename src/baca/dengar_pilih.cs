@@ -1,4 +1,5 @@
 using Ceria.Core;
+using Ceria.Platform.Focus;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
 
@@ -13,8 +14,10 @@ namespace Ceria.Components;
 /// and nothing lost. After <see cref="ronde"/> questions the round's panel shows one to three stars. Keys 1 to 4
 /// pick a card and Space or Enter says the question again.
 /// </summary>
-public sealed class dengar_pilih : Component, IUpdate
+public sealed class dengar_pilih : Component, IUpdate, ISpaceEnterTaker
 {
+    public bool TakesSpaceEnter => true;
+
     public const string Aktivitas = "dengar";
 
     /// <summary>Items in teaching order ("huruf:b", "suku:ba", "kata:bola").</summary>
@@ -192,7 +195,7 @@ public sealed class dengar_pilih : Component, IUpdate
         {
             for (int k = 0; k < _choices.Count && k < 9; k++)
                 if (keys.WasPressed((Key)((int)Key.D1 + k))) pilih(k);
-            if (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) dengar_lagi();
+            if ((keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) && !kunci_ucap.RingShown(Engine)) dengar_lagi();
         }
         if (_nextAt < 0 || Engine.Time < _nextAt) return;
         _nextAt = -1;

@@ -1,3 +1,4 @@
+using Ceria.Platform.Focus;
 using Ceria.Platform.Runtime;
 
 namespace Ceria.Components;
@@ -6,16 +7,21 @@ namespace Ceria.Components;
 /// The keyboard's way to a speaking object of the reading games: the digit key <see cref="angka"/> (1 to 9), or
 /// Space and Enter when <see cref="spasi"/>, makes its <see cref="ucap"/> speak as a tap does.
 /// </summary>
-public sealed class kunci_ucap : Component, IUpdate
+public sealed class kunci_ucap : Component, IUpdate, ISpaceEnterTaker
 {
     public int angka;
     public bool spasi;
+
+    public bool TakesSpaceEnter => spasi;
 
     public void Update()
     {
         ref readonly var keys = ref Engine.Keys;
         bool hit = angka is >= 1 and <= 9 && keys.WasPressed((Key)((int)Key.D0 + angka))
-                   || spasi && (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter));
+                   || spasi && (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) && !RingShown(Engine);
         if (hit) GetComponent<ucap>()?.ucapkan();
     }
+
+    /// <summary>While the focus ring shows, Space and Enter press what it is on, not the game's own.</summary>
+    internal static bool RingShown(Engine engine) => FocusNavigator.Of(engine)?.Visible == true;
 }

@@ -1,4 +1,5 @@
 using Ceria.Core;
+using Ceria.Platform.Focus;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.World;
 
@@ -13,8 +14,10 @@ namespace Ceria.Components;
 /// right at the first try. At the lowest step the slots show their syllables faintly. After <see cref="ronde"/>
 /// words the round's panel shows one to three stars. By keyboard, a tile's digit places it (see <see cref="Keys"/>).
 /// </summary>
-public sealed class susun_kata : Component, IUpdate
+public sealed class susun_kata : Component, IUpdate, ISpaceEnterTaker
 {
+    public bool TakesSpaceEnter => true;
+
     public const string Aktivitas = "susun";
     /// <summary>Letters a word may have to be built letter by letter (the tray holds them and two more).</summary>
     public const int HurufMaks = 6;
@@ -275,7 +278,7 @@ public sealed class susun_kata : Component, IUpdate
     private void Keys()
     {
         ref readonly var keys = ref Engine.Keys;
-        if (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) dengar_lagi();
+        if ((keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) && !kunci_ucap.RingShown(Engine)) dengar_lagi();
         for (int k = 0; k < _tiles.Count && k < keping_list.Count && k < 9; k++)
         {
             if (!keys.WasPressed((Key)((int)Key.D1 + k))) continue;

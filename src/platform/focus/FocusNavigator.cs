@@ -124,6 +124,7 @@ public sealed class FocusNavigator : IOverlay
             Visible = false;
             return;
         }
+        if (_drive == Drive.None && !Visible && activate && !tab && dx == 0 && dy == 0 && SceneTakesSpaceEnter()) return;
         if (_drive != Drive.Tap && (activate || tab || dx != 0 || dy != 0))
         {
             Build();
@@ -139,6 +140,23 @@ public sealed class FocusNavigator : IOverlay
             else Focus(Nearest(at, dx, dy));
         }
         Hold(ref p, deltaTime);
+    }
+
+    private bool SceneTakesSpaceEnter()
+    {
+        var roots = _engine.CurrentScene.Roots;
+        for (int i = 0; i < roots.Count; i++) if (TakesSpaceEnter(roots[i])) return true;
+        return false;
+    }
+
+    private static bool TakesSpaceEnter(SceneObject go)
+    {
+        if (!go.ActiveInScene) return false;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].IsActive && comps[i] is ISpaceEnterTaker t && t.TakesSpaceEnter) return true;
+        for (int i = 0; i < go.ChildCount; i++) if (TakesSpaceEnter(go.GetChild(i))) return true;
+        return false;
     }
 
     /// <summary>The focus is on a key taker, or, with the ring hidden, one is on screen and now gets it.</summary>

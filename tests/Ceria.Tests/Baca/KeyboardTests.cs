@@ -1,5 +1,6 @@
 using Ceria.App;
 using Ceria.Components;
+using Ceria.Platform.Focus;
 using Ceria.Platform.Headless;
 using Ceria.Platform.Runtime;
 using Ceria.Platform.Services;
@@ -90,5 +91,31 @@ public class KeyboardTests
         Assert.True(play.Done);
         var entry = new catatan(host.Engine.Settings).Ambil(target);
         Assert.Equal((1, 0, 1), (entry.Dilihat, entry.BenarPertama, entry.Salah));
+    }
+    [Theory]
+    [InlineData("dengar dan pilih")]
+    [InlineData("susun kata")]
+    [InlineData("suku kata")]
+    public void Space_says_again_as_often_as_pressed_without_showing_the_ring_and_the_ring_shown_by_tab_still_presses(string scene)
+    {
+        var host = Open(scene);
+        var ring = FocusNavigator.Of(host.Engine)!;
+        for (int i = 0; i < 3; i++)
+        {
+            host.StepSeconds(3);
+            Key(host, Platform.Runtime.Key.Space);
+            Assert.False(ring.Visible);
+            Assert.NotNull(Saying(host));
+        }
+        host.StepSeconds(2);
+        Assert.Equal(scene, host.Engine.CurrentSceneName);
+
+        Key(host, Platform.Runtime.Key.Tab);
+        Assert.True(ring.Visible);
+        var focused = ring.Current?.Object?.Name;
+        Key(host, Platform.Runtime.Key.Space);
+        host.StepSeconds(1);
+        Assert.Equal("kembali", focused);
+        Assert.Equal("menu", host.Engine.CurrentSceneName); // the first thing in reading order is the way back
     }
 }
