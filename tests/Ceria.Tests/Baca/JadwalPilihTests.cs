@@ -20,7 +20,7 @@ public class JadwalPilihTests
     }
 
     // m: mastered, l: being learnt (box 1), w: weak (box 0), n: new; the number after ':' is the day it is due,
-    // relative to today. Everything was first met long ago unless the spec ends in '!' (met today).
+    // relative to today. Everything was first met long ago unless its id ends in '!' (met today).
     private static (jadwal Plan, string[] Ids) Plan(string items, params float[] floats)
     {
         var record = new catatan(new MemorySettingsStore());
