@@ -195,7 +195,7 @@ public sealed class dengar_pilih : Component, IUpdate, ISpaceEnterTaker
         {
             for (int k = 0; k < _choices.Count && k < 9; k++)
                 if (keys.WasPressed((Key)((int)Key.D1 + k))) pilih(k);
-            if ((keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) && !kunci_ucap.RingShown(Engine)) dengar_lagi();
+            if (FocusNavigator.SpaceEnterForScene(Engine)) dengar_lagi();
         }
         if (_nextAt < 0 || Engine.Time < _nextAt) return;
         _nextAt = -1;

@@ -18,10 +18,7 @@ public sealed class kunci_ucap : Component, IUpdate, ISpaceEnterTaker
     {
         ref readonly var keys = ref Engine.Keys;
         bool hit = angka is >= 1 and <= 9 && keys.WasPressed((Key)((int)Key.D0 + angka))
-                   || spasi && (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) && !RingShown(Engine);
+                   || spasi && FocusNavigator.SpaceEnterForScene(Engine);
         if (hit) GetComponent<ucap>()?.ucapkan();
     }
-
-    /// <summary>While the focus ring shows, Space and Enter press what it is on, not the game's own.</summary>
-    internal static bool RingShown(Engine engine) => FocusNavigator.Of(engine)?.Visible == true;
 }

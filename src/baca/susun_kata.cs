@@ -278,7 +278,7 @@ public sealed class susun_kata : Component, IUpdate, ISpaceEnterTaker
     private void Keys()
     {
         ref readonly var keys = ref Engine.Keys;
-        if ((keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) && !kunci_ucap.RingShown(Engine)) dengar_lagi();
+        if (FocusNavigator.SpaceEnterForScene(Engine)) dengar_lagi();
         for (int k = 0; k < _tiles.Count && k < keping_list.Count && k < 9; k++)
         {
             if (!keys.WasPressed((Key)((int)Key.D1 + k))) continue;

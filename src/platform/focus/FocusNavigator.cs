@@ -142,6 +142,16 @@ public sealed class FocusNavigator : IOverlay
         Hold(ref p, deltaTime);
     }
 
+    /// <summary>
+    /// Space or Enter was pressed this frame for the scene's own use (<see cref="ISpaceEnterTaker"/>): the ring is
+    /// not showing. While it shows they press the thing in focus instead.
+    /// </summary>
+    public static bool SpaceEnterForScene(Engine engine)
+    {
+        ref readonly var k = ref engine.Keys;
+        return (k.WasPressed(Key.Space) || k.WasPressed(Key.Enter)) && Of(engine)?.Visible != true;
+    }
+
     private bool SceneTakesSpaceEnter()
     {
         var roots = _engine.CurrentScene.Roots;
